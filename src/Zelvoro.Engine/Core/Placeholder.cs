@@ -1,0 +1,2 @@
+namespace Zelvoro.Engine.Core;
+internal static class Placeholder { }
