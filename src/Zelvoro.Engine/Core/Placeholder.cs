@@ -1,2 +1,0 @@
-namespace Zelvoro.Engine.Core;
-internal static class Placeholder { }
