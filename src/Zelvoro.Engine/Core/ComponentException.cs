@@ -1,0 +1,10 @@
+namespace Zelvoro.Engine.Core;
+
+/// <summary>Raised in tests (when <see cref="EngineLoop.RethrowExceptions"/> is set) for an exception in a component callback.</summary>
+public sealed class ComponentException : Exception
+{
+    public ComponentException(string where, Exception inner)
+        : base(where + " failed: " + inner.Message, inner)
+    {
+    }
+}
