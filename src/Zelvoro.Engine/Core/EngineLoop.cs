@@ -25,7 +25,8 @@ public static class EngineLoop
     /// <item>UI pointer and keyboard events (button clicks reach their handlers here);</item>
     /// <item>Start of every enabled component that has not started, then Update of every enabled
     /// component of every active object, in the order the components were created;</item>
-    /// <item>routines resume (those waiting for a frame, a time, a condition, a request, a load);</item>
+    /// <item>web requests that finished in the background are published, then routines resume
+    /// (those waiting for a frame, a time, a condition, a request, a load);</item>
     /// <item>tweens advance;</item>
     /// <item>LateUpdate;</item>
     /// <item>end of frame: destroyed objects go (their OnDestroy runs), then a requested scene
@@ -60,6 +61,7 @@ public static class EngineLoop
         UiSystem.Dispatch(scene);
         scene.RunStarts();
         scene.RunUpdates();
+        Networking.WebRequests.Poll();
         Routines.Resume();
         TweenRunner.Advance(dt);
         scene.RunLateUpdates();
@@ -76,6 +78,7 @@ public static class EngineLoop
         Routines.Clear();
         TweenRunner.Clear();
         UiSystem.Clear();
+        Networking.WebRequests.Clear();
         SceneManager.Reset(keepSceneRegistrations);
         EngineTime.Reset();
         Input.Input.Reset();
