@@ -24,7 +24,7 @@ public class BadgesSaveFileTests
         BadgesData written = SaveFileCases.Build(name);
         byte[] file = ReferenceFormatter.Serialize(written, libraryName);
         if (libraryName != null)
-            Assert.DoesNotContain(ReferenceFormatter.AppLibrary, System.Text.Encoding.Latin1.GetString(file));
+            Assert.Contains(libraryName, System.Text.Encoding.Latin1.GetString(file));
 
         BadgesData read = BadgesSaveFile.Read(new MemoryStream(file));
 
