@@ -140,8 +140,10 @@ internal static class EventCommands
     }
 
     /// <summary>
-    /// The verb, its own options (--name, --start, --end; "--x value" or "--x=value"), positional
-    /// arguments, and configuration options (any option whose name holds ':'), kept apart.
+    /// The verb (the first argument that is not an option), its own options (--name, --start,
+    /// --end; "--x value" or "--x=value"), the other positional arguments, and configuration
+    /// options (any option whose name holds ':', such as --ConnectionStrings:Ranking ""), kept apart.
+    /// A value never starts with "--".
     /// </summary>
     private sealed class CommandLine
     {
@@ -154,19 +156,17 @@ internal static class EventCommands
 
         public static bool TryParse(string[] args, out CommandLine command, out string problem)
         {
-            command = new CommandLine { Verb = args.Length > 0 ? args[0] : "" };
+            var options = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            var positionals = new List<string>();
+            var storageArgs = new List<string>();
+            command = new CommandLine();
             problem = "";
-            if (command.Verb.Length == 0)
-            {
-                problem = "Name an events command.";
-                return false;
-            }
-            for (var i = 1; i < args.Length; i++)
+            for (var i = 0; i < args.Length; i++)
             {
                 var token = args[i];
                 if (!token.StartsWith("--", StringComparison.Ordinal))
                 {
-                    command.Positionals.Add(token);
+                    positionals.Add(token);
                     continue;
                 }
                 var equals = token.IndexOf('=');
@@ -174,8 +174,10 @@ internal static class EventCommands
                 string value;
                 if (equals > 0)
                     value = token[(equals + 1)..];
-                else if (i + 1 < args.Length)
+                else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     value = args[++i];
+                else if (!OwnOptions.Contains(key) && key.Contains(':'))
+                    value = "";
                 else
                 {
                     problem = $"The option --{key} needs a value.";
@@ -184,7 +186,7 @@ internal static class EventCommands
 
                 if (OwnOptions.Contains(key))
                 {
-                    if (!command.Options.TryAdd(key, value))
+                    if (!options.TryAdd(key, value))
                     {
                         problem = $"The option --{key} is given twice.";
                         return false;
@@ -192,7 +194,7 @@ internal static class EventCommands
                 }
                 else if (key.Contains(':'))
                 {
-                    command.StorageArgs.Add($"--{key}={value}");
+                    storageArgs.Add($"--{key}={value}");
                 }
                 else
                 {
@@ -200,6 +202,16 @@ internal static class EventCommands
                     return false;
                 }
             }
+            if (positionals.Count == 0)
+            {
+                problem = "Name an events command.";
+                return false;
+            }
+            command = new CommandLine { Verb = positionals[0] };
+            command.Positionals.AddRange(positionals.Skip(1));
+            command.StorageArgs.AddRange(storageArgs);
+            foreach (var (key, value) in options)
+                command.Options[key] = value;
             return true;
         }
     }
