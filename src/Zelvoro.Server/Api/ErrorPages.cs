@@ -26,8 +26,8 @@ internal static class ErrorPages
                     BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge } =>
                         (StatusCodes.Status413PayloadTooLarge, BodyTooLarge),
                     BadHttpRequestException bad => (bad.StatusCode, "The request could not be read."),
-                    StoreUnavailableException => (StatusCodes.Status503ServiceUnavailable,
-                        "The ranking cannot store anything right now; please try again later."),
+                    StoreUnavailableException or System.Data.Common.DbException => (StatusCodes.Status503ServiceUnavailable,
+                        "The ranking's storage is unavailable right now; please try again later."),
                     _ => (StatusCodes.Status500InternalServerError, "The server could not complete the request."),
                 };
                 return ApiAnswers.ErrorAsync(context, status, message);

@@ -105,7 +105,7 @@ internal static class RankingEndpoints
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, BadGame);
             return;
         }
-        if (!int.TryParse(routeValues["count"] as string, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+        if (!TryParseRowCount(routeValues["count"] as string, out var count))
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest,
                 $"The number of rows must be a whole number from 1 (at most {Leaderboard.MaxRows} rows are sent).");
@@ -115,6 +115,17 @@ internal static class RankingEndpoints
         var ranking = context.RequestServices.GetRequiredService<RankingService>();
         var board = await ranking.GetLeaderboardAsync(game, context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(count, leaderboardId));
+    }
+
+    /// <summary>A decimal number of at least 1; a number too large for 32 bits means "as many as there are".</summary>
+    private static bool TryParseRowCount(string? text, out int count)
+    {
+        count = 0;
+        if (string.IsNullOrEmpty(text) || !text.All(char.IsAsciiDigit))
+            return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count))
+            count = int.MaxValue;
+        return count >= 1;
     }
 
     private static async Task GetEventsAsync(HttpContext context)

@@ -62,9 +62,12 @@ public class LeaderboardTests
             (await server.PostScoreAsync(await server.RegisterAsync($"Player {i}"), i, 1)).AssertOk();
 
         var all = await server.BoardAsync(rows: 1000);
+        var huge = await server.GetAsync($"games/leaderboard/{RankingTestServer.BoardId}/Zelvoro/99999999999/");
         var three = await server.BoardAsync(rows: 3);
 
         Assert.Equal(100, all.Count);
+        huge.AssertOk();
+        Assert.Equal(all.ToJsonString(), huge.Body["result"]!.ToJsonString());
         Assert.Equal(104, (int)all[0]!["score"]!);
         Assert.Equal(5, (int)all[99]!["score"]!);
         Assert.Equal(["Player 104", "Player 103", "Player 102"], three.Select(row => (string?)row!["username"]));
@@ -103,7 +106,7 @@ public class LeaderboardTests
     [InlineData("5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c", "0", "number of rows")]
     [InlineData("5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c", "-1", "number of rows")]
     [InlineData("5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c", "ten", "number of rows")]
-    [InlineData("5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c", "99999999999", "number of rows")]
+    [InlineData("5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c", "+5", "number of rows")]
     [InlineData("leaderboard", "10", "leaderboard id must be a GUID")]
     [InlineData("5b1c3e6a2f4d", "10", "leaderboard id must be a GUID")]
     public async Task A_bad_leaderboard_id_or_row_count_is_refused(string boardId, string rows, string reason)
