@@ -10,6 +10,9 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
     // Players are never deleted, so an id once seen stays valid for the life of the process.
     private readonly ConcurrentDictionary<string, byte> _knownPlayers = new(StringComparer.Ordinal);
 
+    // Games whose row is committed; games are never deleted either.
+    private readonly ConcurrentDictionary<string, byte> _knownGames = new(StringComparer.Ordinal);
+
     /// <summary>The player's id, durable when this returns.</summary>
     public Task<string> LoginAsync(PlayerRegistration player, CancellationToken cancellationToken) =>
         writer.WriteAsync(
@@ -32,11 +35,16 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
         writer.WriteAsync(
             async (connection, transaction) =>
             {
-                await RankingStore.EnsureGameAsync(connection, transaction, score.Game);
+                if (!_knownGames.ContainsKey(score.Game))
+                    await RankingStore.EnsureGameAsync(connection, transaction, score.Game);
                 await RankingStore.InsertScoreAsync(connection, transaction, score);
                 return true;
             },
-            _ => boards.Invalidate(score.Game),
+            _ =>
+            {
+                _knownGames.TryAdd(score.Game, 0);
+                boards.Invalidate(score.Game);
+            },
             cancellationToken);
 
     public ValueTask<Leaderboard> GetLeaderboardAsync(string game, CancellationToken cancellationToken) =>
