@@ -16,7 +16,7 @@ internal sealed class PostgresRankingStore : RankingStore
     public PostgresRankingStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        _description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
+        _description = $"PostgreSQL database {builder.Database ?? builder.Username} on {builder.Host}:{builder.Port}";
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 

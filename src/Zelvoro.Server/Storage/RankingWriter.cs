@@ -46,7 +46,14 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
 
     public async Task StartingAsync(CancellationToken cancellationToken)
     {
-        await store.CreateSchemaAsync(cancellationToken);
+        try
+        {
+            await store.CreateSchemaAsync(cancellationToken);
+        }
+        catch (Exception e) when (e is DbException or IOException or InvalidOperationException)
+        {
+            throw new InvalidOperationException($"The ranking storage ({store.Description}) could not be opened: {e.Message}", e);
+        }
         logger.LogInformation("Ranking stored in {Store}", store.Description);
         _loop = Task.Run(RunAsync, CancellationToken.None);
     }
