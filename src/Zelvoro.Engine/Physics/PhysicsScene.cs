@@ -141,10 +141,10 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
             return;
         World world = EnsureWorld();
         _step++;
-        world.Gravity = JitterConvert.ToJ(Physics.Gravity);
         Sync(dt, forStep: true);
+        Vector3 gravity = Physics.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
-            _bodies[i].ApplyForcesAndDrag(dt);
+            _bodies[i].ApplyForcesAndDrag(dt, gravity);
 
         world.Step(dt, false);
 
@@ -293,6 +293,7 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
         {
             NarrowPhaseFilter = this,
             BroadPhaseFilter = this,
+            Gravity = JVector.Zero,
         };
         return _world;
     }

@@ -73,11 +73,8 @@ public sealed class RigidBody : Component
         set
         {
             _useGravity = value;
-            if (Body != null)
-            {
-                Body.AffectedByGravity = value;
+            if (Body != null && value)
                 Body.SetActivationState(true);
-            }
         }
     }
 
@@ -247,7 +244,7 @@ public sealed class RigidBody : Component
         Body = body;
         body.Tag = this;
         body.Damping = (0f, 0f);
-        body.AffectedByGravity = _useGravity;
+        body.AffectedByGravity = false;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.Position = JitterConvert.ToJ(Node.Position);
@@ -287,8 +284,13 @@ public sealed class RigidBody : Component
         Body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
     }
 
-    /// <summary>Adds the forces, impulses and torques gathered since the last step, then drag, to a dynamic body's velocities.</summary>
-    internal void ApplyForcesAndDrag(float dt)
+    /// <summary>
+    /// Adds gravity and the forces, impulses and torques gathered since the last step to a dynamic
+    /// body's velocities, then divides by the drag. Gravity is applied here rather than by the
+    /// world so that it acts from the very step it is switched on and stops at the step it is
+    /// switched off. A body at rest stays at rest until something pushes it.
+    /// </summary>
+    internal void ApplyForcesAndDrag(float dt, Vector3 gravity)
     {
         JBody? body = Body;
         if (body == null)
@@ -304,21 +306,27 @@ public sealed class RigidBody : Component
         else if (!body.IsActive)
             return;
 
-        if (pushed || _drag > 0f)
+        bool falls = _useGravity && gravity != Vector3.Zero;
+        // The velocities are written to the body's raw state: the property setters would count as
+        // a disturbance and keep a resting body from ever falling asleep.
+        ref RigidBodyData data = ref body.Data;
+        if (pushed || falls || _drag > 0f)
         {
-            Vector3 v = JitterConvert.ToNumerics(body.Velocity) + _deltaVelocity + _force * (dt / _mass);
+            Vector3 v = JitterConvert.ToNumerics(data.Velocity) + _deltaVelocity + _force * (dt / _mass);
+            if (falls)
+                v += gravity * dt;
             if (_drag > 0f)
                 v /= 1f + _drag * dt;
-            body.Velocity = JitterConvert.ToJ(v);
+            data.Velocity = JitterConvert.ToJ(v);
         }
         if (!_freezeRotation && (pushed || _angularDrag > 0f))
         {
-            Vector3 w = JitterConvert.ToNumerics(body.AngularVelocity) + _deltaAngularVelocity + _angularAcceleration * dt;
+            Vector3 w = JitterConvert.ToNumerics(data.AngularVelocity) + _deltaAngularVelocity + _angularAcceleration * dt;
             if (_torque != Vector3.Zero || _angularImpulse != Vector3.Zero)
                 w += ApplyInverseInertia(body, _torque * dt + _angularImpulse);
             if (_angularDrag > 0f)
                 w /= 1f + _angularDrag * dt;
-            body.AngularVelocity = JitterConvert.ToJ(w);
+            data.AngularVelocity = JitterConvert.ToJ(w);
         }
         ClearForces();
     }
