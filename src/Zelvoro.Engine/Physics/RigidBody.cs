@@ -108,7 +108,11 @@ public sealed class RigidBody : Component
         get => _detectCollisions;
         set
         {
+            if (_detectCollisions == value)
+                return;
             _detectCollisions = value;
+            // Saved contact points would keep holding bodies apart after the colliders stop detecting.
+            Body?.ClearContactCache();
             World?.MarkDirty();
         }
     }
@@ -128,7 +132,7 @@ public sealed class RigidBody : Component
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? JitterConvert.ToNumerics(Body.Velocity) : _velocity;
+        get => Body == null ? _velocity : Body.IsActive ? JitterConvert.ToNumerics(Body.Velocity) : Vector3.Zero;
         set
         {
             _velocity = value;
@@ -140,7 +144,7 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? JitterConvert.ToNumerics(Body.AngularVelocity) : _angularVelocity;
+        get => Body == null ? _angularVelocity : Body.IsActive ? JitterConvert.ToNumerics(Body.AngularVelocity) : Vector3.Zero;
         set
         {
             _angularVelocity = value;
@@ -224,8 +228,10 @@ public sealed class RigidBody : Component
     /// <summary>Puts the body to rest until something touches or moves it.</summary>
     public void Sleep()
     {
-        _sleepRequested = true;
-        Body?.SetActivationState(false);
+        if (Body == null)
+            _sleepRequested = true;
+        else
+            Body.SetActivationState(false);
     }
 
     public void WakeUp()
@@ -261,6 +267,7 @@ public sealed class RigidBody : Component
         }
         if (_sleepRequested)
             body.SetActivationState(false);
+        _sleepRequested = false;
     }
 
     /// <summary>Forgets the physics body (the world removed it); the velocity is kept for a later body.</summary>
@@ -301,15 +308,20 @@ public sealed class RigidBody : Component
             return;
         }
         bool pushed = _force != Vector3.Zero || _deltaVelocity != Vector3.Zero || _torque != Vector3.Zero || _angularImpulse != Vector3.Zero || _angularAcceleration != Vector3.Zero || _deltaAngularVelocity != Vector3.Zero;
-        if (pushed)
-            body.SetActivationState(true);
-        else if (!body.IsActive)
-            return;
-
-        bool falls = _useGravity && gravity != Vector3.Zero;
         // The velocities are written to the body's raw state: the property setters would count as
         // a disturbance and keep a resting body from ever falling asleep.
         ref RigidBodyData data = ref body.Data;
+        if (!body.IsActive)
+        {
+            // A body put to rest keeps whatever velocity it had when it dropped off; at rest it is still.
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            if (!pushed)
+                return;
+            body.SetActivationState(true);
+        }
+
+        bool falls = _useGravity && gravity != Vector3.Zero;
         if (pushed || falls || _drag > 0f)
         {
             Vector3 v = JitterConvert.ToNumerics(data.Velocity) + _deltaVelocity + _force * (dt / _mass);

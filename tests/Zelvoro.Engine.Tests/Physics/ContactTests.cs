@@ -94,6 +94,42 @@ public sealed class ContactTests : IDisposable
         Assert.DoesNotContain(groundLog.Events, e => e.Contains("exit"));
     }
 
+    [Fact]
+    public void A_sleeping_body_wakes_when_pushed()
+    {
+        BoxCollider ground = _host.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        SphereCollider ball = _host.Sphere("ball", new Vector3(0, 0.5f, 0));
+        var body = ball.SceneObject.AddComponent<RigidBody>();
+        _host.StepUntil(() => body.IsSleeping, maxFrames: 1000, dt: PhysicsFixture.Step);
+
+        body.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        _host.PhysicsSteps(1);
+
+        Assert.False(body.IsSleeping);
+        Assert.Equal(5f - 9.81f * PhysicsFixture.Step, body.Velocity.Y, 0.05f);
+        Assert.True(ball.Node.Position.Y > 0.55f, $"ball at {ball.Node.Position.Y}");
+    }
+
+    [Fact]
+    public void A_collider_switched_back_on_while_overlapping_collides_again()
+    {
+        BoxCollider ground = _host.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        ContactRecorder groundLog = ground.SceneObject.AddComponent<ContactRecorder>();
+        SphereCollider ball = _host.Sphere("ball", new Vector3(0, 0.5f, 0));
+        var body = ball.SceneObject.AddComponent<RigidBody>();
+        _host.PhysicsSteps(10);
+
+        ground.Enabled = false;
+        _host.PhysicsSteps(8);
+        Assert.True(ball.Node.Position.Y < 0.4f, $"ball at {ball.Node.Position.Y}");
+        ground.Enabled = true;
+        _host.PhysicsSteps(60);
+
+        Assert.Equal(new[] { "collision enter ball", "collision stay ball", "collision exit ball", "collision enter ball", "collision stay ball" }, groundLog.Collapsed());
+        Assert.True(ball.Node.Position.Y > 0.45f, $"ball at {ball.Node.Position.Y}");
+        Assert.True(body.Velocity.Y > -1f, $"ball still falling at {body.Velocity.Y}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
