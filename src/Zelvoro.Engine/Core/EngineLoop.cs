@@ -25,7 +25,8 @@ public static class EngineLoop
     /// <item>UI pointer and keyboard events (button clicks reach their handlers here);</item>
     /// <item>Start of every enabled component that has not started, then Update of every enabled
     /// component of every active object, in the order the components were created;</item>
-    /// <item>routines resume (those waiting for a frame, a time, a condition, a request, a load);</item>
+    /// <item>web requests that finished in the background are published, then routines resume
+    /// (those waiting for a frame, a time, a condition, a request, a load);</item>
     /// <item>tweens advance;</item>
     /// <item>LateUpdate;</item>
     /// <item>end of frame: destroyed objects go (their OnDestroy runs), then a requested scene
@@ -60,6 +61,7 @@ public static class EngineLoop
         UiSystem.Dispatch(scene);
         scene.RunStarts();
         scene.RunUpdates();
+        Networking.WebRequests.Poll();
         Routines.Resume();
         TweenRunner.Advance(dt);
         scene.RunLateUpdates();
@@ -70,15 +72,18 @@ public static class EngineLoop
         Input.Input.EndFrame();
     }
 
-    /// <summary>Forgets all scenes, objects, routines, tweens and time (a fresh engine, for tests and restarts).</summary>
+    /// <summary>Forgets all scenes, objects, routines, tweens, time, render lists, the master volume and the audio backend (a fresh engine, for tests and restarts).</summary>
     public static void Reset(bool keepSceneRegistrations = false)
     {
         Routines.Clear();
         TweenRunner.Clear();
         UiSystem.Clear();
+        Networking.WebRequests.Clear();
         SceneManager.Reset(keepSceneRegistrations);
         EngineTime.Reset();
         Input.Input.Reset();
+        Rendering.RenderWorld.Reset();
+        Audio.AudioSystem.Reset();
         _fixedAccumulator = 0f;
     }
 }

@@ -140,6 +140,26 @@ public sealed class EngineHost : IDisposable
         throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, sleeping a millisecond between
+    /// frames, for waits on something outside the engine (a web request, a server); fails after
+    /// <paramref name="wallSeconds"/> of real time.
+    /// </summary>
+    public int StepUntilReal(Func<bool> condition, float wallSeconds = 10f, float dt = DefaultFrame)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > wallSeconds)
+                throw new TimeoutException($"The condition did not hold within {wallSeconds} s of real time.");
+            EngineLoop.Tick(dt);
+            frames++;
+            Thread.Sleep(1);
+        }
+        return frames;
+    }
+
     public void Dispose()
     {
         EngineLoop.Reset();

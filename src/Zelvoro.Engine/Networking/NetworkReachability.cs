@@ -1,0 +1,8 @@
+namespace Zelvoro.Engine.Networking;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
