@@ -602,6 +602,7 @@ public static class UiSystem
                         SortOrder = state.SortOrder,
                         HasClip = state.HasClip,
                         Clip = state.Clip,
+                        Sprite = image.Sprite,
                         ImageType = image.Type,
                         FillMethod = image.FillMethod,
                         FillAmount = image.FillAmount,
@@ -620,6 +621,7 @@ public static class UiSystem
                         SortOrder = state.SortOrder,
                         HasClip = state.HasClip,
                         Clip = state.Clip,
+                        Texture = raw.Texture,
                         UvRect = raw.UvRect,
                     });
                     break;
