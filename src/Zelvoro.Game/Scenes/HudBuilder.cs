@@ -40,14 +40,24 @@ public static class HudBuilder
     /// </summary>
     public static HudScript Build(Node canvas, bool withReposition, float gameSeconds = 120f)
     {
+        HudScript hud = Panel(canvas, withReposition);
+        Clock(hud.Node, gameSeconds);
+        ScoreLabel(hud.Node);
+        ActionButtonOf(hud.Node);
+        return hud;
+    }
+
+    /// <summary>
+    /// The HUD without the game's clock, score and action button: the crosshair, the counters
+    /// and the buttons, for a scene that holds those three objects elsewhere.
+    /// </summary>
+    public static HudScript Panel(Node canvas, bool withReposition)
+    {
         SceneObject hud = Layer(canvas, ScreenObjects.Hud);
         hud.GetComponent<CanvasGroup>()!.Alpha = 0f;
 
         CrosshairBuilder.Build(hud.Node);
-        Clock(hud.Node, gameSeconds);
-        ScoreLabel(hud.Node);
         Collectibles(hud.Node);
-        ActionButtonOf(hud.Node);
 
         SceneObject buttons = Layer(hud.Node, ScreenObjects.HudButtons, withGroup: false);
         RoundButton(buttons.Node, ScreenObjects.ButtonBack, "hud_exit", TopLeft, new Vector2(50f, -40f), 130f, Berry, "✕");
