@@ -41,10 +41,10 @@ internal static class GameWindow
         Raylib.SetTargetFPS(options.FixedStep || options.Frames > 0 ? 0 : 60);
 
         var input = new InputFeeder();
-        using var gpu = new GpuCache();
-        using var renderer = new SceneRenderer(gpu);
-        using var ui = new UiRenderer(gpu);
-        using var audio = new RaylibAudio();
+        var gpu = new GpuCache();
+        var renderer = new SceneRenderer(gpu);
+        var ui = new UiRenderer(gpu);
+        var audio = new RaylibAudio();
         var stats = new FrameStats();
         var frameClock = new Stopwatch();
         int exitCode = 0;
@@ -90,6 +90,11 @@ internal static class GameWindow
         {
             Preferences.Save();
             Startup.Stop();
+            // GPU and audio resources go before the window and its context do.
+            audio.Dispose();
+            ui.Dispose();
+            renderer.Dispose();
+            gpu.Dispose();
             Raylib.CloseWindow();
         }
         if (options.Stats)
