@@ -42,7 +42,7 @@ public sealed class NrbfWriter
 
     private NrbfWriter(Stream stream)
     {
-        _out = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
+        _out = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
     }
 
     /// <summary>Writes <paramref name="root"/> and everything reachable from it to <paramref name="stream"/>.</summary>
@@ -148,7 +148,8 @@ public sealed class NrbfWriter
                 case NrbfTypeKind.Primitive:
                     if (value == null)
                         throw new ArgumentException($"{type.Name}.{name} is a primitive and cannot be null.");
-                    WritePrimitive(memberType.Primitive, value, type.Name + "." + name);
+                    if (!TryWritePrimitive(memberType.Primitive, value))
+                        throw new ArgumentException($"{type.Name}.{name} is declared {memberType.Primitive} but holds {value.GetType().Name}.");
                     break;
                 case NrbfTypeKind.String:
                     if (value is not (null or string))
@@ -246,8 +247,28 @@ public sealed class NrbfWriter
         _out.Write(id);
         _out.Write(array.Values.Length);
         _out.Write((byte)array.Primitive);
-        for (int i = 0; i < array.Values.Length; i++)
-            WritePrimitive(array.Primitive, array.Values.GetValue(i)!, "array element");
+        switch (array.Primitive, array.Values)
+        {
+            case (NrbfPrimitive.Boolean, bool[] flags):
+                foreach (bool flag in flags)
+                    _out.Write(flag);
+                break;
+            case (NrbfPrimitive.Byte, byte[] bytes):
+                _out.Write(bytes);
+                break;
+            case (NrbfPrimitive.Int32, int[] numbers):
+                foreach (int n in numbers)
+                    _out.Write(n);
+                break;
+            default:
+                for (int i = 0; i < array.Values.Length; i++)
+                {
+                    object? value = array.Values.GetValue(i);
+                    if (value == null || !TryWritePrimitive(array.Primitive, value))
+                        throw new ArgumentException($"An array declared {array.Primitive} holds {array.Values.GetType().Name}.");
+                }
+                break;
+        }
     }
 
     private void WriteClassArray(NrbfClassArray array, int id)
@@ -297,7 +318,7 @@ public sealed class NrbfWriter
         }
     }
 
-    private void WritePrimitive(NrbfPrimitive primitive, object value, string what)
+    private bool TryWritePrimitive(NrbfPrimitive primitive, object value)
     {
         switch (primitive, value)
         {
@@ -326,8 +347,9 @@ public sealed class NrbfWriter
                 _out.Write(EncodeDateTime(date));
                 break;
             default:
-                throw new ArgumentException($"{what} is declared {primitive} but holds {value.GetType().Name}.");
+                return false;
         }
+        return true;
     }
 
     /// <summary>A date-time as the stream stores it: ticks in the low 62 bits, the kind in the top two.</summary>

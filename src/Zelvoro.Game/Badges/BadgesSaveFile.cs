@@ -85,6 +85,11 @@ public static class BadgesSaveFile
             }
             return Read(new MemoryStream(bytes, writable: false));
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Removed between the check and the opening: as good as no file.
+            return null;
+        }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             KeepDamaged(path, e.Message);

@@ -100,12 +100,10 @@ public class BadgesSaveFileDamageTests
         using var folder = new TempFolder();
         string path = folder.File(FileName);
         Assert.True(BadgesSaveFile.Save(path, SaveFileCases.Build("current event shared with its history entry")));
-        byte[] before = File.Exists(path) ? File.ReadAllBytes(path) : [];
         BadgesData next = SaveFileCases.Build("one hundred events");
         FailedSaves[name](path, next);
         bool hadFile = File.Exists(path);
-        if (hadFile)
-            before = File.ReadAllBytes(path);
+        byte[] before = hadFile ? File.ReadAllBytes(path) : [];
         using var log = EngineLog.Capture();
 
         bool saved = BadgesSaveFile.Save(path, next);

@@ -56,6 +56,24 @@ public class BadgesSaveFileTests
     }
 
     [Fact]
+    public void A_local_date_marked_as_in_the_hour_repeated_when_clocks_go_back_reads_as_local_with_its_ticks()
+    {
+        // The formatter stores such a date with both kind bits set; devices in zones with summer
+        // time write it for the hour that happens twice.
+        EventInfo e = SaveFileCases.Event("a", "A", "000000", DateTimeKind.Local);
+        byte[] file = ReferenceFormatter.Serialize(SaveFileCases.Record(e, e));
+        byte[] local = BitConverter.GetBytes(e.startDate.Ticks | (2L << 62));
+        int at = file.AsSpan().IndexOf(local);
+        Assert.True(at > 0);
+        BitConverter.GetBytes(e.startDate.Ticks | (3L << 62)).CopyTo(file, at);
+
+        BadgesData read = BadgesSaveFile.Read(new MemoryStream(file));
+
+        Assert.Equal(e.startDate.Ticks, read.CurrentEvent!.startDate.Ticks);
+        Assert.Equal(DateTimeKind.Local, read.CurrentEvent.startDate.Kind);
+    }
+
+    [Fact]
     public void A_saved_record_loads_back_from_the_file_with_the_current_event_one_object_with_its_entry()
     {
         using var folder = new TempFolder();
