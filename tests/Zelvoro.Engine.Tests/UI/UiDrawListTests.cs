@@ -60,6 +60,7 @@ public sealed class UiDrawListTests : IDisposable
         _host.SetScreen(640, 360); // half the reference: one canvas unit is half a pixel
         SceneObject back = _ui.Panel("back", new Vector2(640f, 360f), new Vector2(200f, 100f));
         var backImage = back.AddComponent<Image>();
+        backImage.Sprite = Engine.Rendering.Sprite.FromColor(Color.Green, "panel");
         var label = _ui.Panel("label", new Vector2(100f, 50f), new Vector2(200f, 100f), back.Node).AddComponent<Text>();
         label.Value = "Olá";
         label.FontSize = 40;
@@ -78,9 +79,37 @@ public sealed class UiDrawListTests : IDisposable
         Assert.Equal(new Graphic[] { underlay, backImage, label, front }, _draw.Select(d => d.Graphic));
         Assert.Equal(new[] { UiDrawKind.Image, UiDrawKind.Image, UiDrawKind.Text, UiDrawKind.RawImage }, _draw.Select(d => d.Kind));
         Assert.Equal(new UiRect(270f, 155f, 100f, 50f), _draw[1].Rect);
+        Assert.Same(backImage.Sprite, _draw[1].Sprite);
         UiDrawItem text = _draw[2];
         Assert.Equal(("Olá", 20f, TextAnchor.MiddleCenter), (text.Text, text.FontSize, text.Alignment));
         Assert.Equal(-1, _draw[0].SortOrder);
+    }
+
+    [Fact]
+    public void A_button_is_drawn_tinted_while_hovered_pressed_or_disabled_and_its_label_is_not()
+    {
+        Button button = _ui.Button("ok", Centre);
+        var label = _ui.Panel("label", new Vector2(50f, 20f), new Vector2(90f, 30f), button.Node).AddComponent<Text>();
+        label.Value = "OK";
+        Color Drawn(Graphic g)
+        {
+            UiSystem.CollectDrawList(_host.ActiveScene, _draw);
+            return _draw.Single(d => d.Graphic == g).Color;
+        }
+        Graphic image = button.GetComponent<Image>()!;
+
+        Assert.Equal(Color.White, Drawn(image));
+        _host.MoveMouse(Centre);
+        _host.Step();
+        Assert.Equal(button.HighlightedTint, Drawn(image));
+        _host.MouseButton(0, true);
+        _host.Step();
+        Assert.Equal(button.PressedTint, Drawn(image));
+        _host.MouseButton(0, false);
+        button.Interactable = false;
+        _host.Step();
+        Assert.Equal(button.DisabledTint, Drawn(image));
+        Assert.Equal(label.Color, Drawn(label));
     }
 
     [Fact]
