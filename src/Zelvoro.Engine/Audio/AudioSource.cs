@@ -7,7 +7,8 @@ namespace Zelvoro.Engine.Audio;
 /// Plays a clip on the engine's clock: <see cref="IsPlaying"/> is true from <see cref="Play"/> for
 /// the clip's length divided by the pitch (for ever when looping) and while a one-shot lasts,
 /// whether or not an audio device is installed. Muting keeps the sound running silently. A source
-/// with <see cref="PlayOnAwake"/> and a clip plays each time it is enabled; disabling it stops it.
+/// with <see cref="PlayOnAwake"/> and a clip plays each time it is enabled (or, when its clip was
+/// set after it was enabled, when it starts); disabling it stops it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private float _time;
     [NonSerialized] private float _oneShotLeft;
     [NonSerialized] private bool _sounding;
+    [NonSerialized] private bool _everPlayed;
 
     private float _volume = 1f;
 
@@ -73,6 +75,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         _playing = true;
+        _everPlayed = true;
         _paused = false;
         _time = 0f;
         _sounding = true;
@@ -126,6 +129,13 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnEnable()
     {
         if (PlayOnAwake && Clip != null)
+            Play();
+    }
+
+    /// <summary>A source added to a live object gets its clip after it was enabled: it still plays on awake, before its first update.</summary>
+    protected internal override void Start()
+    {
+        if (PlayOnAwake && Clip != null && !_playing && !_everPlayed)
             Play();
     }
 

@@ -147,6 +147,16 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_added_at_run_time_and_given_its_clip_afterwards_still_plays_on_awake()
+    {
+        var s = _host.Create("late").AddComponent<AudioSource>();
+        s.Clip = Beep;
+        Assert.False(s.IsPlaying);
+        _host.Step(1, Frame);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
     public void A_source_without_a_clip_does_not_play_on_awake_and_play_logs_it()
     {
         using LogCapture log = EngineLog.Capture();
