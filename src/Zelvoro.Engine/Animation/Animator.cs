@@ -13,7 +13,8 @@ namespace Zelvoro.Engine.Animation;
 /// <see cref="Play(string, int, float)"/> changes the current state at once (what
 /// <see cref="GetCurrentAnimatorStateInfo"/> reports); the exit and enter callbacks it causes run
 /// on the animator's next update. Disabling the animator (or its object) returns it to its
-/// default states and parameter values, unless <see cref="KeepStateOnDisable"/>.
+/// default states and parameter values, unless <see cref="KeepStateOnDisable"/>; a state played
+/// while it is disabled is the one it starts with when enabled.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -30,7 +31,6 @@ public sealed class Animator : Behaviour
     [NonSerialized] private List<StateMachineBehaviour> _allBehaviours = new();
     [NonSerialized] private Dictionary<AnimationClip, Node?[]> _bindings = new();
     [NonSerialized] private HashSet<(string Kind, string? Name, int Id)>? _warned;
-    [NonSerialized] private bool _resetOnEnable;
     [NonSerialized] private List<Node> _blendNodes = new();
     [NonSerialized] private Vector3[] _snapPos = Array.Empty<Vector3>();
     [NonSerialized] private Quaternion[] _snapRot = Array.Empty<Quaternion>();
@@ -264,19 +264,11 @@ public sealed class Animator : Behaviour
 
     protected internal override void Update() => Advance(EngineTime.DeltaTime);
 
-    protected internal override void OnEnable()
-    {
-        if (_resetOnEnable)
-        {
-            _resetOnEnable = false;
-            _built = null;
-        }
-    }
-
     protected internal override void OnDisable()
     {
+        // The state is dropped now, so a Play while disabled is what the animator shows once enabled again.
         if (!KeepStateOnDisable)
-            _resetOnEnable = true;
+            _built = null;
     }
 
     private void UpdateLayer(LayerRun run, float dt)

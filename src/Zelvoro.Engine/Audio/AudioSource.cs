@@ -22,6 +22,7 @@ public sealed class AudioSource : Behaviour
 
     private float _volume = 1f;
 
+    /// <summary>The main clip; a change takes effect on the next <see cref="Play"/>.</summary>
     public AudioClip? Clip { get; set; }
 
     /// <summary>Loudness from 0 to 1.</summary>
@@ -57,7 +58,7 @@ public sealed class AudioSource : Behaviour
         get => _time;
         set
         {
-            _time = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, Clip?.Length ?? 0f);
+            _time = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, (_playing ? Voice.Clip : Clip)?.Length ?? 0f);
             if (_playing)
                 AudioSystem.Start(Refresh());
         }
@@ -79,6 +80,7 @@ public sealed class AudioSource : Behaviour
         _paused = false;
         _time = 0f;
         _sounding = true;
+        Voice.Clip = Clip;
         AudioSystem.Start(Refresh());
     }
 
@@ -149,7 +151,7 @@ public sealed class AudioSource : Behaviour
         if (_playing && !_paused)
         {
             _time += dt * MathF.Abs(Pitch);
-            float length = Clip?.Length ?? 0f;
+            float length = Voice.Clip?.Length ?? 0f;
             if (_time >= length)
             {
                 if (Loop && length > 0f)
@@ -174,7 +176,6 @@ public sealed class AudioSource : Behaviour
     private AudioVoice Refresh()
     {
         AudioVoice v = Voice;
-        v.Clip = Clip;
         v.Volume = Mute ? 0f : _volume * AudioListener.Volume;
         v.Pitch = Pitch;
         v.Loop = Loop;

@@ -431,9 +431,14 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(In(a, "Idle"));
         Assert.False(a.GetBool("Walking"));
 
+        a.SceneObject.SetActive(false);
+        a.Play("Jump");
+        a.SceneObject.SetActive(true);
+        Assert.True(In(a, "Jump"));
+
         a.KeepStateOnDisable = true;
         a.SetBool("Walking", true);
-        _host.Step(2, Frame);
+        _host.StepSeconds(1.2f, Frame);
         a.Enabled = false;
         a.Enabled = true;
         Assert.True(In(a, "girl_walking"));

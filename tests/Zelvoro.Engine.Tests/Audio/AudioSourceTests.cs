@@ -169,6 +169,20 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Changing_the_clip_while_playing_waits_for_the_next_play()
+    {
+        AudioSource s = Source();
+        s.Play();
+        s.Clip = AudioClip.Tone("long", 440f, 3f);
+        _host.StepSeconds(1.1f, Frame);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        _host.StepSeconds(2f, Frame);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(new[] { "start beep", "end", "start long" }, _device.Calls);
+    }
+
+    [Fact]
     public void Pause_holds_the_time_and_unpause_goes_on_from_there()
     {
         AudioSource s = Source();
