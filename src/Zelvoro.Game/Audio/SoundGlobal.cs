@@ -20,12 +20,17 @@ public sealed class SoundGlobal : Behaviour
     public Sprite? normal;
     public Sprite? disabled;
 
+    [NonSerialized] private Sprite? _shown;
+
+    /// <summary>The picture this button last put on its image widget; null while it shows the scene's own.</summary>
+    public Sprite? ShownPicture => _shown;
+
     /// <summary>Toggles the global mute, its picture, the master volume and the stored choice.</summary>
     public void Mute()
     {
         MUTE = !MUTE;
         if (GetComponent<Button>() != null && GetComponent<Image>() is { } image)
-            ImagePicture.Set(image, MUTE ? disabled : normal);
+            Show(image, MUTE ? disabled : normal);
         AudioListener.Volume = MUTE ? 0f : 1f;
         EngineLog.Info("mute: {0}", MUTE ? "True" : "False");
         Preferences.SetInt(MuteKey, MUTE ? 1 : 0);
@@ -43,6 +48,12 @@ public sealed class SoundGlobal : Behaviour
     {
         AudioListener.Volume = MUTE ? 0f : 1f;
         if (MUTE && GetComponent<Image>() is { } image)
-            ImagePicture.Set(image, disabled);
+            Show(image, disabled);
+    }
+
+    private void Show(Image image, Sprite? picture)
+    {
+        _shown = picture;
+        ImagePicture.Set(image, picture);
     }
 }

@@ -6,8 +6,17 @@ namespace Zelvoro.Game.Game;
 internal static class TentRules
 {
     /// <summary>Active objects tagged "GameObjective" that carry an active, enabled fire objective.</summary>
-    public static int CountFireObjectives() => 0;
+    public static int CountFireObjectives()
+    {
+        int count = 0;
+        foreach (SceneObject o in SceneObject.FindAllWithTag(GameTags.GameObjective))
+        {
+            if (o.GetComponent<GameObjectiveFire>() is { IsActiveAndEnabled: true })
+                count++;
+        }
+        return count;
+    }
 
     /// <summary>Tents burnt down in this scene.</summary>
-    public static int BurntTents() => 0;
+    public static int BurntTents() => GameObjectiveFire.counterTentBurnt;
 }
