@@ -24,9 +24,14 @@ public static class LobbyMusic
 
     public static AudioClip Clip => _clip ??= Make();
 
-    /// <summary>Adds the music object to the scene being built; a copy arriving with a later menu scene removes itself.</summary>
-    public static SceneObject Add()
+    /// <summary>
+    /// Adds the music object to the scene being built, unless the menus' music already plays
+    /// (kept from the previous menu scene), so the tune never restarts between menus.
+    /// </summary>
+    public static SceneObject? Add()
     {
+        if (KeepAlive.instance is { IsDestroyed: false } kept && kept.SceneObject.Name == ObjectName)
+            return null;
         SceneObject music = SceneObject.Create(ObjectName);
         music.Tag = StopAudio.LobbyLoopTag;
         AudioSource source = music.AddComponent<AudioSource>();
