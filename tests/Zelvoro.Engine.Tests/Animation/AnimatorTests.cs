@@ -47,19 +47,19 @@ public sealed class AnimatorTests : IDisposable
     private sealed class SharedLog : StateMachineBehaviour
     {
         private readonly Recorder _into;
-        private readonly string _state;
+        private readonly string _enter, _update, _exit;
 
         public SharedLog(Recorder into, string state)
         {
             _into = into;
-            _state = state;
+            (_enter, _update, _exit) = (state + ":enter", state + ":update", state + ":exit");
         }
 
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_state + ":enter");
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_enter);
 
-        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_state + ":update");
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_update);
 
-        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_state + ":exit");
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_exit);
     }
 
     private Animator Make(AnimatorController controller, string name = "camper")
@@ -431,13 +431,45 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(In(a, "Idle"));
         Assert.False(a.GetBool("Walking"));
 
+        a.SceneObject.SetActive(false);
+        a.Play("Jump");
+        a.SceneObject.SetActive(true);
+        Assert.True(In(a, "Jump"));
+
         a.KeepStateOnDisable = true;
         a.SetBool("Walking", true);
-        _host.Step(2, Frame);
+        _host.StepSeconds(1.2f, Frame);
         a.Enabled = false;
         a.Enabled = true;
         Assert.True(In(a, "girl_walking"));
         Assert.True(a.GetBool("Walking"));
+    }
+
+    [Fact]
+    public void Running_states_transitions_poses_and_behaviours_allocates_nothing()
+    {
+        AnimatorController c = Camper(out Recorder log);
+        c.Layers[0].States[1].Clip!.SetPositionKeys("Arm", new PoseKey(0f, Vector3.Zero), new PoseKey(1f, Vector3.One));
+        c.Layers[0].AddTransition(c.Layers[0].States[1], c.Layers[0].States[0]).When("Tired").Over(0.2f);
+        Animator a = Make(c);
+        _host.Create("Arm", a.Node);
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                a.SetBool("Walking", i % 20 < 10);
+                a.SetBool("Tired", i % 40 == 15);
+                a.Advance(Frame);
+            }
+        }
+
+        Run(200);
+        log.Log.Clear();
+        log.Log.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("girl_walking:enter", log.Log);
     }
 
     [Fact]

@@ -1,0 +1,8 @@
+namespace Zelvoro.Game.Game;
+
+/// <summary>The effect templates a supply container places.</summary>
+internal enum ContainerEffects
+{
+    Opens,
+    ItemCollect,
+}

@@ -1,0 +1,14 @@
+namespace Zelvoro.Game.Game;
+
+/// <summary>A camper in the sun without a cap: completed by a press while a cap or sunscreen is held.</summary>
+public class GameObjectiveCap : GameObjective
+{
+    public override void SelectObject()
+    {
+        if (!SupplyObjective.TryComplete(this, SupplyCounter.Caps))
+            return;
+        ShowNotification();
+    }
+
+    public override string AllCompleted() => KindProgress();
+}

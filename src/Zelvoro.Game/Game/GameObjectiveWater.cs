@@ -1,0 +1,14 @@
+namespace Zelvoro.Game.Game;
+
+/// <summary>A thirsty camper: completed by a press while a water item is held.</summary>
+public class GameObjectiveWater : GameObjective
+{
+    public override void SelectObject()
+    {
+        if (!SupplyObjective.TryComplete(this, SupplyCounter.Water))
+            return;
+        ShowNotification();
+    }
+
+    public override string AllCompleted() => KindProgress();
+}
