@@ -8,7 +8,8 @@ namespace Zelvoro.Engine.Animation;
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object. Once a frame, in the Update phase, each
 /// layer advances its state by frame time × <see cref="Speed"/> × the state's speed, fires the
-/// clip events passed, runs state behaviours, takes at most one transition, and poses the node
+/// clip events passed, runs state behaviours, takes at most one transition (transitions from any
+/// state are tested first; none is tested while a timed transition runs), and poses the node
 /// tree. Each animator has its own parameter values, states and copies of the state behaviours.
 /// <see cref="Play(string, int, float)"/> changes the current state at once (what
 /// <see cref="GetCurrentAnimatorStateInfo"/> reports); the exit and enter callbacks it causes run
