@@ -13,7 +13,8 @@ namespace Zelvoro.Engine.Animation;
 /// <see cref="Play(string, int, float)"/> changes the current state at once (what
 /// <see cref="GetCurrentAnimatorStateInfo"/> reports); the exit and enter callbacks it causes run
 /// on the animator's next update. Disabling the animator (or its object) returns it to its
-/// default states and parameter values, unless <see cref="KeepStateOnDisable"/>.
+/// default states and parameter values, unless <see cref="KeepStateOnDisable"/>; a state played
+/// while it is disabled is the one it starts with when enabled.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -29,8 +30,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] private Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new();
     [NonSerialized] private List<StateMachineBehaviour> _allBehaviours = new();
     [NonSerialized] private Dictionary<AnimationClip, Node?[]> _bindings = new();
-    [NonSerialized] private HashSet<string>? _warned;
-    [NonSerialized] private bool _resetOnEnable;
+    [NonSerialized] private HashSet<(string Kind, string? Name, int Id)>? _warned;
     [NonSerialized] private List<Node> _blendNodes = new();
     [NonSerialized] private Vector3[] _snapPos = Array.Empty<Vector3>();
     [NonSerialized] private Quaternion[] _snapRot = Array.Empty<Quaternion>();
@@ -159,7 +159,8 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (!FindState(stateName, 0, layer, out LayerRun? run, out AnimatorState? state))
         {
-            Warn("play:" + stateName, "{0}: Play could not find the state '{1}' on layer {2}.", this, stateName, layer);
+            if (FirstTime("play", stateName, 0))
+                EngineLog.Warning("{0}: Play could not find the state '{1}' on layer {2}.", this, stateName, layer);
             return;
         }
         PlayState(run!, state!, normalizedTime);
@@ -171,7 +172,8 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (!FindState(null, stateHash, layer, out LayerRun? run, out AnimatorState? state))
         {
-            Warn("play#" + stateHash, "{0}: Play could not find the state with id {1} on layer {2}.", this, stateHash, layer);
+            if (FirstTime("play", null, stateHash))
+                EngineLog.Warning("{0}: Play could not find the state with id {1} on layer {2}.", this, stateHash, layer);
             return;
         }
         PlayState(run!, state!, normalizedTime);
@@ -262,19 +264,11 @@ public sealed class Animator : Behaviour
 
     protected internal override void Update() => Advance(EngineTime.DeltaTime);
 
-    protected internal override void OnEnable()
-    {
-        if (_resetOnEnable)
-        {
-            _resetOnEnable = false;
-            _built = null;
-        }
-    }
-
     protected internal override void OnDisable()
     {
+        // The state is dropped now, so a Play while disabled is what the animator shows once enabled again.
         if (!KeepStateOnDisable)
-            _resetOnEnable = true;
+            _built = null;
     }
 
     private void UpdateLayer(LayerRun run, float dt)
@@ -353,8 +347,10 @@ public sealed class Animator : Behaviour
     {
         AnimatorState current = run.Current!;
         AnimatorStateTransition? chosen = null;
-        foreach (AnimatorStateTransition t in run.Layer.AnyStateTransitions)
+        IReadOnlyList<AnimatorStateTransition> any = run.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorStateTransition t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != current) && Passes(t, current, prev, run.Time))
             {
                 chosen = t;
@@ -363,8 +359,10 @@ public sealed class Animator : Behaviour
         }
         if (chosen == null)
         {
-            foreach (AnimatorStateTransition t in current.Transitions)
+            IReadOnlyList<AnimatorStateTransition> own = current.Transitions;
+            for (int i = 0; i < own.Count; i++)
             {
+                AnimatorStateTransition t = own[i];
                 if (Passes(t, current, prev, run.Time))
                 {
                     chosen = t;
@@ -404,9 +402,10 @@ public sealed class Animator : Behaviour
             return false;
         if (t.HasExitTime && !ExitReached(t.ExitTime, prev, now, current.Loop))
             return false;
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (!Holds(c))
+            if (!Holds(conditions[i]))
                 return false;
         }
         return true;
@@ -443,8 +442,10 @@ public sealed class Animator : Behaviour
 
     private void ConsumeTriggers(AnimatorStateTransition t)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition c = conditions[i];
             if (_controller!.FindParameter(c.Parameter) is { Type: AnimatorControllerParameterType.Trigger } p)
                 _values[p.Index] = 0f;
         }
@@ -548,7 +549,10 @@ public sealed class Animator : Behaviour
             }
         }
         if (!received)
-            Warn("event:" + e.FunctionName, "{0}: the animation event '{1}' has no receiver on the object.", this, e.FunctionName);
+        {
+            if (FirstTime("event", e.FunctionName, 0))
+                EngineLog.Warning("{0}: the animation event '{1}' has no receiver on the object.", this, e.FunctionName);
+        }
     }
 
     private enum Callback
@@ -666,8 +670,8 @@ public sealed class Animator : Behaviour
         {
             string path = clip.Curves[i].Path;
             nodes[i] = path.Length == 0 ? Node : Node.Find(path);
-            if (nodes[i] == null)
-                Warn("path:" + clip.Name + ":" + path, "{0}: clip '{1}' animates '{2}', which is not below the object.", this, clip.Name, path);
+            if (nodes[i] == null && FirstTime("path", clip.Name + ":" + path, 0))
+                EngineLog.Warning("{0}: clip '{1}' animates '{2}', which is not below the object.", this, clip.Name, path);
         }
         _bindings[clip] = nodes;
         return nodes;
@@ -705,8 +709,8 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (_controller?.FindParameter(name) is { } p)
             _values[p.Index] = value;
-        else
-            Warn("param:" + name, "{0}: the controller has no parameter '{1}'.", this, name);
+        else if (FirstTime("param", name, 0))
+            EngineLog.Warning("{0}: the controller has no parameter '{1}'.", this, name);
     }
 
     private void Set(int id, float value)
@@ -714,8 +718,8 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (_controller?.FindParameter(id) is { } p)
             _values[p.Index] = value;
-        else
-            Warn("param#" + id, "{0}: the controller has no parameter with id {1}.", this, id);
+        else if (FirstTime("param", null, id))
+            EngineLog.Warning("{0}: the controller has no parameter with id {1}.", this, id);
     }
 
     private float Get(string name)
@@ -779,11 +783,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Warn(string key, string format, params object?[] args)
+    /// <summary>True the first time this animator meets this problem, so a fault repeated every frame is logged once.</summary>
+    private bool FirstTime(string kind, string? name, int id)
     {
-        _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(key))
-            EngineLog.Warning(format, args);
+        _warned ??= new HashSet<(string, string?, int)>();
+        return _warned.Add((kind, name, id));
     }
 
     private static uint Fnv(uint h, int b) => unchecked((h ^ (uint)b) * 16777619u);
