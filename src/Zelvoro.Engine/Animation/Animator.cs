@@ -8,7 +8,8 @@ namespace Zelvoro.Engine.Animation;
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object. Once a frame, in the Update phase, each
 /// layer advances its state by frame time × <see cref="Speed"/> × the state's speed, fires the
-/// clip events passed, runs state behaviours, takes at most one transition, and poses the node
+/// clip events passed, runs state behaviours, takes at most one transition (transitions from any
+/// state are tested first; none is tested while a timed transition runs), and poses the node
 /// tree. Each animator has its own parameter values, states and copies of the state behaviours.
 /// <see cref="Play(string, int, float)"/> changes the current state at once (what
 /// <see cref="GetCurrentAnimatorStateInfo"/> reports); the exit and enter callbacks it causes run
@@ -179,6 +180,36 @@ public sealed class Animator : Behaviour
         PlayState(run!, state!, normalizedTime);
     }
 
+    /// <summary>
+    /// Moves to the state over <paramref name="seconds"/>, blending the poses as a timed transition
+    /// does; the destination is entered on the next update. Without a current state, or with no
+    /// time, it is <see cref="Play(string, int, float)"/> from the start.
+    /// </summary>
+    public void CrossFade(string stateName, float seconds, int layer = 0)
+    {
+        EnsureBuilt();
+        if (!FindState(stateName, 0, layer, out LayerRun? run, out AnimatorState? state))
+        {
+            if (FirstTime("play", stateName, 0))
+                EngineLog.Warning("{0}: CrossFade could not find the state '{1}' on layer {2}.", this, stateName, layer);
+            return;
+        }
+        if (!(seconds > 0f) || run!.Current == null || !run.Entered || run.Current == state)
+        {
+            PlayState(run!, state!, 0f);
+            return;
+        }
+        run.Generation++;
+        if (run.Next != null && !run.NextEnterOwed)
+            run.OwedExits.Add((run.Next, run.NextTime));
+        run.Next = state;
+        run.NextTime = 0;
+        run.NextFresh = true;
+        run.NextEnterOwed = true;
+        run.Elapsed = 0f;
+        run.Duration = seconds;
+    }
+
     /// <summary>The layer's current state (during a transition, the state being left); an empty info without one.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
@@ -293,6 +324,16 @@ public sealed class Animator : Behaviour
                 return;
         }
 
+        bool nextEnteredNow = false;
+        if (run.NextEnterOwed && run.Next is { } crossing)
+        {
+            run.NextEnterOwed = false;
+            nextEnteredNow = true;
+            CallBehaviours(crossing, run.NextTime, run, Callback.Enter);
+            if (run.Generation != generation)
+                return;
+        }
+
         double prev = run.Time;
         run.Time += Step(current, dt);
         double prevNext = run.NextTime;
@@ -320,7 +361,7 @@ public sealed class Animator : Behaviour
             if (run.Generation != generation)
                 return;
         }
-        if (run.Next is { } n3)
+        if (run.Next is { } n3 && !nextEnteredNow)
         {
             CallBehaviours(n3, run.NextTime, run, Callback.Update);
             if (run.Generation != generation)
@@ -466,9 +507,10 @@ public sealed class Animator : Behaviour
         run.Generation++;
         if (run.Current != null && run.Entered)
             run.OwedExits.Add((run.Current, run.Time));
-        if (run.Next != null)
+        if (run.Next != null && !run.NextEnterOwed)
             run.OwedExits.Add((run.Next, run.NextTime));
         run.Next = null;
+        run.NextEnterOwed = false;
         run.Current = state;
         run.Time = normalizedTime;
         run.Entered = false;
@@ -810,6 +852,7 @@ public sealed class Animator : Behaviour
         public AnimatorState? Next;
         public double NextTime;
         public bool NextFresh;
+        public bool NextEnterOwed;
         public float Elapsed;
         public float Duration;
         public float Weight;

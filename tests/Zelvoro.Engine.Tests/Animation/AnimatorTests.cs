@@ -421,6 +421,28 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void CrossFade_blends_to_a_state_and_enters_it_on_the_next_update()
+    {
+        var c = new AnimatorController();
+        AnimatorControllerLayer l = c.AddLayer("Base Layer");
+        l.AddState("Low", new AnimationClip("low", 1f, pose: (n, _) => n.LocalPosition = Vector3.Zero)).AddBehaviour(new Recorder { Label = "Low" });
+        l.AddState("High", new AnimationClip("high", 1f, pose: (n, _) => n.LocalPosition = new Vector3(0f, 1f, 0f))).AddBehaviour(new Recorder { Label = "High" });
+        Animator a = Make(c);
+        _host.Step(1, Frame);
+
+        a.CrossFade("High", 0.2f);
+        Assert.True(a.IsInTransition(0));
+        _host.Step(2, Frame);
+        Assert.Equal(0.5f, a.Node.LocalPosition.Y, 3);
+        _host.Step(3, Frame);
+        Assert.True(In(a, "High"));
+        Assert.Equal(1f, a.Node.LocalPosition.Y, 3);
+        Recorder[] logs = a.GetBehaviours<Recorder>();
+        Assert.Equal(new[] { "Low:enter", "Low:update", "Low:update", "Low:update", "Low:update", "Low:exit" }, logs[0].Log);
+        Assert.Equal(new[] { "High:enter", "High:update", "High:update", "High:update", "High:update" }, logs[1].Log);
+    }
+
+    [Fact]
     public void Disabling_returns_the_animator_to_its_default_state_and_parameters_unless_told_to_keep_them()
     {
         Animator a = Make(Camper(out _));
