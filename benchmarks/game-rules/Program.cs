@@ -7,14 +7,16 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
+using Zelvoro.Game.Characters;
 using Zelvoro.Game.Game;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Game.Benchmarks;
 
 /// <summary>
-/// Frame cost of the game rules on an island like the real one: 15 objectives with outlines,
-/// 20 items and containers, 10 campers and walkers each casting a ray every frame, the countdown,
+/// Frame cost of the game rules on an island like the real one: 15 objectives with outlines
+/// (three tents, campers with their condition controllers, the swimmer, the tool box), 20 items
+/// and containers (supplies, containers, the bucket, the floater and tools with their carriers), 10 campers and walkers each casting a ray every frame, the countdown,
 /// score, result, counter labels and the sound player, with the camera sweeping so the centre ray
 /// moves on and off objectives. The same island without the rule components gives the engine's
 /// own cost; the difference is what the rules cost. Progress texts are asked once a second in a
@@ -146,8 +148,8 @@ public static class Program
             objectives.Add(o);
         }
         var items = new List<SceneObject>();
-        for (int i = 0; i < 20; i++)
-            items.Add(Solid("Item" + i, host, new Vector3(-9f + i, 0.2f, -2f), i < 14 ? GameTags.Collectible : GameTags.Container));
+        for (int i = 0; i < 15; i++)
+            items.Add(Solid("Item" + i, host, new Vector3(-9f + i, 0.2f, -2f), i < 10 ? GameTags.Collectible : GameTags.Container));
         for (int i = 0; i < 10; i++)
         {
             SceneObject w = Solid("Walker" + i, host, new Vector3(i, 0.5f, 4f), null);
@@ -171,18 +173,62 @@ public static class Program
         }
         for (int i = 0; i < objectives.Count; i++)
         {
-            switch (i % 5)
+            switch (i)
             {
-                case 0: objectives[i].AddComponent<GameObjectiveWater>(); break;
-                case 1: objectives[i].AddComponent<GameObjectiveCap>(); break;
-                case 2: objectives[i].AddComponent<GameObjectiveSunscreen>(); break;
-                case 3: objectives[i].AddComponent<GameObjectiveRepellent>(); break;
-                default: objectives[i].AddComponent<GameObjectiveTools>(); break;
+                case < 3:
+                    host.Create(GameObjectiveFire.FireChildName, objectives[i].Node);
+                    host.Create(GameObjectiveFire.TentChildName, objectives[i].Node);
+                    objectives[i].AddComponent<GameObjectiveFire>().timeBeforeFire = 1_000_000f;
+                    break;
+                case < 6:
+                    objectives[i].AddComponent<GameObjectiveWater>();
+                    objectives[i].AddComponent<WaterObjectiveAnimationController>();
+                    break;
+                case < 9:
+                    objectives[i].AddComponent<GameObjectiveCap>();
+                    objectives[i].AddComponent<NoCapObjectiveAnimationController>();
+                    break;
+                case < 11:
+                    objectives[i].AddComponent<GameObjectiveRepellent>();
+                    objectives[i].AddComponent<RepellentObjectiveAnimationController>();
+                    break;
+                case < 13:
+                    objectives[i].AddComponent<GameObjectiveSunscreen>();
+                    break;
+                case 13:
+                    objectives[i].AddComponent<GameObjectiveFloater>();
+                    break;
+                default:
+                    objectives[i].AddComponent<GameObjectiveTools>();
+                    break;
             }
+        }
+        SceneObject grabbed = host.Create(GameTags.GrabbedItems, camera.Node);
+        for (int i = 0; i < 5; i++)
+        {
+            SceneObject carried = Solid("Carried" + i, host, new Vector3(-3f + i * 1.5f, 0.2f, -4f), GameTags.Collectible);
+            host.Create(carried.Name, grabbed.Node).SetActive(false);
+            RigidBody body = carried.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            if (i == 0)
+            {
+                host.Create(DraggableObject.BucketWaterChild, carried.Node);
+                host.Create(DraggableObject.BucketWaterChild, grabbed.Node.Find(carried.Name)!);
+                carried.AddComponent<GameCollectibleFire>();
+            }
+            else if (i == 1)
+            {
+                carried.AddComponent<GameCollectibleFloater>();
+            }
+            else
+            {
+                carried.AddComponent<GameCollectibleTool>();
+            }
+            carried.AddComponent<DraggableObject>();
         }
         for (int i = 0; i < items.Count; i++)
         {
-            if (i < 14)
+            if (i < 10)
             {
                 switch (i % 4)
                 {
@@ -195,7 +241,7 @@ public static class Program
             else
             {
                 ContainerCollectible c = items[i].AddComponent<ContainerCollectible>();
-                c.itemToWin = items[i % 14];
+                c.itemToWin = items[i % 10];
                 c.itemToWinType = "bg_water";
             }
         }
