@@ -1,5 +1,6 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
 
 namespace Zelvoro.Desktop;
@@ -30,9 +31,12 @@ internal static class Startup
 
     public static void StartGame(DesktopOptions options)
     {
-        string server = options.Server ?? EmbeddedRankingServer.DefaultUrl;
+        GameSettings settings = GameSettings.Load();
+        if (options.Server != null)
+            settings = settings.WithServer(options.Server);
+        GameSettings.Current = settings;
         if (!options.NoEmbeddedServer)
-            _server = EmbeddedRankingServer.StartIfNeeded(server);
+            _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl);
         SceneCatalog.RegisterAll();
         string first = options.Scene ?? SceneCatalog.StartScene;
         if (!SceneManager.IsRegistered(first))

@@ -71,7 +71,11 @@ internal sealed unsafe class GpuCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            entry.Gpu = Raylib.LoadTextureFromImage(image);
+            // The engine keeps the bottom row first; the GPU wants the top row first.
+            Image copy = Raylib.ImageCopy(image);
+            Raylib.ImageFlipVertical(ref copy);
+            entry.Gpu = Raylib.LoadTextureFromImage(copy);
+            Raylib.UnloadImage(copy);
         }
         Raylib.SetTextureFilter(entry.Gpu, texture.Filter == Zelvoro.Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         entry.Version = texture.Version;

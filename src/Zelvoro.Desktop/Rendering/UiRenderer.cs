@@ -84,38 +84,68 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawImage(in UiDrawItem item, int screenHeight)
     {
         UiRect rect = item.Rect;
+        var src01 = new UiRect(0f, 0f, 1f, 1f);
         if (item.ImageType == ImageType.Filled && item.FillAmount < 1f)
         {
             float f = Math.Clamp(item.FillAmount, 0f, 1f);
-            rect = item.FillMethod switch
+            if (item.FillMethod == FillMethod.Vertical)
             {
-                FillMethod.Vertical => rect with { Height = rect.Height * f },
-                _ => rect with { Width = rect.Width * f },
-            };
-        }
-        Rectangle dest = ToWindow(rect, screenHeight);
-        RlColor color = ToRl(item.Color);
-        if (ImageTexture(item) is { } texture)
-        {
-            var src = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, color);
-        }
-        else
-        {
-            float roundness = Math.Min(dest.Width, dest.Height) > 24 ? 0.18f : 0f;
-            if (roundness > 0f)
-                Raylib.DrawRectangleRounded(dest, roundness, 6, color);
+                rect = rect with { Height = rect.Height * f };
+                src01 = src01 with { Height = f };
+            }
             else
-                Raylib.DrawRectangleRec(dest, color);
+            {
+                rect = rect with { Width = rect.Width * f };
+                src01 = src01 with { Width = f };
+            }
         }
+        RlColor color = ToRl(item.Color);
+        Zelvoro.Engine.Rendering.Sprite? sprite = item.Sprite;
+        if (sprite?.Texture is { } picture)
+        {
+            Texture2D texture = _gpu.Texture(picture);
+            if (item.PreserveAspect && sprite.Height > 0)
+                rect = FitAspect(rect, sprite.Width / (float)sprite.Height);
+            // Sprite rectangles count rows from the bottom; the texture's rows start at the top.
+            var src = new Rectangle(
+                sprite.Rect.X + src01.X * sprite.Rect.Width,
+                picture.Height - (sprite.Rect.Y + sprite.Rect.Height) + (1f - src01.YMax) * sprite.Rect.Height,
+                src01.Width * sprite.Rect.Width,
+                src01.Height * sprite.Rect.Height);
+            Raylib.DrawTexturePro(texture, src, ToWindow(rect, screenHeight), Vector2.Zero, 0f, color);
+            return;
+        }
+        if (sprite != null)
+            color = ToRl(item.Color * sprite.Color);
+        Rectangle dest = ToWindow(rect, screenHeight);
+        // Plain panels and buttons get softly rounded corners of about 10 pixels.
+        float smaller = Math.Min(dest.Width, dest.Height);
+        float roundness = sprite == null && smaller > 24 ? Math.Min(0.4f, 20f / smaller) : 0f;
+        if (roundness > 0.02f)
+            Raylib.DrawRectangleRounded(dest, roundness, 6, color);
+        else
+            Raylib.DrawRectangleRec(dest, color);
     }
 
-    private Texture2D? ImageTexture(in UiDrawItem item) => null;
+    private static UiRect FitAspect(UiRect rect, float aspect)
+    {
+        if (rect.Width / Math.Max(rect.Height, 1e-3f) > aspect)
+        {
+            float w = rect.Height * aspect;
+            return rect with { X = rect.X + (rect.Width - w) * 0.5f, Width = w };
+        }
+        float h = rect.Width / aspect;
+        return rect with { Y = rect.Y + (rect.Height - h) * 0.5f, Height = h };
+    }
 
     private void DrawRaw(in UiDrawItem item, int screenHeight)
     {
-        // Raw images carry their picture once the widget has a texture; until then they draw as a tinted rectangle.
-        Raylib.DrawRectangleRec(ToWindow(item.Rect, screenHeight), ToRl(item.Color));
+        if (item.Texture is not { } picture)
+            return;
+        Texture2D texture = _gpu.Texture(picture);
+        UiRect uv = item.UvRect;
+        var src = new Rectangle(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, src, ToWindow(item.Rect, screenHeight), Vector2.Zero, 0f, ToRl(item.Color));
     }
 
     private void DrawText(in UiDrawItem item, int screenHeight)

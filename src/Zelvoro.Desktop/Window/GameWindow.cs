@@ -104,6 +104,8 @@ internal static class GameWindow
 
     private static void SaveScreenshot(string path)
     {
+        // Shapes and texts wait in the draw batch until the end of the frame: draw them now.
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
