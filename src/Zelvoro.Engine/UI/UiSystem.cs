@@ -1,19 +1,675 @@
+using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using InputState = Zelvoro.Engine.Input.Input;
+using KeyCode = Zelvoro.Engine.Input.KeyCode;
+using TouchPhase = Zelvoro.Engine.Input.TouchPhase;
 
 namespace Zelvoro.Engine.UI;
 
-/// <summary>Delivers pointer and keyboard events to the scene's widgets once a frame.</summary>
-internal static class UiSystem
+/// <summary>
+/// The UI's input and drawing order.
+/// <para><b>Pointer</b> (<see cref="Dispatch"/>, the UI phase of <see cref="EngineLoop.Tick"/>): in a
+/// frame with touches the touches are the pointers (Began presses, Ended releases, Canceled drops
+/// the press); otherwise the left mouse button at the mouse position is. A press goes to the
+/// topmost raycast target under the pointer (<see cref="Raycast"/>): the last graphic in drawing
+/// order with <see cref="Graphic.RaycastTarget"/> whose rectangle (and scroll-view clip) holds the
+/// point and whose canvas groups all block raycasts; its alpha does not matter. The widget is the
+/// nearest enabled <see cref="Selectable"/> on that graphic's object or above it; it is pressed only
+/// when <see cref="Selectable.IsInteractable"/>, and a press on a graphic whose widget is not
+/// interactable (or that has none) goes nowhere: what lies under it never sees it. Releasing over
+/// the same widget clicks it (still interactable). Dragging more than 10 pixels inside a scroll view
+/// scrolls it and cancels the click. A press anywhere ends the edit of a focused input field unless
+/// it lands on that field. While a dropdown list is open it is on top of everything and a press
+/// outside it only closes it. The mouse also raises hover enter/exit on the widget under it.</para>
+/// <para><b>Keyboard</b>: the frame's typed text goes to the focused <see cref="InputField"/>; Tab moves focus to the next one.</para>
+/// <para><b>Queued clicks</b> (<see cref="QueueClick"/>) are delivered in the same phase, after the
+/// pointer, as a press and release at the widget's centre, through the same gates: the widget's
+/// object active, the widget enabled and interactable, every canvas group above it interactable
+/// and blocking raycasts, its canvas shown. A refused click only writes an info line to the log.</para>
+/// <para><b>Drawing</b>: see <see cref="CollectDrawList"/>.</para>
+/// </summary>
+public static class UiSystem
 {
+    /// <summary>Pixels a held pointer must move inside a scroll view before it drags instead of clicking.</summary>
+    public const float DragThreshold = 10f;
+
+    private const int MaxTouches = 10;
     private static readonly List<SceneObject> QueuedClicks = new();
+    private static readonly Pointer[] Pointers = CreatePointers();
+    private static Selectable? _hovered;
+    private static InputField? _focused;
+    private static Dropdown? _openDropdown;
 
-    /// <summary>Clicks a widget's object in the next UI phase, through the same gates a pointer click passes.</summary>
-    public static void QueueClick(SceneObject widget) => QueuedClicks.Add(widget);
+    /// <summary>True when the pointer position of this frame (the first touch, else the mouse) is over a raycast target, so game code can ignore presses that landed on the UI.</summary>
+    public static bool IsPointerOverUI { get; private set; }
 
-    public static void Dispatch(Scene scene)
+    /// <summary>The input field that receives typed text; null when none.</summary>
+    public static InputField? FocusedInput => _focused;
+
+    /// <summary>The widget under the mouse; null when none.</summary>
+    public static Selectable? HoveredSelectable => _hovered;
+
+    /// <summary>The dropdown whose list is open; null when none.</summary>
+    public static Dropdown? OpenDropdown
     {
-        QueuedClicks.Clear();
+        get => _openDropdown;
+        internal set => _openDropdown = value;
     }
 
-    public static void Clear() => QueuedClicks.Clear();
+    /// <summary>Clicks a widget's object in the next UI phase, through the same gates a pointer click passes.</summary>
+    public static void QueueClick(SceneObject widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        QueuedClicks.Add(widget);
+    }
+
+    /// <summary>The topmost raycast target at a screen point in the active scene (null over nothing or over an open dropdown list).</summary>
+    public static Graphic? Raycast(Vector2 screenPoint) => RaycastAt(SceneManager.ActiveScene, screenPoint).Graphic;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first; reuse the list every frame, nothing else is
+    /// allocated) with what the UI pass draws, in drawing order, back to front: canvases by sort
+    /// order, in each canvas depth first in hierarchy order (a parent before its children, later
+    /// siblings on top), then the open dropdown's list over everything. Graphics with an effective
+    /// alpha of 0, empty texts (unless they show a caret) and items wholly outside their clip are left out.
+    /// </summary>
+    public static void CollectDrawList(Scene scene, List<UiDrawItem> into)
+    {
+        into.Clear();
+        var visitor = new DrawVisitor(into, _focused != null ? _focused.TextComponent : null);
+        UiWalker.Walk(scene, ref visitor);
+        if (ValidOpenDropdown() is { } dropdown)
+            AppendDropdownList(dropdown, into);
+    }
+
+    /// <summary>True when a click on <paramref name="widget"/> would reach it now; otherwise <paramref name="reason"/> says why not.</summary>
+    internal static bool CanReceivePointer(Selectable widget, out string reason)
+    {
+        reason = "";
+        if (widget.IsDestroyed || widget.RawObject is not { ActiveInHierarchy: true })
+            reason = "it is not active";
+        else if (!widget.Enabled)
+            reason = "it is disabled";
+        else if (!widget.Interactable)
+            reason = "it is not interactable";
+        else if (!UiLayout.GroupsAllowInteraction(widget.Node))
+            reason = "a canvas group above it is not interactable";
+        else if (!UiLayout.GroupsBlockRaycasts(widget.Node))
+            reason = "a canvas group above it lets the pointer through";
+        else if (UiLayout.RootCanvasOf(widget.Node) is not { } canvas)
+            reason = "it is not in a canvas";
+        else if (!canvas.IsActiveAndEnabled)
+            reason = "its canvas is hidden";
+        return reason.Length == 0;
+    }
+
+    /// <summary>Moves keyboard focus; the field that loses it ends its edit.</summary>
+    internal static void SetFocus(InputField? field)
+    {
+        if (_focused == field)
+            return;
+        InputField? old = _focused;
+        _focused = field;
+        if (old != null && !old.IsDestroyed)
+            old.EndEdit();
+    }
+
+    internal static void Dispatch(Scene scene)
+    {
+        DropStaleReferences();
+        bool touches = InputState.TouchCount > 0;
+        Vector2 pointer = touches ? InputState.GetTouch(0).Position : InputState.MousePosition;
+        UiHit hit = RaycastAt(scene, pointer);
+        IsPointerOverUI = hit.Any;
+
+        if (touches)
+        {
+            DispatchTouches(scene);
+        }
+        else
+        {
+            Hover(hit.Graphic != null ? HandlerOf(hit.Graphic) : null);
+            DispatchMouse(scene, pointer);
+            float wheel = InputState.MouseScrollDelta;
+            if (wheel != 0f && hit.Graphic != null && ScrollViewOf(hit.Graphic) is { } view)
+                view.Wheel(wheel);
+        }
+
+        DeliverQueuedClicks(scene);
+        DispatchKeyboard(scene);
+    }
+
+    internal static void Clear()
+    {
+        QueuedClicks.Clear();
+        foreach (Pointer p in Pointers)
+            p.Reset();
+        _hovered = null;
+        _focused = null;
+        _openDropdown = null;
+        IsPointerOverUI = false;
+    }
+
+    private static Pointer[] CreatePointers()
+    {
+        var pointers = new Pointer[MaxTouches + 1];
+        for (int i = 0; i < pointers.Length; i++)
+            pointers[i] = new Pointer();
+        return pointers;
+    }
+
+    private static void DropStaleReferences()
+    {
+        if (_focused != null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled))
+            SetFocus(null);
+        if (_hovered is { IsDestroyed: true })
+            _hovered = null;
+        ValidOpenDropdown();
+        foreach (Pointer p in Pointers)
+        {
+            if (p.Pressed is { IsDestroyed: true })
+                p.Pressed = null;
+            if (p.DragView is { IsDestroyed: true })
+                p.DragView = null;
+        }
+    }
+
+    private static Dropdown? ValidOpenDropdown()
+    {
+        if (_openDropdown != null && (_openDropdown.IsDestroyed || !_openDropdown.IsInteractable()))
+            _openDropdown = null;
+        return _openDropdown;
+    }
+
+    private static void DispatchMouse(Scene scene, Vector2 position)
+    {
+        Pointer mouse = Pointers[0];
+        if (InputState.GetMouseButtonDown(0))
+            Press(scene, mouse, -1, position);
+        else if (InputState.GetMouseButton(0))
+            Drag(mouse, position);
+        if (InputState.GetMouseButtonUp(0))
+            Release(scene, mouse, position);
+    }
+
+    private static void DispatchTouches(Scene scene)
+    {
+        for (int i = 0; i < InputState.TouchCount; i++)
+        {
+            Input.Touch touch = InputState.GetTouch(i);
+            Pointer? p = FindTouch(touch.FingerId);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    p ??= FreeTouch();
+                    if (p != null)
+                        Press(scene, p, touch.FingerId, touch.Position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (p != null)
+                        Drag(p, touch.Position);
+                    break;
+                case TouchPhase.Ended:
+                    if (p != null)
+                        Release(scene, p, touch.Position);
+                    break;
+                case TouchPhase.Canceled:
+                    if (p != null)
+                        Cancel(p, touch.Position);
+                    break;
+            }
+        }
+    }
+
+    private static Pointer? FindTouch(int fingerId)
+    {
+        for (int i = 1; i < Pointers.Length; i++)
+        {
+            if (Pointers[i].InUse && Pointers[i].Id == fingerId)
+                return Pointers[i];
+        }
+        return null;
+    }
+
+    private static Pointer? FreeTouch()
+    {
+        for (int i = 1; i < Pointers.Length; i++)
+        {
+            if (!Pointers[i].InUse)
+                return Pointers[i];
+        }
+        return null;
+    }
+
+    private static void Press(Scene scene, Pointer p, int id, Vector2 position)
+    {
+        if (p.Pressed != null)
+            p.Pressed.IsPressed = false;
+        p.Reset();
+        p.InUse = true;
+        p.Id = id;
+        p.PressPosition = p.LastPosition = position;
+        UiHit hit = RaycastAt(scene, position);
+        if (hit.List != null)
+        {
+            p.ListOf = hit.List;
+            p.Row = hit.Row;
+            return;
+        }
+        if (hit.Blocker)
+        {
+            _openDropdown = null;
+            SetFocus(null);
+            return;
+        }
+        Selectable? widget = hit.Graphic != null ? HandlerOf(hit.Graphic) : null;
+        if (widget != null && !widget.IsInteractable())
+            widget = null;
+        if (_focused != null && _focused != widget)
+            SetFocus(null);
+        p.DragView = hit.Graphic != null ? ScrollViewOf(hit.Graphic) : null;
+        if (widget == null)
+            return;
+        p.Pressed = widget;
+        widget.IsPressed = true;
+        if (widget.FollowsDrag)
+            p.DragView = null;
+        widget.PointerDown(position);
+    }
+
+    private static void Drag(Pointer p, Vector2 position)
+    {
+        if (!p.InUse)
+            return;
+        if (p.Pressed is { FollowsDrag: true } follower)
+        {
+            if (position != p.LastPosition && follower.IsInteractable())
+                follower.PointerDrag(position);
+        }
+        else if (p.DragView is { } view)
+        {
+            if (!p.Dragging && Vector2.Distance(position, p.PressPosition) > DragThreshold)
+            {
+                p.Dragging = true;
+                p.LastPosition = p.PressPosition;
+                if (p.Pressed is { } cancelled)
+                {
+                    p.Pressed = null;
+                    cancelled.IsPressed = false;
+                    cancelled.PointerUp(position);
+                }
+            }
+            if (p.Dragging && view.IsActiveAndEnabled)
+                view.ScrollBy(position.Y - p.LastPosition.Y);
+        }
+        p.LastPosition = position;
+    }
+
+    private static void Release(Scene scene, Pointer p, Vector2 position)
+    {
+        if (!p.InUse)
+            return;
+        Dropdown? list = p.ListOf;
+        int row = p.Row;
+        Selectable? pressed = p.Pressed;
+        p.Reset();
+        if (list != null)
+        {
+            UiHit over = RaycastAt(scene, position);
+            if (over.List == list && over.Row == row)
+                list.Choose(row);
+            return;
+        }
+        if (pressed == null)
+            return;
+        pressed.IsPressed = false;
+        pressed.PointerUp(position);
+        if (!pressed.IsInteractable())
+            return;
+        UiHit hit = RaycastAt(scene, position);
+        if (hit.Graphic != null && HandlerOf(hit.Graphic) == pressed)
+            pressed.PointerClick(position);
+    }
+
+    private static void Cancel(Pointer p, Vector2 position)
+    {
+        Selectable? pressed = p.Pressed;
+        p.Reset();
+        if (pressed != null)
+        {
+            pressed.IsPressed = false;
+            pressed.PointerUp(position);
+        }
+    }
+
+    private static void Hover(Selectable? now)
+    {
+        if (now == _hovered)
+            return;
+        Selectable? old = _hovered;
+        _hovered = now;
+        if (old != null)
+        {
+            old.IsHovered = false;
+            old.OnPointerExit.Invoke();
+        }
+        if (now != null)
+        {
+            now.IsHovered = true;
+            now.OnPointerEnter.Invoke();
+        }
+    }
+
+    private static void DeliverQueuedClicks(Scene scene)
+    {
+        int count = QueuedClicks.Count;
+        if (count == 0)
+            return;
+        try
+        {
+            for (int i = 0; i < count; i++)
+                DeliverClick(QueuedClicks[i]);
+        }
+        finally
+        {
+            QueuedClicks.RemoveRange(0, Math.Min(count, QueuedClicks.Count));
+        }
+    }
+
+    private static void DeliverClick(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            EngineLog.Info("Click on '{0}' ignored: it was destroyed.", obj.Name);
+            return;
+        }
+        Selectable? widget = obj.GetComponentInParent<Selectable>();
+        if (widget == null)
+        {
+            EngineLog.Warning("Click on '{0}' ignored: it is not a widget.", obj.Name);
+            return;
+        }
+        if (!CanReceivePointer(widget, out string reason))
+        {
+            EngineLog.Info("Click on '{0}' ignored: {1}.", widget.Name, reason);
+            return;
+        }
+        if (_openDropdown != null && _openDropdown != widget)
+            _openDropdown = null;
+        if (_focused != null && _focused != widget)
+            SetFocus(null);
+        Vector2 centre = widget.ScreenRect().Center;
+        widget.IsPressed = true;
+        widget.PointerDown(centre);
+        widget.IsPressed = false;
+        widget.PointerUp(centre);
+        if (widget.IsInteractable())
+            widget.PointerClick(centre);
+    }
+
+    private static void DispatchKeyboard(Scene scene)
+    {
+        if (_focused == null)
+            return;
+        if (!_focused.IsInteractable())
+        {
+            SetFocus(null);
+            return;
+        }
+        string typed = InputState.InputString;
+        if (typed.Length > 0)
+            _focused.ReceiveTyped(typed);
+        if (_focused != null && InputState.GetKeyDown(KeyCode.Tab))
+            FocusNext(scene, _focused);
+    }
+
+    private static void FocusNext(Scene scene, InputField current)
+    {
+        IReadOnlyList<Component> all = scene.Components;
+        int at = -1;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] == current)
+            {
+                at = i;
+                break;
+            }
+        }
+        for (int step = 1; step <= all.Count; step++)
+        {
+            int i = (at + step) % all.Count;
+            if (all[i] is InputField next && next != current && next.IsInteractable())
+            {
+                SetFocus(next);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The nearest enabled widget on the graphic's object or above it.</summary>
+    private static Selectable? HandlerOf(Graphic graphic)
+    {
+        for (Node? n = graphic.Node; n != null; n = n.Parent)
+        {
+            IReadOnlyList<Component> components = n.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Selectable { Enabled: true, IsDestroyed: false } s)
+                    return s;
+            }
+        }
+        return null;
+    }
+
+    private static ScrollView? ScrollViewOf(Graphic graphic)
+    {
+        for (Node? n = graphic.Node; n != null; n = n.Parent)
+        {
+            if (n.SceneObject.GetComponent<ScrollView>() is { Enabled: true } view)
+                return view;
+        }
+        return null;
+    }
+
+    private static UiHit RaycastAt(Scene scene, Vector2 point)
+    {
+        if (ValidOpenDropdown() is { } dropdown)
+        {
+            int row = DropdownRowAt(dropdown, point);
+            return row >= 0 ? new UiHit(null, dropdown, row, false) : new UiHit(null, null, -1, true);
+        }
+        var visitor = new HitVisitor(point);
+        UiWalker.Walk(scene, ref visitor);
+        return new UiHit(visitor.Hit, null, -1, false);
+    }
+
+    /// <summary>The rectangle of option <paramref name="index"/> of an open list: rows as tall as the dropdown, below it, or above it when they do not fit below.</summary>
+    private static UiRect DropdownRow(UiRect box, int count, int index)
+    {
+        float h = box.Height;
+        bool below = box.Y - count * h >= 0f || box.YMax + count * h > Screen.Height;
+        return below
+            ? new UiRect(box.X, box.Y - (index + 1) * h, box.Width, h)
+            : new UiRect(box.X, box.YMax + (count - 1 - index) * h, box.Width, h);
+    }
+
+    private static int DropdownRowAt(Dropdown dropdown, Vector2 point)
+    {
+        UiRect box = dropdown.ScreenRect();
+        int count = dropdown.Options.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (DropdownRow(box, count, i).Contains(point))
+                return i;
+        }
+        return -1;
+    }
+
+    private static void AppendDropdownList(Dropdown dropdown, List<UiDrawItem> into)
+    {
+        UiRect box = dropdown.ScreenRect();
+        int count = dropdown.Options.Count;
+        Text? caption = dropdown.CaptionText;
+        float fontSize = caption != null
+            ? caption.FontSize * MathF.Abs(UiLayout.FrameOf(caption.Node).Scale.Y)
+            : 14f * (UiLayout.RootCanvasOf(dropdown.Node)?.ScaleFactor ?? 1f);
+        Color textColor = caption != null ? caption.Color.WithAlpha(1f) : new Color(0.196f, 0.196f, 0.196f);
+        float inset = MathF.Min(10f, box.Width * 0.1f);
+        for (int i = 0; i < count; i++)
+        {
+            UiRect row = DropdownRow(box, count, i);
+            into.Add(new UiDrawItem
+            {
+                Kind = UiDrawKind.Image,
+                Rect = row,
+                Color = i == dropdown.Value ? new Color(0.85f, 0.9f, 1f) : Color.White,
+                SortOrder = int.MaxValue,
+                FillAmount = 1f,
+                UvRect = new UiRect(0f, 0f, 1f, 1f),
+            });
+            into.Add(new UiDrawItem
+            {
+                Kind = UiDrawKind.Text,
+                Rect = new UiRect(row.X + inset, row.Y, MathF.Max(0f, row.Width - 2f * inset), row.Height),
+                Color = textColor,
+                SortOrder = int.MaxValue,
+                Text = dropdown.Options[i].Text,
+                FontSize = fontSize,
+                Alignment = TextAnchor.MiddleLeft,
+            });
+        }
+    }
+
+    private readonly record struct UiHit(Graphic? Graphic, Dropdown? List, int Row, bool Blocker)
+    {
+        public bool Any => Graphic != null || List != null || Blocker;
+    }
+
+    private struct HitVisitor : IUiVisitor
+    {
+        private readonly Vector2 _point;
+
+        public HitVisitor(Vector2 point)
+        {
+            _point = point;
+            Hit = null;
+        }
+
+        public Graphic? Hit { get; private set; }
+
+        public void Visit(Graphic graphic, in UiNodeState state)
+        {
+            if (!graphic.RaycastTarget || !state.BlocksRaycasts)
+                return;
+            if (state.HasClip && !state.Clip.Contains(_point))
+                return;
+            if (state.Frame.ScreenRect.Contains(_point))
+                Hit = graphic;
+        }
+    }
+
+    private readonly struct DrawVisitor : IUiVisitor
+    {
+        private readonly List<UiDrawItem> _into;
+        private readonly Text? _caret;
+
+        public DrawVisitor(List<UiDrawItem> into, Text? caret)
+        {
+            _into = into;
+            _caret = caret;
+        }
+
+        public void Visit(Graphic graphic, in UiNodeState state)
+        {
+            float alpha = graphic.Color.A * state.Alpha;
+            if (alpha <= 0f)
+                return;
+            UiRect rect = state.Frame.ScreenRect;
+            if (state.HasClip && (rect.XMax < state.Clip.X || rect.X > state.Clip.XMax || rect.YMax < state.Clip.Y || rect.Y > state.Clip.YMax))
+                return;
+            Color color = graphic.Color.WithAlpha(alpha);
+            switch (graphic)
+            {
+                case Image image:
+                    _into.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Image,
+                        Graphic = graphic,
+                        Rect = rect,
+                        Color = color,
+                        SortOrder = state.SortOrder,
+                        HasClip = state.HasClip,
+                        Clip = state.Clip,
+                        ImageType = image.Type,
+                        FillMethod = image.FillMethod,
+                        FillAmount = image.FillAmount,
+                        FillOrigin = image.FillOrigin,
+                        FillClockwise = image.FillClockwise,
+                        PreserveAspect = image.PreserveAspect,
+                    });
+                    break;
+                case RawImage raw:
+                    _into.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.RawImage,
+                        Graphic = graphic,
+                        Rect = rect,
+                        Color = color,
+                        SortOrder = state.SortOrder,
+                        HasClip = state.HasClip,
+                        Clip = state.Clip,
+                        UvRect = raw.UvRect,
+                    });
+                    break;
+                case Text text:
+                    bool caret = text == _caret;
+                    if (text.Value.Length == 0 && !caret)
+                        return;
+                    _into.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Text,
+                        Graphic = graphic,
+                        Rect = rect,
+                        Color = color,
+                        SortOrder = state.SortOrder,
+                        HasClip = state.HasClip,
+                        Clip = state.Clip,
+                        Text = text.Value,
+                        FontSize = text.FontSize * MathF.Abs(state.Frame.Scale.Y),
+                        Alignment = text.Alignment,
+                        Bold = text.Bold,
+                        Wrap = text.WrapText,
+                        Caret = caret,
+                    });
+                    break;
+            }
+        }
+    }
+
+    /// <summary>One pointer (the mouse or a finger) between its press and release.</summary>
+    private sealed class Pointer
+    {
+        public bool InUse;
+        public int Id;
+        public Selectable? Pressed;
+        public ScrollView? DragView;
+        public bool Dragging;
+        public Vector2 PressPosition;
+        public Vector2 LastPosition;
+        public Dropdown? ListOf;
+        public int Row = -1;
+
+        public void Reset()
+        {
+            InUse = false;
+            Id = 0;
+            Pressed = null;
+            DragView = null;
+            Dragging = false;
+            ListOf = null;
+            Row = -1;
+        }
+    }
 }

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Zelvoro.Engine.Tweens;
+
+/// <summary>Moves up to four floats (a position, a scale, a colour, one value) in a straight line from their start to an end.</summary>
+internal sealed class VectorTween : Tween
+{
+    private readonly Func<Vector4> _get;
+    private readonly Action<Vector4> _set;
+    private readonly Vector4 _end;
+    private Vector4 _start;
+
+    public VectorTween(float duration, Func<Vector4> get, Action<Vector4> set, Vector4 end)
+        : base(duration)
+    {
+        _get = get;
+        _set = set;
+        _end = end;
+    }
+
+    private protected override void Begin() => _start = _get();
+
+    private protected override void Apply(float progress, int increments)
+        => _set(_start + (_end - _start) * (increments + progress));
+}

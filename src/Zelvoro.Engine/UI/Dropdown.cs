@@ -1,0 +1,110 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+
+namespace Zelvoro.Engine.UI;
+
+/// <summary>
+/// A choice among <see cref="Options"/>. A click opens the list of options over everything else
+/// (below the dropdown, or above it when there is no room); a click on an option chooses it and
+/// closes the list, a click anywhere else only closes it. <see cref="Value"/> is the chosen
+/// index, clamped to the options (0 when there are none); <see cref="OnValueChanged"/> is raised
+/// only on a change, and <see cref="CaptionText"/> shows the chosen option's text.
+/// </summary>
+public sealed class Dropdown : Selectable
+{
+    private int _value;
+
+    public List<DropdownOption> Options { get; private set; } = new();
+
+    public EngineEvent<int> OnValueChanged { get; private set; } = new();
+
+    /// <summary>The label that shows the chosen option.</summary>
+    public Text? CaptionText { get; set; }
+
+    public int Value
+    {
+        get => _value;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>True while the list of options is open.</summary>
+    public bool IsExpanded => UiSystem.OpenDropdown == this;
+
+    public void SetValueWithoutNotify(int value) => Set(value, notify: false);
+
+    /// <summary>Shows the chosen option's text in <see cref="CaptionText"/> (after changing <see cref="Options"/> directly).</summary>
+    public void RefreshShownValue()
+    {
+        if (CaptionText != null)
+            CaptionText.Value = _value >= 0 && _value < Options.Count ? Options[_value].Text : "";
+    }
+
+    public void ClearOptions()
+    {
+        Options.Clear();
+        _value = 0;
+        RefreshShownValue();
+    }
+
+    public void AddOptions(List<string> texts)
+    {
+        foreach (string t in texts)
+            Options.Add(new DropdownOption(t));
+        RefreshShownValue();
+    }
+
+    public void AddOptions(List<DropdownOption> options)
+    {
+        Options.AddRange(options);
+        RefreshShownValue();
+    }
+
+    /// <summary>Opens the list of options.</summary>
+    public void Show()
+    {
+        if (IsInteractable())
+            UiSystem.OpenDropdown = this;
+    }
+
+    /// <summary>Closes the list of options.</summary>
+    public void Hide()
+    {
+        if (UiSystem.OpenDropdown == this)
+            UiSystem.OpenDropdown = null;
+    }
+
+    internal override void PointerClick(Vector2 screenPoint)
+    {
+        if (IsExpanded)
+            Hide();
+        else
+            Show();
+    }
+
+    /// <summary>An option of the open list was clicked.</summary>
+    internal void Choose(int index)
+    {
+        Hide();
+        Value = index;
+    }
+
+    protected internal override void OnCreate() => RefreshShownValue();
+
+    protected internal override void OnDisable() => Hide();
+
+    private void Set(int value, bool notify)
+    {
+        if (Options.Count == 0)
+            return;
+        int v = Mathf.Clamp(value, 0, Options.Count - 1);
+        if (v == _value)
+        {
+            RefreshShownValue();
+            return;
+        }
+        _value = v;
+        RefreshShownValue();
+        if (notify)
+            OnValueChanged.Invoke(v);
+    }
+}

@@ -1,0 +1,13 @@
+namespace Zelvoro.Engine.UI;
+
+/// <summary>What a UI object inherits from above while the tree is walked: its frame, group alpha and gates, clipping.</summary>
+internal struct UiNodeState
+{
+    public UiFrame Frame;
+    public float Alpha;
+    public bool Interactable;
+    public bool BlocksRaycasts;
+    public bool HasClip;
+    public UiRect Clip;
+    public int SortOrder;
+}
