@@ -72,7 +72,7 @@ public static class EngineLoop
         Input.Input.EndFrame();
     }
 
-    /// <summary>Forgets all scenes, objects, routines, tweens and time (a fresh engine, for tests and restarts).</summary>
+    /// <summary>Forgets all scenes, objects, routines, tweens, time, render lists, the master volume and the audio backend (a fresh engine, for tests and restarts).</summary>
     public static void Reset(bool keepSceneRegistrations = false)
     {
         Routines.Clear();
@@ -82,6 +82,8 @@ public static class EngineLoop
         SceneManager.Reset(keepSceneRegistrations);
         EngineTime.Reset();
         Input.Input.Reset();
+        Rendering.RenderWorld.Reset();
+        Audio.AudioSystem.Reset();
         _fixedAccumulator = 0f;
     }
 }

@@ -1,0 +1,815 @@
+using System.Numerics;
+using System.Reflection;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+
+namespace Zelvoro.Engine.Animation;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object. Once a frame, in the Update phase, each
+/// layer advances its state by frame time × <see cref="Speed"/> × the state's speed, fires the
+/// clip events passed, runs state behaviours, takes at most one transition, and poses the node
+/// tree. Each animator has its own parameter values, states and copies of the state behaviours.
+/// <see cref="Play(string, int, float)"/> changes the current state at once (what
+/// <see cref="GetCurrentAnimatorStateInfo"/> reports); the exit and enter callbacks it causes run
+/// on the animator's next update. Disabling the animator (or its object) returns it to its
+/// default states and parameter values, unless <see cref="KeepStateOnDisable"/>.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private const int MaxLoopsPerUpdate = 16;
+
+    private AnimatorController? _controller;
+    private float _speed = 1f;
+
+    [NonSerialized] private AnimatorController? _built;
+    [NonSerialized] private int _builtVersion = -1;
+    [NonSerialized] private LayerRun[] _layers = Array.Empty<LayerRun>();
+    [NonSerialized] private float[] _values = Array.Empty<float>();
+    [NonSerialized] private Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new();
+    [NonSerialized] private List<StateMachineBehaviour> _allBehaviours = new();
+    [NonSerialized] private Dictionary<AnimationClip, Node?[]> _bindings = new();
+    [NonSerialized] private HashSet<string>? _warned;
+    [NonSerialized] private bool _resetOnEnable;
+    [NonSerialized] private List<Node> _blendNodes = new();
+    [NonSerialized] private Vector3[] _snapPos = Array.Empty<Vector3>();
+    [NonSerialized] private Quaternion[] _snapRot = Array.Empty<Quaternion>();
+    [NonSerialized] private Vector3[] _snapScale = Array.Empty<Vector3>();
+
+    /// <summary>The state machine this animator runs; changing it starts over from the new controller's default states.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (_controller == value)
+                return;
+            _controller = value;
+            _built = null;
+        }
+    }
+
+    /// <summary>Playback speed of every layer (1 normal, 0 frozen); never negative.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsNaN(value) ? 1f : Math.Max(0f, value);
+    }
+
+    /// <summary>When true, disabling and enabling the animator keeps its states and parameter values.</summary>
+    public bool KeepStateOnDisable { get; set; }
+
+    public int LayerCount
+    {
+        get
+        {
+            EnsureBuilt();
+            return _layers.Length;
+        }
+    }
+
+    /// <summary>The stable id of a name or state path: 32-bit FNV-1a of its UTF-8 bytes, as an int.</summary>
+    public static int StringToHash(string? name)
+    {
+        uint h = 2166136261;
+        if (name == null)
+            return unchecked((int)h);
+        for (int i = 0; i < name.Length; i++)
+        {
+            int cp = name[i];
+            if (char.IsHighSurrogate(name[i]) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
+            {
+                cp = char.ConvertToUtf32(name[i], name[i + 1]);
+                i++;
+            }
+            else if (char.IsSurrogate(name[i]))
+            {
+                cp = 0xFFFD;
+            }
+            if (cp < 0x80)
+            {
+                h = Fnv(h, cp);
+            }
+            else if (cp < 0x800)
+            {
+                h = Fnv(h, 0xC0 | (cp >> 6));
+                h = Fnv(h, 0x80 | (cp & 0x3F));
+            }
+            else if (cp < 0x10000)
+            {
+                h = Fnv(h, 0xE0 | (cp >> 12));
+                h = Fnv(h, 0x80 | ((cp >> 6) & 0x3F));
+                h = Fnv(h, 0x80 | (cp & 0x3F));
+            }
+            else
+            {
+                h = Fnv(h, 0xF0 | (cp >> 18));
+                h = Fnv(h, 0x80 | ((cp >> 12) & 0x3F));
+                h = Fnv(h, 0x80 | ((cp >> 6) & 0x3F));
+                h = Fnv(h, 0x80 | (cp & 0x3F));
+            }
+        }
+        return unchecked((int)h);
+    }
+
+    public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
+
+    public void SetBool(int id, bool value) => Set(id, value ? 1f : 0f);
+
+    public bool GetBool(string name) => Get(name) != 0f;
+
+    public bool GetBool(int id) => Get(id) != 0f;
+
+    public void SetFloat(string name, float value) => Set(name, value);
+
+    public void SetFloat(int id, float value) => Set(id, value);
+
+    public float GetFloat(string name) => Get(name);
+
+    public float GetFloat(int id) => Get(id);
+
+    public void SetInteger(string name, int value) => Set(name, value);
+
+    public void SetInteger(int id, int value) => Set(id, value);
+
+    public int GetInteger(string name) => (int)Get(name);
+
+    public int GetInteger(int id) => (int)Get(id);
+
+    /// <summary>Sets a trigger: it stays set until a transition that tests it is taken or it is reset.</summary>
+    public void SetTrigger(string name) => Set(name, 1f);
+
+    public void SetTrigger(int id) => Set(id, 1f);
+
+    public void ResetTrigger(string name) => Set(name, 0f);
+
+    public void ResetTrigger(int id) => Set(id, 0f);
+
+    /// <summary>True when the controller declares a parameter with this name.</summary>
+    public bool HasParameter(string name) => _controller?.FindParameter(name) != null;
+
+    /// <summary>
+    /// Makes the state (short name, or full path such as "Base Layer.Victory") current on
+    /// <paramref name="layer"/> (−1: the first layer that has it) at <paramref name="normalizedTime"/>.
+    /// Without a time the state starts from 0, unless it is already playing (then nothing changes).
+    /// An unknown state is logged and ignored.
+    /// </summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = float.NegativeInfinity)
+    {
+        EnsureBuilt();
+        if (!FindState(stateName, 0, layer, out LayerRun? run, out AnimatorState? state))
+        {
+            Warn("play:" + stateName, "{0}: Play could not find the state '{1}' on layer {2}.", this, stateName, layer);
+            return;
+        }
+        PlayState(run!, state!, normalizedTime);
+    }
+
+    /// <summary>Like <see cref="Play(string, int, float)"/>, with the state given by the hash of its full path or short name.</summary>
+    public void Play(int stateHash, int layer = 0, float normalizedTime = float.NegativeInfinity)
+    {
+        EnsureBuilt();
+        if (!FindState(null, stateHash, layer, out LayerRun? run, out AnimatorState? state))
+        {
+            Warn("play#" + stateHash, "{0}: Play could not find the state with id {1} on layer {2}.", this, stateHash, layer);
+            return;
+        }
+        PlayState(run!, state!, normalizedTime);
+    }
+
+    /// <summary>The layer's current state (during a transition, the state being left); an empty info without one.</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
+    {
+        EnsureBuilt();
+        if ((uint)layerIndex >= (uint)_layers.Length || _layers[layerIndex].Current is not { } s)
+            return default;
+        return new AnimatorStateInfo(s, (float)_layers[layerIndex].Time, _speed);
+    }
+
+    /// <summary>The state a running transition goes to; an empty info when none runs.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex)
+    {
+        EnsureBuilt();
+        if ((uint)layerIndex >= (uint)_layers.Length || _layers[layerIndex].Next is not { } s)
+            return default;
+        return new AnimatorStateInfo(s, (float)_layers[layerIndex].NextTime, _speed);
+    }
+
+    public bool IsInTransition(int layerIndex)
+    {
+        EnsureBuilt();
+        return (uint)layerIndex < (uint)_layers.Length && _layers[layerIndex].Next != null;
+    }
+
+    public bool HasState(int layerIndex, int stateHash)
+    {
+        EnsureBuilt();
+        return (uint)layerIndex < (uint)_layers.Length && _layers[layerIndex].Layer.FindState(stateHash) != null;
+    }
+
+    public float GetLayerWeight(int layerIndex)
+    {
+        EnsureBuilt();
+        return (uint)layerIndex < (uint)_layers.Length ? _layers[layerIndex].Weight : 0f;
+    }
+
+    public void SetLayerWeight(int layerIndex, float weight)
+    {
+        EnsureBuilt();
+        if ((uint)layerIndex < (uint)_layers.Length)
+            _layers[layerIndex].Weight = Mathf.Clamp01(weight);
+    }
+
+    /// <summary>This animator's first copy of a state behaviour of type T, or null.</summary>
+    public T? GetBehaviour<T>() where T : StateMachineBehaviour
+    {
+        EnsureBuilt();
+        foreach (StateMachineBehaviour b in _allBehaviours)
+        {
+            if (b is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>All of this animator's copies of state behaviours of type T.</summary>
+    public T[] GetBehaviours<T>() where T : StateMachineBehaviour
+    {
+        EnsureBuilt();
+        return _allBehaviours.OfType<T>().ToArray();
+    }
+
+    /// <summary>Back to the default states and parameter values (as a fresh animator).</summary>
+    public void Rebind()
+    {
+        _built = null;
+        EnsureBuilt();
+    }
+
+    /// <summary>Runs one animator update of <paramref name="deltaTime"/> seconds (times <see cref="Speed"/>), as a frame does.</summary>
+    public void Advance(float deltaTime)
+    {
+        EnsureBuilt();
+        float dt = float.IsNaN(deltaTime) || deltaTime < 0f ? 0f : deltaTime * _speed;
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            LayerRun run = _layers[i];
+            UpdateLayer(run, dt);
+            if (run.Weight > 0f && !IsDestroyed)
+                ApplyPose(run);
+        }
+    }
+
+    protected internal override void Update() => Advance(EngineTime.DeltaTime);
+
+    protected internal override void OnEnable()
+    {
+        if (_resetOnEnable)
+        {
+            _resetOnEnable = false;
+            _built = null;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!KeepStateOnDisable)
+            _resetOnEnable = true;
+    }
+
+    private void UpdateLayer(LayerRun run, float dt)
+    {
+        int generation = run.Generation;
+        while (run.OwedExits.Count > 0)
+        {
+            (AnimatorState owed, double time) = run.OwedExits[0];
+            run.OwedExits.RemoveAt(0);
+            CallBehaviours(owed, time, run, Callback.Exit);
+        }
+        if (run.Current is not { } current)
+            return;
+        bool enteredNow = false;
+        if (!run.Entered)
+        {
+            run.Entered = true;
+            enteredNow = true;
+            generation = run.Generation;
+            CallBehaviours(current, run.Time, run, Callback.Enter);
+            if (run.Generation != generation)
+                return;
+        }
+
+        double prev = run.Time;
+        run.Time += Step(current, dt);
+        double prevNext = run.NextTime;
+        if (run.Next is { } next)
+        {
+            run.NextTime += Step(next, dt);
+            run.Elapsed += dt;
+        }
+
+        FireEvents(current, prev, run.Time, run.Fresh);
+        run.Fresh = false;
+        if (run.Generation != generation || IsDestroyed)
+            return;
+        if (run.Next is { } n2)
+        {
+            FireEvents(n2, prevNext, run.NextTime, run.NextFresh);
+            run.NextFresh = false;
+            if (run.Generation != generation || IsDestroyed)
+                return;
+        }
+
+        if (!enteredNow)
+        {
+            CallBehaviours(current, run.Time, run, Callback.Update);
+            if (run.Generation != generation)
+                return;
+        }
+        if (run.Next is { } n3)
+        {
+            CallBehaviours(n3, run.NextTime, run, Callback.Update);
+            if (run.Generation != generation)
+                return;
+        }
+
+        if (run.Next is { } finishing)
+        {
+            if (run.Elapsed >= run.Duration)
+            {
+                AnimatorState left = run.Current!;
+                double leftTime = run.Time;
+                run.Current = finishing;
+                run.Time = run.NextTime;
+                run.Next = null;
+                CallBehaviours(left, leftTime, run, Callback.Exit);
+            }
+            return;
+        }
+        TakeTransition(run, prev, generation);
+    }
+
+    private void TakeTransition(LayerRun run, double prev, int generation)
+    {
+        AnimatorState current = run.Current!;
+        AnimatorStateTransition? chosen = null;
+        foreach (AnimatorStateTransition t in run.Layer.AnyStateTransitions)
+        {
+            if ((t.CanTransitionToSelf || t.Destination != current) && Passes(t, current, prev, run.Time))
+            {
+                chosen = t;
+                break;
+            }
+        }
+        if (chosen == null)
+        {
+            foreach (AnimatorStateTransition t in current.Transitions)
+            {
+                if (Passes(t, current, prev, run.Time))
+                {
+                    chosen = t;
+                    break;
+                }
+            }
+        }
+        if (chosen == null)
+            return;
+        ConsumeTriggers(chosen);
+        AnimatorState to = chosen.Destination;
+        if (chosen.Duration <= 0f || to == current)
+        {
+            double leftTime = run.Time;
+            run.Current = to;
+            run.Time = chosen.Offset;
+            run.Fresh = true;
+            CallBehaviours(current, leftTime, run, Callback.Exit);
+            if (run.Generation != generation)
+                return;
+            CallBehaviours(to, run.Time, run, Callback.Enter);
+        }
+        else
+        {
+            run.Next = to;
+            run.NextTime = chosen.Offset;
+            run.NextFresh = true;
+            run.Elapsed = 0f;
+            run.Duration = chosen.Duration;
+            CallBehaviours(to, run.NextTime, run, Callback.Enter);
+        }
+    }
+
+    private bool Passes(AnimatorStateTransition t, AnimatorState current, double prev, double now)
+    {
+        if (t.Conditions.Count == 0 && !t.HasExitTime)
+            return false;
+        if (t.HasExitTime && !ExitReached(t.ExitTime, prev, now, current.Loop))
+            return false;
+        foreach (AnimatorCondition c in t.Conditions)
+        {
+            if (!Holds(c))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the state has played to the exit point in its current pass (below 1 on a looping state, the point recurs in every loop).</summary>
+    private static bool ExitReached(float exit, double prev, double now, bool loop)
+    {
+        if (!loop || exit >= 1f)
+            return now >= exit;
+        double k = Math.Floor(now);
+        if (now - k >= exit)
+            return true;
+        return k >= 1 && prev < k - 1 + exit;
+    }
+
+    private bool Holds(AnimatorCondition c)
+    {
+        AnimatorControllerParameter? p = _controller!.FindParameter(c.Parameter);
+        if (p == null)
+            return false;
+        float v = ValueAt(p.Index);
+        return c.Mode switch
+        {
+            AnimatorConditionMode.If => v != 0f,
+            AnimatorConditionMode.IfNot => v == 0f,
+            AnimatorConditionMode.Greater => v > c.Threshold,
+            AnimatorConditionMode.Less => v < c.Threshold,
+            AnimatorConditionMode.Equal => v == c.Threshold,
+            AnimatorConditionMode.NotEqual => v != c.Threshold,
+            _ => false,
+        };
+    }
+
+    private void ConsumeTriggers(AnimatorStateTransition t)
+    {
+        foreach (AnimatorCondition c in t.Conditions)
+        {
+            if (_controller!.FindParameter(c.Parameter) is { Type: AnimatorControllerParameterType.Trigger } p)
+                _values[p.Index] = 0f;
+        }
+    }
+
+    private static double Step(AnimatorState s, float dt) => Math.Max(0f, dt * s.Speed) / s.Length;
+
+    private void PlayState(LayerRun run, AnimatorState state, float normalizedTime)
+    {
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (run.Current == state && run.Next == null)
+                return;
+            normalizedTime = 0f;
+        }
+        if (float.IsNaN(normalizedTime) || float.IsInfinity(normalizedTime))
+            normalizedTime = 0f;
+        run.Generation++;
+        if (run.Current != null && run.Entered)
+            run.OwedExits.Add((run.Current, run.Time));
+        if (run.Next != null)
+            run.OwedExits.Add((run.Next, run.NextTime));
+        run.Next = null;
+        run.Current = state;
+        run.Time = normalizedTime;
+        run.Entered = false;
+        run.Fresh = true;
+    }
+
+    private bool FindState(string? name, int hash, int layer, out LayerRun? run, out AnimatorState? state)
+    {
+        run = null;
+        state = null;
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            if (layer >= 0 && i != layer)
+                continue;
+            AnimatorState? s = name != null ? _layers[i].Layer.FindState(name) : _layers[i].Layer.FindState(hash);
+            if (s != null)
+            {
+                run = _layers[i];
+                state = s;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void FireEvents(AnimatorState state, double from, double to, bool inclusive)
+    {
+        if (state.Clip is not { } clip || clip.Events.Count == 0)
+            return;
+        double length = clip.Length;
+        double p = from * length, c = to * length;
+        if (c < p || (c == p && !inclusive))
+            return;
+        IReadOnlyList<AnimationEvent> events = clip.Events;
+        if (!clip.Loop)
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                double x = events[i].Time;
+                if ((x > p || (inclusive && x >= p)) && x <= c)
+                    Fire(events[i]);
+            }
+            return;
+        }
+        double firstLoop = Math.Floor(p / length);
+        double lastLoop = Math.Min(Math.Floor(c / length), firstLoop + MaxLoopsPerUpdate);
+        for (double k = firstLoop; k <= lastLoop; k++)
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                double x = k * length + events[i].Time;
+                if ((x > p || (inclusive && x >= p)) && x <= c)
+                    Fire(events[i]);
+            }
+        }
+    }
+
+    private void Fire(AnimationEvent e)
+    {
+        if (IsDestroyed || RawObject == null)
+            return;
+        IReadOnlyList<Component> components = SceneObject.Components;
+        bool received = false;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed || AnimationEventMethods.Find(c.GetType(), e.FunctionName) is not { } m)
+                continue;
+            received = true;
+            try
+            {
+                m.Invoke(c, AnimationEventMethods.Arguments(m, e));
+            }
+            catch (TargetInvocationException tie) when (tie.InnerException != null)
+            {
+                Safe.Report(c, "animation event " + e.FunctionName, tie.InnerException);
+            }
+        }
+        if (!received)
+            Warn("event:" + e.FunctionName, "{0}: the animation event '{1}' has no receiver on the object.", this, e.FunctionName);
+    }
+
+    private enum Callback
+    {
+        Enter,
+        Update,
+        Exit,
+    }
+
+    private void CallBehaviours(AnimatorState state, double time, LayerRun run, Callback which)
+    {
+        StateMachineBehaviour[] list = BehavioursOf(state);
+        if (list.Length == 0)
+            return;
+        var info = new AnimatorStateInfo(state, (float)time, _speed);
+        int layer = run.Layer.Index;
+        foreach (StateMachineBehaviour b in list)
+        {
+            try
+            {
+                switch (which)
+                {
+                    case Callback.Enter:
+                        b.OnStateEnter(this, info, layer);
+                        break;
+                    case Callback.Update:
+                        b.OnStateUpdate(this, info, layer);
+                        break;
+                    default:
+                        b.OnStateExit(this, info, layer);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Safe.Report(this, b.GetType().Name + ".OnState" + which + " (" + state.FullPath + ")", e);
+            }
+        }
+    }
+
+    private StateMachineBehaviour[] BehavioursOf(AnimatorState state)
+    {
+        if (_behaviours.TryGetValue(state, out StateMachineBehaviour[]? list))
+            return list;
+        list = new StateMachineBehaviour[state.Behaviours.Count];
+        for (int i = 0; i < list.Length; i++)
+        {
+            list[i] = state.Behaviours[i].CopyForAnimator();
+            _allBehaviours.Add(list[i]);
+        }
+        _behaviours[state] = list;
+        return list;
+    }
+
+    private void ApplyPose(LayerRun run)
+    {
+        if (run.Current is not { } current)
+            return;
+        if (run.Next is not { } next || run.Duration <= 0f)
+        {
+            Sample(current, run.Time);
+            return;
+        }
+        float w = Mathf.Clamp01(run.Elapsed / run.Duration);
+        Sample(current, run.Time);
+        Snapshot();
+        Sample(next, run.NextTime);
+        for (int i = 0; i < _blendNodes.Count; i++)
+        {
+            Node n = _blendNodes[i];
+            Vector3 p = Vector3.Lerp(_snapPos[i], n.LocalPosition, w);
+            Quaternion r = Quaternion.Slerp(_snapRot[i], n.LocalRotation, w);
+            Vector3 s = Vector3.Lerp(_snapScale[i], n.LocalScale, w);
+            if (p != n.LocalPosition)
+                n.LocalPosition = p;
+            if (r != n.LocalRotation)
+                n.LocalRotation = r;
+            if (s != n.LocalScale)
+                n.LocalScale = s;
+        }
+    }
+
+    private void Sample(AnimatorState state, double normalizedTime)
+    {
+        if (state.Clip is not { } clip)
+            return;
+        float t = clip.Loop ? clip.ClipTime((float)(normalizedTime - Math.Floor(normalizedTime))) : clip.ClipTime((float)normalizedTime);
+        if (clip.Pose is { } pose)
+        {
+            try
+            {
+                pose(Node, t);
+            }
+            catch (Exception e)
+            {
+                Safe.Report(this, "pose of clip " + clip.Name, e);
+            }
+        }
+        if (clip.Curves.Count == 0)
+            return;
+        Node?[] nodes = BindingsOf(clip);
+        for (int i = 0; i < nodes.Length && i < clip.Curves.Count; i++)
+        {
+            if (nodes[i] is { } n)
+                clip.Curves[i].Apply(n, t);
+        }
+    }
+
+    private Node?[] BindingsOf(AnimationClip clip)
+    {
+        if (_bindings.TryGetValue(clip, out Node?[]? nodes) && nodes.Length == clip.Curves.Count)
+            return nodes;
+        nodes = new Node?[clip.Curves.Count];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            string path = clip.Curves[i].Path;
+            nodes[i] = path.Length == 0 ? Node : Node.Find(path);
+            if (nodes[i] == null)
+                Warn("path:" + clip.Name + ":" + path, "{0}: clip '{1}' animates '{2}', which is not below the object.", this, clip.Name, path);
+        }
+        _bindings[clip] = nodes;
+        return nodes;
+    }
+
+    private void Snapshot()
+    {
+        _blendNodes.Clear();
+        Collect(Node);
+        int n = _blendNodes.Count;
+        if (_snapPos.Length < n)
+        {
+            _snapPos = new Vector3[n * 2];
+            _snapRot = new Quaternion[n * 2];
+            _snapScale = new Vector3[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Node node = _blendNodes[i];
+            _snapPos[i] = node.LocalPosition;
+            _snapRot[i] = node.LocalRotation;
+            _snapScale[i] = node.LocalScale;
+        }
+    }
+
+    private void Collect(Node node)
+    {
+        _blendNodes.Add(node);
+        for (int i = 0; i < node.ChildCount; i++)
+            Collect(node.GetChild(i));
+    }
+
+    private void Set(string name, float value)
+    {
+        EnsureBuilt();
+        if (_controller?.FindParameter(name) is { } p)
+            _values[p.Index] = value;
+        else
+            Warn("param:" + name, "{0}: the controller has no parameter '{1}'.", this, name);
+    }
+
+    private void Set(int id, float value)
+    {
+        EnsureBuilt();
+        if (_controller?.FindParameter(id) is { } p)
+            _values[p.Index] = value;
+        else
+            Warn("param#" + id, "{0}: the controller has no parameter with id {1}.", this, id);
+    }
+
+    private float Get(string name)
+    {
+        EnsureBuilt();
+        return _controller?.FindParameter(name) is { } p ? ValueAt(p.Index) : 0f;
+    }
+
+    private float Get(int id)
+    {
+        EnsureBuilt();
+        return _controller?.FindParameter(id) is { } p ? ValueAt(p.Index) : 0f;
+    }
+
+    private float ValueAt(int index) => index < _values.Length ? _values[index] : 0f;
+
+    /// <summary>Makes the run-time state for the controller, or extends it after the controller grew.</summary>
+    private void EnsureBuilt()
+    {
+        AnimatorController? c = _controller;
+        if (_built == c && (c == null || _builtVersion == c.Version))
+            return;
+        bool fresh = _built != c;
+        _built = c;
+        _builtVersion = c?.Version ?? 0;
+        if (fresh)
+        {
+            _layers = Array.Empty<LayerRun>();
+            _values = Array.Empty<float>();
+            _behaviours.Clear();
+            _allBehaviours.Clear();
+            _bindings.Clear();
+        }
+        if (c == null)
+            return;
+        int oldValues = _values.Length;
+        if (oldValues < c.Parameters.Count)
+        {
+            Array.Resize(ref _values, c.Parameters.Count);
+            for (int i = oldValues; i < _values.Length; i++)
+                _values[i] = c.Parameters[i].DefaultValue;
+        }
+        if (_layers.Length < c.Layers.Count)
+        {
+            int old = _layers.Length;
+            Array.Resize(ref _layers, c.Layers.Count);
+            for (int i = old; i < _layers.Length; i++)
+                _layers[i] = new LayerRun(c.Layers[i]);
+        }
+        foreach (LayerRun run in _layers)
+        {
+            if (run.Current == null && run.Layer.DefaultState is { } d)
+            {
+                run.Current = d;
+                run.Time = 0;
+                run.Entered = false;
+                run.Fresh = true;
+            }
+            foreach (AnimatorState s in run.Layer.States)
+                BehavioursOf(s);
+        }
+    }
+
+    private void Warn(string key, string format, params object?[] args)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_warned.Add(key))
+            EngineLog.Warning(format, args);
+    }
+
+    private static uint Fnv(uint h, int b) => unchecked((h ^ (uint)b) * 16777619u);
+
+    /// <summary>The run-time state of one layer.</summary>
+    private sealed class LayerRun
+    {
+        public LayerRun(AnimatorControllerLayer layer)
+        {
+            Layer = layer;
+            Weight = layer.DefaultWeight;
+        }
+
+        public AnimatorControllerLayer Layer { get; }
+
+        public AnimatorState? Current;
+        public double Time;
+        public bool Entered;
+        public bool Fresh;
+        public AnimatorState? Next;
+        public double NextTime;
+        public bool NextFresh;
+        public float Elapsed;
+        public float Duration;
+        public float Weight;
+        public int Generation;
+        public readonly List<(AnimatorState State, double Time)> OwedExits = new();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Zelvoro.Engine.Animation;
+
+public enum AnimatorControllerParameterType
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that stays set until a transition that tests it is taken (or it is reset).</summary>
+    Trigger,
+}

@@ -1,0 +1,105 @@
+using Zelvoro.Engine.Platform;
+
+namespace Zelvoro.Engine.Audio;
+
+/// <summary>
+/// Where sound goes. Without a <see cref="Backend"/> (tests, machines without a device) every
+/// source still runs on the engine's clock and nothing is heard.
+/// </summary>
+public static class AudioSystem
+{
+    /// <summary>Failed backend calls after which the backend is switched off.</summary>
+    public const int MaxBackendFailures = 20;
+
+    private static IAudioBackend? _backend;
+    private static int _failures;
+
+    /// <summary>The sound device; null for silence. Removed by an engine reset: install it again afterwards.</summary>
+    public static IAudioBackend? Backend
+    {
+        get => _backend;
+        set
+        {
+            _backend = value;
+            _failures = 0;
+        }
+    }
+
+    internal static void Start(AudioVoice v)
+    {
+        IAudioBackend? b = _backend;
+        if (b == null)
+            return;
+        try
+        {
+            b.StartVoice(v);
+        }
+        catch (Exception e)
+        {
+            Fail("start", v, e);
+        }
+    }
+
+    internal static void Update(AudioVoice v)
+    {
+        IAudioBackend? b = _backend;
+        if (b == null)
+            return;
+        try
+        {
+            b.UpdateVoice(v);
+        }
+        catch (Exception e)
+        {
+            Fail("update", v, e);
+        }
+    }
+
+    internal static void OneShot(AudioVoice v, AudioClip clip, float volumeScale)
+    {
+        IAudioBackend? b = _backend;
+        if (b == null)
+            return;
+        try
+        {
+            b.PlayOneShot(v, clip, volumeScale);
+        }
+        catch (Exception e)
+        {
+            Fail("play a one-shot on", v, e);
+        }
+    }
+
+    internal static void Stop(AudioVoice v, bool oneShotsToo)
+    {
+        IAudioBackend? b = _backend;
+        if (b == null)
+            return;
+        try
+        {
+            b.StopVoice(v, oneShotsToo);
+        }
+        catch (Exception e)
+        {
+            Fail("stop", v, e);
+        }
+    }
+
+    internal static void Reset()
+    {
+        _backend = null;
+        _failures = 0;
+        AudioListener.Reset();
+    }
+
+    private static void Fail(string what, AudioVoice v, Exception e)
+    {
+        _failures++;
+        EngineLog.Error("The audio device could not {0} {1}: {2}", what, v, e.Message);
+        if (_failures >= MaxBackendFailures)
+        {
+            EngineLog.Error("The audio device failed {0} times; sound is switched off.", _failures);
+            _backend = null;
+        }
+    }
+}
