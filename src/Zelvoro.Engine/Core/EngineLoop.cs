@@ -82,6 +82,7 @@ public static class EngineLoop
         SceneManager.Reset(keepSceneRegistrations);
         EngineTime.Reset();
         Input.Input.Reset();
+        Physics.Physics.Reset();
         Rendering.RenderWorld.Reset();
         Audio.AudioSystem.Reset();
         _fixedAccumulator = 0f;

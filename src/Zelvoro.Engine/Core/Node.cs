@@ -26,6 +26,9 @@ public sealed class Node
 
     public SceneObject SceneObject { get; }
 
+    /// <summary>Grows whenever any node's world transform may have changed, so a system that mirrors poses can skip its scan when nothing moved.</summary>
+    internal static int ChangeCount { get; private set; }
+
     public string Name => SceneObject.Name;
 
     public Node? Parent => _parent;
@@ -284,6 +287,7 @@ public sealed class Node
 
     private void MarkDirty()
     {
+        ChangeCount++;
         if (_dirty)
         {
             _version++;

@@ -301,7 +301,10 @@ public sealed class Scene
             foreach (Component c in o.Components)
             {
                 if (!c.IsDestroyed)
+                {
                     Register(c);
+                    Physics.Adopt(c);
+                }
             }
         }
     }

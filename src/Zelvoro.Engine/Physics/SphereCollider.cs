@@ -1,0 +1,48 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Zelvoro.Engine.Core;
+
+namespace Zelvoro.Engine.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the radius follows the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            float r = MathF.Abs(_radius) * MaxComponent(Abs(Node.LossyScale));
+            return new Bounds(Node.TransformPoint(_center), new Vector3(2f * r));
+        }
+    }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale, Quaternion rotation, Vector3 offset)
+    {
+        float r = MathF.Max(MathF.Abs(_radius) * MaxComponent(Abs(scale)), PhysicsScene.MinExtent);
+        var sphere = new ColliderSphereShape(this, r);
+        return JitterConvert.Place(this, sphere, Quaternion.Identity, offset + Vector3.Transform(_center * scale, rotation));
+    }
+}
