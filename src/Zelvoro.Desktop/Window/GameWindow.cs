@@ -99,7 +99,7 @@ internal static class GameWindow
         }
         if (options.Stats)
             Console.WriteLine(stats.Summary());
-        return exitCode;
+        return EngineScreen.QuitRequested && exitCode == 0 ? EngineScreen.ExitCode : exitCode;
     }
 
     private static void SaveScreenshot(string path)
