@@ -1,6 +1,24 @@
+using Zelvoro.Desktop.Window;
+
 namespace Zelvoro.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "save-file")
+            return Badges.SaveFileCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        return GameWindow.Run(options);
+    }
 }

@@ -24,6 +24,7 @@ public abstract class Collider : Component
     [NonSerialized] internal bool OwnsBody;
     [NonSerialized] internal RigidBody? Owner;
     [NonSerialized] internal bool ShapeDirty = true;
+    [NonSerialized] internal bool BuildFailed;
     [NonSerialized] internal int SyncedVersion = -1;
     [NonSerialized] internal Vector3 BuiltScale;
     [NonSerialized] internal Quaternion BuiltRotation;
@@ -33,14 +34,26 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            ContactsChanged();
+        }
     }
 
     /// <summary>A disabled collider has no contacts or triggers and is not hit by ray casts.</summary>
     public bool Enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            ContactsChanged();
+        }
     }
 
     /// <summary>The rigid body on this object or the nearest parent; null for a static collider.</summary>
@@ -74,6 +87,14 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         ShapeDirty = true;
+        World?.MarkDirty();
+    }
+
+    /// <summary>Drops the contact points the world saved for this collider's body, which would otherwise keep pushing after the collider stops being solid.</summary>
+    private void ContactsChanged()
+    {
+        if (Body != null && Body.IsValid)
+            Body.ClearContactCache();
         World?.MarkDirty();
     }
 

@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Zelvoro.Engine.Physics;
@@ -17,7 +18,7 @@ namespace Zelvoro.Engine.Physics;
 /// step dynamic bodies write their poses back to their nodes, then contact and trigger callbacks
 /// run (enter on the first step in contact, stay on each later one, exit on the first step apart).
 /// </summary>
-internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
+internal sealed class PhysicsScene : INarrowPhaseFilter
 {
     /// <summary>The smallest extent a shape is built with, so a zero scale or size never breaks the world.</summary>
     internal const float MinExtent = 1e-4f;
@@ -53,9 +54,6 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
     }
 
     public Scene Scene { get; }
-
-    /// <summary>Physics steps run so far in this world.</summary>
-    internal int StepCount => _step;
 
     internal void MarkDirty() => _dirty = true;
 
@@ -141,10 +139,10 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
             return;
         World world = EnsureWorld();
         _step++;
-        world.Gravity = JitterConvert.ToJ(Physics.Gravity);
         Sync(dt, forStep: true);
+        Vector3 gravity = Physics.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
-            _bodies[i].ApplyForcesAndDrag(dt);
+            _bodies[i].ApplyForcesAndDrag(dt, gravity);
 
         world.Step(dt, false);
 
@@ -172,8 +170,6 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
         SyncForQuery();
         if (_world == null || !(maxDistance > 0f))
             return false;
-        _rayOrigin = ray.Origin;
-        _rayDirection = ray.Direction;
         JVector origin = JitterConvert.ToJ(ray.Origin);
         JVector direction = JitterConvert.ToJ(ray.Direction);
         IDynamicTreeProxy? proxy;
@@ -257,6 +253,12 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
         _world = null;
     }
 
+    /// <summary>
+    /// Every pair is judged here rather than in the broad phase, because the broad phase decides
+    /// once, when two boxes start to overlap: a collider switched back on (or from trigger to solid)
+    /// while overlapping would otherwise never collide. Trigger overlaps are found by their own test
+    /// after the step and never push bodies apart.
+    /// </summary>
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not IColliderShape a || shapeB is not IColliderShape b)
@@ -266,14 +268,6 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
         Vector3 point = JitterConvert.ToNumerics(pointA + pointB) * 0.5f;
         Touch(a.Collider, b.Collider, isTrigger: false, point, PointVelocity(shapeA.RigidBody, point), PointVelocity(shapeB.RigidBody, point));
         return true;
-    }
-
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
-            return true;
-        // Trigger overlaps are found by their own test after the step and never push bodies apart.
-        return a.Collider.Detects && b.Collider.Detects && !a.Collider.IsTrigger && !b.Collider.IsTrigger;
     }
 
     private static Vector3 PointVelocity(JBody body, Vector3 point)
@@ -292,7 +286,7 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
         _world = new World
         {
             NarrowPhaseFilter = this,
-            BroadPhaseFilter = this,
+            Gravity = JVector.Zero,
         };
         return _world;
     }
@@ -318,7 +312,16 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
         {
             RigidBody rb = _bodies[i];
             if (rb.MassDirty)
-                rb.ApplyMass();
+            {
+                try
+                {
+                    rb.ApplyMass();
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+                {
+                    EngineLog.Error("The mass of the rigid body on '{0}' couldn't be set: {1}", rb.Name, e.Message);
+                }
+            }
         }
         _dirty = false;
         _syncedChange = Node.ChangeCount;
@@ -413,9 +416,10 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
     {
         Node node = c.Node;
         int version = node.Version;
-        if (version == c.SyncedVersion && !c.ShapeDirty && !ownersDirty && c.Shape != null)
+        if (version == c.SyncedVersion && !c.ShapeDirty && !ownersDirty && (c.Shape != null || c.BuildFailed))
             return;
         c.SyncedVersion = version;
+        c.BuildFailed = false;
 
         RigidBody? owner = c.FindOwner();
         if (owner != c.Owner || (owner != null && c.Body != owner.Body))
@@ -442,7 +446,22 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
         bool rebuild = c.Shape == null || c.ShapeDirty
             || !Near(scale, c.BuiltScale) || !Near(offset, c.BuiltOffset) || !Near(rotation, c.BuiltRotation);
         if (rebuild)
-            Rebuild(world, c, owner, scale, rotation, offset);
+        {
+            try
+            {
+                Rebuild(world, c, owner, scale, rotation, offset);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+            {
+                // A degenerate size or scale (NaN, infinite): the collider stays out of the world until it changes.
+                EngineLog.Error("The collider on '{0}' couldn't be built: {1}", c.Name, e.Message);
+                Detach(c);
+                c.SyncedVersion = version;
+                c.ShapeDirty = false;
+                c.BuildFailed = true;
+                return;
+            }
+        }
 
         if (owner == null && c.Body != null)
         {
@@ -623,8 +642,7 @@ internal sealed class PhysicsScene : INarrowPhaseFilter, IBroadPhaseFilter
                 _pairPool.Push(pair);
             }
         }
-        // Pairs made during the callbacks (none are: detection is over) would sit past count.
-        _pairs.RemoveRange(write, _pairs.Count - write);
+        _pairs.RemoveRange(write, count - write);
     }
 
     private static bool AtRest(Collider c)

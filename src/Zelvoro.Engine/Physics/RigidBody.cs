@@ -73,11 +73,8 @@ public sealed class RigidBody : Component
         set
         {
             _useGravity = value;
-            if (Body != null)
-            {
-                Body.AffectedByGravity = value;
+            if (Body != null && value)
                 Body.SetActivationState(true);
-            }
         }
     }
 
@@ -102,6 +99,7 @@ public sealed class RigidBody : Component
                 SyncedVersion = -1;
                 MassDirty = true;
             }
+            World?.MarkDirty();
         }
     }
 
@@ -111,7 +109,11 @@ public sealed class RigidBody : Component
         get => _detectCollisions;
         set
         {
+            if (_detectCollisions == value)
+                return;
             _detectCollisions = value;
+            // Saved contact points would keep holding bodies apart after the colliders stop detecting.
+            Body?.ClearContactCache();
             World?.MarkDirty();
         }
     }
@@ -131,7 +133,7 @@ public sealed class RigidBody : Component
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? JitterConvert.ToNumerics(Body.Velocity) : _velocity;
+        get => Body == null ? _velocity : Body.IsActive ? JitterConvert.ToNumerics(Body.Velocity) : Vector3.Zero;
         set
         {
             _velocity = value;
@@ -143,7 +145,7 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? JitterConvert.ToNumerics(Body.AngularVelocity) : _angularVelocity;
+        get => Body == null ? _angularVelocity : Body.IsActive ? JitterConvert.ToNumerics(Body.AngularVelocity) : Vector3.Zero;
         set
         {
             _angularVelocity = value;
@@ -227,8 +229,10 @@ public sealed class RigidBody : Component
     /// <summary>Puts the body to rest until something touches or moves it.</summary>
     public void Sleep()
     {
-        _sleepRequested = true;
-        Body?.SetActivationState(false);
+        if (Body == null)
+            _sleepRequested = true;
+        else
+            Body.SetActivationState(false);
     }
 
     public void WakeUp()
@@ -247,7 +251,7 @@ public sealed class RigidBody : Component
         Body = body;
         body.Tag = this;
         body.Damping = (0f, 0f);
-        body.AffectedByGravity = _useGravity;
+        body.AffectedByGravity = false;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.Position = JitterConvert.ToJ(Node.Position);
@@ -264,6 +268,7 @@ public sealed class RigidBody : Component
         }
         if (_sleepRequested)
             body.SetActivationState(false);
+        _sleepRequested = false;
     }
 
     /// <summary>Forgets the physics body (the world removed it); the velocity is kept for a later body.</summary>
@@ -287,8 +292,13 @@ public sealed class RigidBody : Component
         Body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
     }
 
-    /// <summary>Adds the forces, impulses and torques gathered since the last step, then drag, to a dynamic body's velocities.</summary>
-    internal void ApplyForcesAndDrag(float dt)
+    /// <summary>
+    /// Adds gravity and the forces, impulses and torques gathered since the last step to a dynamic
+    /// body's velocities, then divides by the drag. Gravity is applied here rather than by the
+    /// world so that it acts from the very step it is switched on and stops at the step it is
+    /// switched off. A body at rest stays at rest until something pushes it.
+    /// </summary>
+    internal void ApplyForcesAndDrag(float dt, Vector3 gravity)
     {
         JBody? body = Body;
         if (body == null)
@@ -299,26 +309,37 @@ public sealed class RigidBody : Component
             return;
         }
         bool pushed = _force != Vector3.Zero || _deltaVelocity != Vector3.Zero || _torque != Vector3.Zero || _angularImpulse != Vector3.Zero || _angularAcceleration != Vector3.Zero || _deltaAngularVelocity != Vector3.Zero;
-        if (pushed)
-            body.SetActivationState(true);
-        else if (!body.IsActive)
-            return;
-
-        if (pushed || _drag > 0f)
+        // The velocities are written to the body's raw state: the property setters would count as
+        // a disturbance and keep a resting body from ever falling asleep.
+        ref RigidBodyData data = ref body.Data;
+        if (!body.IsActive)
         {
-            Vector3 v = JitterConvert.ToNumerics(body.Velocity) + _deltaVelocity + _force * (dt / _mass);
+            // A body put to rest keeps whatever velocity it had when it dropped off; at rest it is still.
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            if (!pushed)
+                return;
+            body.SetActivationState(true);
+        }
+
+        bool falls = _useGravity && gravity != Vector3.Zero;
+        if (pushed || falls || _drag > 0f)
+        {
+            Vector3 v = JitterConvert.ToNumerics(data.Velocity) + _deltaVelocity + _force * (dt / _mass);
+            if (falls)
+                v += gravity * dt;
             if (_drag > 0f)
                 v /= 1f + _drag * dt;
-            body.Velocity = JitterConvert.ToJ(v);
+            data.Velocity = JitterConvert.ToJ(v);
         }
         if (!_freezeRotation && (pushed || _angularDrag > 0f))
         {
-            Vector3 w = JitterConvert.ToNumerics(body.AngularVelocity) + _deltaAngularVelocity + _angularAcceleration * dt;
+            Vector3 w = JitterConvert.ToNumerics(data.AngularVelocity) + _deltaAngularVelocity + _angularAcceleration * dt;
             if (_torque != Vector3.Zero || _angularImpulse != Vector3.Zero)
                 w += ApplyInverseInertia(body, _torque * dt + _angularImpulse);
             if (_angularDrag > 0f)
                 w /= 1f + _angularDrag * dt;
-            body.AngularVelocity = JitterConvert.ToJ(w);
+            data.AngularVelocity = JitterConvert.ToJ(w);
         }
         ClearForces();
     }

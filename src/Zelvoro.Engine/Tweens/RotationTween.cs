@@ -28,7 +28,7 @@ internal sealed class RotationTween : Tween
 
     private protected override void Apply(float progress, int increments)
     {
-        Quaternion q = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, _change, increments + progress) * _start);
+        Quaternion q = progress == 1f && increments == 0 ? _end : Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, _change, increments + progress) * _start);
         if (_world)
             _node.Rotation = q;
         else

@@ -20,6 +20,7 @@ internal sealed class VectorTween : Tween
 
     private protected override void Begin() => _start = _get();
 
+    /// <summary>Writes the end value itself at the end of a first loop, so a finished tween lands exactly on it.</summary>
     private protected override void Apply(float progress, int increments)
-        => _set(_start + (_end - _start) * (increments + progress));
+        => _set(progress == 1f && increments == 0 ? _end : _start + (_end - _start) * (increments + progress));
 }

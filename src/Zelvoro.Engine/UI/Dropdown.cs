@@ -21,6 +21,9 @@ public sealed class Dropdown : Selectable
     /// <summary>The label that shows the chosen option.</summary>
     public Text? CaptionText { get; set; }
 
+    /// <summary>The image that shows the chosen option's picture (disabled when it has none).</summary>
+    public Image? CaptionImage { get; set; }
+
     public int Value
     {
         get => _value;
@@ -35,8 +38,14 @@ public sealed class Dropdown : Selectable
     /// <summary>Shows the chosen option's text in <see cref="CaptionText"/> (after changing <see cref="Options"/> directly).</summary>
     public void RefreshShownValue()
     {
+        DropdownOption? shown = _value >= 0 && _value < Options.Count ? Options[_value] : null;
         if (CaptionText != null)
-            CaptionText.Value = _value >= 0 && _value < Options.Count ? Options[_value].Text : "";
+            CaptionText.Value = shown?.Text ?? "";
+        if (CaptionImage != null)
+        {
+            CaptionImage.Sprite = shown?.Image;
+            CaptionImage.Enabled = shown?.Image != null;
+        }
     }
 
     public void ClearOptions()

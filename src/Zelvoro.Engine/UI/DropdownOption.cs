@@ -12,5 +12,14 @@ public sealed class DropdownOption
         Text = text;
     }
 
+    public DropdownOption(string text, Rendering.Sprite? image)
+    {
+        Text = text;
+        Image = image;
+    }
+
     public string Text { get; set; } = "";
+
+    /// <summary>A picture shown with the text; may be null.</summary>
+    public Rendering.Sprite? Image { get; set; }
 }

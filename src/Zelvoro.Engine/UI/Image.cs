@@ -7,6 +7,9 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
+    /// <summary>The picture; null draws a plain rectangle of the colour.</summary>
+    public Rendering.Sprite? Sprite { get; set; }
+
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>0..1: the part drawn when <see cref="Type"/> is <see cref="ImageType.Filled"/>.</summary>

@@ -30,6 +30,9 @@ public readonly record struct UiDrawItem
 
     // Image
 
+    /// <summary>The sprite to draw; null for a plain rectangle of <see cref="Color"/>.</summary>
+    public Rendering.Sprite? Sprite { get; init; }
+
     public ImageType ImageType { get; init; }
 
     public FillMethod FillMethod { get; init; }
@@ -43,6 +46,9 @@ public readonly record struct UiDrawItem
     public bool PreserveAspect { get; init; }
 
     // Raw image
+
+    /// <summary>The texture to draw; null for a plain rectangle of <see cref="Color"/>.</summary>
+    public Rendering.Texture2D? Texture { get; init; }
 
     public UiRect UvRect { get; init; }
 

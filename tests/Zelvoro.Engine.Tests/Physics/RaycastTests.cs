@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Physics;
+using Zelvoro.Engine.Platform;
 using PhysicsQueries = Zelvoro.Engine.Physics.Physics;
 
 namespace Zelvoro.Engine.Tests.Physics;
@@ -100,6 +101,59 @@ public sealed class RaycastTests : IDisposable
         plank.Node.LocalScale = new Vector3(ownScale * 2, 1, 1);
         Assert.True(PhysicsQueries.Raycast(ray, out hit));
         Assert.Equal(10f - ownScale * parentScale, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0f, 0f)]
+    [InlineData(1, 0f, 1f, 0f)]
+    [InlineData(2, 0f, 0f, 1f)]
+    public void A_capsule_reaches_half_its_height_along_its_direction_and_its_radius_across(int direction, float x, float y, float z)
+    {
+        SceneObject post = _host.Create("post");
+        var capsule = post.AddComponent<CapsuleCollider>();
+        capsule.Direction = direction;
+        capsule.Height = 4f;
+        capsule.Radius = 0.5f;
+        var axis = new Vector3(x, y, z);
+        Vector3 across = direction == 1 ? Vector3.UnitX : Vector3.UnitY;
+
+        Assert.True(PhysicsQueries.Raycast(new Ray(axis * 10f, -axis), out RaycastHit alongHit));
+        Assert.True(PhysicsQueries.Raycast(new Ray(across * 10f, -across), out RaycastHit acrossHit));
+
+        Assert.Equal(8f, alongHit.Distance, 2);
+        Assert.Equal(9.5f, acrossHit.Distance, 2);
+        Assert.Equal(4f, Vector3.Dot(capsule.Bounds.Size, axis), 3);
+    }
+
+    [Fact]
+    public void A_collider_kept_across_a_scene_load_is_hit_in_the_new_scene()
+    {
+        SceneManager.Register("Next", scene => SceneObject.Create("floor", scene).AddComponent<BoxCollider>());
+        BoxCollider lantern = _host.Box("lantern", new Vector3(0, 0, 5));
+        SceneManager.KeepAcrossLoads(lantern.SceneObject);
+        _host.PhysicsSteps(1);
+
+        SceneManager.Load("Next");
+        _host.PhysicsSteps(1);
+
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        Assert.True(PhysicsQueries.Raycast(new Ray(Vector3.Zero + new Vector3(0, 0, 1), Vector3.UnitZ), out RaycastHit hit));
+        Assert.Same(lantern, hit.Collider);
+    }
+
+    [Fact]
+    public void A_collider_with_a_broken_scale_is_left_out_and_logged_without_failing_the_frame()
+    {
+        using var log = EngineLog.Capture();
+        BoxCollider broken = _host.Box("broken", new Vector3(0, 0, 5));
+        broken.Node.LocalScale = new Vector3(float.NaN, 1, 1);
+        _host.Box("behind", new Vector3(0, 0, 10));
+
+        _host.PhysicsSteps(2);
+        Assert.True(PhysicsQueries.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out RaycastHit hit));
+
+        Assert.Equal("behind", hit.SceneObject.Name);
+        Assert.True(log.Contains("broken"), string.Join("\n", log.Messages));
     }
 
     public enum Removal

@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Text.Json;
+using Zelvoro.Engine.Platform;
+
+namespace Zelvoro.Desktop;
+
+/// <summary>
+/// How the desktop game starts: from "settings.json" in the user's config folder
+/// (~/.config/Zelvoro), then the command line, which wins. Unknown or malformed options are
+/// reported with a clear message instead of being ignored.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public string? Scene { get; set; }
+
+    public PlatformKind Platform { get; set; } = PlatformKind.Desktop;
+
+    public string? DataDir { get; set; }
+
+    public string? Server { get; set; }
+
+    /// <summary>Quit after this many frames (0: run until the window closes).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Save the last frame drawn to this PNG file.</summary>
+    public string? Screenshot { get; set; }
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Print the median and 99th-percentile frame time at exit.</summary>
+    public bool Stats { get; set; }
+
+    /// <summary>The game plays itself through the player's own input.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Advance the clock 1/60 s per frame whatever the wall time.</summary>
+    public bool FixedStep { get; set; }
+
+    /// <summary>Do not start the bundled ranking server even when nothing answers at the default address.</summary>
+    public bool NoEmbeddedServer { get; set; }
+
+    public static string ConfigFolder
+    {
+        get
+        {
+            string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(root))
+                root = Path.Combine(Path.GetTempPath(), "zelvoro-config");
+            return Path.Combine(root, "Zelvoro");
+        }
+    }
+
+    public static string Usage =>
+        """
+        Usage: Zelvoro.Desktop [options]
+               Zelvoro.Desktop save-file show PATH [--json]
+               Zelvoro.Desktop save-file rewrite IN OUT
+
+          --scene NAME              start in this scene instead of the start-up scene
+          --platform KIND           Desktop, Android or iOS (which scenes the launcher opens)
+          --data-dir DIR            folder for preferences, save files and logs
+          --server URL              base URL of the ranking server (ends in /)
+          --frames N                quit after N frames
+          --screenshot FILE         save the last frame as a PNG file
+          --window WxH              window size in pixels (default 1280x720)
+          --fullscreen              start in full screen
+          --stats                   print the median and 99th-percentile frame time at exit
+          --autoplay                the game plays itself to a win
+          --fixed-step              advance 1/60 s per frame whatever the wall time
+          --no-embedded-server      never start the bundled ranking server
+        Options may also be set in settings.json in the config folder (the same names without dashes).
+        """;
+
+    /// <summary>Reads the settings file (if any) and then <paramref name="args"/>; false with <paramref name="error"/> for bad input.</summary>
+    public static bool TryParse(string[] args, out DesktopOptions options, out string? error)
+    {
+        options = new DesktopOptions();
+        error = null;
+        string settings = Path.Combine(ConfigFolder, "settings.json");
+        if (File.Exists(settings) && !options.TryApplySettingsFile(settings, out error))
+            return false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length)
+                    return null;
+                return args[++i];
+            }
+            string name = arg.StartsWith("--", StringComparison.Ordinal) ? arg[2..] : arg;
+            bool flag = name is "fullscreen" or "stats" or "autoplay" or "fixed-step" or "no-embedded-server";
+            string? value = flag ? "true" : Next();
+            if (value == null)
+            {
+                error = $"Option {arg} needs a value.";
+                return false;
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || !options.TrySet(name, value, out error))
+            {
+                error ??= $"Unknown option '{arg}'.";
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool TryApplySettingsFile(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = $"{path} must hold a JSON object.";
+                return false;
+            }
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                string value = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                if (!TrySet(p.Name, value, out error))
+                {
+                    error = $"{path}: {error}";
+                    return false;
+                }
+            }
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            error = $"{path} could not be read: {e.Message}";
+            return false;
+        }
+    }
+
+    private bool TrySet(string name, string value, out string? error)
+    {
+        error = null;
+        switch (name.ToLowerInvariant())
+        {
+            case "scene":
+                Scene = value;
+                return true;
+            case "platform":
+                if (!Enum.TryParse(value, ignoreCase: true, out PlatformKind kind) || kind == PlatformKind.Editor)
+                {
+                    error = $"Unknown platform '{value}' (Desktop, Android or iOS).";
+                    return false;
+                }
+                Platform = kind;
+                return true;
+            case "data-dir" or "datadir":
+                DataDir = value;
+                return true;
+            case "server":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                {
+                    error = $"The server must be an http or https URL, not '{value}'.";
+                    return false;
+                }
+                Server = value.EndsWith('/') ? value : value + "/";
+                return true;
+            case "frames":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 0)
+                {
+                    error = $"--frames needs a whole number of frames, not '{value}'.";
+                    return false;
+                }
+                Frames = frames;
+                return true;
+            case "screenshot":
+                Screenshot = value;
+                return true;
+            case "window":
+            {
+                string[] parts = value.ToLowerInvariant().Split('x');
+                if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 240 || w > 16384 || h > 16384)
+                {
+                    error = $"--window needs a size like 1280x720 (at least 320x240), not '{value}'.";
+                    return false;
+                }
+                Width = w;
+                Height = h;
+                return true;
+            }
+            case "fullscreen":
+                return TryBool(value, v => Fullscreen = v, name, out error);
+            case "stats":
+                return TryBool(value, v => Stats = v, name, out error);
+            case "autoplay":
+                return TryBool(value, v => Autoplay = v, name, out error);
+            case "fixed-step" or "fixedstep":
+                return TryBool(value, v => FixedStep = v, name, out error);
+            case "no-embedded-server" or "noembeddedserver":
+                return TryBool(value, v => NoEmbeddedServer = v, name, out error);
+            default:
+                error = $"Unknown option '{name}'.";
+                return false;
+        }
+    }
+
+    private static bool TryBool(string value, Action<bool> set, string name, out string? error)
+    {
+        error = null;
+        if (!bool.TryParse(value, out bool b))
+        {
+            error = $"'{name}' needs true or false, not '{value}'.";
+            return false;
+        }
+        set(b);
+        return true;
+    }
+}

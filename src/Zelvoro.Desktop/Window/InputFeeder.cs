@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+using Zelvoro.Engine.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
+
+namespace Zelvoro.Desktop.Window;
+
+/// <summary>
+/// Copies the window's keyboard, mouse, wheel and typed text into the engine's input for the
+/// next frame. Screen y is flipped: the engine counts pixels from the bottom-left corner.
+/// </summary>
+internal sealed class InputFeeder
+{
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeys();
+
+    public void Feed(int screenHeight)
+    {
+        foreach ((KeyboardKey rk, KeyCode ek) in Keys)
+            EngineInput.FeedKey(ek, Raylib.IsKeyDown(rk));
+        Vector2 mouse = Raylib.GetMousePosition();
+        EngineInput.FeedMousePosition(new Vector2(mouse.X, screenHeight - mouse.Y));
+        EngineInput.FeedMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        EngineInput.FeedMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        EngineInput.FeedMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+            EngineInput.FeedScroll(wheel);
+        int ch;
+        while ((ch = Raylib.GetCharPressed()) != 0)
+            EngineInput.FeedText(char.ConvertFromUtf32(ch));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            EngineInput.FeedText("\b");
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            EngineInput.FeedText("\n");
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>();
+        for (int i = 0; i < 26; i++)
+            list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++)
+            list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        list.AddRange(new[]
+        {
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.Escape, KeyCode.Escape),
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.Insert, KeyCode.Insert), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Equal, KeyCode.Equals), (KeyboardKey.Minus, KeyCode.Minus), (KeyboardKey.KpAdd, KeyCode.Plus),
+            (KeyboardKey.KpSubtract, KeyCode.Minus), (KeyboardKey.Comma, KeyCode.Comma), (KeyboardKey.Period, KeyCode.Period),
+        });
+        for (int i = 0; i < 12; i++)
+            list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,211 @@
+using System.Collections;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Tweens;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Screens;
+
+namespace Zelvoro.Game.Online;
+
+/// <summary>
+/// The screen of the login scene: registers the player with name, club and city, posts the
+/// stored score of the last game and goes on to the scene in "LoginNextScene" (the ranking by
+/// default). The player may skip (the score stays unsent). While a login runs the whole
+/// screen is not interactable; a failure opens the connection-error popup with Retry and Skip.
+/// A registration the server accepted but that is too short to post a score with keeps the
+/// score unsent and shows the hint that each field needs at least three characters.
+/// </summary>
+public class LoginHandler : Component
+{
+    public const string NextSceneKey = "LoginNextScene";
+    public const string LastScoreKey = "lastScore";
+
+    public string NextScene = SceneNames.Ranking;
+
+    /// <summary>The connection-error popup: a canvas group and a <see cref="NoInternetWarning"/>; set in the scene.</summary>
+    public SceneObject? ConnectionErrorPopup;
+
+    [NonSerialized] private Button? _buttonNext;
+    [NonSerialized] private Button? _buttonSkip;
+    [NonSerialized] private CanvasGroup? _canvasGroup;
+    [NonSerialized] private SceneActions? _sceneActions;
+    [NonSerialized] private InputField? name;
+    [NonSerialized] private InputField? club;
+    [NonSerialized] private InputField? city;
+    [NonSerialized] private Node? _skipLoginPopup;
+    [NonSerialized] private Button? _buttonYes;
+    [NonSerialized] private Button? _buttonNo;
+    [NonSerialized] private SceneObject? _minimumLengthHint;
+
+    /// <summary>True while a login routine runs.</summary>
+    public bool IsBusy { get; private set; }
+
+    protected override void Start()
+    {
+        _buttonNext = FindButton("Button_Next");
+        _buttonSkip = FindButton("Button_Skip");
+        _canvasGroup = GetComponent<CanvasGroup>();
+        _sceneActions = GetComponent<SceneActions>();
+        name = FindInput("Image_InputField_Name");
+        club = FindInput("Image_InputField_Club");
+        city = FindInput("Image_InputField_City");
+        _skipLoginPopup = Node.FindDeep("SkipLoginWarning");
+        _buttonYes = _skipLoginPopup?.Find("Image_Background/Button_Yes")?.SceneObject.GetComponent<Button>();
+        _buttonNo = _skipLoginPopup?.Find("Image_Background/Button_No")?.SceneObject.GetComponent<Button>();
+        _minimumLengthHint = Node.FindDeep("Text_MinimumLength")?.SceneObject;
+        if (_canvasGroup == null || _buttonNext == null || name == null || club == null || city == null)
+            EngineLog.Error("The login screen '{0}' is missing its canvas group, Next button or input fields.", SceneObject.Name);
+
+        LoginInfo stored = QuarnNetwork.Instance.loginInfo;
+        if (name != null)
+            name.Text = stored.name ?? "";
+        if (city != null)
+            city.Text = stored.city ?? "";
+        if (club != null)
+            club.Text = stored.club ?? "";
+        _minimumLengthHint?.SetActive(false);
+
+        NextScene = Preferences.GetString(NextSceneKey, SceneNames.Ranking);
+        if (NextScene == "Ranking")
+            NextScene = SceneNames.Ranking;
+
+        _buttonNext?.OnClick.AddListener(Login);
+        _buttonSkip?.OnClick.AddListener(Skip);
+        _buttonNo?.OnClick.AddListener(CancelSkip);
+        _buttonYes?.OnClick.AddListener(LoadNextScene);
+        NoInternetWarning? popup = ConnectionErrorPopup?.GetComponent<NoInternetWarning>();
+        popup?.Retry?.OnClick.AddListener(RetryLogin);
+        popup?.Skip?.OnClick.AddListener(SkipAfterError);
+    }
+
+    protected override void Update()
+    {
+        if (_buttonNext != null)
+            _buttonNext.Interactable = HasText(name) && HasText(club) && HasText(city);
+    }
+
+    /// <summary>Bound to Next: starts a login with the three texts.</summary>
+    public void Login() => StartRoutine(DoLogin());
+
+    /// <summary>Bound to Skip: opens the skip warning.</summary>
+    public void Skip()
+    {
+        if (_skipLoginPopup?.SceneObject.GetComponent<CanvasGroup>() is not { } group)
+            return;
+        group.FadeTo(1f, 0.3f);
+        group.Interactable = true;
+        group.BlocksRaycasts = true;
+    }
+
+    /// <summary>Bound to No on the skip warning: closes it.</summary>
+    public void CancelSkip()
+    {
+        if (_skipLoginPopup?.SceneObject.GetComponent<CanvasGroup>() is not { } group)
+            return;
+        group.FadeTo(0f, 0.3f);
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+    }
+
+    public void ShowConnectionErrorPopup()
+    {
+        if (ConnectionErrorPopup?.GetComponent<CanvasGroup>() is not { } group)
+        {
+            EngineLog.Warning("The login screen has no connection-error popup to show.");
+            return;
+        }
+        group.FadeTo(1f, 0.25f).OnComplete(() =>
+        {
+            group.Interactable = true;
+            group.BlocksRaycasts = true;
+        });
+    }
+
+    public void HideConnectionErrorPopup()
+    {
+        if (ConnectionErrorPopup?.GetComponent<CanvasGroup>() is not { } group)
+            return;
+        group.FadeTo(0f, 0.25f).OnComplete(() =>
+        {
+            group.Interactable = false;
+            group.BlocksRaycasts = false;
+        });
+    }
+
+    /// <summary>
+    /// Registers, then posts the stored score and time. "lastScore" becomes "saved" only when the
+    /// score was really posted; then the next scene loads. A short registration (nothing posted)
+    /// keeps the score unsent and shows the minimum-length hint.
+    /// </summary>
+    public IEnumerator DoLogin()
+    {
+        IsBusy = true;
+        SetInteractable(false);
+        _minimumLengthHint?.SetActive(false);
+        yield return Wait.Seconds(0.25f);
+
+        QuarnNetwork client = QuarnNetwork.Instance;
+        yield return client.Login(TextOf(name), TextOf(city), TextOf(club));
+        if (client.connectionError)
+        {
+            Fail();
+            yield break;
+        }
+
+        int score = Preferences.GetInt("score", 0);
+        int time = Preferences.GetInt("time", 0);
+        yield return client.SendScore(score, time);
+        if (client.connectionError)
+        {
+            Fail();
+            yield break;
+        }
+
+        IsBusy = false;
+        if (!client.loginInfo.IsValid())
+        {
+            SetInteractable(true);
+            _minimumLengthHint?.SetActive(true);
+            yield break;
+        }
+        Preferences.SetString(LastScoreKey, "saved");
+        Preferences.Save();
+        SetInteractable(true);
+        SceneManager.Load(NextScene);
+    }
+
+    private void Fail()
+    {
+        IsBusy = false;
+        ShowConnectionErrorPopup();
+        SetInteractable(true);
+    }
+
+    private void RetryLogin()
+    {
+        HideConnectionErrorPopup();
+        StartRoutine(DoLogin());
+    }
+
+    private void SkipAfterError()
+    {
+        HideConnectionErrorPopup();
+        LoadNextScene();
+    }
+
+    private void LoadNextScene() => SceneManager.Load(NextScene);
+
+    private void SetInteractable(bool interactable)
+    {
+        if (_canvasGroup != null)
+            _canvasGroup.Interactable = interactable;
+    }
+
+    private Button? FindButton(string childName) => Node.FindDeep(childName)?.SceneObject.GetComponent<Button>();
+
+    private InputField? FindInput(string frameName) => Node.FindDeep(frameName)?.Find("InputField")?.SceneObject.GetComponent<InputField>();
+
+    private static bool HasText(InputField? field) => field != null && !string.IsNullOrEmpty(field.Text);
+
+    private static string TextOf(InputField? field) => field?.Text ?? "";
+}

@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Badges;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Networking;
+using Zelvoro.Engine.Platform;
+
+namespace Zelvoro.Game.Online;
+
+/// <summary>
+/// The only component that talks to the ranking server: registers the player, posts the score
+/// of a finished game, downloads the leaderboard and merges the camp events into the badge
+/// data. One instance lives for the whole run (kept across scene loads); a later duplicate
+/// removes its own object.
+///
+/// Each operation is a routine that the calling component runs (yield it) and that always ends:
+/// every request carries the time-out of <see cref="GameSettings.RequestTimeoutSeconds"/>, and
+/// any answer that is not a success (no answer, an HTTP error, a body that is not a JSON
+/// object, a "status" other than "OK") is written to the engine log and, for login and score,
+/// flagged in <see cref="connectionError"/>. Nothing is thrown to the caller. The client does
+/// not serialise requests: callers run one request of a kind at a time.
+/// </summary>
+public class QuarnNetwork : Component
+{
+    public const string LoginPath = "{0}games/login/";
+    public const string ScorePath = "{0}games/score/{1}/{2}/";
+    public const string LeaderboardPath = "{0}games/leaderboard/{1}/{2}/{3}/";
+    public const string EventsPath = "{0}games/all_events/";
+
+    /// <summary>Exact form of the event dates the server sends (UTC).</summary>
+    public const string EventDateFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
+
+    private static QuarnNetwork? _sInstance;
+
+    private string baseURL = GameSettings.Current.ServerUrl;
+    private string leaderboardId = GameSettings.Current.LeaderboardId;
+
+    public string gameName = GameSettings.Current.GameName;
+    public int rankingLength = 10;
+
+    /// <summary>Scratch of the event download: the id of the event being read (after a download, the last one's).</summary>
+    public string? currentEventId;
+
+    /// <summary>Scratch of the event download: the name of the event being read.</summary>
+    public string? currentEventName;
+
+    public LoginInfo loginInfo = new();
+    public List<RankEntryData> rankEntries = new();
+
+    /// <summary>Outcome of the last login or score request: true after a failure.</summary>
+    public bool connectionError;
+
+    /// <summary>Seconds after which an unanswered request ends as a failure.</summary>
+    public float requestTimeoutSeconds = GameSettings.Current.RequestTimeoutSeconds;
+
+    /// <summary>
+    /// The live client. When no scene made one yet, one is made on its own object (kept across
+    /// loads), so callers never meet a missing client.
+    /// </summary>
+    public static QuarnNetwork Instance
+    {
+        get
+        {
+            if (_sInstance is { IsDestroyed: false })
+                return _sInstance;
+            EngineLog.Info("No ranking client in the scene yet; making one.");
+            return SceneObject.Create(nameof(QuarnNetwork)).AddComponent<QuarnNetwork>();
+        }
+    }
+
+    /// <summary>True when a live client exists (without making one).</summary>
+    public static bool HasInstance => _sInstance is { IsDestroyed: false };
+
+    /// <summary>
+    /// Where <see cref="GetEvents()"/> merges the downloaded events: the player data's event
+    /// history. The player data sets it when it becomes the live instance.
+    /// </summary>
+    public static Func<List<EventInfo>?>? EventHistorySource { get; set; }
+
+    /// <summary>The server's base URL, ending in "/".</summary>
+    public string BaseURL => baseURL;
+
+    public string LeaderboardId => leaderboardId;
+
+    protected override void OnCreate()
+    {
+        if (_sInstance is { IsDestroyed: false } && _sInstance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        _sInstance = this;
+        loginInfo.id = Preferences.GetString("id", "");
+        loginInfo.name = Preferences.GetString("name", "");
+        loginInfo.city = Preferences.GetString("city", "");
+        loginInfo.club = Preferences.GetString("club", "");
+        SceneManager.KeepAcrossLoads(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sInstance == this)
+            _sInstance = null;
+    }
+
+    /// <summary>
+    /// Registers the player. Without network reachability it flags a connection error at once
+    /// and leaves <see cref="loginInfo"/> as it was; otherwise <see cref="loginInfo"/> takes the
+    /// three texts and, on success, the server's user id, and the registration is stored.
+    /// </summary>
+    public IEnumerator Login(string name, string city, string club)
+    {
+        connectionError = false;
+        if (!Network.IsReachable)
+        {
+            connectionError = true;
+            yield break;
+        }
+        loginInfo.id = "";
+        loginInfo.name = name;
+        loginInfo.club = club;
+        loginInfo.city = city;
+
+        var form = new WebForm();
+        form.AddField("username", name);
+        form.AddField("city", city);
+        form.AddField("club", club);
+        WebRequest request = Send(WebRequest.Post(string.Format(CultureInfo.InvariantCulture, LoginPath, baseURL), form));
+        yield return request;
+
+        ServerAnswer answer = ServerAnswer.Read(request, "Login");
+        if (answer.Body is not { } body)
+        {
+            connectionError = true;
+            yield break;
+        }
+        if (answer.IsOk)
+        {
+            connectionError = false;
+            loginInfo.id = ServerAnswer.Text(body, "user_id");
+            Preferences.SetString("id", loginInfo.id);
+            Preferences.SetString("name", loginInfo.name);
+            Preferences.SetString("city", loginInfo.city);
+            Preferences.SetString("club", loginInfo.club);
+            Preferences.Save();
+            yield break;
+        }
+        connectionError = true;
+        answer.ReportError();
+    }
+
+    /// <summary>
+    /// Posts a score and the seconds played for the registered player. Without a valid
+    /// registration nothing is sent: it waits half a second and ends with no error flagged
+    /// (<see cref="LoginInfo.IsValid"/> tells the caller nothing was sent).
+    /// </summary>
+    public IEnumerator SendScore(int score, int time)
+    {
+        connectionError = false;
+        if (!loginInfo.IsValid())
+        {
+            yield return Wait.Seconds(0.5f);
+            yield break;
+        }
+        var form = new WebForm();
+        form.AddField("new_score", score);
+        form.AddField("new_time", time);
+        string url = string.Format(CultureInfo.InvariantCulture, ScorePath, baseURL, Segment(loginInfo.id), Segment(gameName));
+        WebRequest request = Send(WebRequest.Post(url, form));
+        yield return request;
+
+        ServerAnswer answer = ServerAnswer.Read(request, "Score");
+        if (answer.Failed)
+        {
+            connectionError = true;
+            yield break;
+        }
+        if (answer.IsOk)
+        {
+            connectionError = false;
+            EngineLog.Info("Score sent!");
+            yield break;
+        }
+        connectionError = true;
+        answer.ReportError();
+    }
+
+    /// <summary>
+    /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. After a
+    /// failure the list is empty. <see cref="connectionError"/> is not touched.
+    /// </summary>
+    public IEnumerator GetRankingData()
+    {
+        rankEntries.Clear();
+        string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(gameName), rankingLength);
+        WebRequest request = Send(WebRequest.Get(url));
+        yield return request;
+
+        ServerAnswer answer = ServerAnswer.Read(request, "Leaderboard");
+        if (answer.Body is not { } body)
+            yield break;
+        if (!answer.IsOk)
+        {
+            answer.ReportError();
+            yield break;
+        }
+        if (ServerAnswer.Array(body, "result") is not { } rows)
+        {
+            EngineLog.Warning("Leaderboard: the answer has no \"result\" list.");
+            yield break;
+        }
+        foreach (JsonElement row in rows.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.Object)
+            {
+                EngineLog.Warning("Leaderboard: skipped a row that is not an object: {0}", row.GetRawText());
+                continue;
+            }
+            rankEntries.Add(new RankEntryData
+            {
+                isPlayer = ServerAnswer.Bool(row, "isPlayer"),
+                name = ServerAnswer.Text(row, "username"),
+                city = ServerAnswer.Text(row, "city"),
+                club = ServerAnswer.Text(row, "club"),
+                time = ServerAnswer.Int(row, "time"),
+                score = ServerAnswer.Int(row, "score"),
+            });
+        }
+    }
+
+    /// <summary>
+    /// Downloads the camp events into the player data's event history (see
+    /// <see cref="EventHistorySource"/>). Nothing is saved and <see cref="connectionError"/> is not touched.
+    /// </summary>
+    public IEnumerator GetEvents()
+    {
+        List<EventInfo>? history = EventHistorySource?.Invoke();
+        if (history == null)
+        {
+            EngineLog.Warning("Events: no event history to merge into; the event list was not downloaded.");
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
+        return GetEvents(history);
+    }
+
+    /// <summary>
+    /// Downloads the camp events and appends each one whose id the history does not hold yet,
+    /// with six uncollected badges; known events are left as they are, and events no longer on
+    /// the server stay. Dates that are not exactly in <see cref="EventDateFormat"/> become the
+    /// minimum date.
+    /// </summary>
+    public IEnumerator GetEvents(List<EventInfo> eventHistory)
+    {
+        WebRequest request = Send(WebRequest.Get(string.Format(CultureInfo.InvariantCulture, EventsPath, baseURL)));
+        yield return request;
+
+        ServerAnswer answer = ServerAnswer.Read(request, "Events");
+        if (answer.Body is not { } body)
+            yield break;
+        string message = ServerAnswer.Text(body, "error_msg");
+        if (message.Length > 0)
+        {
+            EngineLog.Warning(message);
+            yield break;
+        }
+        if (ServerAnswer.Array(body, "errors") is { } errors)
+        {
+            EngineLog.Warning(errors.GetRawText());
+            yield break;
+        }
+        if (!answer.IsOk)
+            yield break;
+        if (ServerAnswer.Array(body, "events") is not { } events)
+            yield break;
+
+        for (int i = 0; i < events.GetArrayLength(); i++)
+        {
+            JsonElement item = events[i];
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                EngineLog.Warning("Events: skipped an event that is not an object: {0}", item.GetRawText());
+                continue;
+            }
+            currentEventId = ServerAnswer.Text(item, "event_id");
+            currentEventName = ServerAnswer.Text(item, "event_name");
+            if (Contains(eventHistory, currentEventId))
+                continue;
+            eventHistory.Add(new EventInfo
+            {
+                id = currentEventId,
+                name = currentEventName,
+                startDate = ParseEventDate(ServerAnswer.Text(item, "start_date")),
+                endDate = ParseEventDate(ServerAnswer.Text(item, "finish_date")),
+                badges = new List<bool> { false, false, false, false, false, false },
+            });
+        }
+    }
+
+    /// <summary>A server date (UTC, <see cref="EventDateFormat"/>) as a local time; the minimum date when it does not parse.</summary>
+    public static DateTime ParseEventDate(string text)
+        => DateTime.TryParseExact(text, EventDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTime date)
+            ? date
+            : DateTime.MinValue;
+
+    private static bool Contains(List<EventInfo> history, string id)
+    {
+        foreach (EventInfo known in history)
+        {
+            if (string.Equals(known.id, id, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    private static string Segment(string? value) => Uri.EscapeDataString(value ?? "");
+
+    private WebRequest Send(WebRequest request)
+    {
+        request.TimeoutSeconds = requestTimeoutSeconds;
+        return request.Send();
+    }
+}

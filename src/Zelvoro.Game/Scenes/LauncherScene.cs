@@ -1,0 +1,64 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Audio;
+using Zelvoro.Game.Screens;
+using static Zelvoro.Game.Scenes.MenuWidgets;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The launcher "1Launcher": Play (through the unsent-score popup when a score waits), the
+/// ranking, the sound and music switches, and Quit.
+/// </summary>
+public static class LauncherScene
+{
+    public static void Build(Scene scene)
+    {
+        Common.Translations();
+        Common.RankingClient();
+        LobbyMusic.Add();
+        SceneObject canvas = Canvas("Canvas", Sky);
+        Box(canvas.Node, "Sun", TopRight, new Vector2(-90f, -70f), new Vector2(150f, 150f), Sun).RaycastTarget = false;
+        Box(canvas.Node, "Grass", Bottom, Vector2.Zero, new Vector2(1280f, 170f), Grass).RaycastTarget = false;
+        Box(canvas.Node, "Lake", BottomRight, new Vector2(-120f, 40f), new Vector2(320f, 90f), Lake).RaycastTarget = false;
+
+        SceneObject root = Layer(canvas.Node, "Launcher");
+        SceneActions actions = root.AddComponent<SceneActions>();
+        Label(root.Node, "Title", "launcher_title", Top, new Vector2(0f, -80f), new Vector2(1000f, 100f), 76, Ink, bold: true);
+        Label(root.Node, "Subtitle", "launcher_subtitle", Top, new Vector2(0f, -180f), new Vector2(1000f, 50f), 32, SoftInk);
+        Button play = Button(root.Node, "Button_Play", "launcher_play", Centre, new Vector2(0f, 10f), new Vector2(380f, 100f), Grass, 44);
+        Button ranking = Button(root.Node, "Button_Ranking", "launcher_ranking", Centre, new Vector2(0f, -110f), new Vector2(380f, 80f), Lake, 32);
+        Button quit = Button(root.Node, "Button_Quit", "launcher_quit", Centre, new Vector2(0f, -210f), new Vector2(240f, 64f), Berry, 26);
+
+        Button sound = Button(root.Node, "Button_Sound", "launcher_sound", TopLeft, new Vector2(32f, -28f), new Vector2(170f, 64f), Sun, 24);
+        SoundGlobal mute = sound.SceneObject.AddComponent<SoundGlobal>();
+        sound.OnClick.AddListener(mute.Mute);
+        Toggle music = MusicToggle(root.Node);
+        StopAudio lobbyMusic = music.SceneObject.AddComponent<StopAudio>();
+        music.OnValueChanged.AddListener(lobbyMusic.SwitchAudio);
+
+        SceneObject unsaved = TwoButtonPopup(canvas.Node, "ScoreUnsaved", "unsaved_title", "unsaved_text", "unsaved_send", "unsaved_ignore");
+        OpenMiniCamp launch = root.AddComponent<OpenMiniCamp>();
+        launch.ParentScreen = root.GetComponent<CanvasGroup>();
+        launch.ScoreUnsaved = unsaved;
+
+        play.OnClick.AddListener(launch.Open);
+        ranking.OnClick.AddListener(() => actions.OpenScene(SceneNames.Ranking));
+        quit.OnClick.AddListener(actions.QuitApplication);
+    }
+
+    /// <summary>"Toggle_Music": on mutes the lobby music; a box with a check mark and a caption.</summary>
+    private static Toggle MusicToggle(Node parent)
+    {
+        Image face = Box(parent, "Toggle_Music", TopLeft, new Vector2(220f, -28f), new Vector2(230f, 64f), Sun);
+        Toggle toggle = face.SceneObject.AddComponent<Toggle>();
+        Image box = Box(face.Node, "Box", Left, new Vector2(12f, 0f), new Vector2(40f, 40f), Field);
+        box.RaycastTarget = false;
+        Image check = Box(box.Node, "Checkmark", Centre, Vector2.Zero, new Vector2(26f, 26f), Berry);
+        check.RaycastTarget = false;
+        toggle.Checkmark = check;
+        Label(face.Node, "Text", "launcher_music_off", Left, new Vector2(60f, 0f), new Vector2(164f, 56f), 22, Field, TextAnchor.MiddleLeft, bold: true);
+        return toggle;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Localisation;
+using Zelvoro.Game.Online;
+using Color = Zelvoro.Engine.Core.Color;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The recurring pieces of the menu scenes (launcher, login, ranking, warning): a canvas laid
+/// out for a 1280x720 landscape screen, cards, labels filled from the translation table,
+/// rounded-looking buttons, input frames and popups. Positions are in canvas units from the
+/// anchor given; colours come from one cheerful palette.
+/// </summary>
+public static class MenuWidgets
+{
+    public static readonly Vector2 ReferenceSize = new(1280f, 720f);
+
+    public static readonly Color Sky = Color.FromHex("#8FD3F4");
+    public static readonly Color Card = Color.FromHex("#FFFDF5");
+    public static readonly Color Ink = Color.FromHex("#23313F");
+    public static readonly Color SoftInk = Color.FromHex("#5A6B7B");
+    public static readonly Color Grass = Color.FromHex("#4CAF50");
+    public static readonly Color Sun = Color.FromHex("#FFB300");
+    public static readonly Color Berry = Color.FromHex("#E5566B");
+    public static readonly Color Lake = Color.FromHex("#2F80C8");
+    public static readonly Color Field = Color.FromHex("#FFFFFF");
+    public static readonly Color Dim = new(0.08f, 0.12f, 0.18f, 0.6f);
+    public static readonly Color Gold = Color.FromHex("#F6C343");
+    public static readonly Color Silver = Color.FromHex("#C7D0D8");
+    public static readonly Color Bronze = Color.FromHex("#D08A4E");
+    public static readonly Color Plain = Color.FromHex("#9CCDEB");
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    /// <summary>A screen-space canvas scaled from the 1280x720 reference, with a full-screen backdrop when a colour is given.</summary>
+    public static SceneObject Canvas(string name, Color? backdrop = null, int sortOrder = 0)
+    {
+        SceneObject canvas = SceneObject.Create(name);
+        Canvas c = canvas.AddComponent<Canvas>();
+        c.ReferenceResolution = ReferenceSize;
+        c.MatchWidthOrHeight = 0.5f;
+        c.SortOrder = sortOrder;
+        if (backdrop is { } colour)
+            Panel(canvas.Node, "Backdrop", colour).RaycastTarget = false;
+        return canvas;
+    }
+
+    /// <summary>An empty object filling its parent (a screen root, with its own canvas group when asked).</summary>
+    public static SceneObject Layer(Node parent, string name, bool withGroup = true)
+    {
+        SceneObject layer = SceneObject.Create(name, parent);
+        layer.AddComponent<RectNode>().Stretch();
+        if (withGroup)
+            layer.AddComponent<CanvasGroup>();
+        return layer;
+    }
+
+    /// <summary>A coloured rectangle filling its parent.</summary>
+    public static Image Panel(Node parent, string name, Color colour)
+    {
+        SceneObject panel = SceneObject.Create(name, parent);
+        panel.AddComponent<RectNode>().Stretch();
+        Image image = panel.AddComponent<Image>();
+        image.Color = colour;
+        return image;
+    }
+
+    /// <summary>A coloured rectangle at <paramref name="position"/> from <paramref name="anchor"/> (pivot at the anchor).</summary>
+    public static Image Box(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour)
+    {
+        SceneObject box = SceneObject.Create(name, parent);
+        Place(box, anchor, position, size);
+        Image image = box.AddComponent<Image>();
+        image.Color = colour;
+        return image;
+    }
+
+    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
+    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        Text text = Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold);
+        text.SceneObject.AddComponent<LocalizedText>().key = key;
+        return text;
+    }
+
+    /// <summary>A text the screen fills itself (numbers, names), starting with <paramref name="value"/>.</summary>
+    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
+    {
+        SceneObject obj = SceneObject.Create(name, parent);
+        Place(obj, anchor, position, size);
+        Text text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = colour;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A button: a coloured face with a bold translated caption in its child "Text".</summary>
+    public static Button Button(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, Color colour, int fontSize = 30)
+    {
+        Image face = Box(parent, name, anchor, position, size, colour);
+        Button button = face.SceneObject.AddComponent<Button>();
+        Label(face.Node, "Text", key, Centre, Vector2.Zero, size - new Vector2(16f, 8f), fontSize, Field, bold: true);
+        return button;
+    }
+
+    /// <summary>
+    /// A labelled text entry: the frame <paramref name="frameName"/> holds the caption and the
+    /// child "InputField" (the field itself, with its text and translated placeholder).
+    /// </summary>
+    public static InputField Input(Node parent, string frameName, string captionKey, string placeholderKey, Vector2 position, float width = 560f)
+    {
+        SceneObject frame = SceneObject.Create(frameName, parent);
+        Place(frame, Top, position, new Vector2(width, 96f));
+        Label(frame.Node, "Caption", captionKey, TopLeft, new Vector2(8f, 0f), new Vector2(width - 16f, 32f), 24, SoftInk, TextAnchor.MiddleLeft, bold: true);
+
+        Image box = Box(frame.Node, "InputField", Bottom, Vector2.Zero, new Vector2(width, 58f), Field);
+        InputField field = box.SceneObject.AddComponent<InputField>();
+        field.CharacterLimit = 40;
+        field.TextComponent = Words(box.Node, "Text", Left, new Vector2(16f, 0f), new Vector2(width - 32f, 50f), 28, Ink, TextAnchor.MiddleLeft);
+        Text placeholder = Label(box.Node, "Placeholder", placeholderKey, Left, new Vector2(16f, 0f), new Vector2(width - 32f, 50f), 26, SoftInk.WithAlpha(0.6f), TextAnchor.MiddleLeft);
+        field.Placeholder = placeholder;
+        return field;
+    }
+
+    /// <summary>
+    /// A hidden popup over the whole screen: a dimmed layer (its canvas group at alpha 0, neither
+    /// interactable nor blocking) holding the card "Image_Background" with a title and a message.
+    /// </summary>
+    public static SceneObject Popup(Node parent, string name, string titleKey, string messageKey, Vector2 cardSize, Color accent)
+    {
+        SceneObject popup = Layer(parent, name);
+        CanvasGroup group = popup.GetComponent<CanvasGroup>()!;
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        Panel(popup.Node, "Dim", Dim);
+        Image card = Box(popup.Node, "Image_Background", Centre, Vector2.Zero, cardSize, Card);
+        Box(card.Node, "Stripe", Top, Vector2.Zero, new Vector2(cardSize.X, 14f), accent).RaycastTarget = false;
+        Label(card.Node, "Title", titleKey, Top, new Vector2(0f, -34f), new Vector2(cardSize.X - 60f, 56f), 36, Ink, bold: true);
+        Label(card.Node, "Message", messageKey, Top, new Vector2(0f, -100f), new Vector2(cardSize.X - 80f, cardSize.Y - 220f), 26, SoftInk);
+        return popup;
+    }
+
+    /// <summary>A popup whose two buttons are the <see cref="NoInternetWarning"/>'s Retry (left, green) and Skip (right).</summary>
+    public static SceneObject TwoButtonPopup(Node parent, string name, string titleKey, string messageKey, string retryKey, string skipKey)
+    {
+        var cardSize = new Vector2(720f, 380f);
+        SceneObject popup = Popup(parent, name, titleKey, messageKey, cardSize, Sun);
+        Node card = popup.Node.Find("Image_Background")!;
+        var buttons = popup.AddComponent<NoInternetWarning>();
+        buttons.Retry = Button(card, "Button_Retry", retryKey, Bottom, new Vector2(-170f, 40f), new Vector2(300f, 76f), Grass, 26);
+        buttons.Skip = Button(card, "Button_Skip", skipKey, Bottom, new Vector2(170f, 40f), new Vector2(300f, 76f), Lake, 26);
+        return popup;
+    }
+
+    /// <summary>Anchors an object's rectangle at one point of its parent, pivot at the same point.</summary>
+    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        RectNode rect = obj.GetComponent<RectNode>() ?? obj.AddComponent<RectNode>();
+        return rect.Set(anchor, anchor, anchor, position, size);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Online;
+using Zelvoro.Game.Screens;
+using static Zelvoro.Game.Scenes.MenuWidgets;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The leaderboard screen's content, shared by the ranking scene and the in-game panel: the
+/// title, the player's own result ("Player_Score", "Player_Time"), the list of rows in a
+/// scroll view and the "Back" button, under a root that carries the canvas group and the
+/// <see cref="RankingScreen"/>.
+/// </summary>
+public static class RankingBoard
+{
+    public const float RowHeight = 52f;
+
+    public static RankingScreen Build(Node parent, string name, bool isRunningGameRanking)
+    {
+        SceneObject root = Layer(parent, name);
+        Panel(root.Node, "Backdrop", Sky);
+        Label(root.Node, "Title", "ranking_title", Top, new Vector2(0f, -24f), new Vector2(900f, 72f), 52, Ink, bold: true);
+
+        Image mine = Box(root.Node, "Image_PlayerResult", Left, new Vector2(48f, -10f), new Vector2(340f, 420f), Card);
+        Box(mine.Node, "Stripe", Top, Vector2.Zero, new Vector2(340f, 14f), Sun).RaycastTarget = false;
+        Label(mine.Node, "Caption_Score", "ranking_your_score", Top, new Vector2(0f, -40f), new Vector2(300f, 40f), 28, SoftInk, bold: true);
+        Words(mine.Node, "Player_Score", Top, new Vector2(0f, -90f), new Vector2(300f, 90f), 72, Grass, bold: true, value: "0");
+        Label(mine.Node, "Caption_Time", "ranking_your_time", Top, new Vector2(0f, -220f), new Vector2(300f, 40f), 28, SoftInk, bold: true);
+        Words(mine.Node, "Player_Time", Top, new Vector2(0f, -270f), new Vector2(300f, 90f), 64, Lake, bold: true, value: "00:00");
+
+        Image board = Box(root.Node, "Image_Board", Right, new Vector2(-48f, -10f), new Vector2(800f, 540f), Card);
+        Box(board.Node, "Stripe", Top, Vector2.Zero, new Vector2(800f, 14f), Grass).RaycastTarget = false;
+        Label(board.Node, "Header_Position", "ranking_col_position", TopLeft, new Vector2(20f, -24f), new Vector2(60f, 40f), 24, SoftInk, bold: true);
+        Label(board.Node, "Header_Name", "ranking_col_name", TopLeft, new Vector2(100f, -24f), new Vector2(360f, 40f), 24, SoftInk, TextAnchor.MiddleLeft, bold: true);
+        Label(board.Node, "Header_Score", "ranking_col_score", TopLeft, new Vector2(470f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
+        Label(board.Node, "Header_Time", "ranking_col_time", TopLeft, new Vector2(620f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
+
+        SceneObject view = SceneObject.Create("Scroll View", board.Node);
+        view.AddComponent<RectNode>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(-32f, -88f));
+        ScrollView scroll = view.AddComponent<ScrollView>();
+        SceneObject content = SceneObject.Create("Content", view.Node);
+        RectNode contentRect = content.AddComponent<RectNode>().Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        VerticalStack stack = content.AddComponent<VerticalStack>();
+        stack.RowHeight = RowHeight;
+        stack.Spacing = 6f;
+        scroll.Content = contentRect;
+
+        Button(root.Node, "Back", "ranking_back", BottomLeft, new Vector2(48f, 28f), new Vector2(220f, 72f), Lake, 30);
+
+        RankingScreen screen = root.AddComponent<RankingScreen>();
+        screen.itemTemplate = RowTemplate(root.Node);
+        screen.parent = content;
+        screen.isRunningGameRanking = isRunningGameRanking;
+        return screen;
+    }
+
+    /// <summary>One row (kept inactive under the screen and copied per entry): place marker, position, name, score, time.</summary>
+    private static SceneObject RowTemplate(Node parent)
+    {
+        Image row = Box(parent, "RankingItem", TopLeft, Vector2.Zero, new Vector2(736f, RowHeight), Field);
+        row.RaycastTarget = false;
+        RankingItem item = row.SceneObject.AddComponent<RankingItem>();
+        item.ImgFirst = Marker(row.Node, "ImgFirst", Gold);
+        item.ImgSecond = Marker(row.Node, "ImgSecond", Silver);
+        item.ImgThird = Marker(row.Node, "ImgThird", Bronze);
+        item.ImgOther = Marker(row.Node, "ImgOther", Plain);
+        item.TxtPosition = Words(row.Node, "TxtPosition", Left, new Vector2(14f, 0f), new Vector2(44f, 44f), 24, Ink, bold: true);
+        item.TxtName = Words(row.Node, "TxtName", Left, new Vector2(84f, 0f), new Vector2(370f, 44f), 26, Ink, TextAnchor.MiddleLeft);
+        item.TxtScore = Words(row.Node, "TxtScore", Left, new Vector2(454f, 0f), new Vector2(140f, 44f), 26, Grass, bold: true);
+        item.TxtTime = Words(row.Node, "TxtTime", Left, new Vector2(604f, 0f), new Vector2(140f, 44f), 26, Lake);
+        row.SceneObject.SetActive(false);
+        return row.SceneObject;
+    }
+
+    private static Image Marker(Node row, string name, Engine.Core.Color colour)
+    {
+        Image marker = Box(row, name, Left, new Vector2(14f, 0f), new Vector2(44f, 44f), colour);
+        marker.RaycastTarget = false;
+        return marker;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Tweens;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Online;
+
+namespace Zelvoro.Game.Screens;
+
+/// <summary>
+/// Launches the mini-camp game from the launching screen. A score still unsent is offered
+/// first (the popup's Retry sends it through the login scene, Skip drops it); otherwise the
+/// screen hides and the game scene loads in the background a second later. A game scene that
+/// cannot be loaded shows the launching screen again instead of leaving it hidden.
+/// </summary>
+public class OpenMiniCamp : Component
+{
+    public CanvasGroup? ParentScreen;
+
+    /// <summary>The unsaved-score popup: a canvas group and a <see cref="NoInternetWarning"/> (Retry = send, Skip = ignore).</summary>
+    public SceneObject? ScoreUnsaved;
+
+    [NonSerialized] private bool _popupWired;
+
+    /// <summary>The game scene of this platform.</summary>
+    public static string GameScene => isMobile() ? SceneNames.MiniCampGameAR : SceneNames.MiniCampGamePC;
+
+    /// <summary>True exactly on Android and iOS.</summary>
+    public static bool isMobile() => AppPlatform.IsMobile;
+
+    /// <summary>Bound to Play.</summary>
+    public void Open()
+    {
+        if (Preferences.GetString(LoginHandler.LastScoreKey, "") == "unsaved")
+        {
+            ShowPopupScoreUnsaved();
+            return;
+        }
+        HideParentScreen();
+        StartRoutine(Load());
+    }
+
+    public void ShowPopupScoreUnsaved()
+    {
+        if (ScoreUnsaved?.GetComponent<CanvasGroup>() is not { } group)
+        {
+            EngineLog.Error("The launching screen has no unsaved-score popup.");
+            return;
+        }
+        group.FadeTo(1f, 0.25f).OnComplete(() =>
+        {
+            group.Interactable = true;
+            group.BlocksRaycasts = true;
+        });
+        if (_popupWired || ScoreUnsaved.GetComponent<NoInternetWarning>() is not { } buttons)
+            return;
+        _popupWired = true;
+        buttons.Retry?.OnClick.AddListener(OnSend);
+        buttons.Skip?.OnClick.AddListener(OnIgnore);
+    }
+
+    /// <summary>Send: the login scene posts the score, then opens the game scene.</summary>
+    public void OnSend()
+    {
+        Preferences.SetString(LoginHandler.NextSceneKey, GameScene);
+        Preferences.Save();
+        SceneManager.Load(SceneNames.Login);
+    }
+
+    /// <summary>Ignore: the game starts; the game scene clears the unsent score when it starts.</summary>
+    public void OnIgnore()
+    {
+        if (ScoreUnsaved?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.FadeTo(0f, 0.25f).OnComplete(() =>
+            {
+                group.Interactable = false;
+                group.BlocksRaycasts = false;
+            });
+        }
+        HideParentScreen();
+        StartRoutine(Load());
+    }
+
+    public IEnumerator Load()
+    {
+        yield return Wait.Seconds(1f);
+        SceneLoadOperation load = SceneManager.LoadAsync(GameScene);
+        yield return load;
+        if (load.Failed && ParentScreen != null)
+        {
+            ParentScreen.Alpha = 1f;
+            ParentScreen.Interactable = true;
+            ParentScreen.BlocksRaycasts = true;
+        }
+    }
+
+    private void HideParentScreen()
+    {
+        if (ParentScreen == null)
+            return;
+        ParentScreen.Alpha = 0f;
+        ParentScreen.Interactable = false;
+        ParentScreen.BlocksRaycasts = false;
+    }
+}

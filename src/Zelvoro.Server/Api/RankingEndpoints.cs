@@ -1,0 +1,150 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Zelvoro.Server.Events;
+using Zelvoro.Server.Ranking;
+
+namespace Zelvoro.Server.Api;
+
+/// <summary>
+/// The game's HTTP protocol. Paths end in "/"; forms are URL-encoded fields; every answer is a
+/// JSON object (see <see cref="ApiAnswers"/>).
+/// </summary>
+internal static class RankingEndpoints
+{
+    public const string WriteRateLimitPolicy = "writes";
+
+    private const string UnknownPlayer = "No player is registered with this user id.";
+    private const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
+
+    public static void MapRankingEndpoints(this IEndpointRouteBuilder app)
+    {
+        app.MapPost("/games/login/", LoginAsync).RequireRateLimiting(WriteRateLimitPolicy);
+        app.MapPost("/games/score/{userId}/{game}/", PostScoreAsync).RequireRateLimiting(WriteRateLimitPolicy);
+        app.MapGet("/games/leaderboard/{leaderboardId}/{game}/{count}/", GetLeaderboardAsync);
+        app.MapGet("/games/all_events/", GetEventsAsync);
+        app.MapGet("/health", context => ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok));
+    }
+
+    private static async Task LoginAsync(HttpContext context)
+    {
+        var form = await FormReader.ReadAsync(context);
+        if (form is null)
+            return;
+        var errors = new List<string>();
+        var username = FieldRules.Text("username", form["username"], errors);
+        var city = FieldRules.Text("city", form["city"], errors);
+        var club = FieldRules.Text("club", form["club"], errors);
+        if (username is null || city is null || club is null)
+        {
+            await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
+            return;
+        }
+
+        var ranking = context.RequestServices.GetRequiredService<RankingService>();
+        var userId = await ranking.LoginAsync(new PlayerRegistration(username, city, club), context.RequestAborted);
+        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK,
+            ApiAnswers.Build(json => json.WriteString("user_id", userId), status: "OK"));
+    }
+
+    private static async Task PostScoreAsync(HttpContext context)
+    {
+        var userId = FieldRules.Id(context.Request.RouteValues["userId"] as string);
+        if (userId is null)
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status404NotFound, UnknownPlayer);
+            return;
+        }
+        var game = FieldRules.Text("game", context.Request.RouteValues["game"] as string, []);
+        if (game is null)
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, BadGame);
+            return;
+        }
+        var form = await FormReader.ReadAsync(context);
+        if (form is null)
+            return;
+        var errors = new List<string>();
+        var score = FieldRules.Number("new_score", form["new_score"], int.MinValue, errors);
+        var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
+        if (score is null || time is null)
+        {
+            await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
+            return;
+        }
+
+        var ranking = context.RequestServices.GetRequiredService<RankingService>();
+        if (!await ranking.PlayerExistsAsync(userId, context.RequestAborted))
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status404NotFound, UnknownPlayer);
+            return;
+        }
+        await ranking.PostScoreAsync(new ScoreSubmission(userId, game, score.Value, time.Value), context.RequestAborted);
+        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
+    }
+
+    /// <summary>
+    /// Every well-formed leaderboard id answers the game's all-time board. When the id is a
+    /// player's user id, that player's row is marked with "isPlayer".
+    /// </summary>
+    private static async Task GetLeaderboardAsync(HttpContext context)
+    {
+        var routeValues = context.Request.RouteValues;
+        var leaderboardId = FieldRules.Id(routeValues["leaderboardId"] as string);
+        if (leaderboardId is null)
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest,
+                "The leaderboard id must be a GUID, such as 0f8fad5b-d9cb-469f-a165-70867728950e.");
+            return;
+        }
+        var game = FieldRules.Text("game", routeValues["game"] as string, []);
+        if (game is null)
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, BadGame);
+            return;
+        }
+        if (!TryParseRowCount(routeValues["count"] as string, out var count))
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest,
+                $"The number of rows must be a whole number from 1 (at most {Leaderboard.MaxRows} rows are sent).");
+            return;
+        }
+
+        var ranking = context.RequestServices.GetRequiredService<RankingService>();
+        var board = await ranking.GetLeaderboardAsync(game, context.RequestAborted);
+        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(count, leaderboardId));
+    }
+
+    /// <summary>A decimal number of at least 1; a number too large for 32 bits means "as many as there are".</summary>
+    private static bool TryParseRowCount(string? text, out int count)
+    {
+        count = 0;
+        if (string.IsNullOrEmpty(text) || !text.All(char.IsAsciiDigit))
+            return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count))
+            count = int.MaxValue;
+        return count >= 1;
+    }
+
+    private static async Task GetEventsAsync(HttpContext context)
+    {
+        var ranking = context.RequestServices.GetRequiredService<RankingService>();
+        var events = await ranking.GetEventsAsync(context.RequestAborted);
+        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Build(json =>
+        {
+            json.WriteStartArray("events");
+            foreach (var campEvent in events)
+            {
+                json.WriteStartObject();
+                json.WriteString("event_id", campEvent.Id.ToString("D"));
+                json.WriteString("event_name", campEvent.Name);
+                json.WriteString("start_date", EventDates.ToText(campEvent.Start));
+                json.WriteString("finish_date", EventDates.ToText(campEvent.Finish));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }, status: "OK"));
+    }
+}

@@ -1,0 +1,4 @@
+namespace Zelvoro.Server.Events;
+
+/// <summary>A camp event of the badge hunt; <see cref="Start"/> and <see cref="Finish"/> are UTC.</summary>
+internal sealed record CampEvent(Guid Id, string Name, DateTime Start, DateTime Finish);

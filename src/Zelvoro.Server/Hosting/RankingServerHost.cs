@@ -1,0 +1,127 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Zelvoro.Server.Api;
+using Zelvoro.Server.Events;
+using Zelvoro.Server.Ranking;
+using Zelvoro.Server.Storage;
+
+namespace Zelvoro.Server.Hosting;
+
+/// <summary>
+/// Builds and runs the ranking server. The executable calls <see cref="RunAsync"/>; an app that
+/// hosts the server in its own process calls <see cref="StartAsync(string, string, CancellationToken)"/>.
+/// </summary>
+public static class RankingServerHost
+{
+    /// <summary>
+    /// The executable: "events ..." runs a staff command on the storage; anything else runs the
+    /// web server until it is stopped. Answers the process exit code.
+    /// </summary>
+    public static async Task<int> RunAsync(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "events")
+            return await EventCommands.RunAsync(args[1..], Console.Out, Console.Error);
+        try
+        {
+            await using var app = Build(args);
+            await app.RunAsync();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            await Console.Error.WriteLineAsync($"The ranking server could not run: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// Starts a server in this process listening on <paramref name="url"/> (for example
+    /// "http://127.0.0.1:8000") and storing in the SQLite file <paramref name="databasePath"/>,
+    /// whatever the environment says about PostgreSQL. Dispose the answer to stop it.
+    /// </summary>
+    public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
+        RankingServer.StartAsync(
+            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", ""],
+            cancellationToken);
+
+    /// <summary>
+    /// The configured server, not yet started. Settings come from appsettings.json beside the
+    /// assembly, then environment variables, then <paramref name="args"/> (for example
+    /// "--Ranking:Database PATH", "--ConnectionStrings:Ranking CONNECTION", "--urls URL").
+    /// </summary>
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ApplicationName = typeof(RankingServerHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+
+        var options = builder.Configuration.GetSection(RankingOptions.SectionName).Get<RankingOptions>() ?? new RankingOptions();
+        options.Validate();
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestLineSize = 4 * 1024;
+        });
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = 32;
+            form.KeyLengthLimit = 256;
+            form.ValueLengthLimit = options.MaxRequestBodyBytes;
+            form.MultipartBodyLengthLimit = options.MaxRequestBodyBytes;
+            form.MultipartHeadersLengthLimit = 4 * 1024;
+        });
+        builder.Services.AddRateLimiter(limiter =>
+        {
+            limiter.AddPolicy(RankingEndpoints.WriteRateLimitPolicy, context => WritePartition(context, options.RateLimitPerMinute));
+            limiter.OnRejected = async (rejected, cancellationToken) =>
+            {
+                var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromMinutes(1);
+                rejected.HttpContext.Response.Headers.RetryAfter =
+                    Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await ApiAnswers.ErrorAsync(rejected.HttpContext, StatusCodes.Status429TooManyRequests,
+                    "Too many requests from this address; please wait a minute and try again.");
+            };
+        });
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(_ => RankingStore.FromConfiguration(builder.Configuration));
+        builder.Services.AddSingleton<RankingWriter>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<RankingWriter>());
+        builder.Services.AddSingleton<LeaderboardCache>();
+        builder.Services.AddSingleton<RankingService>();
+
+        var app = builder.Build();
+        app.UseJsonErrorPages();
+        app.UseRouting();
+        app.UseRateLimiter();
+        app.MapRankingEndpoints();
+        return app;
+    }
+
+    private static RateLimitPartition<string> WritePartition(HttpContext context, int perMinute)
+    {
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (perMinute == 0)
+            return RateLimitPartition.GetNoLimiter(address);
+        return RateLimitPartition.GetSlidingWindowLimiter(address, _ => new SlidingWindowRateLimiterOptions
+        {
+            PermitLimit = perMinute,
+            Window = TimeSpan.FromMinutes(1),
+            SegmentsPerWindow = 6,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        });
+    }
+}

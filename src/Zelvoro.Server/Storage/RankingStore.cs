@@ -1,0 +1,169 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Extensions.Configuration;
+using Zelvoro.Server.Hosting;
+using Zelvoro.Server.Events;
+using Zelvoro.Server.Ranking;
+
+namespace Zelvoro.Server.Storage;
+
+/// <summary>
+/// The ranking's tables in one database. Reads may run on any thread with their own connection;
+/// writes from the web server go through <see cref="RankingWriter"/>, which is the only writer.
+/// Ids are stored as lower-case GUID texts and instants as Unix milliseconds, so the same SQL
+/// runs on SQLite and PostgreSQL; only the table definitions differ.
+/// </summary>
+internal abstract class RankingStore : IAsyncDisposable
+{
+    public const string ConnectionStringName = "Ranking";
+
+    /// <summary>Where the data lives, for start-up messages (never includes a password).</summary>
+    public abstract string Description { get; }
+
+    protected abstract IReadOnlyList<string> SchemaStatements { get; }
+
+    /// <summary>Opens a connection that commits durably.</summary>
+    public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken);
+
+    public abstract ValueTask DisposeAsync();
+
+    /// <summary>PostgreSQL when ConnectionStrings:Ranking is set, otherwise the SQLite file of Ranking:Database.</summary>
+    public static RankingStore FromConfiguration(IConfiguration configuration)
+    {
+        var postgres = configuration.GetConnectionString(ConnectionStringName);
+        if (!string.IsNullOrWhiteSpace(postgres))
+            return new PostgresRankingStore(postgres);
+        var options = configuration.GetSection(RankingOptions.SectionName).Get<RankingOptions>() ?? new RankingOptions();
+        options.Validate();
+        return new SqliteRankingStore(options.Database);
+    }
+
+    /// <summary>Creates the tables that are missing; safe to run on every start.</summary>
+    public async Task CreateSchemaAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        foreach (var statement in SchemaStatements)
+            await connection.ExecuteAsync(new CommandDefinition(statement, cancellationToken: cancellationToken));
+    }
+
+    public async Task<bool> UserExistsAsync(string userId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var found = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+            "SELECT 1 FROM users WHERE id = @userId", new { userId }, cancellationToken: cancellationToken));
+        return found is not null;
+    }
+
+    /// <summary>
+    /// The best result of each player in <paramref name="game"/>, best first: higher score, then
+    /// shorter time, then the earlier result. A player's best row is chosen by the same order.
+    /// </summary>
+    public async Task<IReadOnlyList<LeaderboardRow>> ReadLeaderboardAsync(string game, int limit, CancellationToken cancellationToken)
+    {
+        const string sql = """
+            SELECT b.user_id AS UserId, u.username AS Username, u.city AS City, u.club AS Club,
+                   b.score AS Score, b.play_time AS Time
+            FROM (SELECT s.id, s.user_id, s.score, s.play_time,
+                         ROW_NUMBER() OVER (PARTITION BY s.user_id
+                                            ORDER BY s.score DESC, s.play_time ASC, s.id ASC) AS place
+                  FROM scores s
+                  WHERE s.game = @game) b
+            JOIN users u ON u.id = b.user_id
+            WHERE b.place = 1
+            ORDER BY b.score DESC, b.play_time ASC, b.id ASC
+            LIMIT @limit
+            """;
+        await using var connection = await OpenAsync(cancellationToken);
+        var rows = await connection.QueryAsync<LeaderboardRow>(new CommandDefinition(
+            sql, new { game, limit }, cancellationToken: cancellationToken));
+        return rows.AsList();
+    }
+
+    public async Task<long> CountScoresAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        return await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM scores", cancellationToken: cancellationToken));
+    }
+
+    /// <summary>Every camp event, by start date, then end date, then name.</summary>
+    public async Task<IReadOnlyList<CampEvent>> ReadEventsAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var rows = await connection.QueryAsync<(string Id, string Name, long StartMs, long FinishMs)>(new CommandDefinition(
+            "SELECT id, name, start_ms, finish_ms FROM events ORDER BY start_ms, finish_ms, name, id",
+            cancellationToken: cancellationToken));
+        return rows.Select(r => new CampEvent(
+                Guid.Parse(r.Id), r.Name,
+                DateTimeOffset.FromUnixTimeMilliseconds(r.StartMs).UtcDateTime,
+                DateTimeOffset.FromUnixTimeMilliseconds(r.FinishMs).UtcDateTime))
+            .ToList();
+    }
+
+    public async Task AddEventAsync(CampEvent campEvent, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO events (id, name, start_ms, finish_ms, created_ms) VALUES (@id, @name, @start, @finish, @now)",
+            new
+            {
+                id = FormatId(campEvent.Id),
+                name = campEvent.Name,
+                start = new DateTimeOffset(campEvent.Start).ToUnixTimeMilliseconds(),
+                finish = new DateTimeOffset(campEvent.Finish).ToUnixTimeMilliseconds(),
+                now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            },
+            cancellationToken: cancellationToken));
+    }
+
+    /// <summary>False when no event has the id.</summary>
+    public async Task<bool> RemoveEventAsync(Guid id, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var removed = await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM events WHERE id = @id", new { id = FormatId(id) }, cancellationToken: cancellationToken));
+        return removed > 0;
+    }
+
+    /// <summary>
+    /// Registers a player inside the writer's transaction and answers the player's id. The same
+    /// name, city and club (ignoring case) always answer the same id, so a player who registers
+    /// again after every game keeps one row on the leaderboard.
+    /// </summary>
+    public static async Task<string> UpsertUserAsync(DbConnection connection, DbTransaction transaction, PlayerRegistration player)
+    {
+        await connection.ExecuteAsync(
+            """
+            INSERT INTO users (id, username, city, club, identity_key, created_ms)
+            VALUES (@id, @username, @city, @club, @key, @now)
+            ON CONFLICT (identity_key) DO NOTHING
+            """,
+            new
+            {
+                id = FormatId(Guid.NewGuid()),
+                username = player.Username,
+                city = player.City,
+                club = player.Club,
+                key = player.IdentityKey,
+                now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            },
+            transaction);
+        return await connection.ExecuteScalarAsync<string>(
+            "SELECT id FROM users WHERE identity_key = @key", new { key = player.IdentityKey }, transaction)
+            ?? throw new InvalidOperationException("A registered player could not be read back.");
+    }
+
+    public static Task EnsureGameAsync(DbConnection connection, DbTransaction transaction, string game) =>
+        connection.ExecuteAsync(
+            "INSERT INTO games (name, created_ms) VALUES (@game, @now) ON CONFLICT (name) DO NOTHING",
+            new { game, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
+            transaction);
+
+    public static Task InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score) =>
+        connection.ExecuteAsync(
+            "INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now)",
+            new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
+            transaction);
+
+    public static string FormatId(Guid id) => id.ToString("D");
+}

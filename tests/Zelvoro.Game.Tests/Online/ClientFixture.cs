@@ -1,0 +1,60 @@
+using System.Collections;
+using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Networking;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Online;
+
+namespace Zelvoro.Game.Tests.Online;
+
+/// <summary>
+/// A headless engine with a ranking client pointed at a loopback stub server (one-second
+/// request time-out), a routine runner standing in for the calling screen, and the log captured.
+/// </summary>
+public abstract class ClientFixture : IDisposable
+{
+    internal readonly EngineHost Host = new();
+    internal readonly StubRankingServer Server = new();
+    internal readonly LogCapture Log = EngineLog.Capture();
+    internal QuarnNetwork Client = null!;
+    private RoutineRunner _runner = null!;
+
+    protected ClientFixture()
+    {
+        GameSettings.Current = new GameSettings { ServerUrl = Server.BaseUrl, RequestTimeoutSeconds = 1f };
+        Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    /// <summary>Makes the client (reading the stored registration, as at start-up).</summary>
+    internal QuarnNetwork StartClient()
+    {
+        Client = Host.Create("QuarnNetwork").AddComponent<QuarnNetwork>();
+        _runner = Host.Create("Caller").AddComponent<RoutineRunner>();
+        return Client;
+    }
+
+    /// <summary>Runs a routine of the client to its end on the frame loop; fails after 10 s of real time.</summary>
+    internal RoutineRunner Run(IEnumerator routine)
+    {
+        _runner.Run(routine);
+        Host.StepUntilReal(() => _runner.Done);
+        return _runner;
+    }
+
+    internal void Register(string id = "0f8fad5b-d9cb-469f-a165-70867728950e", string name = "Ana", string city = "Porto", string club = "Escuteiros 12")
+    {
+        Client.loginInfo.id = id;
+        Client.loginInfo.name = name;
+        Client.loginInfo.city = city;
+        Client.loginInfo.club = club;
+    }
+
+    public virtual void Dispose()
+    {
+        Log.Dispose();
+        Server.Dispose();
+        Host.Dispose();
+        Network.Override = null;
+        GameSettings.Reset();
+        QuarnNetwork.EventHistorySource = null;
+    }
+}

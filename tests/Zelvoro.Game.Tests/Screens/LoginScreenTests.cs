@@ -1,0 +1,163 @@
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Networking;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Online;
+
+namespace Zelvoro.Game.Tests.Screens;
+
+public sealed class LoginScreenTests : MenuSceneFixture
+{
+    private const string UserId = "0f8fad5b-d9cb-469f-a165-70867728950e";
+    private const string LoginOk = $$"""{"status":"OK","user_id":"{{UserId}}"}""";
+    private const string ScorePath = $"/games/score/{UserId}/Zelvoro/";
+
+    public LoginScreenTests()
+    {
+        SceneManager.Register("6Ranking", scene => StandInsBuilt.Add(scene.Name));
+        Preferences.SetInt("score", 1834);
+        Preferences.SetInt("time", 245);
+        Preferences.SetString("lastScore", "unsaved");
+    }
+
+    private void Type(string name, string club, string city)
+    {
+        Field("Image_InputField_Name").Text = name;
+        Field("Image_InputField_Club").Text = club;
+        Field("Image_InputField_City").Text = city;
+        Host.Step(1);
+    }
+
+    private InputField Field(string frame) => Find(frame).Node.Find("InputField")!.SceneObject.GetComponent<InputField>()!;
+
+    private void PressNextAndWait()
+    {
+        Click("Button_Next");
+        Assert.False(Find<CanvasGroup>("LoginScreen").Interactable);
+        LoginHandler handler = Find<LoginHandler>("LoginScreen");
+        Host.StepUntilReal(() => !handler.IsBusy || handler.IsDestroyed);
+        Host.Step(20);
+    }
+
+    [Theory]
+    [InlineData(null, "6Ranking")]
+    [InlineData("Ranking", "6Ranking")]
+    [InlineData("MiniCampGamePC", "MiniCampGamePC")]
+    public void The_screen_shows_the_stored_registration_and_reads_the_next_scene(string? stored, string expected)
+    {
+        if (stored != null)
+            Preferences.SetString("LoginNextScene", stored);
+        Preferences.SetString("name", "Ana");
+        Preferences.SetString("club", "Escuteiros 12");
+        Preferences.SetString("city", "Porto");
+        Open("Login");
+        Assert.Equal(("Ana", "Escuteiros 12", "Porto"), (Field("Image_InputField_Name").Text, Field("Image_InputField_Club").Text, Field("Image_InputField_City").Text));
+        Assert.Equal(expected, Find<LoginHandler>("LoginScreen").NextScene);
+        Assert.False(Find("Text_MinimumLength").ActiveSelf);
+        Assert.NotEqual("Localized text not found", Find<Text>("Title").Value);
+    }
+
+    [Theory]
+    [InlineData("", "Escuteiros", "Porto", false)]
+    [InlineData("Ana", "", "Porto", false)]
+    [InlineData("Ana", "Escuteiros", "", false)]
+    [InlineData("A", "E", "P", true)]
+    public void Next_is_enabled_exactly_when_all_three_texts_are_filled(string name, string club, string city, bool enabled)
+    {
+        Open("Login");
+        Type(name, club, city);
+        Assert.Equal(enabled, Find<Button>("Button_Next").Interactable);
+    }
+
+    [Fact]
+    public void A_login_posts_the_stored_score_marks_it_saved_and_goes_on()
+    {
+        Server.Answer("/games/login/", 200, LoginOk);
+        Server.Answer(ScorePath, 200, """{"status":"OK"}""");
+        Open("Login");
+        Type("Ana", "Escuteiros 12", "Porto");
+        PressNextAndWait();
+
+        Assert.Equal(new[] { "POST /games/login/", "POST " + ScorePath }, Server.Received().Select(r => r.Line));
+        Assert.Equal("new_score=1834&new_time=245", Server.Received()[1].Body);
+        Assert.Equal("saved", Preferences.GetString("lastScore"));
+        Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_failed_score_post_offers_Retry_which_registers_again_before_posting()
+    {
+        Server.Answer("/games/login/", 200, LoginOk);
+        Server.Answer(ScorePath, 500, "<html>Internal Server Error</html>");
+        Open("Login");
+        Type("Ana", "Escuteiros 12", "Porto");
+        PressNextAndWait();
+
+        Assert.True(IsShown("ConnectionErrorPopup"));
+        Assert.True(Find<CanvasGroup>("LoginScreen").Interactable);
+        Assert.Equal("unsaved", Preferences.GetString("lastScore"));
+        Assert.Equal("Login", SceneManager.ActiveScene.Name);
+
+        Server.Answer(ScorePath, 200, """{"status":"OK"}""");
+        Host.Click(Find<NoInternetWarning>("ConnectionErrorPopup").Retry!.SceneObject);
+        WaitForScene("6Ranking");
+        Assert.Equal(new[] { "POST /games/login/", "POST " + ScorePath, "POST /games/login/", "POST " + ScorePath }, Server.Received().Select(r => r.Line));
+        Assert.Equal("saved", Preferences.GetString("lastScore"));
+    }
+
+    [Fact]
+    public void Without_network_the_error_popup_opens_and_its_Skip_goes_on_with_the_score_unsent()
+    {
+        Network.Override = NetworkReachability.NotReachable;
+        Open("Login");
+        Type("Ana", "Escuteiros 12", "Porto");
+        PressNextAndWait();
+        Assert.True(IsShown("ConnectionErrorPopup"));
+        Assert.Empty(Server.Received());
+
+        Host.Click(Find<NoInternetWarning>("ConnectionErrorPopup").Skip!.SceneObject);
+        Host.Step(2);
+        Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
+        Assert.Equal("unsaved", Preferences.GetString("lastScore"));
+    }
+
+    [Fact]
+    public void The_skip_warning_can_be_cancelled_or_confirmed_without_registering()
+    {
+        Open("Login");
+        Click("Button_Skip");
+        Host.StepSeconds(0.4f);
+        Assert.True(IsShown("SkipLoginWarning"));
+        Click("Button_No");
+        Host.StepSeconds(0.4f);
+        Assert.True(IsHidden("SkipLoginWarning"));
+
+        Click("Button_Skip");
+        Host.StepSeconds(0.4f);
+        Click("Button_Yes");
+        Host.Step(1);
+        Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
+        Assert.Empty(Server.Received());
+        Assert.Equal("unsaved", Preferences.GetString("lastScore"));
+    }
+
+    [Theory]
+    [InlineData("Al", "Escuteiros 12", "Porto")]
+    [InlineData("Ana", "E1", "Porto")]
+    [InlineData("Ana", "Escuteiros 12", "Ba")]
+    public void A_registration_too_short_to_post_keeps_the_score_unsent_and_says_why(string name, string club, string city)
+    {
+        Server.Answer("/games/login/", 200, LoginOk);
+        Open("Login");
+        Type(name, club, city);
+        PressNextAndWait();
+
+        Assert.Equal(new[] { "POST /games/login/" }, Server.Received().Select(r => r.Line));
+        Assert.Equal("unsaved", Preferences.GetString("lastScore"));
+        Assert.Equal("Login", SceneManager.ActiveScene.Name);
+        Assert.True(Find("Text_MinimumLength").ActiveInHierarchy);
+        Assert.Equal("Cada campo precisa de pelo menos 3 letras.", Find<Text>("Text_MinimumLength").Value);
+        Assert.True(Find<CanvasGroup>("LoginScreen").Interactable);
+        Assert.True(IsHidden("ConnectionErrorPopup"));
+    }
+}

@@ -1,0 +1,138 @@
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game;
+using Zelvoro.Game.Online;
+using Zelvoro.Game.Scenes;
+
+namespace Zelvoro.Game.Tests.Screens;
+
+public sealed class RankingScreenTests : MenuSceneFixture
+{
+    private static string Board(int rows)
+    {
+        var items = Enumerable.Range(1, rows).Select(i => $$"""{"isPlayer":false,"username":"Campista {{i}}","city":"Braga","club":"Lobitos","time":{{60 * i + 15}},"score":{{1000 - i}}}""");
+        return """{"status":"OK","result":[""" + string.Join(",", items) + "]}";
+    }
+
+    private RankingScreen OpenRanking()
+    {
+        Open("6Ranking");
+        RankingScreen screen = Find<RankingScreen>("RankingScreen");
+        Host.StepUntilReal(() => screen.IsBuilt);
+        Host.Step(1);
+        return screen;
+    }
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(59, "00:59")]
+    [InlineData(75, "01:15")]
+    [InlineData(777, "12:57")]
+    [InlineData(6000, "100:00")]
+    public void Times_read_as_minutes_and_seconds(int seconds, string shown)
+        => Assert.Equal(shown, RankingScreen.FormatTime(seconds));
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Each_entry_becomes_a_row_with_its_place_marker(int rows)
+    {
+        Server.Answer(200, Board(rows));
+        RankingScreen screen = OpenRanking();
+
+        Assert.Equal(rows, screen.Rows.Count);
+        Assert.Equal(rows, Find("Content").Node.ChildCount);
+        for (int i = 0; i < rows; i++)
+        {
+            RankingItem row = screen.Rows[i];
+            Assert.True(row.SceneObject.ActiveInHierarchy);
+            Assert.Equal((i + 1).ToString(), row.TxtPosition!.Value);
+            Assert.Equal($"Campista {i + 1}", row.TxtName!.Value);
+            Assert.Equal((999 - i).ToString(), row.TxtScore!.Value);
+            Assert.Equal(RankingScreen.FormatTime(60 * (i + 1) + 15), row.TxtTime!.Value);
+            Assert.Equal(new[] { i == 0, i == 1, i == 2, i >= 3 },
+                new[] { row.ImgFirst!.SceneObject.ActiveSelf, row.ImgSecond!.SceneObject.ActiveSelf, row.ImgThird!.SceneObject.ActiveSelf, row.ImgOther!.SceneObject.ActiveSelf });
+        }
+        float firstTop = screen.Rows[0].GetComponent<RectNode>()!.GetScreenRect().Y;
+        float secondTop = screen.Rows[1].GetComponent<RectNode>()!.GetScreenRect().Y;
+        Assert.True(secondTop < firstTop, "later rows are laid out below earlier ones");
+    }
+
+    [Theory]
+    [InlineData(true, "1834", "04:05")]
+    [InlineData(false, "0", "12:57")]
+    public void The_players_own_result_shows_even_when_the_download_fails(bool stored, string score, string time)
+    {
+        if (stored)
+        {
+            Preferences.SetInt("score", 1834);
+            Preferences.SetInt("time", 245);
+        }
+        Server.Answer(500, "<html>Internal Server Error</html>");
+        RankingScreen screen = OpenRanking();
+        Assert.Empty(screen.Rows);
+        Assert.Equal(score, Find<Text>("Player_Score").Value);
+        Assert.Equal(time, Find<Text>("Player_Time").Value);
+    }
+
+    [Fact]
+    public void A_screen_without_the_player_texts_builds_its_list_all_the_same()
+    {
+        Server.Answer(200, Board(3));
+        SceneManager.Register("Bare", _ =>
+        {
+            Zelvoro.Game.Scenes.Common.RankingClient();
+            RankingScreen s = RankingBoard.Build(MenuWidgets.Canvas("Canvas").Node, "RankingScreen", isRunningGameRanking: false);
+            SceneObject.Destroy(s.Node.FindDeep("Player_Score")!.SceneObject);
+            SceneObject.Destroy(s.Node.FindDeep("Player_Time")!.SceneObject);
+        });
+        RankingScreen screen = null!;
+        Open("Bare");
+        screen = Find<RankingScreen>("RankingScreen");
+        Host.StepUntilReal(() => screen.IsBuilt);
+        Assert.Equal(3, screen.Rows.Count);
+    }
+
+    [Fact]
+    public void Back_in_the_ranking_scene_returns_to_the_launcher()
+    {
+        Server.Answer(200, Board(1));
+        OpenRanking();
+        Click("Back");
+        Host.Step(1);
+        Assert.Equal("1Launcher", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_in_game_panel_starts_hidden_and_Back_resumes_the_game_and_brings_the_HUD_back()
+    {
+        Server.Answer(200, Board(4));
+        SceneManager.Register("Game", _ =>
+        {
+            SceneObject.Create("Timer").AddComponent<TimerCountDown>();
+            SceneObject canvas = MenuWidgets.Canvas("Canvas");
+            SceneObject hud = MenuWidgets.Layer(canvas.Node, "HUD");
+            hud.GetComponent<CanvasGroup>()!.Alpha = 0f;
+            RankingScreenInGame.Build(canvas.Node);
+        });
+        Open("Game");
+        RankingScreen panel = Find<RankingScreen>("RankingScreenInGame");
+        Host.StepUntilReal(() => panel.IsBuilt);
+        Assert.True(IsHidden("RankingScreenInGame"));
+        Assert.Equal(4, panel.Rows.Count);
+
+        CanvasGroup group = panel.GetComponent<CanvasGroup>()!;
+        group.Alpha = 1f;
+        group.Interactable = true;
+        group.BlocksRaycasts = true;
+        Assert.False(TimerCountDown.Instance!.IsRunning);
+        Click("Back");
+        Assert.True(TimerCountDown.Instance.IsRunning);
+        Assert.False(group.Interactable);
+        Host.StepSeconds(1.1f);
+        Assert.True(IsHidden("RankingScreenInGame"));
+        Assert.Equal(1f, Find<CanvasGroup>("HUD").Alpha, 3);
+        Assert.Equal("Game", SceneManager.ActiveScene.Name);
+    }
+}
