@@ -1,3 +1,5 @@
+using Zelvoro.Desktop.Window;
+
 namespace Zelvoro.Desktop;
 
 public static class Program
@@ -6,13 +8,17 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "save-file")
             return Badges.SaveFileCommand.Run(args[1..], Console.Out, Console.Error);
-        if (!DesktopOptions.TryParse(args, out _, out string? error))
+        if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string? error))
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        Console.WriteLine("The game window is not built yet.");
-        return 0;
+        return GameWindow.Run(options);
     }
 }

@@ -8,12 +8,14 @@ namespace Zelvoro.Engine.Animation;
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object. Once a frame, in the Update phase, each
 /// layer advances its state by frame time × <see cref="Speed"/> × the state's speed, fires the
-/// clip events passed, runs state behaviours, takes at most one transition, and poses the node
+/// clip events passed, runs state behaviours, takes at most one transition (transitions from any
+/// state are tested first; none is tested while a timed transition runs), and poses the node
 /// tree. Each animator has its own parameter values, states and copies of the state behaviours.
 /// <see cref="Play(string, int, float)"/> changes the current state at once (what
 /// <see cref="GetCurrentAnimatorStateInfo"/> reports); the exit and enter callbacks it causes run
 /// on the animator's next update. Disabling the animator (or its object) returns it to its
-/// default states and parameter values, unless <see cref="KeepStateOnDisable"/>.
+/// default states and parameter values, unless <see cref="KeepStateOnDisable"/>; a state played
+/// while it is disabled is the one it starts with when enabled.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -29,8 +31,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] private Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new();
     [NonSerialized] private List<StateMachineBehaviour> _allBehaviours = new();
     [NonSerialized] private Dictionary<AnimationClip, Node?[]> _bindings = new();
-    [NonSerialized] private HashSet<string>? _warned;
-    [NonSerialized] private bool _resetOnEnable;
+    [NonSerialized] private HashSet<(string Kind, string? Name, int Id)>? _warned;
     [NonSerialized] private List<Node> _blendNodes = new();
     [NonSerialized] private Vector3[] _snapPos = Array.Empty<Vector3>();
     [NonSerialized] private Quaternion[] _snapRot = Array.Empty<Quaternion>();
@@ -159,7 +160,8 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (!FindState(stateName, 0, layer, out LayerRun? run, out AnimatorState? state))
         {
-            Warn("play:" + stateName, "{0}: Play could not find the state '{1}' on layer {2}.", this, stateName, layer);
+            if (FirstTime("play", stateName, 0))
+                EngineLog.Warning("{0}: Play could not find the state '{1}' on layer {2}.", this, stateName, layer);
             return;
         }
         PlayState(run!, state!, normalizedTime);
@@ -171,10 +173,41 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (!FindState(null, stateHash, layer, out LayerRun? run, out AnimatorState? state))
         {
-            Warn("play#" + stateHash, "{0}: Play could not find the state with id {1} on layer {2}.", this, stateHash, layer);
+            if (FirstTime("play", null, stateHash))
+                EngineLog.Warning("{0}: Play could not find the state with id {1} on layer {2}.", this, stateHash, layer);
             return;
         }
         PlayState(run!, state!, normalizedTime);
+    }
+
+    /// <summary>
+    /// Moves to the state over <paramref name="seconds"/>, blending the poses as a timed transition
+    /// does; the destination is entered on the next update. Without a current state, or with no
+    /// time, it is <see cref="Play(string, int, float)"/> from the start.
+    /// </summary>
+    public void CrossFade(string stateName, float seconds, int layer = 0)
+    {
+        EnsureBuilt();
+        if (!FindState(stateName, 0, layer, out LayerRun? run, out AnimatorState? state))
+        {
+            if (FirstTime("play", stateName, 0))
+                EngineLog.Warning("{0}: CrossFade could not find the state '{1}' on layer {2}.", this, stateName, layer);
+            return;
+        }
+        if (!(seconds > 0f) || run!.Current == null || !run.Entered || run.Current == state)
+        {
+            PlayState(run!, state!, 0f);
+            return;
+        }
+        run.Generation++;
+        if (run.Next != null && !run.NextEnterOwed)
+            run.OwedExits.Add((run.Next, run.NextTime));
+        run.Next = state;
+        run.NextTime = 0;
+        run.NextFresh = true;
+        run.NextEnterOwed = true;
+        run.Elapsed = 0f;
+        run.Duration = seconds;
     }
 
     /// <summary>The layer's current state (during a transition, the state being left); an empty info without one.</summary>
@@ -262,19 +295,11 @@ public sealed class Animator : Behaviour
 
     protected internal override void Update() => Advance(EngineTime.DeltaTime);
 
-    protected internal override void OnEnable()
-    {
-        if (_resetOnEnable)
-        {
-            _resetOnEnable = false;
-            _built = null;
-        }
-    }
-
     protected internal override void OnDisable()
     {
+        // The state is dropped now, so a Play while disabled is what the animator shows once enabled again.
         if (!KeepStateOnDisable)
-            _resetOnEnable = true;
+            _built = null;
     }
 
     private void UpdateLayer(LayerRun run, float dt)
@@ -295,6 +320,16 @@ public sealed class Animator : Behaviour
             enteredNow = true;
             generation = run.Generation;
             CallBehaviours(current, run.Time, run, Callback.Enter);
+            if (run.Generation != generation)
+                return;
+        }
+
+        bool nextEnteredNow = false;
+        if (run.NextEnterOwed && run.Next is { } crossing)
+        {
+            run.NextEnterOwed = false;
+            nextEnteredNow = true;
+            CallBehaviours(crossing, run.NextTime, run, Callback.Enter);
             if (run.Generation != generation)
                 return;
         }
@@ -326,7 +361,7 @@ public sealed class Animator : Behaviour
             if (run.Generation != generation)
                 return;
         }
-        if (run.Next is { } n3)
+        if (run.Next is { } n3 && !nextEnteredNow)
         {
             CallBehaviours(n3, run.NextTime, run, Callback.Update);
             if (run.Generation != generation)
@@ -353,8 +388,10 @@ public sealed class Animator : Behaviour
     {
         AnimatorState current = run.Current!;
         AnimatorStateTransition? chosen = null;
-        foreach (AnimatorStateTransition t in run.Layer.AnyStateTransitions)
+        IReadOnlyList<AnimatorStateTransition> any = run.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorStateTransition t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != current) && Passes(t, current, prev, run.Time))
             {
                 chosen = t;
@@ -363,8 +400,10 @@ public sealed class Animator : Behaviour
         }
         if (chosen == null)
         {
-            foreach (AnimatorStateTransition t in current.Transitions)
+            IReadOnlyList<AnimatorStateTransition> own = current.Transitions;
+            for (int i = 0; i < own.Count; i++)
             {
+                AnimatorStateTransition t = own[i];
                 if (Passes(t, current, prev, run.Time))
                 {
                     chosen = t;
@@ -404,9 +443,10 @@ public sealed class Animator : Behaviour
             return false;
         if (t.HasExitTime && !ExitReached(t.ExitTime, prev, now, current.Loop))
             return false;
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (!Holds(c))
+            if (!Holds(conditions[i]))
                 return false;
         }
         return true;
@@ -443,8 +483,10 @@ public sealed class Animator : Behaviour
 
     private void ConsumeTriggers(AnimatorStateTransition t)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition c = conditions[i];
             if (_controller!.FindParameter(c.Parameter) is { Type: AnimatorControllerParameterType.Trigger } p)
                 _values[p.Index] = 0f;
         }
@@ -465,9 +507,10 @@ public sealed class Animator : Behaviour
         run.Generation++;
         if (run.Current != null && run.Entered)
             run.OwedExits.Add((run.Current, run.Time));
-        if (run.Next != null)
+        if (run.Next != null && !run.NextEnterOwed)
             run.OwedExits.Add((run.Next, run.NextTime));
         run.Next = null;
+        run.NextEnterOwed = false;
         run.Current = state;
         run.Time = normalizedTime;
         run.Entered = false;
@@ -548,7 +591,10 @@ public sealed class Animator : Behaviour
             }
         }
         if (!received)
-            Warn("event:" + e.FunctionName, "{0}: the animation event '{1}' has no receiver on the object.", this, e.FunctionName);
+        {
+            if (FirstTime("event", e.FunctionName, 0))
+                EngineLog.Warning("{0}: the animation event '{1}' has no receiver on the object.", this, e.FunctionName);
+        }
     }
 
     private enum Callback
@@ -666,8 +712,8 @@ public sealed class Animator : Behaviour
         {
             string path = clip.Curves[i].Path;
             nodes[i] = path.Length == 0 ? Node : Node.Find(path);
-            if (nodes[i] == null)
-                Warn("path:" + clip.Name + ":" + path, "{0}: clip '{1}' animates '{2}', which is not below the object.", this, clip.Name, path);
+            if (nodes[i] == null && FirstTime("path", clip.Name + ":" + path, 0))
+                EngineLog.Warning("{0}: clip '{1}' animates '{2}', which is not below the object.", this, clip.Name, path);
         }
         _bindings[clip] = nodes;
         return nodes;
@@ -705,8 +751,8 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (_controller?.FindParameter(name) is { } p)
             _values[p.Index] = value;
-        else
-            Warn("param:" + name, "{0}: the controller has no parameter '{1}'.", this, name);
+        else if (FirstTime("param", name, 0))
+            EngineLog.Warning("{0}: the controller has no parameter '{1}'.", this, name);
     }
 
     private void Set(int id, float value)
@@ -714,8 +760,8 @@ public sealed class Animator : Behaviour
         EnsureBuilt();
         if (_controller?.FindParameter(id) is { } p)
             _values[p.Index] = value;
-        else
-            Warn("param#" + id, "{0}: the controller has no parameter with id {1}.", this, id);
+        else if (FirstTime("param", null, id))
+            EngineLog.Warning("{0}: the controller has no parameter with id {1}.", this, id);
     }
 
     private float Get(string name)
@@ -779,11 +825,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Warn(string key, string format, params object?[] args)
+    /// <summary>True the first time this animator meets this problem, so a fault repeated every frame is logged once.</summary>
+    private bool FirstTime(string kind, string? name, int id)
     {
-        _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(key))
-            EngineLog.Warning(format, args);
+        _warned ??= new HashSet<(string, string?, int)>();
+        return _warned.Add((kind, name, id));
     }
 
     private static uint Fnv(uint h, int b) => unchecked((h ^ (uint)b) * 16777619u);
@@ -806,6 +852,7 @@ public sealed class Animator : Behaviour
         public AnimatorState? Next;
         public double NextTime;
         public bool NextFresh;
+        public bool NextEnterOwed;
         public float Elapsed;
         public float Duration;
         public float Weight;

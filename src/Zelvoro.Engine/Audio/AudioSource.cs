@@ -7,7 +7,8 @@ namespace Zelvoro.Engine.Audio;
 /// Plays a clip on the engine's clock: <see cref="IsPlaying"/> is true from <see cref="Play"/> for
 /// the clip's length divided by the pitch (for ever when looping) and while a one-shot lasts,
 /// whether or not an audio device is installed. Muting keeps the sound running silently. A source
-/// with <see cref="PlayOnAwake"/> and a clip plays each time it is enabled; disabling it stops it.
+/// with <see cref="PlayOnAwake"/> and a clip plays each time it is enabled (or, when its clip was
+/// set after it was enabled, when it starts); disabling it stops it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -17,9 +18,11 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private float _time;
     [NonSerialized] private float _oneShotLeft;
     [NonSerialized] private bool _sounding;
+    [NonSerialized] private bool _everPlayed;
 
     private float _volume = 1f;
 
+    /// <summary>The main clip; a change takes effect on the next <see cref="Play"/>.</summary>
     public AudioClip? Clip { get; set; }
 
     /// <summary>Loudness from 0 to 1.</summary>
@@ -55,7 +58,7 @@ public sealed class AudioSource : Behaviour
         get => _time;
         set
         {
-            _time = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, Clip?.Length ?? 0f);
+            _time = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, (_playing ? Voice.Clip : Clip)?.Length ?? 0f);
             if (_playing)
                 AudioSystem.Start(Refresh());
         }
@@ -73,9 +76,11 @@ public sealed class AudioSource : Behaviour
             return;
         }
         _playing = true;
+        _everPlayed = true;
         _paused = false;
         _time = 0f;
         _sounding = true;
+        Voice.Clip = Clip;
         AudioSystem.Start(Refresh());
     }
 
@@ -129,6 +134,13 @@ public sealed class AudioSource : Behaviour
             Play();
     }
 
+    /// <summary>A source added to a live object gets its clip after it was enabled: it still plays on awake, before its first update.</summary>
+    protected internal override void Start()
+    {
+        if (PlayOnAwake && Clip != null && !_playing && !_everPlayed)
+            Play();
+    }
+
     protected internal override void OnDisable() => Stop();
 
     protected internal override void Update()
@@ -139,7 +151,7 @@ public sealed class AudioSource : Behaviour
         if (_playing && !_paused)
         {
             _time += dt * MathF.Abs(Pitch);
-            float length = Clip?.Length ?? 0f;
+            float length = Voice.Clip?.Length ?? 0f;
             if (_time >= length)
             {
                 if (Loop && length > 0f)
@@ -164,7 +176,6 @@ public sealed class AudioSource : Behaviour
     private AudioVoice Refresh()
     {
         AudioVoice v = Voice;
-        v.Clip = Clip;
         v.Volume = Mute ? 0f : _volume * AudioListener.Volume;
         v.Pitch = Pitch;
         v.Loop = Loop;

@@ -12,7 +12,8 @@ namespace Zelvoro.Engine.Audio;
 /// <item><see cref="StopVoice"/> when the main clip ends or is stopped (with its one-shots when <c>oneShotsToo</c>),
 /// and when the source is disabled or destroyed (then with one-shots, and the backend may drop its data).</item>
 /// </list>
-/// A call that throws is logged; a backend that keeps failing is switched off, and the game carries on silent.
+/// Spatial voices are heard from the main camera's position. A call that throws is logged; a
+/// backend that keeps failing is switched off, and the game carries on silent.
 /// </summary>
 public interface IAudioBackend
 {

@@ -55,9 +55,6 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
 
     public Scene Scene { get; }
 
-    /// <summary>Physics steps run so far in this world.</summary>
-    internal int StepCount => _step;
-
     internal void MarkDirty() => _dirty = true;
 
     internal void Register(Collider c)
@@ -173,8 +170,6 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
         SyncForQuery();
         if (_world == null || !(maxDistance > 0f))
             return false;
-        _rayOrigin = ray.Origin;
-        _rayDirection = ray.Direction;
         JVector origin = JitterConvert.ToJ(ray.Origin);
         JVector direction = JitterConvert.ToJ(ray.Direction);
         IDynamicTreeProxy? proxy;
@@ -647,8 +642,7 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
                 _pairPool.Push(pair);
             }
         }
-        // Pairs made during the callbacks (none are: detection is over) would sit past count.
-        _pairs.RemoveRange(write, _pairs.Count - write);
+        _pairs.RemoveRange(write, count - write);
     }
 
     private static bool AtRest(Collider c)

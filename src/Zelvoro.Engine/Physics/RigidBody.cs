@@ -99,6 +99,7 @@ public sealed class RigidBody : Component
                 SyncedVersion = -1;
                 MassDirty = true;
             }
+            World?.MarkDirty();
         }
     }
 

@@ -35,7 +35,8 @@ public sealed class MeshRenderer : Behaviour
     /// This renderer's own first material: on first use the shared material is copied and the copy
     /// replaces it in this renderer only, so changes never reach other renderers. Later calls
     /// return the same copy until the materials are replaced. Setting puts the given material
-    /// first as this renderer's own, without copying it.
+    /// first (as <see cref="SharedMaterial"/> does); the next read copies it, so an asset put on a
+    /// renderer this way is never changed through it.
     /// </summary>
     public Material? Material
     {
@@ -51,12 +52,7 @@ public sealed class MeshRenderer : Behaviour
             (_owned ??= new List<Material>()).Add(copy);
             return copy;
         }
-        set
-        {
-            SetFirst(value);
-            if (value != null)
-                (_owned ??= new List<Material>()).Add(value);
-        }
+        set => SetFirst(value);
     }
 
     /// <summary>A character body: drawn with an outline in "_OutlineColor".</summary>

@@ -131,7 +131,7 @@ public sealed class ParticleEmitter : Behaviour
         _emitting = true;
         _time = 0f;
         _emitDebt = 0f;
-        _burstPending = Burst > 0;
+        _burstPending = true;
     }
 
     /// <summary>Stops emitting; live particles fade out as usual unless <paramref name="clear"/>.</summary>

@@ -60,8 +60,9 @@ public static class NodeTweens
         => new RotationTween(duration, node, world: false, Rotation.Euler(euler)).Play(node, RotationProperty, AllAxes);
 
     /// <summary>
-    /// Adds <paramref name="euler"/> degrees to the local Euler angles, whole turns included
-    /// (<c>RotateBy(new(0, 720, 0), 0.5f)</c> spins twice); with incremental loops every loop adds it again.
+    /// Turns by <paramref name="euler"/> degrees about the node's own axes, whole turns included
+    /// (<c>RotateBy(new(0, 720, 0), 0.5f)</c> spins twice about its up axis); with incremental
+    /// loops every loop turns by it again.
     /// </summary>
     public static Tween RotateBy(this Node node, Vector3 euler, float duration)
         => new RotateByTween(duration, node, euler).Play(node, RotationProperty, AllAxes);

@@ -3,12 +3,12 @@ using Zelvoro.Engine.Core;
 
 namespace Zelvoro.Engine.Tweens;
 
-/// <summary>Adds Euler angles to a node's local rotation; whole turns count, so 720 degrees is two spins.</summary>
+/// <summary>Turns a node by Euler angles about its own (local) axes; whole turns count, so 720 degrees is two spins.</summary>
 internal sealed class RotateByTween : Tween
 {
     private readonly Node _node;
     private readonly Vector3 _by;
-    private Vector3 _start;
+    private Quaternion _start;
 
     public RotateByTween(float duration, Node node, Vector3 by)
         : base(duration)
@@ -17,8 +17,8 @@ internal sealed class RotateByTween : Tween
         _by = by;
     }
 
-    private protected override void Begin() => _start = _node.LocalEulerAngles;
+    private protected override void Begin() => _start = _node.LocalRotation;
 
     private protected override void Apply(float progress, int increments)
-        => _node.LocalRotation = Rotation.Euler(_start + _by * (increments + progress));
+        => _node.LocalRotation = _start * Rotation.Euler(_by * (increments + progress));
 }

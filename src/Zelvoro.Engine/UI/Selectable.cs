@@ -9,10 +9,27 @@ namespace Zelvoro.Engine.UI;
 /// <see cref="IsInteractable"/>: its own <see cref="Interactable"/> flag, its object active, itself
 /// enabled and no canvas group above it with interactable off. Hover events come whether or not
 /// it is interactable.
+/// <para>Feedback: the widget's <see cref="TargetGraphic"/> (the first graphic on its own object
+/// unless set) is drawn tinted with <see cref="HighlightedTint"/> while hovered,
+/// <see cref="PressedTint"/> while pressed and <see cref="DisabledTint"/> while not interactable;
+/// switch <see cref="ColorTint"/> off to draw it as it is.</para>
 /// </summary>
 public class Selectable : Behaviour
 {
     public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic tinted to show the widget's state; null means the first graphic on the widget's object.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public bool ColorTint { get; set; } = true;
+
+    public Color NormalTint { get; set; } = Color.White;
+
+    public Color HighlightedTint { get; set; } = new(0.96f, 0.96f, 0.96f);
+
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Raised when the mouse moves onto the widget.</summary>
     public EngineEvent OnPointerEnter { get; private set; } = new();
@@ -33,6 +50,26 @@ public class Selectable : Behaviour
 
     /// <summary>True when a pointer press would reach this widget's handlers now.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && UiLayout.GroupsAllowInteraction(Node);
+
+    /// <summary>The tint its target graphic is drawn with now.</summary>
+    public Color CurrentTint()
+    {
+        if (!ColorTint)
+            return Color.White;
+        if (!IsInteractable())
+            return DisabledTint;
+        if (IsPressed)
+            return PressedTint;
+        return IsHovered ? HighlightedTint : NormalTint;
+    }
+
+    /// <summary>True when <paramref name="graphic"/> shows this widget's state.</summary>
+    internal bool Tints(Graphic graphic)
+    {
+        if (TargetGraphic != null)
+            return TargetGraphic == graphic;
+        return graphic.RawObject == RawObject && graphic.GetComponent<Graphic>() == graphic;
+    }
 
     /// <summary>A pointer went down on the widget (already checked interactable).</summary>
     internal virtual void PointerDown(Vector2 screenPoint)

@@ -583,13 +583,16 @@ public static class UiSystem
 
         public void Visit(Graphic graphic, in UiNodeState state)
         {
-            float alpha = graphic.Color.A * state.Alpha;
+            Color color = graphic.Color;
+            if (TintOf(graphic) is { } tint)
+                color *= tint;
+            float alpha = color.A * state.Alpha;
             if (alpha <= 0f)
                 return;
             UiRect rect = state.Frame.ScreenRect;
             if (state.HasClip && (rect.XMax < state.Clip.X || rect.X > state.Clip.XMax || rect.YMax < state.Clip.Y || rect.Y > state.Clip.YMax))
                 return;
-            Color color = graphic.Color.WithAlpha(alpha);
+            color = color.WithAlpha(alpha);
             switch (graphic)
             {
                 case Image image:
@@ -648,6 +651,23 @@ public static class UiSystem
                     break;
             }
         }
+    }
+
+    /// <summary>The state tint of the widget that shows itself through <paramref name="graphic"/> (on the same object or naming it as its target); null when none.</summary>
+    private static Color? TintOf(Graphic graphic)
+    {
+        for (Node? n = graphic.Node; n != null; n = n.Parent)
+        {
+            IReadOnlyList<Component> components = n.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Selectable { IsDestroyed: false } s && s.Tints(graphic))
+                    return s.CurrentTint();
+            }
+            if (n.SceneObject.GetComponent<Canvas>() != null)
+                break;
+        }
+        return null;
     }
 
     /// <summary>One pointer (the mouse or a finger) between its press and release.</summary>

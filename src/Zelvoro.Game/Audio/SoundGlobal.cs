@@ -54,6 +54,6 @@ public sealed class SoundGlobal : Behaviour
     private void Show(Image image, Sprite? picture)
     {
         _shown = picture;
-        ImagePicture.Set(image, picture);
+        image.Sprite = picture;
     }
 }

@@ -68,7 +68,7 @@ public sealed class ContainerCollectible : Behaviour
             return;
         isCompleted = true;
         GetComponent<Animator>()?.SetBool(PlayParameter, true);
-        PlaceEffect(ContainerEffects.Opens, Node.Position + new Vector3(0f, 0.01f, 0f), Rotation.Euler(-90f, 0f, 0f));
+        PlaceEffect(StaticParticles.instance?.ContainerOpens, Node.Position + new Vector3(0f, 0.01f, 0f), Rotation.Euler(-90f, 0f, 0f));
         GetComponent<AudioSource>()?.Play();
 
         if (itemToWin == null)
@@ -103,7 +103,7 @@ public sealed class ContainerCollectible : Behaviour
                     SoundGeneral.instance?.Repellent();
                     break;
             }
-            PlaceEffect(ContainerEffects.ItemCollect, item.Node.Position, Quaternion.Identity);
+            PlaceEffect(StaticParticles.instance?.Item_Collect, item.Node.Position, Quaternion.Identity);
             item.Node.MoveTo(HudDestination, FlightSeconds).Delay(FlightDelay);
             item.Node.ScaleTo(FlightScale, FlightSeconds).Delay(FlightDelay);
         }
@@ -147,10 +147,11 @@ public sealed class ContainerCollectible : Behaviour
         }
     }
 
-    private static void PlaceEffect(ContainerEffects effect, Vector3 position, Quaternion rotation)
+    private static void PlaceEffect(SceneObject? template, Vector3 position, Quaternion rotation)
     {
-        _ = effect;
-        _ = position;
-        _ = rotation;
+        if (StaticParticles.instance == null)
+            EngineLog.Error("The scene has no StaticParticles for the container effects.");
+        else
+            StaticParticles.Spawn(template, position, rotation);
     }
 }

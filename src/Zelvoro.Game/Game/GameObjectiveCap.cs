@@ -1,3 +1,5 @@
+using Zelvoro.Game.Characters;
+
 namespace Zelvoro.Game.Game;
 
 /// <summary>A camper in the sun without a cap: completed by a press while a cap or sunscreen is held.</summary>
@@ -7,6 +9,11 @@ public class GameObjectiveCap : GameObjective
     {
         if (!SupplyObjective.TryComplete(this, SupplyCounter.Caps))
             return;
+        if (GetComponent<NoCapObjectiveAnimationController>() is { } camper)
+        {
+            camper.PlayVictory();
+            camper.hasCap = true;
+        }
         ShowNotification();
     }
 

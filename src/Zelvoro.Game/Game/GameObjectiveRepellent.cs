@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Game.Characters;
 
 namespace Zelvoro.Game.Game;
 
@@ -15,6 +16,8 @@ public class GameObjectiveRepellent : GameObjective
     {
         if (!SupplyObjective.TryComplete(this, SupplyCounter.Repellent))
             return;
+        if (GetComponent<RepellentObjectiveAnimationController>() is { } camper)
+            camper.HasRepellent = true;
         if (spawnTemplate != null)
             (SceneObject.Scene ?? SceneManager.ActiveScene).Instantiate(spawnTemplate, Node.Position + new Vector3(0f, SpawnHeight, 0f), Quaternion.Identity);
         ShowNotification();

@@ -1,3 +1,5 @@
+using Zelvoro.Game.Characters;
+
 namespace Zelvoro.Game.Game;
 
 /// <summary>A thirsty camper: completed by a press while a water item is held.</summary>
@@ -7,6 +9,11 @@ public class GameObjectiveWater : GameObjective
     {
         if (!SupplyObjective.TryComplete(this, SupplyCounter.Water))
             return;
+        if (GetComponent<WaterObjectiveAnimationController>() is { } camper)
+        {
+            camper.PlayVictory();
+            camper.hasWater = true;
+        }
         ShowNotification();
     }
 

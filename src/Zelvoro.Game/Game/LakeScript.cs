@@ -19,7 +19,7 @@ public class LakeScript : Behaviour
     public const float FloatingLift = 14f;
     public const float DragOutside = 1f;
 
-    /// <summary>Splash effect copied where a fast item enters the water.</summary>
+    /// <summary>Splash effect copied where a fast item enters the water, turned as the template is.</summary>
     public SceneObject? splashTemplate;
 
     protected override void OnTriggerEnter(Collider other)
@@ -43,7 +43,7 @@ public class LakeScript : Behaviour
             return;
         }
         Vector3 at = item.Node.Position;
-        StaticParticles.Spawn(splashTemplate, new Vector3(at.X, lake.Y, at.Z), Quaternion.Identity);
+        StaticParticles.Spawn(splashTemplate, new Vector3(at.X, lake.Y, at.Z), splashTemplate.Node.Rotation);
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -41,6 +41,18 @@ public struct TimeText
         seconds = (int)(t % 60f);
     }
 
-    private static string Format(int minutes, int seconds) =>
-        minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+    private static readonly string[] TwoDigits = MakeTwoDigits();
+
+    private static string Format(int minutes, int seconds) => Digits(minutes) + ":" + Digits(seconds);
+
+    private static string Digits(int value) =>
+        value is >= 0 and < 100 ? TwoDigits[value] : value.ToString("00", CultureInfo.InvariantCulture);
+
+    private static string[] MakeTwoDigits()
+    {
+        var digits = new string[100];
+        for (int i = 0; i < digits.Length; i++)
+            digits[i] = i.ToString("00", CultureInfo.InvariantCulture);
+        return digits;
+    }
 }

@@ -58,12 +58,12 @@ public sealed class VictoryStatus : Behaviour
 
     protected override void Start()
     {
-        _gameObjectivesFireCount = TentRules.CountFireObjectives();
+        _gameObjectivesFireCount = CountFireObjectives();
     }
 
     protected override void Update()
     {
-        if (_gameObjectivesFireCount > 0 && TentRules.BurntTents() >= _gameObjectivesFireCount)
+        if (_gameObjectivesFireCount > 0 && GameObjectiveFire.counterTentBurnt >= _gameObjectivesFireCount)
             isGameLost = true;
         CheckVictory();
     }
@@ -82,6 +82,18 @@ public sealed class VictoryStatus : Behaviour
                 return false;
         }
         return count > 0;
+    }
+
+    /// <summary>Active objects tagged "GameObjective" that carry an active, enabled fire objective.</summary>
+    private int CountFireObjectives()
+    {
+        int count = 0;
+        foreach (SceneObject o in SceneObject.FindAllWithTag(GameTags.GameObjective))
+        {
+            if (o.GetComponent<GameObjectiveFire>() is { IsActiveAndEnabled: true })
+                count++;
+        }
+        return count;
     }
 
     private void FadeOut(string sourceName)

@@ -4,6 +4,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game;
 
 namespace Zelvoro.Game.Online;
 
@@ -20,9 +21,6 @@ public class RankingScreen : Component
 
     public SceneObject? itemTemplate;
     public SceneObject? parent;
-
-    /// <summary>Raised by the in-game copy's Back before it fades out; the game scene binds the countdown's restart here.</summary>
-    public EngineEvent onResumeGame = new();
 
     /// <summary>True for the in-game copy; set by the scene.</summary>
     internal bool isRunningGameRanking;
@@ -100,7 +98,10 @@ public class RankingScreen : Component
     /// <summary>The in-game Back: resumes the game, fades this screen out and the HUD back in.</summary>
     public void OnButtonBack()
     {
-        onResumeGame.Invoke();
+        if (TimerCountDown.Instance is { } countdown)
+            countdown.StartTimer();
+        else
+            EngineLog.Warning("The ranking screen found no countdown to start again.");
         if (canvas != null)
         {
             canvas.FadeTo(0f, 1f);

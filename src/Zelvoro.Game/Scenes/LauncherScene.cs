@@ -17,6 +17,7 @@ public static class LauncherScene
     {
         Common.Translations();
         Common.RankingClient();
+        LobbyMusic.Add();
         SceneObject canvas = Canvas("Canvas", Sky);
         Box(canvas.Node, "Sun", TopRight, new Vector2(-90f, -70f), new Vector2(150f, 150f), Sun).RaycastTarget = false;
         Box(canvas.Node, "Grass", Bottom, Vector2.Zero, new Vector2(1280f, 170f), Grass).RaycastTarget = false;

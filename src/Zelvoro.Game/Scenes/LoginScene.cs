@@ -17,6 +17,7 @@ public static class LoginScene
     {
         Common.Translations();
         Common.RankingClient();
+        LobbyMusic.Add();
         SceneObject canvas = Canvas("Canvas", Sky);
         Box(canvas.Node, "Grass", Bottom, Vector2.Zero, new Vector2(1280f, 120f), Grass).RaycastTarget = false;
 

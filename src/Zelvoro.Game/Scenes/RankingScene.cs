@@ -12,6 +12,7 @@ public static class RankingScene
     public static void Build(Scene scene)
     {
         Common.RankingClient();
+        LobbyMusic.Add();
         SceneObject canvas = Canvas("Canvas");
         RankingScreen screen = RankingBoard.Build(canvas.Node, "RankingScreen", isRunningGameRanking: false);
         SceneActions actions = screen.SceneObject.AddComponent<SceneActions>();

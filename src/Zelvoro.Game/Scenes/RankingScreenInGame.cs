@@ -7,9 +7,8 @@ namespace Zelvoro.Game.Scenes;
 /// <summary>
 /// The in-game ranking panel "RankingScreenInGame" for the mini-camp game scenes. It is built
 /// hidden (canvas group at alpha 0, neither interactable nor blocking); the HUD fades it in
-/// while the countdown is paused, and its "Back" button resumes the game through
-/// <see cref="RankingScreen.onResumeGame"/> and fades the HUD back in. The list is downloaded
-/// when the game scene starts.
+/// while the countdown is paused, and its "Back" button starts the countdown again and fades
+/// the HUD back in. The list is downloaded when the game scene starts.
 /// </summary>
 public static class RankingScreenInGame
 {
@@ -17,8 +16,7 @@ public static class RankingScreenInGame
 
     /// <summary>
     /// Adds the panel under <paramref name="canvas"/> (draw it above the HUD: add it after the
-    /// HUD or on a canvas with a higher sort order). Bind the countdown's restart with
-    /// <c>screen.onResumeGame.AddListener(...)</c>.
+    /// HUD or on a canvas with a higher sort order).
     /// </summary>
     public static RankingScreen Build(Node canvas)
     {

@@ -47,19 +47,19 @@ public sealed class AnimatorTests : IDisposable
     private sealed class SharedLog : StateMachineBehaviour
     {
         private readonly Recorder _into;
-        private readonly string _state;
+        private readonly string _enter, _update, _exit;
 
         public SharedLog(Recorder into, string state)
         {
             _into = into;
-            _state = state;
+            (_enter, _update, _exit) = (state + ":enter", state + ":update", state + ":exit");
         }
 
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_state + ":enter");
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_enter);
 
-        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_state + ":update");
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_update);
 
-        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_state + ":exit");
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => _into.Log.Add(_exit);
     }
 
     private Animator Make(AnimatorController controller, string name = "camper")
@@ -421,6 +421,28 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void CrossFade_blends_to_a_state_and_enters_it_on_the_next_update()
+    {
+        var c = new AnimatorController();
+        AnimatorControllerLayer l = c.AddLayer("Base Layer");
+        l.AddState("Low", new AnimationClip("low", 1f, pose: (n, _) => n.LocalPosition = Vector3.Zero)).AddBehaviour(new Recorder { Label = "Low" });
+        l.AddState("High", new AnimationClip("high", 1f, pose: (n, _) => n.LocalPosition = new Vector3(0f, 1f, 0f))).AddBehaviour(new Recorder { Label = "High" });
+        Animator a = Make(c);
+        _host.Step(1, Frame);
+
+        a.CrossFade("High", 0.2f);
+        Assert.True(a.IsInTransition(0));
+        _host.Step(2, Frame);
+        Assert.Equal(0.5f, a.Node.LocalPosition.Y, 3);
+        _host.Step(3, Frame);
+        Assert.True(In(a, "High"));
+        Assert.Equal(1f, a.Node.LocalPosition.Y, 3);
+        Recorder[] logs = a.GetBehaviours<Recorder>();
+        Assert.Equal(new[] { "Low:enter", "Low:update", "Low:update", "Low:update", "Low:update", "Low:exit" }, logs[0].Log);
+        Assert.Equal(new[] { "High:enter", "High:update", "High:update", "High:update", "High:update" }, logs[1].Log);
+    }
+
+    [Fact]
     public void Disabling_returns_the_animator_to_its_default_state_and_parameters_unless_told_to_keep_them()
     {
         Animator a = Make(Camper(out _));
@@ -431,13 +453,45 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(In(a, "Idle"));
         Assert.False(a.GetBool("Walking"));
 
+        a.SceneObject.SetActive(false);
+        a.Play("Jump");
+        a.SceneObject.SetActive(true);
+        Assert.True(In(a, "Jump"));
+
         a.KeepStateOnDisable = true;
         a.SetBool("Walking", true);
-        _host.Step(2, Frame);
+        _host.StepSeconds(1.2f, Frame);
         a.Enabled = false;
         a.Enabled = true;
         Assert.True(In(a, "girl_walking"));
         Assert.True(a.GetBool("Walking"));
+    }
+
+    [Fact]
+    public void Running_states_transitions_poses_and_behaviours_allocates_nothing()
+    {
+        AnimatorController c = Camper(out Recorder log);
+        c.Layers[0].States[1].Clip!.SetPositionKeys("Arm", new PoseKey(0f, Vector3.Zero), new PoseKey(1f, Vector3.One));
+        c.Layers[0].AddTransition(c.Layers[0].States[1], c.Layers[0].States[0]).When("Tired").Over(0.2f);
+        Animator a = Make(c);
+        _host.Create("Arm", a.Node);
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                a.SetBool("Walking", i % 20 < 10);
+                a.SetBool("Tired", i % 40 == 15);
+                a.Advance(Frame);
+            }
+        }
+
+        Run(200);
+        log.Log.Clear();
+        log.Log.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("girl_walking:enter", log.Log);
     }
 
     [Fact]

@@ -147,6 +147,16 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_added_at_run_time_and_given_its_clip_afterwards_still_plays_on_awake()
+    {
+        var s = _host.Create("late").AddComponent<AudioSource>();
+        s.Clip = Beep;
+        Assert.False(s.IsPlaying);
+        _host.Step(1, Frame);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
     public void A_source_without_a_clip_does_not_play_on_awake_and_play_logs_it()
     {
         using LogCapture log = EngineLog.Capture();
@@ -156,6 +166,20 @@ public sealed class AudioSourceTests : IDisposable
         s.Play();
         Assert.False(s.IsPlaying);
         Assert.True(log.Contains("without a clip"));
+    }
+
+    [Fact]
+    public void Changing_the_clip_while_playing_waits_for_the_next_play()
+    {
+        AudioSource s = Source();
+        s.Play();
+        s.Clip = AudioClip.Tone("long", 440f, 3f);
+        _host.StepSeconds(1.1f, Frame);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        _host.StepSeconds(2f, Frame);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(new[] { "start beep", "end", "start long" }, _device.Calls);
     }
 
     [Fact]

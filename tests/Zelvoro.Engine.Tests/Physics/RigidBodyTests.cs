@@ -160,6 +160,26 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Removing_the_rigid_body_leaves_its_colliders_static_where_they_are()
+    {
+        SphereCollider ball = _host.Sphere("ball", new Vector3(0, 5, 0));
+        var body = ball.SceneObject.AddComponent<RigidBody>();
+        _host.PhysicsSteps(10);
+        Assert.Same(body, ball.AttachedRigidBody);
+
+        Component.Destroy(body);
+        _host.Step(1, 0f);
+        Vector3 resting = ball.Node.Position;
+        _host.PhysicsSteps(10);
+
+        Assert.Equal(resting, ball.Node.Position);
+        Assert.Null(ball.AttachedRigidBody);
+        Assert.True(PhysicsQueries.Raycast(new Ray(resting + new Vector3(0, 5, 0), -Vector3.UnitY), out RaycastHit hit));
+        Assert.Same(ball, hit.Collider);
+        Assert.Null(hit.RigidBody);
+    }
+
+    [Fact]
     public void A_frozen_body_is_not_turned_by_torque()
     {
         RigidBody body = _host.FloatingBall("ball", Vector3.Zero);

@@ -59,6 +59,13 @@ public sealed class MaterialTests : IDisposable
         Assert.NotSame(firstOwn, secondOwn);
         secondOwn.Color = Color.White;
         Assert.Equal(Color.Black, burnt.Color);
+
+        // A material given through the own-material setter is an asset too: reading it back copies it.
+        var tired = new Material("Tired", Color.Grey);
+        r.Material = tired;
+        r.Material!.OutlineColor = Color.White;
+        Assert.Equal(Color.Black, tired.OutlineColor);
+        Assert.Equal(Color.White, r.Material.OutlineColor);
     }
 
     [Fact]

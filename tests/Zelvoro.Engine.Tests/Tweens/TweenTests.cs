@@ -73,6 +73,19 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void RotateBy_turns_about_the_nodes_own_up_axis_even_when_it_is_tilted()
+    {
+        Node node = NewNode();
+        node.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+        Vector3 up = node.Up, forward = node.Forward;
+        node.RotateBy(new Vector3(0f, 90f, 0f), 0.5f);
+        _host.Step(6, Frame);
+
+        Assert.True(Vector3.Distance(up, node.Up) < 1e-4f);
+        Assert.Equal(0f, Vector3.Dot(forward, node.Forward), 4);
+    }
+
+    [Fact]
     public void An_endless_incremental_double_spin_never_completes_and_never_turns_back()
     {
         Node node = NewNode();

@@ -86,6 +86,33 @@ public sealed class UiDrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_button_is_drawn_tinted_while_hovered_pressed_or_disabled_and_its_label_is_not()
+    {
+        Button button = _ui.Button("ok", Centre);
+        var label = _ui.Panel("label", new Vector2(50f, 20f), new Vector2(90f, 30f), button.Node).AddComponent<Text>();
+        label.Value = "OK";
+        Color Drawn(Graphic g)
+        {
+            UiSystem.CollectDrawList(_host.ActiveScene, _draw);
+            return _draw.Single(d => d.Graphic == g).Color;
+        }
+        Graphic image = button.GetComponent<Image>()!;
+
+        Assert.Equal(Color.White, Drawn(image));
+        _host.MoveMouse(Centre);
+        _host.Step();
+        Assert.Equal(button.HighlightedTint, Drawn(image));
+        _host.MouseButton(0, true);
+        _host.Step();
+        Assert.Equal(button.PressedTint, Drawn(image));
+        _host.MouseButton(0, false);
+        button.Interactable = false;
+        _host.Step();
+        Assert.Equal(button.DisabledTint, Drawn(image));
+        Assert.Equal(label.Color, Drawn(label));
+    }
+
+    [Fact]
     public void Collecting_the_draw_list_and_dispatching_a_hovering_mouse_allocate_nothing()
     {
         for (int i = 0; i < 20; i++)

@@ -67,6 +67,31 @@ public sealed class UiLayoutTests : IDisposable
         Assert.False(child.Contains(new Vector2(1100f, 400f)));
     }
 
+    [Fact]
+    public void A_vertical_layout_stacks_rows_made_at_run_time_and_grows_to_fit_them()
+    {
+        _host.SetScreen(1920, 1080);
+        var canvas = _host.Create("Canvas").AddComponent<Canvas>();
+        var content = _host.Create("Content", canvas.Node).AddComponent<RectNode>()
+            .Set(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0f, 0f));
+        var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 10f;
+        layout.PaddingTop = 5f;
+        layout.PaddingLeft = 20f;
+        layout.PaddingRight = 20f;
+        var rows = new List<RectNode>();
+        for (int i = 0; i < 3; i++)
+            rows.Add(_host.Create("row" + i, content.Node).AddComponent<RectNode>().Set(Vector2.Zero, Vector2.Zero, new(0.5f), Vector2.Zero, new(300f, 100f)));
+        rows[1].SceneObject.SetActive(false);
+
+        _host.Step();
+
+        AssertRect(new UiRect(20f, 975f, 1880f, 100f), rows[0].GetScreenRect());
+        AssertRect(new UiRect(20f, 865f, 1880f, 100f), rows[2].GetScreenRect());
+        Assert.Equal(215f, layout.ContentHeight);
+        AssertRect(new UiRect(0f, 865f, 1920f, 215f), content.GetScreenRect());
+    }
+
     private static void AssertRect(UiRect expected, UiRect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);

@@ -45,8 +45,7 @@ public sealed class MuteTests
     private static void AssertPicture(SoundGlobal mute, Sprite? expected)
     {
         Assert.Same(expected, mute.ShownPicture);
-        if (ImagePicture.Supported)
-            Assert.Same(expected, ImagePicture.Get(mute.GetComponent<Image>()!));
+        Assert.Same(expected, mute.GetComponent<Image>()!.Sprite);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Game.Characters;
 using Zelvoro.Game.Game;
 using Zelvoro.Game.Tests.Fixtures;
 
@@ -85,6 +86,48 @@ public sealed class SupplyTests
 
         f.Press();
         Assert.Equal(1, f.Player.totalWaters);
+    }
+
+    [Theory]
+    [InlineData("Water")]
+    [InlineData("Cap")]
+    [InlineData("Repellent")]
+    public void AHelpedCamperIsToldItHasWhatItNeeded(string kind)
+    {
+        using var f = new GameFixture();
+        var at = new Vector3(0f, 1f, 0f);
+        Func<bool> told;
+        GameObjective camper;
+        switch (kind)
+        {
+            case "Water":
+                camper = f.Objective<GameObjectiveWater>("Thirsty", at);
+                WaterObjectiveAnimationController water = camper.SceneObject.AddComponent<WaterObjectiveAnimationController>();
+                told = () => water.hasWater;
+                f.Player.collectibleWater = 1;
+                break;
+            case "Cap":
+                camper = f.Objective<GameObjectiveCap>("Sunny", at);
+                NoCapObjectiveAnimationController cap = camper.SceneObject.AddComponent<NoCapObjectiveAnimationController>();
+                cap.hasCap = false;
+                told = () => cap.hasCap;
+                f.Player.collectibleCaps = 1;
+                break;
+            default:
+                camper = f.Objective<GameObjectiveRepellent>("Bitten", at);
+                RepellentObjectiveAnimationController bitten = camper.SceneObject.AddComponent<RepellentObjectiveAnimationController>();
+                told = () => bitten.HasRepellent;
+                f.Player.collectibleRepellent = 1;
+                break;
+        }
+        f.Step();
+        Assert.False(told());
+
+        f.Aim(camper.SceneObject);
+        f.Press();
+
+        Assert.True(camper.isCompleted);
+        Assert.True(told());
     }
 
     [Fact]

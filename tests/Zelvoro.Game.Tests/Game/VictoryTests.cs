@@ -78,6 +78,32 @@ public sealed class VictoryTests
         Assert.True(f.Timer.IsRunning);
     }
 
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(1, true, true)]
+    [InlineData(2, false, false)]
+    public void BurntTentsLoseOnlyWhenEveryTentHasBurnt(int burnt, bool allPutOut, bool won)
+    {
+        using var f = new GameFixture();
+        var tents = new List<GameObjectiveFire>();
+        for (int i = 0; i < 2; i++)
+        {
+            SceneObject tent = f.Box("Tent" + i, new Vector3(i * 2f, 1f, 0f), 1f, GameTags.GameObjective);
+            f.Host.Create(GameObjectiveFire.FireChildName, tent.Node);
+            tents.Add(tent.AddComponent<GameObjectiveFire>());
+        }
+        f.Step();
+        Assert.Equal(2, f.Victory!.FireObjectiveCount);
+
+        GameObjectiveFire.counterTentBurnt = burnt;
+        foreach (GameObjectiveFire tent in tents)
+            tent.isCompleted = allPutOut;
+        f.Step(2);
+
+        Assert.Equal(burnt >= 2, f.Victory.isGameLost);
+        Assert.Equal(won, f.Victory.isGameWon);
+    }
+
     [Fact]
     public void TheFinalScoreAddsTheWholeSecondsLeft()
     {

@@ -1,3 +1,4 @@
+using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
@@ -106,6 +107,14 @@ public sealed class LauncherTests : MenuSceneFixture
         Preferences.Reload();
         Assert.Equal(1, Preferences.GetInt("mute"));
         Assert.Equal("true", Preferences.GetString("mute_Lobby_Loop"));
+        SceneObject music = Find("Lobby_Loop");
+        Assert.True(music.GetComponent<AudioSource>()!.Mute);
+
+        Click("Button_Ranking");
+        Host.Step(2);
+        Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
+        Assert.Same(music, Assert.Single(SceneManager.ActiveScene.RootObjects, o => o.Name == "Lobby_Loop" && !o.IsDestroyed));
+        Assert.True(music.GetComponent<AudioSource>()!.Mute);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
 
@@ -107,13 +108,13 @@ public sealed class RankingScreenTests : MenuSceneFixture
     public void The_in_game_panel_starts_hidden_and_Back_resumes_the_game_and_brings_the_HUD_back()
     {
         Server.Answer(200, Board(4));
-        int resumed = 0;
         SceneManager.Register("Game", _ =>
         {
+            SceneObject.Create("Timer").AddComponent<TimerCountDown>();
             SceneObject canvas = MenuWidgets.Canvas("Canvas");
             SceneObject hud = MenuWidgets.Layer(canvas.Node, "HUD");
             hud.GetComponent<CanvasGroup>()!.Alpha = 0f;
-            RankingScreenInGame.Build(canvas.Node).onResumeGame.AddListener(() => resumed++);
+            RankingScreenInGame.Build(canvas.Node);
         });
         Open("Game");
         RankingScreen panel = Find<RankingScreen>("RankingScreenInGame");
@@ -125,8 +126,9 @@ public sealed class RankingScreenTests : MenuSceneFixture
         group.Alpha = 1f;
         group.Interactable = true;
         group.BlocksRaycasts = true;
+        Assert.False(TimerCountDown.Instance!.IsRunning);
         Click("Back");
-        Assert.Equal(1, resumed);
+        Assert.True(TimerCountDown.Instance.IsRunning);
         Assert.False(group.Interactable);
         Host.StepSeconds(1.1f);
         Assert.True(IsHidden("RankingScreenInGame"));

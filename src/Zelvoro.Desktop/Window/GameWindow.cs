@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zelvoro.Desktop.Audio;
+using Zelvoro.Desktop.Diagnostics;
+using Zelvoro.Desktop.Rendering;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using EngineScreen = Zelvoro.Engine.Platform.Screen;
+
+namespace Zelvoro.Desktop.Window;
+
+/// <summary>
+/// The desktop game: opens the window, starts the app's first scene and runs one engine frame
+/// per window frame (input in, <see cref="EngineLoop.Tick"/>, the 3D scene, then the UI, then
+/// sound), until the window closes, the app quits or <c>--frames</c> have run.
+/// </summary>
+internal static class GameWindow
+{
+    private const float FixedFrame = 1f / 60f;
+    private const float LongestFrame = 0.1f;
+
+    public static int Run(DesktopOptions options)
+    {
+        var startup = Stopwatch.StartNew();
+        Startup.ConfigurePlatform(options);
+        EngineLog.Info("Zelvoro starting (data folder {0}).", AppPlatform.PersistentDataPath);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: these machines draw in software, where it costs more than the whole scene.
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.Fullscreen)
+            flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Zelvoro");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game window could not be opened (is a display available? try xvfb-run).");
+            return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FixedStep || options.Frames > 0 ? 0 : 60);
+
+        var input = new InputFeeder();
+        var gpu = new GpuCache();
+        var renderer = new SceneRenderer(gpu);
+        var ui = new UiRenderer(gpu);
+        var audio = new RaylibAudio();
+        var stats = new FrameStats();
+        var frameClock = new Stopwatch();
+        int exitCode = 0;
+
+        try
+        {
+            Startup.StartGame(options);
+            int frame = 0;
+            while (!Raylib.WindowShouldClose() && !EngineScreen.QuitRequested)
+            {
+                frameClock.Restart();
+                EngineScreen.Width = Raylib.GetScreenWidth();
+                EngineScreen.Height = Raylib.GetScreenHeight();
+                // The self-playing player feeds the input itself; the window's own would undo it.
+                if (!options.Autoplay)
+                    input.Feed(EngineScreen.Height);
+                float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
+                if (frame == 0 && !options.FixedStep)
+                    dt = FixedFrame;
+                EngineLoop.Tick(dt);
+                audio.Update();
+
+                Raylib.BeginDrawing();
+                renderer.Draw(SceneManager.ActiveScene);
+                ui.Draw(SceneManager.ActiveScene);
+                frame++;
+                bool last = options.Frames > 0 && frame >= options.Frames;
+                if (last && options.Screenshot != null)
+                    SaveScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+
+                if (frame == 1)
+                    stats.FirstFrameSeconds = startup.Elapsed.TotalSeconds;
+                stats.Add(frameClock.Elapsed.TotalMilliseconds);
+                if (Startup.ExitCode is { } code)
+                {
+                    exitCode = code;
+                    break;
+                }
+                if (last)
+                    break;
+            }
+        }
+        finally
+        {
+            Preferences.Save();
+            Startup.Stop();
+            // GPU and audio resources go before the window and its context do.
+            audio.Dispose();
+            ui.Dispose();
+            renderer.Dispose();
+            gpu.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (options.Stats)
+            Console.WriteLine(stats.Summary());
+        return EngineScreen.QuitRequested && exitCode == 0 ? EngineScreen.ExitCode : exitCode;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Shapes and texts wait in the draw batch until the end of the frame: draw them now.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!Raylib.ExportImage(image, full))
+            EngineLog.Warning("The screenshot could not be saved to {0}.", full);
+        Raylib.UnloadImage(image);
+    }
+}

@@ -1,0 +1,45 @@
+using Zelvoro.Engine.Rendering;
+
+namespace Zelvoro.Desktop.Tests;
+
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelvoro-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public GameWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_game_starts_and_draws_a_picture_that_is_not_one_colour()
+    {
+        if (!VirtualScreen.Require())
+            return;
+        string shot = Path.Combine(_dir, "shot.png");
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--frames", "30", "--screenshot", shot, "--stats");
+        Assert.True(code == 0, output);
+        Texture2D? picture = Texture2D.LoadPng(shot);
+        Assert.NotNull(picture);
+        Assert.Equal(1280, picture!.Width);
+        var colours = new HashSet<int>();
+        for (int y = 0; y < picture.Height; y += 16)
+        {
+            for (int x = 0; x < picture.Width; x += 16)
+            {
+                var c = picture.GetPixel(x, y);
+                colours.Add(((int)(c.R * 255) << 16) | ((int)(c.G * 255) << 8) | (int)(c.B * 255));
+            }
+        }
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours in the picture");
+        Assert.Contains("median frame", output);
+    }
+}

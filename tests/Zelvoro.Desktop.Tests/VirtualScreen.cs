@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Zelvoro.Desktop.Tests;
+
+/// <summary>
+/// Runs the desktop game under a virtual X screen (xvfb-run). When xvfb-run is missing the
+/// tests that need it are skipped with a message, except under CI=true, where that is a failure.
+/// </summary>
+internal static class VirtualScreen
+{
+    public static string? XvfbRun { get; } = Find("xvfb-run");
+
+    public static bool Available => XvfbRun != null;
+
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>False (after saying why) when the test cannot run here; throws under CI.</summary>
+    public static bool Require()
+    {
+        if (Available)
+            return true;
+        if (InCi)
+            throw new InvalidOperationException("xvfb-run is not installed, and CI needs the virtual screen tests to run.");
+        Console.WriteLine("Skipped: xvfb-run is not installed (apt-get install xvfb).");
+        return false;
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, params string[] args)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
+        var psi = new ProcessStartInfo(XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir, "--no-embedded-server" })
+            psi.ArgumentList.Add(a);
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = dataDir;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config");
+        using Process process = Process.Start(psi)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {limit.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? Find(string program)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            string path = Path.Combine(dir, program);
+            if (File.Exists(path))
+                return path;
+        }
+        return null;
+    }
+}

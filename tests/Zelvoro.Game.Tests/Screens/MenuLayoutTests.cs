@@ -1,0 +1,47 @@
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+
+namespace Zelvoro.Game.Tests.Screens;
+
+/// <summary>The menu scenes fit a landscape screen: every control the player can reach is on screen and none covers another.</summary>
+public sealed class MenuLayoutTests : MenuSceneFixture
+{
+    [Theory]
+    [InlineData("1Launcher", 1280, 720)]
+    [InlineData("1Launcher", 1920, 1080)]
+    [InlineData("1Launcher", 1024, 768)]
+    [InlineData("Login", 1280, 720)]
+    [InlineData("Login", 1024, 768)]
+    [InlineData("6Ranking", 1280, 720)]
+    [InlineData("6Ranking", 1024, 768)]
+    [InlineData("3WarningScreen", 1280, 720)]
+    public void Reachable_controls_are_on_screen_and_apart(string scene, int width, int height)
+    {
+        Host.SetScreen(width, height);
+        Open(scene);
+        var controls = SceneManager.ActiveScene.FindComponents<Selectable>()
+            .Where(s => s.IsInteractable() && UiLayoutVisible(s))
+            .Select(s => (s.Name, Rect: s.GetComponent<RectNode>()!.GetScreenRect()))
+            .ToList();
+        Assert.NotEmpty(controls);
+        foreach ((string name, UiRect r) in controls)
+        {
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f, $"{name} at {r} is off a {width}x{height} screen");
+            Assert.True(r.Width >= 40f * height / 720f * 0.75f && r.Height >= 40f * height / 720f * 0.75f, $"{name} is too small to touch");
+        }
+        for (int i = 0; i < controls.Count; i++)
+        {
+            for (int j = i + 1; j < controls.Count; j++)
+                Assert.False(Overlap(controls[i].Rect, controls[j].Rect), $"{controls[i].Name} and {controls[j].Name} overlap");
+        }
+    }
+
+    private static bool UiLayoutVisible(Selectable s)
+    {
+        Graphic? g = s.GetComponent<Graphic>();
+        return g != null && g.Alpha > 0.01f;
+    }
+
+    private static bool Overlap(UiRect a, UiRect b)
+        => a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+}
