@@ -41,7 +41,6 @@ public static class IslandScreens
         List<Notification> notifications = PopupBuilder.Notifications(root);
         ScreenGameTasks tasks = GameTasksBuilder.Build(root);
         RankingScreen ranking = RankingScreenInGame.Build(root);
-        ranking.onResumeGame.AddListener(static () => TimerCountDown.instance?.StartTimer());
         PopupVictory result = PopupBuilder.ResultPopup(root);
         SceneObject exit = PopupBuilder.ExitDialog(root);
         PopupStart start = PopupBuilder.StartPopup(root, activeAtStart: !arScene);
