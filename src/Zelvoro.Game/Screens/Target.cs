@@ -36,6 +36,8 @@ public sealed class Target : Behaviour
 
     [NonSerialized] private CanvasGroup? _tipGroup;
     [NonSerialized] private int _tipGoal = -1;
+    [NonSerialized] private SceneObject? _containerObject;
+    [NonSerialized] private ContainerCollectible? _container;
 
     /// <summary>True while the hover image is shown.</summary>
     public bool IsHovering => hover is { Enabled: true };
@@ -116,7 +118,7 @@ public sealed class Target : Behaviour
         {
             switchImage();
             PlaySoundFor(hitObject.Node);
-            if (hitObject.GetComponentInChildren<ContainerCollectible>() is { } container && !string.IsNullOrEmpty(container.tipToShow))
+            if (ContainerOf(hitObject) is { } container && !string.IsNullOrEmpty(container.tipToShow))
                 showTip(container.getTip());
             else
                 hideTip();
@@ -124,6 +126,17 @@ public sealed class Target : Behaviour
         }
         _playSoundFor = hitObject.Node;
         Rest();
+    }
+
+    /// <summary>The container on the object or below it; the search through its children is done once per object aimed at.</summary>
+    private ContainerCollectible? ContainerOf(SceneObject hitObject)
+    {
+        if (!ReferenceEquals(hitObject, _containerObject) || _container is { IsDestroyed: true })
+        {
+            _containerObject = hitObject;
+            _container = hitObject.GetComponentInChildren<ContainerCollectible>();
+        }
+        return _container;
     }
 
     private void Rest()

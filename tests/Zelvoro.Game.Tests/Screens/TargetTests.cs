@@ -163,6 +163,37 @@ public sealed class TargetTests : IDisposable
         Assert.Equal(1f, ring.GetComponent<Zelvoro.Engine.Rendering.MeshRenderer>()!.Material!.Opacity, 2);
     }
 
+    [Theory]
+    [InlineData("open camper")]
+    [InlineData("container")]
+    [InlineData("sky")]
+    public void Following_the_aim_adds_no_allocation_per_frame(string what)
+    {
+        // The centre ray itself is shared by everything that aims; measure the marker on top of it.
+        _f.Game.Host.Create("Other aimer").AddComponent<CentreRayUser>();
+        Place(what);
+        _f.Game.Step(2);
+        _f.Game.StepSeconds(1f);
+
+        _target.Enabled = false;
+        _f.Game.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Game.Step(120);
+        long without = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        _target.Enabled = true;
+        _f.Game.StepSeconds(1f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Game.Step(120);
+        Assert.Equal(without, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>Casts the shared centre ray every frame, as the objectives do.</summary>
+    public sealed class CentreRayUser : Zelvoro.Engine.Core.Behaviour
+    {
+        protected override void Update() => CentreRay.Cast(out _);
+    }
+
     private GameObjectiveWater Camper(string name, Vector3 at)
     {
         GameObjectiveWater camper = _f.Game.Objective<GameObjectiveWater>(name, at);
