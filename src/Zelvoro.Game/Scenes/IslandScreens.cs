@@ -1,5 +1,4 @@
 using Zelvoro.Engine.Core;
-using Zelvoro.Game.Game;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
 
@@ -8,8 +7,9 @@ namespace Zelvoro.Game.Scenes;
 /// <summary>
 /// Every screen of a mini-camp game scene on one 1920x1080 canvas "GameCanvas", drawn bottom to
 /// top: the HUD (with crosshair, clock, score, counters and action button), the tutorial's
-/// instruction panels, the notifications, the challenge list, the in-game ranking, the result
-/// popup, the leave-game dialog and the start popup; plus the "TutorialController" object.
+/// instruction panels, the notifications, the challenge list, the result popup, the leave-game
+/// dialog and the start popup; the in-game ranking on its own canvas "RankingCanvas" above; plus
+/// the "TutorialController" object.
 /// <para>
 /// The scene adds the rest: the island root "GameIsland" (with "Daylight"), the objectives with
 /// their <c>notificationType</c> set to one of <see cref="PopupBuilder.NotificationTypes"/>, the
@@ -21,6 +21,7 @@ namespace Zelvoro.Game.Scenes;
 public static class IslandScreens
 {
     public const string CanvasName = "GameCanvas";
+    public const string RankingCanvasName = "RankingCanvas";
 
     /// <summary>
     /// Builds the screens. <paramref name="arScene"/>: the start popup waits inactive for the
@@ -40,7 +41,8 @@ public static class IslandScreens
         SceneObject tutorialPanels = TutorialBuilder.Panels(root);
         List<Notification> notifications = PopupBuilder.Notifications(root);
         ScreenGameTasks tasks = GameTasksBuilder.Build(root);
-        RankingScreen ranking = RankingScreenInGame.Build(root);
+        // The ranking panel is laid out for the menus' reference size: it gets a canvas of its own, drawn above.
+        RankingScreen ranking = RankingScreenInGame.Build(MenuWidgets.Canvas(RankingCanvasName, sortOrder: 1).Node);
         PopupVictory result = PopupBuilder.ResultPopup(root);
         SceneObject exit = PopupBuilder.ExitDialog(root);
         PopupStart start = PopupBuilder.StartPopup(root, activeAtStart: !arScene);
