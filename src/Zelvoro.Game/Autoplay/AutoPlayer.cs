@@ -142,6 +142,8 @@ public sealed class AutoPlayer : Behaviour
 
     private IEnumerator Login()
     {
+        EngineLog.Info("Autoplay: the game left score={0} time={1} lastScore={2} for the login screen.",
+            Preferences.GetInt(ScreenObjects.ScoreKey, -1), Preferences.GetInt(ScreenObjects.TimeKey, -1), Preferences.GetString(ScreenObjects.LastScoreKey));
         SceneObject? next = null;
         yield return WaitForWidget(() => SceneManager.ActiveScene.Find("Button_Next"), o => next = o, 30f);
         if (next == null)
