@@ -64,7 +64,7 @@ public static class HudBuilder
         RoundButton(buttons.Node, ScreenObjects.ButtonChallenges, "hud_challenges", TopRight, new Vector2(-50f, -40f), 130f, Sun, "✔");
         RoundButton(buttons.Node, ScreenObjects.ButtonRanking, "hud_ranking", TopRight, new Vector2(-230f, -40f), 130f, Lake, "★");
         if (withReposition)
-            RoundButton(buttons.Node, ScreenObjects.ButtonReposition, "hud_reposition", TopRight, new Vector2(-410f, -40f), 130f, Grass, "↻");
+            RoundButton(buttons.Node, ScreenObjects.ButtonReposition, "hud_reposition", TopRight, new Vector2(-410f, -40f), 130f, Grass, "↓");
 
         return hud.AddComponent<HudScript>();
     }
@@ -152,7 +152,7 @@ public static class HudBuilder
 
     private static void ActionButtonOf(Node hud)
     {
-        Button button = RoundButton(hud, "ActionButton", "hud_action", BottomRight, new Vector2(-70f, 90f), 230f, Grass, "✋", 34);
+        Button button = RoundButton(hud, "ActionButton", "hud_action", BottomRight, new Vector2(-70f, 90f), 230f, Grass, "!", 34);
         button.SceneObject.Tag = GameTags.ActionButton;
         button.SceneObject.AddComponent<Zelvoro.Game.Game.ActionButton>();
     }
