@@ -62,7 +62,14 @@ internal sealed class IslandPlayer
         _hands.EndDrag();
         if (status is not { isGameWon: true })
         {
-            Fail(AutoPlayer.ExitLost, "the game was lost");
+            var open = new List<string>();
+            foreach (GameObjective o in scene.FindComponents<GameObjective>())
+            {
+                if (!o.isCompleted)
+                    open.Add(o.Name + " (" + o.GetType().Name + ")");
+            }
+            EngineLog.Info("Autoplay: still to do at the end: {0}.", open.Count == 0 ? "nothing" : string.Join(", ", open));
+            Fail(AutoPlayer.ExitLost, $"the game was lost with {TimerCountDown.instance?.GetTime() ?? 0} s left and {GameObjectiveFire.counterTentBurnt} of {status?.FireObjectiveCount ?? 0} tents burnt");
             yield break;
         }
 
@@ -102,6 +109,7 @@ internal sealed class IslandPlayer
         }
         bool pressed = false;
         yield return AimAndPress(target, done => pressed = done);
+        EngineLog.Info("Autoplay: {0} {1} at {2:0.0} s.", pressed ? "pressed on" : "could not aim at", target.Name, EngineTime.Time);
         if (!pressed)
         {
             _givenUpUntil[target] = EngineTime.Time + 3f;
@@ -149,8 +157,10 @@ internal sealed class IslandPlayer
         return own != null ? own.Bounds.Center : target.Node.Position;
     }
 
+    /// <summary>Present, not given up on for now, and not flying about (a thrown item is caught once it lies still).</summary>
     private bool Usable(SceneObject? o) => o != null && o.ActiveInHierarchy && !o.IsDestroyed
-        && (!_givenUpUntil.TryGetValue(o, out float until) || EngineTime.Time >= until);
+        && (!_givenUpUntil.TryGetValue(o, out float until) || EngineTime.Time >= until)
+        && (o.GetComponent<RigidBody>() is not { IsKinematic: false } body || body.Velocity.Length() < 0.5f);
 
     /// <summary>The object to aim at and press next, and how long to wait after the press.</summary>
     private SceneObject? ChooseTarget(Scene scene, out float afterPress)
@@ -177,21 +187,23 @@ internal sealed class IslandPlayer
                 swimmer = f;
         }
 
-        // Whatever is in hand goes where it is needed.
+        // Whatever is in hand goes where it is needed. A bucket with no fire to fight, or a
+        // floater with nobody drowning, is simply thrown away by the next press on anything else.
         if (held != null)
         {
-            if (held.GetComponent<GameCollectibleFire>() != null)
+            if (held.GetComponent<GameCollectibleFire>() != null && burning != null)
+                return held.IsFull ? burning.SceneObject : Lake(scene);
+            if (held.GetComponent<GameCollectibleFloater>() != null && swimmer != null)
             {
-                if (!held.IsFull)
-                    return Lake(scene);
-                if (burning != null)
-                    return burning.SceneObject;
-                return null;
+                afterPress = 1.5f;
+                return swimmer.SceneObject;
             }
-            if (held.GetComponent<GameCollectibleFloater>() != null)
-                return swimmer?.SceneObject;
-            if (held.GetComponent<GameCollectibleTool>() != null)
-                return scene.FindComponent<GameObjectiveTools>()?.SceneObject;
+            if (held.GetComponent<GameCollectibleTool>() != null && scene.FindComponent<GameObjectiveTools>() is { } box)
+            {
+                // The tool flies into the box: let it land before looking again.
+                afterPress = 1.5f;
+                return box.SceneObject;
+            }
         }
 
         if (burning != null && Carried<GameCollectibleFire>(scene) is { } bucket)
@@ -220,17 +232,17 @@ internal sealed class IslandPlayer
                     afterPress = 0.5f;
                     return objective.SceneObject;
                 case GameObjectiveWater:
-                    if (Supply<GameCollectibleWater>(scene, KindModel.WATER, out afterPress) is { } water)
+                    if (Supply<GameCollectibleWater>(scene, out afterPress) is { } water)
                         return water;
                     break;
                 case GameObjectiveCap or GameObjectiveSunscreen:
-                    if (Supply<GameCollectibleCap>(scene, KindModel.CAP, out afterPress) is { } cap)
+                    if (Supply<GameCollectibleCap>(scene, out afterPress) is { } cap)
                         return cap;
-                    if (Supply<GameCollectibleSunscreen>(scene, KindModel.SUNSCREEN, out afterPress) is { } cream)
+                    if (Supply<GameCollectibleSunscreen>(scene, out afterPress) is { } cream)
                         return cream;
                     break;
                 case GameObjectiveRepellent:
-                    if (Supply<GameCollectibleRepellent>(scene, KindModel.REPELLENT, out afterPress) is { } spray)
+                    if (Supply<GameCollectibleRepellent>(scene, out afterPress) is { } spray)
                         return spray;
                     break;
                 case GameObjectiveTools tools:
@@ -264,7 +276,7 @@ internal sealed class IslandPlayer
     }
 
     /// <summary>An item of this kind lying in the open, else a closed container that holds one.</summary>
-    private SceneObject? Supply<T>(Scene scene, string kind, out float afterPress) where T : GameCollectible
+    private SceneObject? Supply<T>(Scene scene, out float afterPress) where T : GameCollectible
     {
         afterPress = 0.3f;
         foreach (T item in scene.FindComponents<T>())
@@ -274,7 +286,7 @@ internal sealed class IslandPlayer
         }
         foreach (ContainerCollectible box in scene.FindComponents<ContainerCollectible>())
         {
-            if (!box.IsOpened && !box.isCollected && box.itemToWinType == kind && Usable(box.SceneObject))
+            if (!box.IsOpened && !box.isCollected && box.itemToWin?.GetComponent<T>() != null && Usable(box.SceneObject))
             {
                 afterPress = 2.6f;
                 return box.SceneObject;
