@@ -1,5 +1,6 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Autoplay;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
 
@@ -45,6 +46,8 @@ internal static class Startup
             ExitCode = 2;
             return;
         }
+        if (options.Autoplay)
+            AutoPlayer.Begin();
         SceneManager.Load(first);
     }
 

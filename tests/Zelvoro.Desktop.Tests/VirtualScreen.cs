@@ -27,6 +27,9 @@ internal static class VirtualScreen
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, params string[] args)
+        => RunGame(dataDir, limit, embeddedServer: false, args);
+
+    public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, bool embeddedServer, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
         var psi = new ProcessStartInfo(XvfbRun!)
@@ -35,8 +38,10 @@ internal static class VirtualScreen
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir, "--no-embedded-server" })
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
+        if (!embeddedServer)
+            psi.ArgumentList.Add("--no-embedded-server");
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = dataDir;

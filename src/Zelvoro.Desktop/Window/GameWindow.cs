@@ -58,7 +58,9 @@ internal static class GameWindow
                 frameClock.Restart();
                 EngineScreen.Width = Raylib.GetScreenWidth();
                 EngineScreen.Height = Raylib.GetScreenHeight();
-                input.Feed(EngineScreen.Height);
+                // The self-playing player feeds the input itself; the window's own would undo it.
+                if (!options.Autoplay)
+                    input.Feed(EngineScreen.Height);
                 float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
                 if (frame == 0 && !options.FixedStep)
                     dt = FixedFrame;
@@ -99,7 +101,7 @@ internal static class GameWindow
         }
         if (options.Stats)
             Console.WriteLine(stats.Summary());
-        return exitCode;
+        return EngineScreen.QuitRequested && exitCode == 0 ? EngineScreen.ExitCode : exitCode;
     }
 
     private static void SaveScreenshot(string path)

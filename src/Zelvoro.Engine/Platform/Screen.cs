@@ -16,6 +16,16 @@ public static class Screen
     /// <summary>Dots per inch of the screen; 96 on a desktop.</summary>
     public static float Dpi { get; set; } = 96f;
 
-    /// <summary>Set by the backend when the player asked to quit (window closed).</summary>
+    /// <summary>True once the app or the player asked to quit (window closed); the backend ends after the frame.</summary>
     public static bool QuitRequested { get; set; }
+
+    /// <summary>The process exit status the backend ends with once <see cref="QuitRequested"/> is set.</summary>
+    public static int ExitCode { get; set; }
+
+    /// <summary>Asks the app to end after this frame with <paramref name="exitCode"/>.</summary>
+    public static void Quit(int exitCode = 0)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
 }

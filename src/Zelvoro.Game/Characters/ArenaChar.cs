@@ -72,13 +72,11 @@ public class ArenaChar : GameCollectible
     protected override void Start()
     {
         base.Start();
-        if (RandomTiming01() < TalkingChance)
+        if (RandomTiming.Random01() < TalkingChance)
             FindAnimator()?.Play(CharacterAnimations.Talking);
     }
 
     internal Animator? FindAnimator() => GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
-
-    private static float RandomTiming01() => Zelvoro.Game.Characters.RandomTiming.Random01();
 
     private void EndPulse()
     {

@@ -39,16 +39,18 @@ public class NoCapObjectiveAnimationController : Behaviour
     private float timeTired;
     public float timeForRecovery = 10.0f;
 
+    [NonSerialized] private readonly CamperSkin _skin = new();
+
     /// <summary>Starts the victory state at once.</summary>
     public void PlayVictory()
     {
         anim?.Play(CharacterAnimations.Victory);
     }
 
-    /// <summary>Puts the tired skin on the body while tired, the normal skin otherwise.</summary>
+    /// <summary>Puts the tired skin on the body while tired, the normal skin otherwise (the body wears its own copy of each).</summary>
     public void WhenIsTiredSwitchTextureToTired()
     {
-        CamperSkin.Apply(Body, isTired ? MaterialTired : MaterialNormal);
+        _skin.Apply(Body, isTired ? MaterialTired : MaterialNormal, isTired);
     }
 
     protected override void Start()

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
+using Zelvoro.Game.Game;
 using Zelvoro.Game.Tests.Fixtures;
 using Color = Zelvoro.Engine.Core.Color;
 
@@ -59,7 +61,7 @@ public sealed class CamperConditionTests : IDisposable
 
         Assert.True(camper.Animator.GetCurrentAnimatorStateInfo(0).IsName(state), $"expected {state} at {seconds} s");
         Assert.Equal(tiredSkin, camper.IsTired());
-        Assert.Same(tiredSkin ? _tiredSkin : _normalSkin, camper.Body.SharedMaterial);
+        Assert.Equal((tiredSkin ? _tiredSkin : _normalSkin).Color, camper.Body.SharedMaterial!.Color);
     }
 
     [Fact]
@@ -87,10 +89,17 @@ public sealed class CamperConditionTests : IDisposable
     public void A_tired_capless_camper_given_a_cap_loses_the_tired_skin_at_once_and_wears_the_cap()
     {
         SunCamper camper = AddSunCamper(Need.Cap, hasItem: false);
+        SceneObject camperObject = camper.Controller.SceneObject;
+        camperObject.Node.Position = new Vector3(0f, 1f, 0f);
+        camperObject.AddComponent<BoxCollider>();
+        camperObject.Tag = GameTags.GameObjective;
+        camperObject.AddComponent<GameObjectiveCap>();
+        _game.Aim(camperObject);
         _game.Timer.StartTimer();
         _game.StepSeconds(5f, Frame);
         Assert.True(camper.IsTired());
         Assert.False(camper.Cap!.ActiveSelf);
+        Assert.Equal(Color.White, camper.Body.SharedMaterial!.GetColor(Material.OutlineColorProperty));
 
         var controller = (NoCapObjectiveAnimationController)camper.Controller;
         controller.PlayVictory();
@@ -99,7 +108,10 @@ public sealed class CamperConditionTests : IDisposable
         _game.Step(1, Frame);
 
         Assert.False(camper.IsTired());
-        Assert.Same(_normalSkin, camper.Body.SharedMaterial);
+        Assert.Equal(_normalSkin.Color, camper.Body.SharedMaterial!.Color);
+        Assert.Equal(Color.White, camper.Body.SharedMaterial.GetColor(Material.OutlineColorProperty));
+        Assert.Equal(Color.Black, _normalSkin.GetColor(Material.OutlineColorProperty));
+        Assert.Equal(Color.Black, _tiredSkin.GetColor(Material.OutlineColorProperty));
         Assert.True(camper.Cap.ActiveSelf);
         _game.StepSeconds(40f, Frame);
         Assert.False(camper.IsTired());

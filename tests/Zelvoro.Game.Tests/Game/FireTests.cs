@@ -11,6 +11,7 @@ public sealed class FireTests : IDisposable
 {
     private const float Frame = 0.1f;
     private readonly GameFixture _game = new();
+    private int _tents;
 
     public void Dispose() => _game.Dispose();
 
@@ -234,8 +235,6 @@ public sealed class FireTests : IDisposable
         fire.waterSplash = splash;
         return new Tent(fire, flames, renderer, charred);
     }
-
-    private int _tents;
 
     private Bucket AddBucket()
     {

@@ -135,6 +135,45 @@ public sealed class LakeTests : IDisposable
     }
 
     [Fact]
+    public void A_carried_bucket_is_filled_at_the_lake_and_puts_out_the_fire_it_is_aimed_at()
+    {
+        SceneObject lake = AddLake(new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f)).SceneObject;
+        SceneObject grabbed = _game.Host.Create(GameTags.GrabbedItems);
+        SceneObject copy = _game.Host.Create("Bucket", grabbed.Node);
+        SceneObject showcase = _game.Host.Create(GameCollectibleFire.WaterChildName, copy.Node);
+        copy.SetActive(false);
+        GameCollectibleFire bucket = _game.Collectible<GameCollectibleFire>("Bucket", new Vector3(-3f, 1f, 0f), body: true);
+        SceneObject water = _game.Host.Create(GameCollectibleFire.WaterChildName, bucket.Node);
+        bucket.SceneObject.AddComponent<DraggableObject>();
+        SceneObject tent = _game.Box("Tent", new Vector3(3f, 1f, 0f), 1f, GameTags.GameObjective);
+        SceneObject flames = _game.Host.Create(GameObjectiveFire.FireChildName, tent.Node);
+        GameObjectiveFire fire = tent.AddComponent<GameObjectiveFire>();
+        fire.timeBeforeFire = 0.5f;
+        _game.Timer.StartTimer();
+        _game.StepSeconds(1f);
+        Assert.True(flames.ActiveSelf);
+        Assert.False(water.ActiveSelf);
+        Assert.False(showcase.ActiveSelf);
+
+        _game.Aim(bucket.SceneObject);
+        _game.Press();
+        _game.Aim(lake);
+        _game.Press();
+        Assert.True(water.ActiveSelf);
+        Assert.True(showcase.ActiveSelf);
+
+        _game.Aim(tent);
+        _game.Press();
+        _game.Step();
+
+        Assert.True(fire.isCompleted);
+        Assert.False(flames.ActiveSelf);
+        Assert.False(water.ActiveSelf);
+        Assert.False(showcase.ActiveSelf);
+        Assert.Equal(117, ScoreMarker.currentScore);
+    }
+
+    [Fact]
     public void Vanish_switches_its_object_off_after_its_delay()
     {
         SceneObject sign = _game.Host.Create("Sign");

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Input;
+using Zelvoro.Engine.Rendering;
+using InputState = Zelvoro.Engine.Input.Input;
+
+namespace Zelvoro.Game.Ar;
+
+/// <summary>
+/// The mouse and keyboard camera of the build without AR, on the camera it moves. Holding the
+/// left button orbits in place (yaw from "Mouse X", pitch from "Mouse Y", pitch kept within
+/// <see cref="yMinLimit"/>..<see cref="yMaxLimit"/>, smoothed by <see cref="zoomDampening"/>);
+/// holding the middle button creeps forward instead (never both); holding D slides right. A
+/// missing <see cref="target"/> is made as "Cam Target" <see cref="distance"/> in front of the
+/// camera, again whenever it is destroyed.
+/// <para>
+/// The wheel keeps a zoom distance within <see cref="minDistance"/>..<see cref="maxDistance"/>
+/// (<see cref="desiredDistance"/>, smoothed into <see cref="currentDistance"/>); the camera is
+/// not moved by it. <see cref="Init"/> reads the camera's yaw and pitch with their signs, so the
+/// first drag continues from where the camera looks instead of jumping to the mirrored angle.
+/// </para>
+/// </summary>
+public sealed class CameraControlls : Behaviour
+{
+    public const string TargetName = "Cam Target";
+    public const float OrbitStep = 0.02f;
+    public const float CreepSpeed = 0.1f;
+    public const float SlideSpeed = 0.2f;
+
+    public SceneObject? target;
+    public Vector3 targetOffset;
+    public float distance = 5f;
+    public float maxDistance = 20f;
+    public float minDistance = 0.6f;
+    public float xSpeed = 200f;
+    public float ySpeed = 200f;
+    public int yMinLimit = -80;
+    public int yMaxLimit = 80;
+    public int zoomRate = 40;
+    public float zoomDampening = 5f;
+    [NonSerialized] public float xDeg;
+    [NonSerialized] public float yDeg;
+    [NonSerialized] public float currentDistance;
+    [NonSerialized] public float desiredDistance;
+    [NonSerialized] public Quaternion currentRotation = Quaternion.Identity;
+    [NonSerialized] public Quaternion desiredRotation = Quaternion.Identity;
+    [NonSerialized] public Quaternion rotation = Quaternion.Identity;
+
+    /// <summary>Takes the zoom distance and the camera's present rotation, yaw and pitch as the starting point.</summary>
+    public void Init()
+    {
+        currentDistance = distance;
+        desiredDistance = distance;
+        rotation = currentRotation = desiredRotation = Node.Rotation;
+        Vector3 euler = Rotation.ToEuler(Node.Rotation);
+        xDeg = Signed(euler.Y);
+        yDeg = Signed(euler.X);
+    }
+
+    /// <summary>Brings an angle within one turn (once) and clamps it to [min, max].</summary>
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f)
+            angle += 360f;
+        if (angle > 360f)
+            angle -= 360f;
+        return Mathf.Clamp(angle, min, max);
+    }
+
+    protected override void OnEnable() => Init();
+
+    protected override void Start() => Init();
+
+    protected override void Update()
+    {
+        float dt = EngineTime.DeltaTime;
+        if (target == null || target.IsDestroyed)
+        {
+            target = SceneObject.Create(TargetName, SceneObject.Scene ?? SceneManager.ActiveScene);
+            target.Node.Position = Node.Position + Node.Forward * distance;
+        }
+
+        if (InputState.GetMouseButton(2))
+            Creep(dt);
+        else if (InputState.GetMouseButton(0))
+            Orbit(dt);
+
+        if (InputState.GetKey(KeyCode.D))
+            Node.LocalPosition += new Vector3(1f, 0f, 0f) * dt * SlideSpeed;
+
+        desiredDistance -= InputState.GetAxis("Mouse ScrollWheel") * dt * zoomRate * MathF.Abs(desiredDistance);
+        desiredDistance = Mathf.Clamp(desiredDistance, minDistance, maxDistance);
+        currentDistance = Mathf.Lerp(currentDistance, desiredDistance, dt * zoomDampening);
+    }
+
+    /// <summary>One frame of the orbit: the angles follow the mouse and the camera turns part of the way towards them.</summary>
+    public void Orbit(float dt)
+    {
+        xDeg += InputState.GetAxis("Mouse X") * xSpeed * OrbitStep;
+        yDeg -= InputState.GetAxis("Mouse Y") * ySpeed * OrbitStep;
+        yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
+        desiredRotation = Rotation.Euler(yDeg, xDeg, 0f);
+        currentRotation = Node.Rotation;
+        rotation = Quaternion.Lerp(currentRotation, desiredRotation, Mathf.Clamp01(dt * zoomDampening));
+        Node.Rotation = rotation;
+    }
+
+    private void Creep(float dt)
+    {
+        Vector3 forward = Camera.Main?.Node.Forward ?? Node.Forward;
+        forward.Y = Node.Position.Y;
+        float length = forward.Length();
+        if (length < Mathf.Epsilon)
+            return;
+        Node.Translate(forward / length * CreepSpeed * dt, local: true);
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}

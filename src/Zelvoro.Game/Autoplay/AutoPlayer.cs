@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Input;
+using Zelvoro.Engine.Physics;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ar;
+using Zelvoro.Game.Game;
+using Zelvoro.Game.Online;
+using Zelvoro.Game.Screens;
+
+namespace Zelvoro.Game.Autoplay;
+
+/// <summary>
+/// The self-playing player (<c>--autoplay</c>): it goes from the launcher into a game, plays the
+/// island to a win, confirms the victory, registers on the login screen and checks that its
+/// score is on the board, using only the input a player has (<see cref="PlayerHands"/>). The
+/// app then quits with status 0; a lost game, a missing score or a stuck screen quits non-zero.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    public const int ExitWon = 0;
+    public const int ExitLost = 1;
+    public const int ExitStuck = 3;
+    public const int ExitNotOnBoard = 4;
+
+    /// <summary>A name of its own each run, so the board row found is this run's score.</summary>
+    public string playerName = "Campista " + Random.Shared.Next(1000, 10000);
+    public string playerClub = "Clube Zelvoro";
+    public string playerCity = "Lisboa";
+
+    /// <summary>Longest time any one screen may take before the run counts as stuck.</summary>
+    public float screenTimeout = 240f;
+
+    [NonSerialized] private PlayerHands? _hands;
+    [NonSerialized] private readonly IslandPlayer _island = new();
+
+    /// <summary>Makes the player (kept across scene loads) in the active scene.</summary>
+    public static AutoPlayer Begin()
+    {
+        SceneObject o = SceneObject.Create("AutoPlayer");
+        SceneManager.KeepAcrossLoads(o);
+        return o.AddComponent<AutoPlayer>();
+    }
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        _hands = new PlayerHands();
+        string played = "";
+        while (true)
+        {
+            string scene = SceneManager.ActiveScene.Name;
+            if (scene == played)
+            {
+                yield return null;
+                continue;
+            }
+            played = scene;
+            EngineLog.Info("Autoplay: on the screen {0}.", scene);
+            switch (scene)
+            {
+                case SceneNames.Launcher:
+                    yield return Launcher();
+                    break;
+                case ScreenObjects.LoginScene:
+                    yield return Login();
+                    break;
+                case ScreenObjects.RankingScene:
+                    yield return Ranking();
+                    yield break;
+                case ScreenObjects.WarningScene:
+                    Finish(ExitLost, "the game was left early");
+                    yield break;
+                case Scenes.MiniCampGamePC.Name:
+                    yield return _island.Play(_hands, this);
+                    if (_island.Outcome is { } failure)
+                    {
+                        Finish(failure, _island.Reason);
+                        yield break;
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Ends the run with <paramref name="code"/>; the reason goes to the log.</summary>
+    internal static void Finish(int code, string reason)
+    {
+        if (code == ExitWon)
+            EngineLog.Info("Autoplay: finished: {0}.", reason);
+        else
+            EngineLog.Error("Autoplay: failed: {0}.", reason);
+        Screen.Quit(code);
+    }
+
+    /// <summary>Waits until <paramref name="find"/> gives a widget that can be clicked now; null after the time-out.</summary>
+    internal static IEnumerator WaitForWidget(Func<SceneObject?> find, Action<SceneObject?> found, float seconds)
+    {
+        float waited = 0f;
+        while (waited < seconds)
+        {
+            SceneObject? o = find();
+            if (o != null && o.GetComponent<Selectable>() is { } s && s.IsInteractable() && o.GetComponent<Graphic>() is { Alpha: > 0.95f })
+            {
+                found(o);
+                yield break;
+            }
+            waited += EngineTime.DeltaTime;
+            yield return null;
+        }
+        found(null);
+    }
+
+    private IEnumerator Launcher()
+    {
+        SceneObject? play = null;
+        yield return WaitForWidget(() => SceneManager.ActiveScene.Find("Button_Play"), o => play = o, 30f);
+        if (play == null)
+        {
+            Finish(ExitStuck, "the launcher's Play button never became usable");
+            yield break;
+        }
+        yield return _hands!.Click(play);
+        // A score left from an earlier run is offered for sending first: leave it.
+        float waited = 0f;
+        while (SceneManager.ActiveScene.Name == SceneNames.Launcher && waited < 10f)
+        {
+            SceneObject? popup = SceneManager.ActiveScene.Find("ScoreUnsaved");
+            if (popup != null && popup.GetComponent<CanvasGroup>() is { Alpha: > 0.95f, Interactable: true })
+            {
+                var buttons = popup.GetComponentsInChildren<Button>();
+                if (buttons.Count > 1)
+                    yield return _hands.Click(buttons[^1].SceneObject);
+            }
+            waited += EngineTime.DeltaTime;
+            yield return null;
+        }
+    }
+
+    private IEnumerator Login()
+    {
+        EngineLog.Info("Autoplay: the game left score={0} time={1} lastScore={2} for the login screen.",
+            Preferences.GetInt(ScreenObjects.ScoreKey, -1), Preferences.GetInt(ScreenObjects.TimeKey, -1), Preferences.GetString(ScreenObjects.LastScoreKey));
+        SceneObject? next = null;
+        yield return WaitForWidget(() => SceneManager.ActiveScene.Find("Button_Next"), o => next = o, 30f);
+        if (next == null)
+        {
+            Finish(ExitStuck, "the login screen's Next button never became usable");
+            yield break;
+        }
+        foreach ((string field, string text) in new[] { ("Image_InputField_Name", playerName), ("Image_InputField_Club", playerClub), ("Image_InputField_City", playerCity) })
+        {
+            SceneObject? input = SceneManager.ActiveScene.Find(field);
+            if (input?.GetComponentInChildren<InputField>() is not { } box)
+            {
+                Finish(ExitStuck, "the login screen has no field " + field);
+                yield break;
+            }
+            yield return _hands!.TypeInto(box.SceneObject, text);
+        }
+        yield return _hands!.Click(next);
+        float waited = 0f;
+        while (SceneManager.ActiveScene.Name == ScreenObjects.LoginScene && waited < 60f)
+        {
+            SceneObject? error = SceneManager.ActiveScene.Find("ConnectionErrorPopup");
+            if (error != null && error.GetComponent<CanvasGroup>() is { Alpha: > 0.95f, Interactable: true })
+            {
+                Finish(ExitStuck, "the ranking server could not be reached from the login screen");
+                yield break;
+            }
+            waited += EngineTime.DeltaTime;
+            yield return null;
+        }
+    }
+
+    private IEnumerator Ranking()
+    {
+        int score = Preferences.GetInt(ScreenObjects.ScoreKey, int.MinValue);
+        float waited = 0f;
+        while (waited < 30f)
+        {
+            if (QuarnNetwork.HasInstance)
+            {
+                foreach (RankEntryData row in QuarnNetwork.Instance.rankEntries)
+                {
+                    if (row.name == playerName && row.score == score)
+                    {
+                        Finish(ExitWon, $"{playerName} is on the board with {score} points");
+                        yield break;
+                    }
+                }
+            }
+            waited += EngineTime.DeltaTime;
+            yield return null;
+        }
+        Finish(ExitNotOnBoard, $"the board does not show {playerName} with {score} points");
+    }
+}

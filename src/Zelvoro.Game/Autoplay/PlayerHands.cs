@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Input;
+using Zelvoro.Engine.Physics;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ar;
+using EngineInput = Zelvoro.Engine.Input.Input;
+
+namespace Zelvoro.Game.Autoplay;
+
+/// <summary>
+/// What the self-playing player can do, and nothing more than a person at the keyboard and
+/// mouse can: move the pointer and click widgets, type, press keys, and turn the camera by
+/// dragging with the left button. Everything goes through the engine's input for the next frame.
+/// </summary>
+public sealed class PlayerHands
+{
+    private Vector2 _cursor;
+    private bool _dragging;
+
+    public PlayerHands()
+    {
+        _cursor = new Vector2(Screen.Width / 2, Screen.Height / 2);
+    }
+
+    /// <summary>Moves the pointer onto a widget's object, presses and releases it over three frames.</summary>
+    public IEnumerator Click(SceneObject widget)
+    {
+        EndDrag();
+        Graphic? graphic = widget.GetComponent<Graphic>() ?? widget.GetComponentInChildren<Graphic>();
+        if (graphic == null)
+        {
+            EngineLog.Warning("Autoplay: '{0}' has nothing to click on.", widget.Name);
+            yield break;
+        }
+        _cursor = graphic.GetScreenRect().Center;
+        EngineInput.FeedMousePosition(_cursor);
+        yield return null;
+        EngineInput.FeedMouseButton(0, true);
+        yield return null;
+        EngineInput.FeedMouseButton(0, false);
+        yield return null;
+    }
+
+    /// <summary>Clicks a widget's object and types <paramref name="text"/> into it.</summary>
+    public IEnumerator TypeInto(SceneObject field, string text)
+    {
+        yield return Click(field);
+        EngineInput.FeedText(text);
+        yield return null;
+    }
+
+    /// <summary>Presses and releases a key within the next frame.</summary>
+    public void Press(KeyCode key) => EngineInput.FeedKeyPress(key);
+
+    /// <summary>
+    /// Drags the mouse for one frame so that the orbit camera turns towards <paramref name="point"/>.
+    /// The camera only eases towards where it is dragged while the button stays held, so keep
+    /// calling this until <see cref="IsAimedAt"/>.
+    /// </summary>
+    public void TurnTowards(CameraControlls controls, Vector3 point)
+    {
+        Node camera = controls.Node;
+        Vector3 d = point - camera.Position;
+        float yaw = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
+        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathf.Rad2Deg;
+        pitch = Math.Clamp(pitch, controls.yMinLimit, controls.yMaxLimit);
+        float degreesPerAxisX = controls.xSpeed * CameraControlls.OrbitStep;
+        float degreesPerAxisY = controls.ySpeed * CameraControlls.OrbitStep;
+        float dx = Mathf.DeltaAngle(controls.xDeg, yaw) / degreesPerAxisX * EngineInput.MouseAxisPixels;
+        float dy = (controls.yDeg - pitch) / degreesPerAxisY * EngineInput.MouseAxisPixels;
+        if (!_dragging)
+        {
+            // Grab the view where no widget is, so the press reaches nothing on the screen.
+            _cursor = FreeSpot();
+            EngineInput.FeedMousePosition(_cursor);
+            EngineInput.FeedMouseButton(0, true);
+            _dragging = true;
+            return;
+        }
+        _cursor += new Vector2(Math.Clamp(dx, -400f, 400f), Math.Clamp(dy, -400f, 400f));
+        EngineInput.FeedMousePosition(_cursor);
+        EngineInput.FeedMouseButton(0, true);
+    }
+
+    /// <summary>Lets go of the mouse button if a drag is going on.</summary>
+    public void EndDrag()
+    {
+        if (!_dragging)
+            return;
+        _dragging = false;
+        EngineInput.FeedMouseButton(0, false);
+    }
+
+    /// <summary>True when the ray through the screen centre hits <paramref name="target"/>'s own collider first.</summary>
+    public static bool IsAimedAt(SceneObject target)
+    {
+        Camera? camera = Camera.Main;
+        if (camera == null)
+            return false;
+        Ray ray = camera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
+        return Physics.Raycast(ray, out RaycastHit hit) && hit.SceneObject == target;
+    }
+
+    /// <summary>What the centre ray hits first, or null.</summary>
+    public static SceneObject? UnderCentre()
+    {
+        Camera? camera = Camera.Main;
+        if (camera == null)
+            return null;
+        Ray ray = camera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
+        return Physics.Raycast(ray, out RaycastHit hit) ? hit.SceneObject : null;
+    }
+
+    private static Vector2 FreeSpot()
+    {
+        var centre = new Vector2(Screen.Width / 2, Screen.Height / 2);
+        for (int ring = 0; ring < 6; ring++)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.Tau / 8f;
+                Vector2 p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (ring * Screen.Height * 0.07f);
+                if (UiSystem.Raycast(p) == null)
+                    return p;
+            }
+        }
+        return centre;
+    }
+}

@@ -1,0 +1,33 @@
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.UI;
+
+namespace LocalisationAndTranslation;
+
+/// <summary>Shows the table text of <see cref="key"/> in the text widget of its object; registers with the scene's translator when it starts.</summary>
+public class LocalisedText : Component, ILocalisedObject
+{
+    /// <summary>The entry key (set in the scene).</summary>
+    public string key = "";
+
+    public EntryType type = EntryType.Text;
+
+    public string Key
+    {
+        get => key;
+        set => key = value;
+    }
+
+    public EntryType Type => type;
+
+    /// <summary>Puts <paramref name="content"/> into the text widget of this object.</summary>
+    public void Set(string content)
+    {
+        if (GetComponent<Text>() is { } text)
+            text.Value = content;
+        else
+            EngineLog.Warning("LocalisedObject '{0}' has no text component associated.", SceneObject.Name);
+    }
+
+    protected override void Start() => LocalisedRegistration.Register(this);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
+using Zelvoro.Game.Screens;
+using static Zelvoro.Game.Scenes.IslandWidgets;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The crosshair "Target" at the screen centre: a white ring ("Normal"), a larger sunny ring with
+/// a dot ("Hover") shown over things that need the player, and below it the tip panel "Tip"
+/// (closed at first) with its text "TipText". None of it catches the pointer.
+/// </summary>
+public static class CrosshairBuilder
+{
+    public static Target Build(Node parent)
+    {
+        SceneObject marker = SceneObject.Create("Target", parent);
+        Place(marker, Centre, Vector2.Zero, new Vector2(140f));
+
+        Image normal = Ring(marker.Node, "Normal", 90f, White);
+        Image hover = Ring(marker.Node, "Hover", 130f, Sun);
+        Disc(hover.Node, "Dot", Centre, Vector2.Zero, 26f, Sun);
+
+        Image tip = Box(marker.Node, "Tip", Centre, new Vector2(0f, -190f), new Vector2(1000f, 150f), Card, catchesPointer: false);
+        Close(tip.SceneObject.AddComponent<CanvasGroup>());
+        Box(tip.Node, "Stripe", Left, Vector2.Zero, new Vector2(18f, 150f), Sun, catchesPointer: false);
+        Text tipText = Words(tip.Node, "TipText", Centre, new Vector2(10f, 0f), new Vector2(940f, 130f), 38, Ink, bold: true);
+
+        Target target = marker.AddComponent<Target>();
+        target.normal = normal;
+        target.hover = hover;
+        target.tipImg = tip;
+        target.tipText = tipText;
+        return target;
+    }
+
+    private static Image Ring(Node parent, string name, float size, Zelvoro.Engine.Core.Color colour)
+    {
+        Image ring = Box(parent, name, Centre, Vector2.Zero, new Vector2(size), colour, catchesPointer: false);
+        ring.Sprite = HudShapes.Ring;
+        ring.PreserveAspect = true;
+        return ring;
+    }
+}

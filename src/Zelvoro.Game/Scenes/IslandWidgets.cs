@@ -1,0 +1,177 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
+using Zelvoro.Game.Localisation;
+using Color = Zelvoro.Engine.Core.Color;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The recurring pieces of the island's screens, laid out on a 1920x1080 landscape canvas:
+/// layers, cards, translated labels, bright buttons, round icons and hidden panels. Positions are
+/// canvas units from the anchor given (the pivot sits at the anchor); colours come from one
+/// cheerful palette.
+/// </summary>
+public static class IslandWidgets
+{
+    public static readonly Vector2 ReferenceSize = new(1920f, 1080f);
+
+    public static readonly Color Card = Color.FromHex("#FFFBEF");
+    public static readonly Color Ink = Color.FromHex("#24323F");
+    public static readonly Color SoftInk = Color.FromHex("#5B6C7C");
+    public static readonly Color Grass = Color.FromHex("#43B047");
+    public static readonly Color Sun = Color.FromHex("#FFB300");
+    public static readonly Color Orange = Color.FromHex("#FF7A2F");
+    public static readonly Color Berry = Color.FromHex("#E5566B");
+    public static readonly Color Lake = Color.FromHex("#2F8FD8");
+    public static readonly Color Leaf = Color.FromHex("#9BD770");
+    public static readonly Color Violet = Color.FromHex("#8E6CD8");
+    public static readonly Color Sand = Color.FromHex("#F3D9A4");
+    public static readonly Color White = Color.FromHex("#FFFFFF");
+    public static readonly Color Grey = Color.FromHex("#B9C2CA");
+    public static readonly Color Dim = new(0.07f, 0.11f, 0.17f, 0.55f);
+    public static readonly Color Pill = new(0.08f, 0.2f, 0.32f, 0.72f);
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    /// <summary>A screen-space canvas scaled from 1920x1080, matching width and height evenly.</summary>
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        SceneObject canvas = SceneObject.Create(name);
+        Canvas c = canvas.AddComponent<Canvas>();
+        c.ReferenceResolution = ReferenceSize;
+        c.MatchWidthOrHeight = 0.5f;
+        c.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty object filling its parent, with a canvas group unless told otherwise.</summary>
+    public static SceneObject Layer(Node parent, string name, bool withGroup = true)
+    {
+        SceneObject layer = SceneObject.Create(name, parent);
+        layer.AddComponent<RectNode>().Stretch();
+        if (withGroup)
+            layer.AddComponent<CanvasGroup>();
+        return layer;
+    }
+
+    /// <summary>A panel that starts closed: a full-screen layer whose group is at alpha 0, neither interactable nor blocking.</summary>
+    public static SceneObject ClosedLayer(Node parent, string name)
+    {
+        SceneObject layer = Layer(parent, name);
+        Close(layer.GetComponent<CanvasGroup>()!);
+        return layer;
+    }
+
+    /// <summary>Alpha 0, no input.</summary>
+    public static CanvasGroup Close(CanvasGroup group)
+    {
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        return group;
+    }
+
+    /// <summary>A coloured rectangle filling its parent.</summary>
+    public static Image Fill(Node parent, string name, Color colour, bool catchesPointer = true)
+    {
+        SceneObject panel = SceneObject.Create(name, parent);
+        panel.AddComponent<RectNode>().Stretch();
+        Image image = panel.AddComponent<Image>();
+        image.Color = colour;
+        image.RaycastTarget = catchesPointer;
+        return image;
+    }
+
+    /// <summary>A coloured rectangle (or tinted sprite) at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static Image Box(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, bool catchesPointer = true)
+    {
+        SceneObject box = SceneObject.Create(name, parent);
+        Place(box, anchor, position, size);
+        Image image = box.AddComponent<Image>();
+        image.Color = colour;
+        image.RaycastTarget = catchesPointer;
+        return image;
+    }
+
+    /// <summary>A round, tinted disc.</summary>
+    public static Image Disc(Node parent, string name, Vector2 anchor, Vector2 position, float diameter, Color colour, bool catchesPointer = false)
+    {
+        Image disc = Box(parent, name, anchor, position, new Vector2(diameter), colour, catchesPointer);
+        disc.Sprite = HudShapes.Disc;
+        disc.PreserveAspect = true;
+        return disc;
+    }
+
+    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
+    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        Text text = Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold);
+        text.SceneObject.AddComponent<LocalizedText>().key = key;
+        return text;
+    }
+
+    /// <summary>A text the game fills itself (numbers, tips), starting as <paramref name="value"/>.</summary>
+    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
+    {
+        SceneObject obj = SceneObject.Create(name, parent);
+        Place(obj, anchor, position, size);
+        Text text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = colour;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A button: a coloured face with a bold translated caption in its child "Text".</summary>
+    public static Button Button(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, Color colour, int fontSize = 40)
+    {
+        Image face = Box(parent, name, anchor, position, size, colour);
+        Button button = face.SceneObject.AddComponent<Button>();
+        Label(face.Node, "Text", key, Centre, Vector2.Zero, size - new Vector2(24f, 12f), fontSize, White, bold: true);
+        return button;
+    }
+
+    /// <summary>A round button: a coloured disc with a translated caption below it in its child "Text".</summary>
+    public static Button RoundButton(Node parent, string name, string key, Vector2 anchor, Vector2 position, float diameter, Color colour, string glyph, int fontSize = 28)
+    {
+        Image face = Disc(parent, name, anchor, position, diameter, colour, catchesPointer: true);
+        Button button = face.SceneObject.AddComponent<Button>();
+        Words(face.Node, "Glyph", Centre, Vector2.Zero, new Vector2(diameter), (int)(diameter * 0.45f), White, bold: true, value: glyph);
+        Label(face.Node, "Text", key, Bottom, new Vector2(0f, -fontSize - 6f), new Vector2(diameter + 120f, fontSize + 10f), fontSize, White, bold: true);
+        return button;
+    }
+
+    /// <summary>
+    /// A card centred on its parent: a white rectangle "Image_Background" (or <paramref name="name"/>)
+    /// with a coloured stripe on top, a translated title and, when given, a message.
+    /// </summary>
+    public static Image CardWithTitle(Node parent, string name, Vector2 size, Color accent, string titleKey, string? messageKey = null, Vector2? position = null)
+    {
+        Image card = Box(parent, name, Centre, position ?? Vector2.Zero, size, Card);
+        Box(card.Node, "Stripe", Top, Vector2.Zero, new Vector2(size.X, 22f), accent, catchesPointer: false);
+        Label(card.Node, "Title", titleKey, Top, new Vector2(0f, -50f), new Vector2(size.X - 80f, 80f), 56, Ink, bold: true);
+        if (messageKey != null)
+            Label(card.Node, "Message", messageKey, Top, new Vector2(0f, -150f), new Vector2(size.X - 120f, size.Y - 300f), 38, SoftInk, TextAnchor.UpperCenter);
+        return card;
+    }
+
+    /// <summary>Anchors an object's rectangle at one point of its parent, the pivot at the same point.</summary>
+    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        RectNode rect = obj.GetComponent<RectNode>() ?? obj.AddComponent<RectNode>();
+        return rect.Set(anchor, anchor, anchor, position, size);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Zelvoro.Engine.Audio;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game;
+using Zelvoro.Game.Screens;
+using static Zelvoro.Game.Scenes.IslandWidgets;
+using Color = Zelvoro.Engine.Core.Color;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The island's popups: the start popup, the result popup (victory and defeat panels, a reset
+/// button on defeat), one notification per objective type and the leave-game dialog
+/// "WarningConfirmExit". Every popup but the start popup is built closed (alpha 0, no input).
+/// </summary>
+public static class PopupBuilder
+{
+    /// <summary>The notification types the island's objectives use (<c>GameObjective.notificationType</c>).</summary>
+    public const string NotificationWater = "Water";
+    public const string NotificationCap = "Cap";
+    public const string NotificationSunscreen = "Sunscreen";
+    public const string NotificationRepellent = "Repellent";
+    public const string NotificationFire = "Fire";
+    public const string NotificationTools = "Tools";
+    public const string NotificationFloater = "Floater";
+    public const string NotificationArena = "Arena";
+
+    public static readonly string[] NotificationTypes =
+    [
+        NotificationWater, NotificationCap, NotificationSunscreen, NotificationRepellent,
+        NotificationFire, NotificationTools, NotificationFloater, NotificationArena,
+    ];
+
+    public const string StartPopupName = "PopupStart";
+    public const string ResultPopupName = "PopupVictory";
+    public const string ResetButtonName = "ButtonReset";
+
+    /// <summary>
+    /// The start popup "PopupStart" with its "ButtonNext". It holds the pointer (so nothing
+    /// below can be pressed before play starts) and fades itself in 4 s after it is first
+    /// active. In the AR scene build it inactive (<paramref name="activeAtStart"/> false): the
+    /// island placement activates it. In the PC scene it is active, so it opens when the scene
+    /// starts.
+    /// </summary>
+    public static PopupStart StartPopup(Node canvas, bool activeAtStart)
+    {
+        SceneObject popup = Layer(canvas, StartPopupName);
+        popup.GetComponent<CanvasGroup>()!.Alpha = 0f;
+        Fill(popup.Node, "Dim", Dim);
+        CardWithTitle(popup.Node, "Image_Background", new Vector2(1300f, 760f), Grass, "start_title", "start_message");
+        Button(popup.Node, ScreenObjects.ButtonNext, "start_next", Centre, new Vector2(0f, -270f), new Vector2(460f, 120f), Sun, 52);
+        PopupStart start = popup.AddComponent<PopupStart>();
+        popup.SetActive(activeAtStart);
+        return start;
+    }
+
+    /// <summary>
+    /// The result popup "PopupVictory" (closed) with the victory panel "Popup_End_Win" (final
+    /// score, "ButtonOk" confirms) and the defeat panel "Popup_End_Lose" ("ButtonOk" hides the
+    /// popup; "ButtonReset" starts the game again in place from full time).
+    /// </summary>
+    public static PopupVictory ResultPopup(Node canvas)
+    {
+        SceneObject popup = ClosedLayer(canvas, ResultPopupName);
+        Fill(popup.Node, "Dim", Dim);
+
+        SceneObject win = Layer(popup.Node, ScreenObjects.PopupEndWin, withGroup: false);
+        Sound(win, ResultSounds.Victory());
+        Image winCard = ResultCard(win.Node, Sun, "result_won_title", "result_won", "result_lost");
+        Label(winCard.Node, "ScoreCaption", "result_score", Centre, new Vector2(0f, -40f), new Vector2(900f, 60f), 40, SoftInk, bold: true);
+        Text finalScore = Words(winCard.Node, "FinalScore", Centre, new Vector2(0f, -120f), new Vector2(900f, 110f), 96, Orange, bold: true, value: "0");
+        finalScore.SceneObject.AddComponent<GetUpdatedScore>().finalScore = true;
+        Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -300f), new Vector2(560f, 120f), Grass, 46);
+
+        SceneObject lose = Layer(popup.Node, ScreenObjects.PopupEndLose, withGroup: false);
+        Sound(lose, ResultSounds.Defeat());
+        Image loseCard = ResultCard(lose.Node, Berry, "result_lost_title", "result_won", "result_lost");
+        Button ok = Button(loseCard.Node, ScreenObjects.ButtonOk, "result_ok", Bottom, new Vector2(-260f, 50f), new Vector2(440f, 120f), Lake, 46);
+        Button reset = Button(loseCard.Node, ResetButtonName, "result_retry", Bottom, new Vector2(260f, 50f), new Vector2(440f, 120f), Grass, 46);
+        reset.SceneObject.AddComponent<ResetGame>();
+
+        PopupVictory result = popup.AddComponent<PopupVictory>();
+        result.PopupWin = win;
+        result.PopupLose = lose;
+        result.okButton = ok;
+        // Playing again after a defeat: the rules reset the game (ResetGame); the popup closes
+        // and the countdown runs again from full time.
+        reset.OnClick.AddListener(result.Hide);
+        reset.OnClick.AddListener(static () => TimerCountDown.instance?.StartTimer());
+        win.SetActive(false);
+        lose.SetActive(false);
+        return result;
+    }
+
+    /// <summary>The notification "Notification_" + <paramref name="type"/> (closed): a card with a cheer, a line about what was done and "ButtonOk".</summary>
+    public static Notification Notification(Node canvas, string type)
+    {
+        SceneObject popup = SceneObject.Create(GameObjective.NotificationPrefix + type, canvas);
+        Place(popup, Centre, new Vector2(0f, 60f), new Vector2(1000f, 520f));
+        Close(popup.AddComponent<CanvasGroup>());
+        Image card = Fill(popup.Node, "Image_Background", Card);
+        Box(card.Node, "Stripe", Top, Vector2.Zero, new Vector2(1000f, 22f), Grass, catchesPointer: false);
+        Image star = Disc(card.Node, "Star", Top, new Vector2(0f, -50f), 110f, Sun);
+        Words(star.Node, "Glyph", Centre, Vector2.Zero, new Vector2(110f), 64, White, bold: true, value: "★");
+        Label(card.Node, "Title", "notification_title", Top, new Vector2(0f, -170f), new Vector2(900f, 70f), 54, Ink, bold: true);
+        Label(card.Node, "Message", "notification_" + type.ToLowerInvariant(), Top, new Vector2(0f, -250f), new Vector2(900f, 130f), 38, SoftInk);
+        Button(popup.Node, ScreenObjects.ButtonOk, "notification_ok", Bottom, new Vector2(0f, 36f), new Vector2(360f, 100f), Grass, 44);
+        return popup.AddComponent<Notification>();
+    }
+
+    /// <summary>One notification for every type in <see cref="NotificationTypes"/>.</summary>
+    public static List<Notification> Notifications(Node canvas)
+    {
+        var all = new List<Notification>(NotificationTypes.Length);
+        foreach (string type in NotificationTypes)
+            all.Add(Notification(canvas, type));
+        return all;
+    }
+
+    /// <summary>The leave-game dialog "WarningConfirmExit" (closed) with "Image_Background/Button_No" and "Image_Background/Button_Yes".</summary>
+    public static SceneObject ExitDialog(Node canvas)
+    {
+        SceneObject dialog = ClosedLayer(canvas, ScreenObjects.WarningConfirmExit);
+        Fill(dialog.Node, "Dim", Dim);
+        Image card = CardWithTitle(dialog.Node, ScreenObjects.DialogBackground, new Vector2(1200f, 640f), Berry, "exit_title", "exit_message");
+        Button(card.Node, ScreenObjects.ButtonNo, "exit_no", Bottom, new Vector2(-290f, 50f), new Vector2(540f, 120f), Grass, 42);
+        Button(card.Node, ScreenObjects.ButtonYes, "exit_yes", Bottom, new Vector2(290f, 50f), new Vector2(540f, 120f), Berry, 42);
+        return dialog;
+    }
+
+    private static Image ResultCard(Node panel, Color accent, string titleKey, string wonKey, string lostKey)
+    {
+        Image card = CardWithTitle(panel, ScreenObjects.ImageBackground, new Vector2(1300f, 820f), accent, titleKey);
+        Text line = Words(card.Node, "Message", Top, new Vector2(0f, -150f), new Vector2(1160f, 180f), 42, SoftInk);
+        VictoryText text = line.SceneObject.AddComponent<VictoryText>();
+        text.TranslationKeyWon = wonKey;
+        text.TranslationKeyLost = lostKey;
+        return card;
+    }
+
+    private static void Sound(SceneObject panel, AudioClip clip)
+    {
+        AudioSource source = panel.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.PlayOnAwake = false;
+    }
+}

@@ -1,0 +1,242 @@
+using Zelvoro.Engine.Audio;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Audio;
+using Zelvoro.Game.Game;
+using Zelvoro.Game.Localisation;
+using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Screens;
+using static Zelvoro.Game.Tests.Screens.ScreenFixture;
+
+namespace Zelvoro.Game.Tests.Screens;
+
+public sealed class PopupTests : IDisposable
+{
+    private readonly ScreenFixture _f = new(timer: 120f);
+
+    public void Dispose() => _f.Dispose();
+
+    private VictoryStatus Victory => _f.Game.Victory!;
+
+    [Fact]
+    public void The_start_popup_fades_in_after_four_seconds_and_Next_starts_the_tutorial_at_once_and_the_clock_after_the_fade()
+    {
+        Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);
+        SceneObject island = _f.Game.Host.Create(ScreenObjects.GameIsland);
+        Daylight daylight = _f.Game.Host.Create(ScreenObjects.Daylight, island.Node).AddComponent<Daylight>();
+        AudioSource music = _f.Game.Source(GameTags.MusicLoop);
+        CanvasGroup hud = _f.Hud().GetComponent<CanvasGroup>()!;
+        TutorialBuilder.Controller();
+        PopupStart start = PopupBuilder.StartPopup(_f.Canvas, activeAtStart: true);
+        CanvasGroup popup = start.GetComponent<CanvasGroup>()!;
+        _f.Game.Step();
+        Preferences.SetString(ScreenObjects.LastScoreKey, "unsaved");
+
+        _f.Game.StepSeconds(3.9f);
+        Assert.Equal(0f, popup.Alpha);
+        _f.Game.StepSeconds(1.2f);
+        Assert.Equal(1f, popup.Alpha);
+
+        _f.Click(ScreenObjects.ButtonNext);
+        Assert.False(popup.Interactable || popup.BlocksRaycasts);
+        Assert.True(daylight.start, "the tutorial (here: already done, so the day cycle) starts at once");
+        Assert.True(music.IsPlaying);
+        Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, "x"));
+        Assert.False(_f.Game.Timer.IsRunning);
+
+        _f.Game.StepSeconds(0.3f);
+        Assert.Equal(0f, popup.Alpha);
+        Assert.True(_f.Game.Timer.IsRunning);
+        _f.Game.StepSeconds(0.35f);
+        Assert.Equal(1f, hud.Alpha);
+    }
+
+    public static TheoryData<bool, bool, string?> Results => new()
+    {
+        { true, false, ScreenObjects.PopupEndLose },
+        { false, true, ScreenObjects.PopupEndWin },
+        { true, true, ScreenObjects.PopupEndLose },
+        { false, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void The_result_shows_one_second_later_once_defeat_first(bool lost, bool won, string? panel)
+    {
+        PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
+        CanvasGroup group = result.GetComponent<CanvasGroup>()!;
+        _f.Game.Objective<GameObjectiveWater>("Thirsty", new(0f, 0f, 30f));
+        _f.Game.Step(2);
+
+        Victory.isGameLost = lost;
+        Victory.isGameWon = won;
+        _f.Game.StepSeconds(0.9f);
+        Assert.True(IsClosed(group));
+        _f.Game.StepSeconds(1.2f);
+        if (panel == null)
+        {
+            Assert.True(IsClosed(group));
+            return;
+        }
+        Assert.True(IsOpen(group));
+        Assert.True(Find(panel).ActiveSelf);
+        string other = panel == ScreenObjects.PopupEndWin ? ScreenObjects.PopupEndLose : ScreenObjects.PopupEndWin;
+        Assert.False(Find(other).ActiveSelf);
+        Assert.Equal(1f, Find(panel).Node.Find(ScreenObjects.ImageBackground)!.LocalScale.X, 3);
+
+        // Shown once: hidden by the player, it does not come back while the result stands.
+        result.Hide();
+        _f.Game.StepSeconds(2f);
+        Assert.True(IsClosed(group));
+    }
+
+    [Fact]
+    public void Defeat_fades_in_and_takes_input_from_the_start_of_its_fade()
+    {
+        PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
+        CanvasGroup group = result.GetComponent<CanvasGroup>()!;
+        _f.Game.Step(2);
+        Victory.isGameLost = true;
+        _f.Game.StepSeconds(1.05f);
+        Assert.InRange(group.Alpha, 0.01f, 0.99f);
+        Assert.True(group.Interactable && group.BlocksRaycasts);
+    }
+
+    [Theory]
+    [InlineData(100, 37.8f, 137, 82)]
+    [InlineData(1000, 42.9f, 1042, 77)]
+    [InlineData(0, 0.4f, 0, 119)]
+    public void Confirming_a_victory_stores_points_plus_whole_seconds_left_and_time_played_then_goes_to_login(int points, float left, int score, int time)
+    {
+        List<string> login = StandIn(ScreenObjects.LoginScene);
+        PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
+        _f.Game.Step(2);
+        _f.Game.Timer.timer = left;
+        ScoreMarker.currentScore = points;
+        Victory.isGameWon = true;
+        _f.Game.StepSeconds(1.1f);
+        Assert.True(IsOpen(result.GetComponent<CanvasGroup>()!), "a victory is shown at once, without a fade");
+
+        _f.Click(Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!);
+        Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
+        Assert.Equal(time, Preferences.GetInt(ScreenObjects.TimeKey, -1));
+        Assert.Equal(ScreenObjects.Unsaved, Preferences.GetString(ScreenObjects.LastScoreKey));
+        Assert.Equal(ScreenObjects.RankingScene, Preferences.GetString(ScreenObjects.LoginNextSceneKey));
+        Preferences.Reload();
+        Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
+
+        _f.Game.StepSeconds(0.2f);
+        Assert.Empty(login);
+        _f.Game.StepSeconds(0.1f);
+        Assert.Equal([ScreenObjects.LoginScene], login);
+        Assert.True(result.HasShownResult);
+    }
+
+    [Fact]
+    public void A_defeat_stores_nothing_and_playing_again_after_it_can_still_be_won_and_saved()
+    {
+        PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
+        GameObjectiveWater camper = _f.Game.Objective<GameObjectiveWater>("Thirsty", new(0f, 0f, 30f));
+        CanvasGroup group = result.GetComponent<CanvasGroup>()!;
+        _f.Game.Timer.StartTimer();
+        _f.Game.Step(2);
+        _f.Game.Timer.timer = -0.1f;
+        _f.Game.StepSeconds(2.2f);
+        Assert.True(Victory.isGameLost);
+        Assert.True(Find(ScreenObjects.PopupEndLose).ActiveSelf);
+        Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, "x"));
+        Assert.False(Preferences.HasKey(ScreenObjects.LoginNextSceneKey));
+
+        _f.Click(PopupBuilder.ResetButtonName);
+        Assert.True(IsClosed(group));
+        _f.Game.Step();
+        Assert.True(_f.Game.Timer.IsRunning);
+        Assert.Equal(120f, _f.Game.Timer.GetTimeF(), 0);
+
+        camper.isCompleted = true;
+        _f.Game.StepSeconds(1.2f);
+        Assert.True(Victory.isGameWon);
+        Assert.True(IsOpen(group));
+        Assert.True(Find(ScreenObjects.PopupEndWin).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notification_blocks_input_at_once_fades_in_after_a_second_and_drops_requests_while_fading()
+    {
+        SoundGeneral sounds = _f.Game.SoundPlayer(clipSeconds: 0.1f);
+        AudioSource entry = sounds.Node.Find("popupEntry")!.SceneObject.GetComponent<AudioSource>()!;
+        Notification note = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationWater);
+        CanvasGroup group = note.GetComponent<CanvasGroup>()!;
+        _f.Game.Step(2);
+
+        note.Show();
+        Assert.True(group.Interactable && group.BlocksRaycasts);
+        Assert.True(entry.IsPlaying);
+        _f.Game.StepSeconds(0.5f);
+        Assert.False(entry.IsPlaying);
+
+        note.Show();
+        note.Hide();
+        Assert.False(entry.IsPlaying, "a second Show while fading is dropped, with its sound");
+        _f.Game.StepSeconds(0.45f);
+        Assert.Equal(0f, group.Alpha);
+        _f.Game.StepSeconds(0.6f);
+        Assert.True(IsOpen(group), "the Hide during the fade-in was dropped too");
+
+        _f.Click(Find(GameObjective.NotificationPrefix + PopupBuilder.NotificationWater).Node.Find(ScreenObjects.ButtonOk)!);
+        Assert.False(group.Interactable || group.BlocksRaycasts);
+        _f.Game.StepSeconds(0.55f);
+        Assert.True(IsClosed(group));
+    }
+
+    [Fact]
+    public void Notifications_are_held_hidden_once_the_game_has_a_result()
+    {
+        Notification note = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationFire);
+        CanvasGroup group = note.GetComponent<CanvasGroup>()!;
+        _f.Game.Step(2);
+        note.Show();
+        _f.Game.StepSeconds(0.5f);
+
+        Victory.isGameWon = true;
+        _f.Game.Step();
+        Assert.True(IsClosed(group));
+        _f.Game.StepSeconds(2f);
+        Assert.True(IsClosed(group));
+    }
+
+    [Fact]
+    public void An_objective_shows_its_own_notification_by_type()
+    {
+        List<Notification> notes = PopupBuilder.Notifications(_f.Canvas);
+        GameObjectiveWater camper = _f.Game.Objective<GameObjectiveWater>("Thirsty", new(0f, 0f, 30f));
+        camper.notificationType = PopupBuilder.NotificationRepellent;
+        _f.Game.Step(2);
+
+        camper.ShowNotification();
+        Assert.All(notes, n => Assert.Equal(n.Name == "Notification_Repellent", n.GetComponent<CanvasGroup>()!.BlocksRaycasts));
+    }
+
+    [Theory]
+    [InlineData(false, false, "before")]
+    [InlineData(true, false, "Lost!")]
+    [InlineData(false, true, "Won!")]
+    [InlineData(true, true, "Won!")]
+    public void The_result_line_reads_the_won_text_over_the_lost_text(bool lost, bool won, string shown)
+    {
+        LocalizationManager table = _f.Game.Host.Create("LocalizationManager").AddComponent<LocalizationManager>();
+        table.localizedText = new Dictionary<string, string> { ["won"] = "Won!", ["lost"] = "Lost!" };
+        Text text = _f.Game.Host.Create("Line", _f.Canvas).AddComponent<Text>();
+        text.Value = "before";
+        VictoryText line = text.SceneObject.AddComponent<VictoryText>();
+        line.TranslationKeyWon = "won";
+        line.TranslationKeyLost = "lost";
+        _f.Game.Step();
+
+        Victory.isGameLost = lost;
+        Victory.isGameWon = won;
+        _f.Game.Step();
+        Assert.Equal(shown, text.Value);
+    }
+}
