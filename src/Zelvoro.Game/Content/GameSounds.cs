@@ -32,8 +32,6 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _buttonClick = new(() => Decay(AudioClip.Tone("button_click", 880f, 0.06f, 0.22f, Waveform.Triangle), 45f));
     private static readonly Lazy<AudioClip> _music = new(MakeMusic);
     private static readonly Lazy<AudioClip> _children = new(MakeChildren);
-    private static readonly Lazy<AudioClip> _win = new(() => AudioClip.Concat("win", Note(C5, 0.12f, 0.28f), Note(E5, 0.12f, 0.28f), Note(G5, 0.12f, 0.28f), Note(C6, 0.12f, 0.28f), Rest(0.05f), Decay(AudioClip.Mix("chord", Note(C5, 0.6f, 0.2f), Note(E5, 0.6f, 0.18f), Note(G5, 0.6f, 0.16f), Note(C6, 0.6f, 0.16f)), 3f)));
-    private static readonly Lazy<AudioClip> _lose = new(() => AudioClip.Concat("lose", Note(G4, 0.22f, 0.25f), Note(E4, 0.22f, 0.25f), Decay(Note(C4, 0.6f, 0.25f), 3f)));
 
     public static AudioClip Cap => _cap.Value;
     public static AudioClip Water => _water.Value;
@@ -55,12 +53,6 @@ public static class GameSounds
 
     /// <summary>Children playing far away: a soft, wavering murmur with now and then a happy call.</summary>
     public static AudioClip Children => _children.Value;
-
-    /// <summary>The fanfare of the victory panel.</summary>
-    public static AudioClip Win => _win.Value;
-
-    /// <summary>The gentle falling notes of the defeat panel.</summary>
-    public static AudioClip Lose => _lose.Value;
 
     /// <summary>The effect clips by the name of the sound player's child that plays them.</summary>
     public static IReadOnlyList<(string Child, Func<AudioClip> Clip)> Effects { get; } =

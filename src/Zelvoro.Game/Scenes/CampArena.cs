@@ -50,6 +50,8 @@ public static class CampArena
                 new People.Look(Children[i].Shirt, Children[i].Hair, LongHair: Children[i].LongHair), CharacterAnimators.ArenaCharacter, tag: GameTags.Collectible);
             ArenaChar picked = child.AddComponent<ArenaChar>();
             picked.correctDestination = seats[i].Node;
+            picked.showTip = true;
+            picked.tipToShow = "tip_arena_child";
             picked.tutorialShape = CarriedItems.Indicator(arena.Node, "Arrow " + Children[i].Name, seats[i].Node.LocalPosition + new Vector3(0f, 1.3f, 0f));
             seats[i].ExpectedChar = picked;
             ArenaPathFollower walk = child.AddComponent<ArenaPathFollower>();
@@ -71,7 +73,7 @@ public static class CampArena
         Shapes.BoxCollider(seat, new Vector3(0.6f, 1.3f, 0.7f), new Vector3(0f, 0.6f, -0.1f));
         GameObjectiveArena objective = seat.AddComponent<GameObjectiveArena>();
         objective.tipToShow = "tip_arena";
-        objective.notificationType = "arena";
+        objective.notificationType = PopupBuilder.NotificationArena;
         return objective;
     }
 }

@@ -66,7 +66,7 @@ public static class CampFire
         objective.burntTentColor = Palette.TentBurnt.Color;
         objective.waterSplash = parts.Effects.Splash;
         objective.tipToShow = "tip_fire";
-        objective.notificationType = KindModel.FIRE;
+        objective.notificationType = PopupBuilder.NotificationFire;
         return objective;
     }
 

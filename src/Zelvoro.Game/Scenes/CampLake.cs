@@ -40,7 +40,7 @@ public static class CampLake
         reach.Center = new Vector3(0f, 0.6f, 0.2f);
         GameObjectiveFloater objective = swimmer.AddComponent<GameObjectiveFloater>();
         objective.tipToShow = "tip_floater";
-        objective.notificationType = KindModel.FLOATER;
+        objective.notificationType = PopupBuilder.NotificationFloater;
         swimmer.AddComponent<DrowningObjectiveAnimationController>().timeUntilTired = SwimmerTiresAfter;
 
         SceneObject worn = Shapes.Group(swimmerSpot.Node, GameObjectiveFloater.WornFloaterName, new Vector3(0f, 0.36f, 0f));

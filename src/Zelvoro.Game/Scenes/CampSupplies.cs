@@ -107,7 +107,7 @@ public static class CampSupplies
         SceneObject camper = People.Figure(parent, name, from, 0f, look, CharacterAnimators.SunCamper, tag: GameTags.GameObjective);
         GameObjectiveWater objective = camper.AddComponent<GameObjectiveWater>();
         objective.tipToShow = "tip_water";
-        objective.notificationType = KindModel.WATER;
+        objective.notificationType = PopupBuilder.NotificationWater;
         WaterObjectiveAnimationController condition = camper.AddComponent<WaterObjectiveAnimationController>();
         condition.MaterialNormal = look.Skin ?? Palette.Skin;
         condition.MaterialTired = Palette.SkinTired;
@@ -120,7 +120,7 @@ public static class CampSupplies
         SceneObject camper = People.Figure(parent, name, from, 0f, look, CharacterAnimators.SunCamper, withCap: true, tag: GameTags.GameObjective);
         GameObjectiveCap objective = camper.AddComponent<GameObjectiveCap>();
         objective.tipToShow = "tip_cap";
-        objective.notificationType = KindModel.CAP;
+        objective.notificationType = PopupBuilder.NotificationCap;
         NoCapObjectiveAnimationController condition = camper.AddComponent<NoCapObjectiveAnimationController>();
         condition.hasCap = false;
         condition.MaterialNormal = look.Skin ?? Palette.Skin;
@@ -134,7 +134,7 @@ public static class CampSupplies
         SceneObject camper = People.Figure(spot.Node, name, Vector3.Zero, 160f, look, CharacterAnimators.MosquitoCamper, tag: GameTags.GameObjective);
         GameObjectiveRepellent objective = camper.AddComponent<GameObjectiveRepellent>();
         objective.tipToShow = "tip_repellent";
-        objective.notificationType = KindModel.REPELLENT;
+        objective.notificationType = PopupBuilder.NotificationRepellent;
         objective.spawnTemplate = RepellentMist();
         RepellentObjectiveAnimationController condition = camper.AddComponent<RepellentObjectiveAnimationController>();
         condition.timeUntilAttacked = 4f;
@@ -162,7 +162,7 @@ public static class CampSupplies
         SceneObject camper = People.Figure(spot.Node, name, new Vector3(0f, -0.12f, 0f), 0f, new People.Look(Palette.ShirtOrange, Palette.HairBlond, Skin: Palette.SkinTired, Trousers: Palette.Shorts), tag: GameTags.GameObjective);
         GameObjectiveSunscreen objective = camper.AddComponent<GameObjectiveSunscreen>();
         objective.tipToShow = "tip_sunscreen";
-        objective.notificationType = KindModel.SUNSCREEN;
+        objective.notificationType = PopupBuilder.NotificationSunscreen;
     }
 
     private static void Walk(SceneObject camper, Vector3 from, Vector3 to)

@@ -53,7 +53,7 @@ public static class CampToolBox
         objective.lid = lid.Node;
         objective.toolsList = entries;
         objective.tipToShow = "tip_tools";
-        objective.notificationType = KindModel.TOOL;
+        objective.notificationType = PopupBuilder.NotificationTools;
     }
 
     private static void KnifeModel(Node knife)

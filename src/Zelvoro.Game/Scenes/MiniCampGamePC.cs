@@ -1,9 +1,11 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Game.Ar;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Scenes;
 
@@ -19,6 +21,12 @@ public static class MiniCampGamePC
     public const string DaylightName = "Daylight";
     public const string SunName = "Light";
     public const string GrabbedItemsName = GameTags.GrabbedItems;
+
+    /// <summary>The length of a game, in seconds.</summary>
+    public const float GameSeconds = 120f;
+
+    /// <summary>How far in front of the camera items from containers fly to (nearer than any island object).</summary>
+    public const float TargetHudDepth = 0.6f;
 
     public static void Build(Scene scene)
     {
@@ -42,7 +50,7 @@ public static class MiniCampGamePC
         IslandScenery.Build(island.Node);
         SceneObject items = Shapes.Group(island.Node, "Items", Vector3.Zero, scale: IslandParts.ItemsScale);
         SceneObject grabbed = Shapes.Group(camera.Node, GrabbedItemsName, IslandLayout.GrabbedItemsOffset);
-        TargetHud(camera.Node);
+        HudBuilder.TargetHud(camera, TargetHudDepth);
         var parts = new IslandParts(island.Node, items.Node, grabbed.Node, effects);
 
         CampTutorial.Build(parts);
@@ -53,16 +61,8 @@ public static class MiniCampGamePC
         CampArena.Build(parts);
         IslandScenery.BuildSea(island.Node);
 
-        IslandHud.Build(scene, camera);
-    }
-
-    /// <summary>"TargetHUD": the points in front of the camera, by the item counters, that items from containers fly to.</summary>
-    private static void TargetHud(Node camera)
-    {
-        SceneObject target = Shapes.Group(camera, GameTags.TargetHud, IslandLayout.TargetHudOffset);
-        string[] icons = [CampSupplies.HudWater, CampSupplies.HudCap, CampSupplies.HudRepellent];
-        for (int i = 0; i < icons.Length; i++)
-            Shapes.Group(target.Node, icons[i], new Vector3(0.16f * i, 0f, 0f));
+        IslandScreenParts screens = IslandScreens.Build(arScene: false, GameSeconds, island, victory);
+        screens.Hud.SceneObject.GetComponentInChildren<ActionButton>(includeInactive: true)!.SceneObject.AddComponent<ActionButtonKey>();
     }
 
     private static Camera MainCamera(Scene scene)
@@ -72,6 +72,10 @@ public static class MiniCampGamePC
         cameraObject.Node.Position = IslandLayout.CameraPosition;
         cameraObject.Node.LookAt(IslandLayout.CameraTarget);
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraControlls>();
+        DesktopNavigation keys = cameraObject.AddComponent<DesktopNavigation>();
+        keys.min = IslandLayout.CameraMin;
+        keys.max = IslandLayout.CameraMax;
         camera.FieldOfView = 55f;
         camera.NearClip = 0.1f;
         camera.FarClip = 200f;
