@@ -48,7 +48,10 @@ public static class IslandLayout
     // Lake.
     public static readonly Vector3 Lake = new(3.5f, 0f, -0.5f);
     public static readonly Vector2 LakeSize = new(3.4f, 2.6f);
-    public static readonly Vector3 Swimmer = new(3.6f, -0.32f, -0.5f);
+    public static readonly Vector3 Swimmer = new(4.3f, -0.32f, -1.0f);
+
+    /// <summary>Open water near the shore, away from the swimmer: where the bucket is filled.</summary>
+    public static readonly Vector3 LakeShallows = new(3.0f, 0.02f, -0.1f);
     public static readonly Vector3 FloaterItem = new(2.1f, 0f, 1.3f);
 
     // Tools.
