@@ -62,9 +62,9 @@ public static class HudBuilder
         SceneObject buttons = Layer(hud.Node, ScreenObjects.HudButtons, withGroup: false);
         RoundButton(buttons.Node, ScreenObjects.ButtonBack, "hud_exit", TopLeft, new Vector2(50f, -40f), 130f, Berry, "✕");
         RoundButton(buttons.Node, ScreenObjects.ButtonChallenges, "hud_challenges", TopRight, new Vector2(-50f, -40f), 130f, Sun, "✔");
-        RoundButton(buttons.Node, ScreenObjects.ButtonRanking, "hud_ranking", TopRight, new Vector2(-230f, -40f), 130f, Lake, "★");
+        RoundButton(buttons.Node, ScreenObjects.ButtonRanking, "hud_ranking", TopRight, new Vector2(-270f, -40f), 130f, Lake, "★");
         if (withReposition)
-            RoundButton(buttons.Node, ScreenObjects.ButtonReposition, "hud_reposition", TopRight, new Vector2(-410f, -40f), 130f, Grass, "↓");
+            RoundButton(buttons.Node, ScreenObjects.ButtonReposition, "hud_reposition", TopRight, new Vector2(-490f, -40f), 130f, Grass, "↓");
 
         return hud.AddComponent<HudScript>();
     }

@@ -150,7 +150,7 @@ public static class IslandWidgets
         Image face = Disc(parent, name, anchor, position, diameter, colour, catchesPointer: true);
         Button button = face.SceneObject.AddComponent<Button>();
         Words(face.Node, "Glyph", Centre, Vector2.Zero, new Vector2(diameter), (int)(diameter * 0.45f), White, bold: true, value: glyph);
-        Label(face.Node, "Text", key, Bottom, new Vector2(0f, -fontSize - 6f), new Vector2(diameter + 120f, fontSize + 10f), fontSize, White, bold: true);
+        Label(face.Node, "Text", key, Bottom, new Vector2(0f, -fontSize - 6f), new Vector2(diameter + 60f, fontSize + 10f), fontSize, White, bold: true);
         return button;
     }
 

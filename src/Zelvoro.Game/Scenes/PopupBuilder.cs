@@ -48,8 +48,8 @@ public static class PopupBuilder
         SceneObject popup = Layer(canvas, StartPopupName);
         popup.GetComponent<CanvasGroup>()!.Alpha = 0f;
         Fill(popup.Node, "Dim", Dim);
-        CardWithTitle(popup.Node, "Image_Background", new Vector2(1300f, 760f), Grass, "start_title", "start_message");
-        Button(popup.Node, ScreenObjects.ButtonNext, "start_next", Centre, new Vector2(0f, -270f), new Vector2(460f, 120f), Sun, 52);
+        CardWithTitle(popup.Node, "Image_Background", new Vector2(1300f, 640f), Grass, "start_title", "start_message");
+        Button(popup.Node, ScreenObjects.ButtonNext, "start_next", Centre, new Vector2(0f, -200f), new Vector2(460f, 120f), Sun, 52);
         PopupStart start = popup.AddComponent<PopupStart>();
         popup.SetActive(activeAtStart);
         return start;

@@ -11,6 +11,7 @@ public static class RankingScene
 {
     public static void Build(Scene scene)
     {
+        Common.Translations();
         Common.RankingClient();
         LobbyMusic.Add();
         SceneObject canvas = Canvas("Canvas");

@@ -43,11 +43,12 @@ public static class RankingServerHost
     /// <summary>
     /// Starts a server in this process listening on <paramref name="url"/> (for example
     /// "http://127.0.0.1:8000") and storing in the SQLite file <paramref name="databasePath"/>,
-    /// whatever the environment says about PostgreSQL. Dispose the answer to stop it.
+    /// whatever the environment says about PostgreSQL. Dispose the answer to stop it. Only
+    /// warnings and errors are logged, so the host's own output stays readable.
     /// </summary>
     public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
         RankingServer.StartAsync(
-            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", ""],
+            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "", "--Logging:LogLevel:Default", "Warning"],
             cancellationToken);
 
     /// <summary>
