@@ -186,11 +186,11 @@ internal sealed class IslandPlayer
                     return Lake(scene);
                 if (burning != null)
                     return burning.SceneObject;
-                return null;
+                // No fire yet: go on with the other jobs; the next press throws the bucket aside and it is fetched again when a tent burns.
             }
-            if (held.GetComponent<GameCollectibleFloater>() != null)
+            else if (held.GetComponent<GameCollectibleFloater>() != null)
                 return swimmer?.SceneObject;
-            if (held.GetComponent<GameCollectibleTool>() != null)
+            else if (held.GetComponent<GameCollectibleTool>() != null)
                 return scene.FindComponent<GameObjectiveTools>()?.SceneObject;
         }
 
@@ -274,7 +274,7 @@ internal sealed class IslandPlayer
         }
         foreach (ContainerCollectible box in scene.FindComponents<ContainerCollectible>())
         {
-            if (!box.IsOpened && !box.isCollected && box.itemToWinType == kind && Usable(box.SceneObject))
+            if (!box.IsOpened && !box.isCollected && box.itemToWin?.GetComponent<T>() != null && Usable(box.SceneObject))
             {
                 afterPress = 2.6f;
                 return box.SceneObject;

@@ -46,7 +46,7 @@ public static class CampArena
         {
             seats[i].TutorialsArena = hints;
             Shapes.Add(arena.Node, "Log", Shapes.LowCylinder, Palette.Wood, Children[i].Path[0] + new Vector3(0f, 0.1f, 0.05f), new Vector3(0.2f, 0.5f, 0.2f), new Vector3(0f, 0f, 90f));
-            SceneObject child = People.Figure(arena.Node, Children[i].Name, Children[i].Path[0], 180f,
+            SceneObject child = People.Figure(arena.Node, Children[i].Name, Children[i].Path[0], 0f,
                 new People.Look(Children[i].Shirt, Children[i].Hair, LongHair: Children[i].LongHair), CharacterAnimators.ArenaCharacter, tag: GameTags.Collectible);
             ArenaChar picked = child.AddComponent<ArenaChar>();
             picked.correctDestination = seats[i].Node;
@@ -57,7 +57,7 @@ public static class CampArena
             ArenaPathFollower walk = child.AddComponent<ArenaPathFollower>();
             walk.PathNode = [.. Children[i].Path];
             walk.MoveSpeed = 0.3f;
-            walk.CorrectDestinationRotation = 180f;
+            walk.CorrectDestinationRotation = 0f;
         }
     }
 

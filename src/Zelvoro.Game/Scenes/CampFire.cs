@@ -79,11 +79,13 @@ public static class CampFire
     private static void Campfire(Node island, Vector3 at)
     {
         SceneObject ring = Shapes.Group(island, "Campfire", at);
-        for (int i = 0; i < 8; i++)
+        var stones = new MeshKit.Piece[8];
+        for (int i = 0; i < stones.Length; i++)
         {
-            float a = i * MathF.Tau / 8f;
-            Shapes.Add(ring.Node, "Stone", Shapes.LowSphere, Palette.Rock, new Vector3(MathF.Cos(a) * 0.38f, 0.06f, MathF.Sin(a) * 0.38f), new Vector3(0.2f, 0.13f, 0.17f));
+            float a = i * MathF.Tau / stones.Length;
+            stones[i] = new MeshKit.Piece(Shapes.LowSphere, new Vector3(MathF.Cos(a) * 0.38f, 0.06f, MathF.Sin(a) * 0.38f), new Vector3(0.2f, 0.13f, 0.17f));
         }
+        Shapes.Add(ring.Node, "Stones", Shapes.Shared("campfire-stones", () => MeshKit.Merge("Stones", stones)), Palette.Rock, Vector3.Zero, Vector3.One);
         Shapes.Add(ring.Node, "Log", Shapes.LowCylinder, Palette.WoodDark, new Vector3(0f, 0.07f, 0f), new Vector3(0.1f, 0.5f, 0.1f), new Vector3(0f, 30f, 90f));
         Shapes.Add(ring.Node, "Log", Shapes.LowCylinder, Palette.WoodDark, new Vector3(0f, 0.1f, 0f), new Vector3(0.1f, 0.5f, 0.1f), new Vector3(0f, -40f, 90f));
         Shapes.Add(ring.Node, "Embers", Shapes.LowSphere, Palette.Ember, new Vector3(0f, 0.05f, 0f), new Vector3(0.28f, 0.06f, 0.28f));

@@ -142,14 +142,21 @@ public static class CampSupplies
 
         SceneObject mosquitoes = Shapes.Group(spot.Node, "mosquitoes", Vector3.Zero);
         SceneObject swarm = Shapes.Group(mosquitoes.Node, PropAnimators.SwarmPath, new Vector3(0f, 0.95f, 0f));
-        for (int i = 0; i < 7; i++)
-        {
-            float a = i * MathF.Tau / 7f;
-            float r = 0.32f + 0.08f * (i % 3);
-            Shapes.Add(swarm.Node, "Mosquito", Shapes.LowSphere, Palette.Mosquito, new Vector3(MathF.Cos(a) * r, 0.1f * (i % 4) - 0.1f, MathF.Sin(a) * r), new Vector3(0.06f, 0.05f, 0.09f));
-        }
+        Shapes.Add(swarm.Node, "Mosquitoes", Shapes.Shared("swarm", Swarm), Palette.Mosquito, Vector3.Zero, Vector3.One);
         mosquitoes.AddComponent<Animator>().Controller = PropAnimators.Swarm;
         mosquitoes.SetActive(false);
+    }
+
+    private static Mesh Swarm()
+    {
+        var bugs = new MeshKit.Piece[7];
+        for (int i = 0; i < bugs.Length; i++)
+        {
+            float a = i * MathF.Tau / bugs.Length;
+            float r = 0.32f + 0.08f * (i % 3);
+            bugs[i] = new MeshKit.Piece(Shapes.LowSphere, new Vector3(MathF.Cos(a) * r, 0.1f * (i % 4) - 0.1f, MathF.Sin(a) * r), new Vector3(0.06f, 0.05f, 0.09f));
+        }
+        return MeshKit.Merge("Swarm", bugs);
     }
 
     private static void Sunbather(Node parent, string name, Vector3 at)

@@ -18,7 +18,7 @@ public static class CarriedItems
     public const float Power = 300f;
 
     /// <summary>Size of the display copy in front of the camera, relative to the item.</summary>
-    public const float ShowcaseScale = 0.42f;
+    public const float ShowcaseScale = 0.32f;
 
     public static T Add<T>(IslandParts parts, string name, Vector3 at, float yaw, Action<Node> model, Vector3 colliderSize, Vector3 colliderCenter, Vector3? showcaseEuler = null)
         where T : GameCollectible, new()

@@ -18,7 +18,7 @@ public static class IslandLayout
     public static readonly Vector3 CameraMax = new(5.5f, 6.6f, 9.5f);
 
     /// <summary>Where carried items are shown, in front of the camera (camera-local).</summary>
-    public static readonly Vector3 GrabbedItemsOffset = new(0.26f, -0.22f, 0.9f);
+    public static readonly Vector3 GrabbedItemsOffset = new(0.3f, -0.25f, 0.9f);
 
     // Tutorial, nearest the camera.
     public static readonly Vector3 TutorialContainer = new(0.9f, 0f, 2.7f);
