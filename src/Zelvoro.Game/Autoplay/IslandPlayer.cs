@@ -189,9 +189,16 @@ internal sealed class IslandPlayer
                 // No fire yet: go on with the other jobs; the next press throws the bucket aside and it is fetched again when a tent burns.
             }
             else if (held.GetComponent<GameCollectibleFloater>() != null)
+            {
+                // A sent item flies for a moment: wait for it rather than catch it again in the air.
+                afterPress = 2f;
                 return swimmer?.SceneObject;
+            }
             else if (held.GetComponent<GameCollectibleTool>() != null)
+            {
+                afterPress = 2f;
                 return scene.FindComponent<GameObjectiveTools>()?.SceneObject;
+            }
         }
 
         if (burning != null && Carried<GameCollectibleFire>(scene) is { } bucket)

@@ -14,8 +14,8 @@ namespace Zelvoro.Game.Scenes;
 /// </summary>
 public static class CarriedItems
 {
-    /// <summary>Push of a sent or thrown item: with mass 1 it leaves the hand at about 6 units a second.</summary>
-    public const float Power = 300f;
+    /// <summary>Push of a sent or thrown item: with mass 1 it leaves the hand at about 9 units a second.</summary>
+    public const float Power = 450f;
 
     /// <summary>Size of the display copy in front of the camera, relative to the item.</summary>
     public const float ShowcaseScale = 0.32f;
