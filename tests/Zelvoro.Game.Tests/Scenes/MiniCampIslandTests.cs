@@ -197,4 +197,15 @@ public sealed class MiniCampIslandTests : IslandFixture
         Host.StepSeconds(1.5f);
         Assert.True(Find<GameObjectiveFire>("Tent_3").isBurning);
     }
+
+    [Fact]
+    public void The_self_playing_player_wins_the_island_well_inside_the_countdown()
+    {
+        Host.ThrowOnComponentError = false;
+        Autoplay.AutoPlayer.Begin();
+        VictoryStatus status = Island.FindWithTag(GameTags.VictoryStatus)!.GetComponent<VictoryStatus>()!;
+        Host.StepUntil(() => status.isGameWon || status.isGameLost, 60 * 130);
+        Assert.True(status.isGameWon);
+        Assert.True(TimerCountDown.instance!.GetTime() > 30, $"won with {TimerCountDown.instance.GetTime()} s left");
+    }
 }
