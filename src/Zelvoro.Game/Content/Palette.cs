@@ -13,6 +13,9 @@ public static class Palette
     public static readonly Material Cliff = new("Cliff", Color.FromHex("#B9875A"));
     public static readonly Material Water = new("Water", Color.FromHex("#3FB0EE")) { Opacity = 0.8f };
     public static readonly Material Sea = new("Sea", Color.FromHex("#2C7FC4"));
+
+    /// <summary>The open sea round the island: unlit (it is most of the picture, and flat), in the colour the sun gives it.</summary>
+    public static readonly Material OpenSea = new("OpenSea", Color.FromHex("#3A9FE6")) { Unlit = true };
     public static readonly Material Foam = new("Foam", Color.FromHex("#DDF3FF")) { Opacity = 0.7f };
     public static readonly Material Trunk = new("Trunk", Color.FromHex("#8A5A35"));
     public static readonly Material Leaves = new("Leaves", Color.FromHex("#3E9B3A"));

@@ -31,8 +31,7 @@ public static class People
             root.Tag = tag;
         Material skin = look.Skin ?? Palette.Skin;
         SceneObject body = Shapes.AddSkinned(root.Node, BodyName, Shapes.Head, skin, Vector3.Zero, Vector3.One);
-        Shapes.AddSkinned(body.Node, "shirt", Shapes.Torso, look.Shirt, Vector3.Zero, Vector3.One);
-        Shapes.AddSkinned(body.Node, "arms", look.ArmsUp ? Shapes.ArmsUp : Shapes.Arms, look.Shirt, Vector3.Zero, Vector3.One);
+        Shapes.AddSkinned(body.Node, "shirt", look.ArmsUp ? Shapes.ShirtArmsUp : Shapes.Shirt, look.Shirt, Vector3.Zero, Vector3.One);
         Shapes.AddSkinned(body.Node, "legs", Shapes.Legs, look.Trousers ?? Palette.Trousers, Vector3.Zero, Vector3.One);
         Shapes.AddSkinned(body.Node, "hair", look.LongHair ? Shapes.LongHair : Shapes.Hair, look.Hair, Vector3.Zero, Vector3.One);
         Shapes.Add(body.Node, "eyes", Shapes.Eyes, Palette.Eye, Vector3.Zero, Vector3.One);

@@ -63,6 +63,12 @@ public static class Shapes
     public static Mesh Torso => Shared("torso", () => Merge("Torso",
         new Piece(Mesh.Capsule(0.17f, 0.46f, 10), new Vector3(0f, 0.47f, 0f), new Vector3(1f, 1f, 0.85f))));
 
+    /// <summary>The shirt: a round torso with both arms hanging down, one mesh (one draw).</summary>
+    public static Mesh Shirt => Shared("shirt", () => Merge("Shirt", new Piece(Torso, Vector3.Zero, Vector3.One), new Piece(Arms, Vector3.Zero, Vector3.One)));
+
+    /// <summary>The shirt with both arms raised.</summary>
+    public static Mesh ShirtArmsUp => Shared("shirtarmsup", () => Merge("ShirtArmsUp", new Piece(Torso, Vector3.Zero, Vector3.One), new Piece(ArmsUp, Vector3.Zero, Vector3.One)));
+
     public static Mesh Arms => Shared("arms", () => Merge("Arms",
         new Piece(Mesh.Capsule(0.055f, 0.34f, 8), new Vector3(-0.2f, 0.47f, 0f), Vector3.One, new Vector3(0f, 0f, -14f)),
         new Piece(Mesh.Capsule(0.055f, 0.34f, 8), new Vector3(0.2f, 0.47f, 0f), Vector3.One, new Vector3(0f, 0f, 14f))));

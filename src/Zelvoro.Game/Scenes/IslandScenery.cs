@@ -52,7 +52,7 @@ public static class IslandScenery
     /// <summary>The sea round the island; built after everything else so that it is shaded only where nothing stands on it.</summary>
     public static void BuildSea(Node island)
     {
-        Shapes.Add(island, "Sea", Shapes.Cylinder, Palette.Sea, new Vector3(0, -0.45f, 0), new Vector3(40f, 0.2f, 40f));
+        Shapes.Add(island, "Sea", Shapes.Cylinder, Palette.OpenSea, new Vector3(0, -0.45f, 0), new Vector3(40f, 0.2f, 40f));
     }
 
     private static readonly (Vector3 At, float Size)[] Trees =
