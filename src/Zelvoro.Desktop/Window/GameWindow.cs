@@ -72,7 +72,8 @@ internal static class GameWindow
                 ui.Draw(SceneManager.ActiveScene);
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
-                if (last && options.Screenshot != null)
+                bool ending = last || EngineScreen.QuitRequested || Startup.ExitCode != null;
+                if (ending && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
 

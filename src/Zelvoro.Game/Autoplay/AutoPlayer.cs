@@ -144,11 +144,12 @@ public sealed class AutoPlayer : Behaviour
     {
         EngineLog.Info("Autoplay: the game left score={0} time={1} lastScore={2} for the login screen.",
             Preferences.GetInt(ScreenObjects.ScoreKey, -1), Preferences.GetInt(ScreenObjects.TimeKey, -1), Preferences.GetString(ScreenObjects.LastScoreKey));
-        SceneObject? next = null;
-        yield return WaitForWidget(() => SceneManager.ActiveScene.Find("Button_Next"), o => next = o, 30f);
-        if (next == null)
+        // The Next button wakes up once every field holds enough letters.
+        SceneObject? skip = null;
+        yield return WaitForWidget(() => SceneManager.ActiveScene.Find("Button_Skip"), o => skip = o, 30f);
+        if (skip == null)
         {
-            Finish(ExitStuck, "the login screen's Next button never became usable");
+            Finish(ExitStuck, "the login screen never became usable");
             yield break;
         }
         foreach ((string field, string text) in new[] { ("Image_InputField_Name", playerName), ("Image_InputField_Club", playerClub), ("Image_InputField_City", playerCity) })
@@ -160,6 +161,13 @@ public sealed class AutoPlayer : Behaviour
                 yield break;
             }
             yield return _hands!.TypeInto(box.SceneObject, text);
+        }
+        SceneObject? next = null;
+        yield return WaitForWidget(() => SceneManager.ActiveScene.Find("Button_Next"), o => next = o, 10f);
+        if (next == null)
+        {
+            Finish(ExitStuck, "the login screen's Next button did not wake up after the form was filled");
+            yield break;
         }
         yield return _hands!.Click(next);
         float waited = 0f;

@@ -74,7 +74,7 @@ internal sealed class IslandPlayer
         }
 
         SceneObject? ok = null;
-        yield return AutoPlayer.WaitForWidget(() => scene.Find(ScreenObjects.PopupEndWin + "/" + ScreenObjects.ButtonOk) ?? FindDeep(scene, ScreenObjects.ButtonOk), o => ok = o, 15f);
+        yield return AutoPlayer.WaitForWidget(() => scene.FindComponent<PopupVictory>()?.Node.Find(ScreenObjects.PopupEndWin + "/" + ScreenObjects.ButtonOk)?.SceneObject, o => ok = o, 15f);
         if (ok == null)
         {
             Fail(AutoPlayer.ExitStuck, "the victory popup's button never became usable");
@@ -94,8 +94,6 @@ internal sealed class IslandPlayer
         Outcome = code;
         Reason = reason;
     }
-
-    private static SceneObject? FindDeep(Scene scene, string name) => scene.Find(name);
 
     /// <summary>One job, or one idle frame when nothing can be done yet.</summary>
     private IEnumerator NextMove(Scene scene)

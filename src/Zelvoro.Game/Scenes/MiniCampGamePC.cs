@@ -1,34 +1,98 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Game.Ar;
+using Zelvoro.Game.Audio;
 using Zelvoro.Game.Content;
+using Zelvoro.Game.Game;
+using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Scenes;
 
-/// <summary>The mini-camp game for platforms without AR: the island seen through a mouse-driven camera.</summary>
+/// <summary>
+/// The mini-camp game for platforms without AR: the camp island seen through a camera that
+/// turns with the mouse and moves with the arrow keys, with every challenge of the game on it,
+/// the game's state objects, sounds and effects, and the HUD over it.
+/// </summary>
 public static class MiniCampGamePC
 {
     public const string Name = "MiniCampGamePC";
+    public const string IslandName = "GameIsland";
+    public const string DaylightName = "Daylight";
+    public const string SunName = "Light";
+    public const string GrabbedItemsName = GameTags.GrabbedItems;
+
+    /// <summary>The length of a game, in seconds.</summary>
+    public const float GameSeconds = 120f;
+
+    /// <summary>How far in front of the camera items from containers fly to (nearer than any island object).</summary>
+    public const float TargetHudDepth = 0.6f;
 
     public static void Build(Scene scene)
+    {
+        Common.Translations();
+        Common.RankingClient();
+
+        Camera camera = MainCamera(scene);
+        SceneObject player = SceneObject.Create(GameTags.PlayerObjects, scene);
+        player.Tag = GameTags.PlayerObjects;
+        player.AddComponent<PlayerObjects>();
+        SceneObject victory = SceneObject.Create(GameTags.VictoryStatus, scene);
+        victory.Tag = GameTags.VictoryStatus;
+        victory.AddComponent<VictoryStatus>();
+
+        StaticParticles effects = EffectTemplates.Fill(SceneObject.Create("StaticParticles", scene).AddComponent<StaticParticles>());
+        effects.Splash!.Node.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        CampSounds.Build(scene);
+
+        SceneObject island = SceneObject.Create(IslandName, scene);
+        Sun(island.Node);
+        IslandScenery.Build(island.Node);
+        SceneObject items = Shapes.Group(island.Node, "Items", Vector3.Zero, scale: IslandParts.ItemsScale);
+        SceneObject grabbed = Shapes.Group(camera.Node, GrabbedItemsName, IslandLayout.GrabbedItemsOffset);
+        HudBuilder.TargetHud(camera, TargetHudDepth);
+        var parts = new IslandParts(island.Node, items.Node, grabbed.Node, effects);
+
+        CampTutorial.Build(parts);
+        CampSupplies.Build(parts);
+        CampFire.Build(parts);
+        CampLake.Build(parts);
+        CampToolBox.Build(parts);
+        CampArena.Build(parts);
+        IslandScenery.BuildSea(island.Node);
+
+        IslandScreenParts screens = IslandScreens.Build(arScene: false, GameSeconds, island, victory);
+        screens.Hud.SceneObject.GetComponentInChildren<ActionButton>(includeInactive: true)!.SceneObject.AddComponent<ActionButtonKey>();
+    }
+
+    private static Camera MainCamera(Scene scene)
     {
         SceneObject cameraObject = SceneObject.Create("Main Camera", scene);
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.Node.Position = IslandLayout.CameraPosition;
         cameraObject.Node.LookAt(IslandLayout.CameraTarget);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        cameraObject.AddComponent<CameraControlls>();
+        DesktopNavigation keys = cameraObject.AddComponent<DesktopNavigation>();
+        keys.min = IslandLayout.CameraMin;
+        keys.max = IslandLayout.CameraMax;
+        camera.FieldOfView = 55f;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 200f;
         camera.BackgroundColor = Color.FromHex("#9ED8F5");
+        return camera;
+    }
 
-        SceneObject island = SceneObject.Create("GameIsland", scene);
-        SceneObject daylight = Shapes.Group(island.Node, "Daylight", Vector3.Zero, new Vector3(50f, -30f, 0f));
-        SceneObject sun = Shapes.Group(daylight.Node, "Light", Vector3.Zero);
+    /// <summary>"Daylight" and its sun "Light": the sun stands high until the day starts to run.</summary>
+    private static void Sun(Node island)
+    {
+        SceneObject daylight = Shapes.Group(island, DaylightName, Vector3.Zero);
+        SceneObject sun = Shapes.Group(daylight.Node, SunName, Vector3.Zero, new Vector3(Daylight.HighestAngle, 25f, 0f));
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = Color.FromHex("#FFF4D6");
-        light.Intensity = 1.05f;
-        RenderSettings.AmbientColor = Color.FromHex("#8A9BB0");
-
-        IslandScenery.Build(island.Node);
+        light.Intensity = 1.0f;
+        daylight.AddComponent<Daylight>().endOfDayTime = 150f;
+        RenderSettings.AmbientColor = Color.FromHex("#9AA8BC");
     }
 }
