@@ -109,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach ((MeshRenderer r, _) in _transparent)
             DrawRenderer(r);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
 
@@ -241,7 +242,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ParticleEmitter e = emitters[i];
             if (!e.IsActiveAndEnabled || e.ParticleCount == 0 || e.SceneObject.Scene != scene)
                 continue;
-            bool additive = e.Kind is ParticleKind.Fire or ParticleKind.Sparkle;
+            // Sparkles glow; flames keep their own colour so they show on the bright island too.
+            bool additive = e.Kind is ParticleKind.Sparkle;
             if (additive)
                 Raylib.BeginBlendMode(BlendMode.Additive);
             ReadOnlySpan<Particle> particles = e.Particles;
@@ -255,6 +257,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (additive)
                 Raylib.EndBlendMode();
         }
+        // Billboards wait in the draw batch: draw them while depth writes are still off, so
+        // overlapping particles blend instead of cutting each other.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
@@ -268,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
                 float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                Raylib.ImageDrawPixel(ref image, x, y, new RlColor(255, 255, 255, (int)(a * a * 255)));
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor(255, 255, 255, (int)(MathF.Sqrt(a) * a * 255)));
             }
         }
         Texture2D texture = Raylib.LoadTextureFromImage(image);

@@ -46,13 +46,16 @@ public static class CampFire
         Shapes.Add(tent.Node, "pegs", Shapes.Box, Palette.WoodDark, new Vector3(0f, 0.03f, 0f), new Vector3(1.5f, 0.06f, 0.06f));
         Shapes.BoxCollider(tent, new Vector3(1.35f, 1.15f, 1.55f), new Vector3(0f, 0.55f, 0f));
 
-        SceneObject fire = Shapes.Group(tent.Node, GameObjectiveFire.FireChildName, new Vector3(0f, 0.5f, 0f), new Vector3(-90f, 0f, 0f));
+        // The flames start on the ridge, so they are seen over the cloth rather than inside it.
+        SceneObject fire = Shapes.Group(tent.Node, GameObjectiveFire.FireChildName, new Vector3(0f, 0.8f, 0f), new Vector3(-90f, 0f, 0f));
         ParticleEmitter flames = fire.AddComponent<ParticleEmitter>().UsePreset(ParticleKind.Fire);
-        flames.Radius = 0.45f;
-        flames.Rate = 36f;
-        flames.Size = 0.55f;
-        flames.Speed = 1.1f;
-        flames.MaxParticles = 60;
+        flames.Radius = 0.4f;
+        flames.Rate = 40f;
+        flames.Size = 0.7f;
+        flames.EndSizeScale = 0.45f;
+        flames.Lifetime = 1.1f;
+        flames.Speed = 1f;
+        flames.MaxParticles = 70;
         SceneObject smoke = Shapes.Group(fire.Node, "Smoke", new Vector3(0f, 0f, 0.6f));
         ParticleEmitter plume = smoke.AddComponent<ParticleEmitter>().UsePreset(ParticleKind.Smoke);
         plume.Radius = 0.3f;
