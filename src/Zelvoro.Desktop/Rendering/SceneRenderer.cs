@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zelvoro.Engine.Core;
+using Bounds = Zelvoro.Engine.Core.Bounds;
 using Zelvoro.Engine.Rendering;
 using EngineCamera = Zelvoro.Engine.Rendering.Camera;
 using EngineColor = Zelvoro.Engine.Core.Color;
@@ -41,7 +42,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _localCosOuter = new float[LitShader.MaxLocal];
     private readonly float[] _localCosInner = new float[LitShader.MaxLocal];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Texture2D _particleTexture;
 
     public SceneRenderer(GpuCache gpu)
@@ -92,19 +95,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         _transparent.Clear();
+        _opaque.Clear();
+        var frustum = new ViewFrustum(camera);
         IReadOnlyList<MeshRenderer> renderers = RenderWorld.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (!r.IsVisible || r.SceneObject.Scene != scene)
                 continue;
-            if (IsTransparent(r))
-            {
-                _transparent.Add((r, Vector3.DistanceSquared(camera.Node.Position, r.Node.Position)));
+            Bounds bounds = r.WorldBounds;
+            if (!frustum.MaySee(bounds))
                 continue;
-            }
-            DrawRenderer(r);
+            float distance = Vector3.DistanceSquared(camera.Node.Position, bounds.Center);
+            if (IsTransparent(r))
+                _transparent.Add((r, distance));
+            else
+                _opaque.Add((r, distance));
         }
+        // Near things first: the depth test then skips most of what lies behind them.
+        _opaque.Sort(_nearFirst);
+        foreach ((MeshRenderer r, _) in _opaque)
+            DrawRenderer(r);
         _transparent.Sort(_farFirst);
         Rlgl.DisableDepthMask();
         foreach ((MeshRenderer r, _) in _transparent)
