@@ -33,36 +33,18 @@ public static class IslandWidgets
     public static readonly Color Dim = new(0.07f, 0.11f, 0.17f, 0.55f);
     public static readonly Color Pill = new(0.08f, 0.2f, 0.32f, 0.72f);
 
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 BottomLeft = new(0f, 0f);
-    public static readonly Vector2 BottomRight = new(1f, 0f);
-    public static readonly Vector2 Left = new(0f, 0.5f);
-    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 Centre = UiParts.Centre;
+    public static readonly Vector2 Top = UiParts.Top;
+    public static readonly Vector2 Bottom = UiParts.Bottom;
+    public static readonly Vector2 TopLeft = UiParts.TopLeft;
+    public static readonly Vector2 TopRight = UiParts.TopRight;
+    public static readonly Vector2 BottomLeft = UiParts.BottomLeft;
+    public static readonly Vector2 BottomRight = UiParts.BottomRight;
+    public static readonly Vector2 Left = UiParts.Left;
+    public static readonly Vector2 Right = UiParts.Right;
 
     /// <summary>A screen-space canvas scaled from 1920x1080, matching width and height evenly.</summary>
-    public static SceneObject Canvas(string name, int sortOrder = 0)
-    {
-        SceneObject canvas = SceneObject.Create(name);
-        Canvas c = canvas.AddComponent<Canvas>();
-        c.ReferenceResolution = ReferenceSize;
-        c.MatchWidthOrHeight = 0.5f;
-        c.SortOrder = sortOrder;
-        return canvas;
-    }
-
-    /// <summary>An empty object filling its parent, with a canvas group unless told otherwise.</summary>
-    public static SceneObject Layer(Node parent, string name, bool withGroup = true)
-    {
-        SceneObject layer = SceneObject.Create(name, parent);
-        layer.AddComponent<RectNode>().Stretch();
-        if (withGroup)
-            layer.AddComponent<CanvasGroup>();
-        return layer;
-    }
+    public static SceneObject Canvas(string name, int sortOrder = 0) => UiParts.Canvas(name, ReferenceSize, sortOrder);
 
     /// <summary>A panel that starts closed: a full-screen layer whose group is at alpha 0, neither interactable nor blocking.</summary>
     public static SceneObject ClosedLayer(Node parent, string name)
@@ -94,14 +76,7 @@ public static class IslandWidgets
 
     /// <summary>A coloured rectangle (or tinted sprite) at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
     public static Image Box(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, bool catchesPointer = true)
-    {
-        SceneObject box = SceneObject.Create(name, parent);
-        Place(box, anchor, position, size);
-        Image image = box.AddComponent<Image>();
-        image.Color = colour;
-        image.RaycastTarget = catchesPointer;
-        return image;
-    }
+        => UiParts.Box(parent, name, anchor, position, size, colour, catchesPointer);
 
     /// <summary>A round, tinted disc.</summary>
     public static Image Disc(Node parent, string name, Vector2 anchor, Vector2 position, float diameter, Color colour, bool catchesPointer = false)
@@ -110,29 +85,6 @@ public static class IslandWidgets
         disc.Sprite = HudShapes.Disc;
         disc.PreserveAspect = true;
         return disc;
-    }
-
-    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
-    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        Text text = Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold);
-        text.SceneObject.AddComponent<LocalizedText>().key = key;
-        return text;
-    }
-
-    /// <summary>A text the game fills itself (numbers, tips), starting as <paramref name="value"/>.</summary>
-    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
-    {
-        SceneObject obj = SceneObject.Create(name, parent);
-        Place(obj, anchor, position, size);
-        Text text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = colour;
-        text.Alignment = alignment;
-        text.Bold = bold;
-        text.RaycastTarget = false;
-        return text;
     }
 
     /// <summary>A button: a coloured face with a bold translated caption in its child "Text".</summary>
@@ -168,10 +120,17 @@ public static class IslandWidgets
         return card;
     }
 
+    /// <summary>An empty object filling its parent, with a canvas group unless told otherwise.</summary>
+    public static SceneObject Layer(Node parent, string name, bool withGroup = true) => UiParts.Layer(parent, name, withGroup);
+
+    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
+    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+        => UiParts.Label(parent, name, key, anchor, position, size, fontSize, colour, alignment, bold);
+
+    /// <summary>A text the screen fills itself, starting as <paramref name="value"/>.</summary>
+    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
+        => UiParts.Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold, value);
+
     /// <summary>Anchors an object's rectangle at one point of its parent, the pivot at the same point.</summary>
-    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        RectNode rect = obj.GetComponent<RectNode>() ?? obj.AddComponent<RectNode>();
-        return rect.Set(anchor, anchor, anchor, position, size);
-    }
+    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size) => UiParts.Place(obj, anchor, position, size);
 }

@@ -32,37 +32,23 @@ public static class MenuWidgets
     public static readonly Color Bronze = Color.FromHex("#D08A4E");
     public static readonly Color Plain = Color.FromHex("#9CCDEB");
 
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 BottomLeft = new(0f, 0f);
-    public static readonly Vector2 BottomRight = new(1f, 0f);
-    public static readonly Vector2 Left = new(0f, 0.5f);
-    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 Centre = UiParts.Centre;
+    public static readonly Vector2 Top = UiParts.Top;
+    public static readonly Vector2 Bottom = UiParts.Bottom;
+    public static readonly Vector2 TopLeft = UiParts.TopLeft;
+    public static readonly Vector2 TopRight = UiParts.TopRight;
+    public static readonly Vector2 BottomLeft = UiParts.BottomLeft;
+    public static readonly Vector2 BottomRight = UiParts.BottomRight;
+    public static readonly Vector2 Left = UiParts.Left;
+    public static readonly Vector2 Right = UiParts.Right;
 
     /// <summary>A screen-space canvas scaled from the 1280x720 reference, with a full-screen backdrop when a colour is given.</summary>
     public static SceneObject Canvas(string name, Color? backdrop = null, int sortOrder = 0)
     {
-        SceneObject canvas = SceneObject.Create(name);
-        Canvas c = canvas.AddComponent<Canvas>();
-        c.ReferenceResolution = ReferenceSize;
-        c.MatchWidthOrHeight = 0.5f;
-        c.SortOrder = sortOrder;
+        SceneObject canvas = UiParts.Canvas(name, ReferenceSize, sortOrder);
         if (backdrop is { } colour)
             Panel(canvas.Node, "Backdrop", colour).RaycastTarget = false;
         return canvas;
-    }
-
-    /// <summary>An empty object filling its parent (a screen root, with its own canvas group when asked).</summary>
-    public static SceneObject Layer(Node parent, string name, bool withGroup = true)
-    {
-        SceneObject layer = SceneObject.Create(name, parent);
-        layer.AddComponent<RectNode>().Stretch();
-        if (withGroup)
-            layer.AddComponent<CanvasGroup>();
-        return layer;
     }
 
     /// <summary>A coloured rectangle filling its parent.</summary>
@@ -77,36 +63,7 @@ public static class MenuWidgets
 
     /// <summary>A coloured rectangle at <paramref name="position"/> from <paramref name="anchor"/> (pivot at the anchor).</summary>
     public static Image Box(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour)
-    {
-        SceneObject box = SceneObject.Create(name, parent);
-        Place(box, anchor, position, size);
-        Image image = box.AddComponent<Image>();
-        image.Color = colour;
-        return image;
-    }
-
-    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
-    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        Text text = Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold);
-        text.SceneObject.AddComponent<LocalizedText>().key = key;
-        return text;
-    }
-
-    /// <summary>A text the screen fills itself (numbers, names), starting with <paramref name="value"/>.</summary>
-    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
-    {
-        SceneObject obj = SceneObject.Create(name, parent);
-        Place(obj, anchor, position, size);
-        Text text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = colour;
-        text.Alignment = alignment;
-        text.Bold = bold;
-        text.RaycastTarget = false;
-        return text;
-    }
+        => UiParts.Box(parent, name, anchor, position, size, colour);
 
     /// <summary>A button: a coloured face with a bold translated caption in its child "Text".</summary>
     public static Button Button(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, Color colour, int fontSize = 30)
@@ -167,10 +124,17 @@ public static class MenuWidgets
         return popup;
     }
 
-    /// <summary>Anchors an object's rectangle at one point of its parent, pivot at the same point.</summary>
-    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        RectNode rect = obj.GetComponent<RectNode>() ?? obj.AddComponent<RectNode>();
-        return rect.Set(anchor, anchor, anchor, position, size);
-    }
+    /// <summary>An empty object filling its parent, with a canvas group unless told otherwise.</summary>
+    public static SceneObject Layer(Node parent, string name, bool withGroup = true) => UiParts.Layer(parent, name, withGroup);
+
+    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
+    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+        => UiParts.Label(parent, name, key, anchor, position, size, fontSize, colour, alignment, bold);
+
+    /// <summary>A text the screen fills itself, starting as <paramref name="value"/>.</summary>
+    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
+        => UiParts.Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold, value);
+
+    /// <summary>Anchors an object's rectangle at one point of its parent, the pivot at the same point.</summary>
+    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size) => UiParts.Place(obj, anchor, position, size);
 }

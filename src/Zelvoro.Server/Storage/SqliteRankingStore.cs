@@ -84,9 +84,14 @@ internal sealed class SqliteRankingStore : RankingStore
         }
     }
 
+    /// <summary>
+    /// Closes this file's pooled connections. Only this store's pool: another server in the same
+    /// process (the game's bundled one, or tests running side by side) keeps its own.
+    /// </summary>
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        using (var connection = new SqliteConnection(_connectionString))
+            SqliteConnection.ClearPool(connection);
         return ValueTask.CompletedTask;
     }
 }
