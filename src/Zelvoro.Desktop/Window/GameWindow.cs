@@ -25,6 +25,12 @@ internal static class GameWindow
         Startup.ConfigurePlatform(options);
         EngineLog.Info("Zelvoro starting (data folder {0}).", AppPlatform.PersistentDataPath);
 
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Without a display the window library cannot start and takes the process down with it.
+            Console.Error.WriteLine("There is no display to open the game window on. Run it on a desktop, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Zelvoro.Desktop");
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: these machines draw in software, where it costs more than the whole scene.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
