@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
+using Zelvoro.Game.Content;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.MenuWidgets;
 
@@ -19,9 +20,13 @@ public static class LauncherScene
         Common.RankingClient();
         LobbyMusic.Add();
         SceneObject canvas = Canvas("Canvas", Sky);
-        Box(canvas.Node, "Sun", TopRight, new Vector2(-90f, -70f), new Vector2(150f, 150f), Sun).RaycastTarget = false;
+        Image sun = Box(canvas.Node, "Sun", TopRight, new Vector2(-90f, -70f), new Vector2(150f, 150f), Sun);
+        sun.RaycastTarget = false;
+        sun.Sprite = HudShapes.Disc;
         Box(canvas.Node, "Grass", Bottom, Vector2.Zero, new Vector2(1280f, 170f), Grass).RaycastTarget = false;
-        Box(canvas.Node, "Lake", BottomRight, new Vector2(-120f, 40f), new Vector2(320f, 90f), Lake).RaycastTarget = false;
+        Image lake = Box(canvas.Node, "Lake", BottomRight, new Vector2(-120f, 40f), new Vector2(320f, 90f), Lake);
+        lake.RaycastTarget = false;
+        lake.Sprite = HudShapes.Disc;
 
         SceneObject root = Layer(canvas.Node, "Launcher");
         SceneActions actions = root.AddComponent<SceneActions>();
