@@ -37,6 +37,6 @@ public sealed class FrameStats
     {
         double median = Percentile(50);
         double p99 = Percentile(99);
-        return $"frames: {_count}, median frame {median:0.00} ms ({1000.0 / median:0} fps), 99th percentile {p99:0.00} ms, first frame after {FirstFrameSeconds:0.00} s, peak memory {Environment.WorkingSet / (1024 * 1024)} MB now";
+        return $"frames: {_count}, median frame {median:0.00} ms ({1000.0 / median:0} fps), 99th percentile {p99:0.00} ms, first frame after {FirstFrameSeconds:0.00} s, peak resident memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB";
     }
 }
