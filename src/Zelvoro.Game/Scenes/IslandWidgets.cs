@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Localisation;
 using Color = Zelvoro.Engine.Core.Color;
+using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;
 
@@ -32,16 +33,6 @@ public static class IslandWidgets
     public static readonly Color Grey = Color.FromHex("#B9C2CA");
     public static readonly Color Dim = new(0.07f, 0.11f, 0.17f, 0.55f);
     public static readonly Color Pill = new(0.08f, 0.2f, 0.32f, 0.72f);
-
-    public static readonly Vector2 Centre = UiParts.Centre;
-    public static readonly Vector2 Top = UiParts.Top;
-    public static readonly Vector2 Bottom = UiParts.Bottom;
-    public static readonly Vector2 TopLeft = UiParts.TopLeft;
-    public static readonly Vector2 TopRight = UiParts.TopRight;
-    public static readonly Vector2 BottomLeft = UiParts.BottomLeft;
-    public static readonly Vector2 BottomRight = UiParts.BottomRight;
-    public static readonly Vector2 Left = UiParts.Left;
-    public static readonly Vector2 Right = UiParts.Right;
 
     /// <summary>A screen-space canvas scaled from 1920x1080, matching width and height evenly.</summary>
     public static SceneObject Canvas(string name, int sortOrder = 0) => UiParts.Canvas(name, ReferenceSize, sortOrder);
@@ -73,10 +64,6 @@ public static class IslandWidgets
         image.RaycastTarget = catchesPointer;
         return image;
     }
-
-    /// <summary>A coloured rectangle (or tinted sprite) at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
-    public static Image Box(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, bool catchesPointer = true)
-        => UiParts.Box(parent, name, anchor, position, size, colour, catchesPointer);
 
     /// <summary>A round, tinted disc.</summary>
     public static Image Disc(Node parent, string name, Vector2 anchor, Vector2 position, float diameter, Color colour, bool catchesPointer = false)
@@ -119,18 +106,4 @@ public static class IslandWidgets
             Label(card.Node, "Message", messageKey, Top, new Vector2(0f, -150f), new Vector2(size.X - 120f, size.Y - 300f), 38, SoftInk, TextAnchor.UpperCenter);
         return card;
     }
-
-    /// <summary>An empty object filling its parent, with a canvas group unless told otherwise.</summary>
-    public static SceneObject Layer(Node parent, string name, bool withGroup = true) => UiParts.Layer(parent, name, withGroup);
-
-    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
-    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-        => UiParts.Label(parent, name, key, anchor, position, size, fontSize, colour, alignment, bold);
-
-    /// <summary>A text the screen fills itself, starting as <paramref name="value"/>.</summary>
-    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
-        => UiParts.Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold, value);
-
-    /// <summary>Anchors an object's rectangle at one point of its parent, the pivot at the same point.</summary>
-    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size) => UiParts.Place(obj, anchor, position, size);
 }

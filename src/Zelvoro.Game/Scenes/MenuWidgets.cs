@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Online;
 using Color = Zelvoro.Engine.Core.Color;
+using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;
 
@@ -32,16 +33,6 @@ public static class MenuWidgets
     public static readonly Color Bronze = Color.FromHex("#D08A4E");
     public static readonly Color Plain = Color.FromHex("#9CCDEB");
 
-    public static readonly Vector2 Centre = UiParts.Centre;
-    public static readonly Vector2 Top = UiParts.Top;
-    public static readonly Vector2 Bottom = UiParts.Bottom;
-    public static readonly Vector2 TopLeft = UiParts.TopLeft;
-    public static readonly Vector2 TopRight = UiParts.TopRight;
-    public static readonly Vector2 BottomLeft = UiParts.BottomLeft;
-    public static readonly Vector2 BottomRight = UiParts.BottomRight;
-    public static readonly Vector2 Left = UiParts.Left;
-    public static readonly Vector2 Right = UiParts.Right;
-
     /// <summary>A screen-space canvas scaled from the 1280x720 reference, with a full-screen backdrop when a colour is given.</summary>
     public static SceneObject Canvas(string name, Color? backdrop = null, int sortOrder = 0)
     {
@@ -60,10 +51,6 @@ public static class MenuWidgets
         image.Color = colour;
         return image;
     }
-
-    /// <summary>A coloured rectangle at <paramref name="position"/> from <paramref name="anchor"/> (pivot at the anchor).</summary>
-    public static Image Box(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour)
-        => UiParts.Box(parent, name, anchor, position, size, colour);
 
     /// <summary>A button: a coloured face with a bold translated caption in its child "Text".</summary>
     public static Button Button(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, Color colour, int fontSize = 30)
@@ -123,18 +110,4 @@ public static class MenuWidgets
         buttons.Skip = Button(card, "Button_Skip", skipKey, Bottom, new Vector2(170f, 40f), new Vector2(300f, 76f), Lake, 26);
         return popup;
     }
-
-    /// <summary>An empty object filling its parent, with a canvas group unless told otherwise.</summary>
-    public static SceneObject Layer(Node parent, string name, bool withGroup = true) => UiParts.Layer(parent, name, withGroup);
-
-    /// <summary>A text filled from the translation table by <paramref name="key"/>.</summary>
-    public static Text Label(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-        => UiParts.Label(parent, name, key, anchor, position, size, fontSize, colour, alignment, bold);
-
-    /// <summary>A text the screen fills itself, starting as <paramref name="value"/>.</summary>
-    public static Text Words(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string value = "")
-        => UiParts.Words(parent, name, anchor, position, size, fontSize, colour, alignment, bold, value);
-
-    /// <summary>Anchors an object's rectangle at one point of its parent, the pivot at the same point.</summary>
-    public static RectNode Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size) => UiParts.Place(obj, anchor, position, size);
 }

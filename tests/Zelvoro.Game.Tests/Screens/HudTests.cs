@@ -23,7 +23,7 @@ public sealed class HudTests : IDisposable
     public void A_panel_button_pauses_the_countdown_at_once_and_opens_its_panel_after_half_a_second(string button, string panel)
     {
         _f.Hud();
-        CanvasGroup group = IslandWidgets.Close(IslandWidgets.Layer(_f.Canvas, panel).GetComponent<CanvasGroup>()!);
+        CanvasGroup group = IslandWidgets.Close(UiParts.Layer(_f.Canvas, panel).GetComponent<CanvasGroup>()!);
         _f.Game.Step(10);
 
         _f.Click(button);

@@ -112,7 +112,7 @@ public sealed class RankingScreenTests : MenuSceneFixture
         {
             SceneObject.Create("Timer").AddComponent<TimerCountDown>();
             SceneObject canvas = MenuWidgets.Canvas("Canvas");
-            SceneObject hud = MenuWidgets.Layer(canvas.Node, "HUD");
+            SceneObject hud = UiParts.Layer(canvas.Node, "HUD");
             hud.GetComponent<CanvasGroup>()!.Alpha = 0f;
             RankingScreenInGame.Build(canvas.Node);
         });
