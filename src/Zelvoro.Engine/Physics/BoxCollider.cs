@@ -7,18 +7,8 @@ namespace Zelvoro.Engine.Physics;
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Full extents along the local axes, before the object's scale.</summary>
     public Vector3 Size
@@ -31,12 +21,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    public override Bounds Bounds => new Bounds(_center, Abs(_size)).Transform(Node.WorldMatrix);
+    public override Bounds Bounds => new Bounds(Center, Abs(_size)).Transform(Node.WorldMatrix);
 
     internal override RigidBodyShape BuildShape(Vector3 scale, Quaternion rotation, Vector3 offset)
     {
         Vector3 size = Vector3.Max(Abs(_size) * Abs(scale), new Vector3(PhysicsScene.MinExtent));
         var box = new ColliderBoxShape(this, JitterConvert.ToJ(size));
-        return JitterConvert.Place(this, box, rotation, offset + Vector3.Transform(_center * scale, rotation));
+        return JitterConvert.Place(this, box, rotation, offset + Vector3.Transform(Center * scale, rotation));
     }
 }

@@ -11,20 +11,10 @@ namespace Zelvoro.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -63,7 +53,7 @@ public sealed class CapsuleCollider : Collider
         {
             Measure(Abs(Node.LossyScale), out float radius, out float halfSegment);
             Vector3 axis = Node.TransformDirection(Axis(_direction));
-            Vector3 centre = Node.TransformPoint(_center);
+            Vector3 centre = Node.TransformPoint(Center);
             Vector3 a = centre + axis * halfSegment;
             Vector3 b = centre - axis * halfSegment;
             var r = new Vector3(radius);
@@ -82,7 +72,7 @@ public sealed class CapsuleCollider : Collider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        return JitterConvert.Place(this, capsule, rotation * toAxis, offset + Vector3.Transform(_center * scale, rotation));
+        return JitterConvert.Place(this, capsule, rotation * toAxis, offset + Vector3.Transform(Center * scale, rotation));
     }
 
     private static Vector3 Axis(int direction) => direction switch

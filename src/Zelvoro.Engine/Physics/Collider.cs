@@ -16,6 +16,7 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private bool _enabled = true;
+    private Vector3 _center;
 
     [NonSerialized] internal PhysicsScene? World;
     [NonSerialized] internal int PhysicsId;
@@ -29,6 +30,17 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 BuiltScale;
     [NonSerialized] internal Quaternion BuiltRotation;
     [NonSerialized] internal Vector3 BuiltOffset;
+
+    /// <summary>The middle of the shape in the object's local space; changing it rebuilds the shape.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>A trigger reports overlaps instead of pushing bodies apart; ray casts still hit it.</summary>
     public bool IsTrigger

@@ -7,18 +7,8 @@ namespace Zelvoro.Engine.Physics;
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the radius follows the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -35,7 +25,7 @@ public sealed class SphereCollider : Collider
         get
         {
             float r = MathF.Abs(_radius) * MaxComponent(Abs(Node.LossyScale));
-            return new Bounds(Node.TransformPoint(_center), new Vector3(2f * r));
+            return new Bounds(Node.TransformPoint(Center), new Vector3(2f * r));
         }
     }
 
@@ -43,6 +33,6 @@ public sealed class SphereCollider : Collider
     {
         float r = MathF.Max(MathF.Abs(_radius) * MaxComponent(Abs(scale)), PhysicsScene.MinExtent);
         var sphere = new ColliderSphereShape(this, r);
-        return JitterConvert.Place(this, sphere, Quaternion.Identity, offset + Vector3.Transform(_center * scale, rotation));
+        return JitterConvert.Place(this, sphere, Quaternion.Identity, offset + Vector3.Transform(Center * scale, rotation));
     }
 }

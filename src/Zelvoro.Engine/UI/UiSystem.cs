@@ -592,19 +592,22 @@ public static class UiSystem
             UiRect rect = state.Frame.ScreenRect;
             if (state.HasClip && (rect.XMax < state.Clip.X || rect.X > state.Clip.XMax || rect.YMax < state.Clip.Y || rect.Y > state.Clip.YMax))
                 return;
-            color = color.WithAlpha(alpha);
+            // What every kind of item has; each case adds its own fields.
+            var item = new UiDrawItem
+            {
+                Graphic = graphic,
+                Rect = rect,
+                Color = color.WithAlpha(alpha),
+                SortOrder = state.SortOrder,
+                HasClip = state.HasClip,
+                Clip = state.Clip,
+            };
             switch (graphic)
             {
                 case Image image:
-                    _into.Add(new UiDrawItem
+                    _into.Add(item with
                     {
                         Kind = UiDrawKind.Image,
-                        Graphic = graphic,
-                        Rect = rect,
-                        Color = color,
-                        SortOrder = state.SortOrder,
-                        HasClip = state.HasClip,
-                        Clip = state.Clip,
                         Sprite = image.Sprite,
                         ImageType = image.Type,
                         FillMethod = image.FillMethod,
@@ -615,15 +618,9 @@ public static class UiSystem
                     });
                     break;
                 case RawImage raw:
-                    _into.Add(new UiDrawItem
+                    _into.Add(item with
                     {
                         Kind = UiDrawKind.RawImage,
-                        Graphic = graphic,
-                        Rect = rect,
-                        Color = color,
-                        SortOrder = state.SortOrder,
-                        HasClip = state.HasClip,
-                        Clip = state.Clip,
                         Texture = raw.Texture,
                         UvRect = raw.UvRect,
                     });
@@ -632,15 +629,9 @@ public static class UiSystem
                     bool caret = text == _caret;
                     if (text.Value.Length == 0 && !caret)
                         return;
-                    _into.Add(new UiDrawItem
+                    _into.Add(item with
                     {
                         Kind = UiDrawKind.Text,
-                        Graphic = graphic,
-                        Rect = rect,
-                        Color = color,
-                        SortOrder = state.SortOrder,
-                        HasClip = state.HasClip,
-                        Clip = state.Clip,
                         Text = text.Value,
                         FontSize = text.FontSize * MathF.Abs(state.Frame.Scale.Y),
                         Alignment = text.Alignment,
