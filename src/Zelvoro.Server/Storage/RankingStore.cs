@@ -42,7 +42,7 @@ internal abstract class RankingStore : IAsyncDisposable
     public async Task CreateSchemaAsync(CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        foreach (var statement in SchemaStatements)
+        foreach (var statement in SchemaStatements.Concat(Staff.StaffSchema.Statements))
             await connection.ExecuteAsync(new CommandDefinition(statement, cancellationToken: cancellationToken));
     }
 
@@ -114,15 +114,6 @@ internal abstract class RankingStore : IAsyncDisposable
                 now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             },
             cancellationToken: cancellationToken));
-    }
-
-    /// <summary>False when no event has the id.</summary>
-    public async Task<bool> RemoveEventAsync(Guid id, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        var removed = await connection.ExecuteAsync(new CommandDefinition(
-            "DELETE FROM events WHERE id = @id", new { id = FormatId(id) }, cancellationToken: cancellationToken));
-        return removed > 0;
     }
 
     /// <summary>
