@@ -45,7 +45,7 @@ internal static class StaffCommands
         {
             try
             {
-                await store.CreateSchemaAsync(CancellationToken.None);
+                await store.MigrateAsync(CancellationToken.None);
                 var accounts = new StaffStore(store, TimeProvider.System);
                 if (command.Verb == "list")
                     return command.Positionals.Count == 0
