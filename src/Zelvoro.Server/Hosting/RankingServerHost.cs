@@ -108,12 +108,14 @@ public static class RankingServerHost
         builder.Services.AddHostedService(services => services.GetRequiredService<RankingWriter>());
         builder.Services.AddSingleton<LeaderboardCache>();
         builder.Services.AddSingleton<RankingService>();
+        builder.Services.AddStaffDesk(builder.Configuration);
 
         var app = builder.Build();
         app.UseJsonErrorPages();
         app.UseRouting();
         app.UseRateLimiter();
         app.MapRankingEndpoints();
+        app.UseStaffDesk();
         return app;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
+using System.Text.Unicode;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
@@ -36,7 +37,10 @@ internal static class StaffHtml
         .small{font-size:.85rem;color:#5b6b60}form.inline{display:inline}
         """;
 
-    public static string E(string? text) => HtmlEncoder.Default.Encode(text ?? "");
+    // Letters of every script stay as they are; markup characters and quotes are escaped.
+    private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(UnicodeRanges.All);
+
+    public static string E(string? text) => Encoder.Encode(text ?? "");
 
     public static string Time(DateTime utc) =>
         DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture) + TimeSuffix;
