@@ -23,7 +23,7 @@ internal static class StaffHtml
         header{background:#2f6b3f;color:#fff;padding:.7rem 1rem;display:flex;gap:1rem;align-items:center;flex-wrap:wrap}
         header a,header button{color:#fff}header strong{margin-right:auto}
         main{max-width:42rem;margin:0 auto;padding:1rem}
-        h1{font-size:1.4rem;margin:.2rem 0 1rem}h2{font-size:1.1rem;margin:1.2rem 0 .4rem}
+        h1{font-size:1.4rem;margin:.2rem 0 1rem}h2{font-size:1.1rem;margin:1.2rem 0 .4rem}.card>h2:first-child{margin-top:0}
         .card{background:#fff;border-radius:.7rem;padding:.9rem 1rem;margin:.8rem 0;box-shadow:0 1px 3px #0002}
         .ok{border-left:.4rem solid #2f8f46}.warn{border-left:.4rem solid #d48a00}.bad{border-left:.4rem solid #c0392b}
         dl{display:grid;grid-template-columns:auto 1fr;gap:.2rem .8rem;margin:0}dt{color:#5b6b60}dd{margin:0;overflow-wrap:anywhere}
