@@ -11,8 +11,12 @@ internal static class GameProcess
     /// null value are removed. Returns the exit code and everything printed.
     /// </summary>
     public static (int ExitCode, string Output) Run(string home, TimeSpan limit, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, params string[] args)
+        => Run(null, home, limit, virtualScreen, environment, args);
+
+    /// <summary>As above, with a published game's own program instead of the built one.</summary>
+    public static (int ExitCode, string Output) Run(string? executable, string home, TimeSpan limit, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        using Process process = Start(home, virtualScreen, environment, args, out Task<string> output);
+        using Process process = Start(home, virtualScreen, environment, args, out Task<string> output, executable);
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
@@ -21,11 +25,14 @@ internal static class GameProcess
         return (process.ExitCode, output.Result);
     }
 
-    /// <summary>Starts the game and returns at once; <paramref name="output"/> completes when it ends.</summary>
-    public static Process Start(string home, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, string[] args, out Task<string> output)
+    /// <summary>
+    /// Starts the game and returns at once; <paramref name="output"/> completes when it ends.
+    /// <paramref name="executable"/> is a published game's own program; without it the built game runs through dotnet.
+    /// </summary>
+    public static Process Start(string home, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, string[] args, out Task<string> output, string? executable = null)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
-        var psi = new ProcessStartInfo(virtualScreen ? VirtualScreen.XvfbRun! : "dotnet")
+        string program = executable ?? "dotnet";
+        var psi = new ProcessStartInfo(virtualScreen ? VirtualScreen.XvfbRun! : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -33,10 +40,11 @@ internal static class GameProcess
         };
         if (virtualScreen)
         {
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", program })
                 psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(game);
+        if (executable == null)
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll"));
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
