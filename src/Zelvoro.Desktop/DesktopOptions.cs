@@ -82,6 +82,10 @@ public sealed class DesktopOptions
           --no-embedded-server      never start the bundled ranking server
           --verbose                 show every log line on the console, not only warnings and errors
         Options may also be set in settings.json in the config folder (the same names without dashes).
+
+        Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
+        data folder that cannot be used (or that another open copy of the game is using); 3 no
+        display to open the window on; 4 the self-playing game did not reach the ranking.
         """;
 
     /// <summary>Reads the settings file (if any) and then <paramref name="args"/>; false with <paramref name="error"/> for bad input.</summary>
