@@ -73,6 +73,10 @@ public sealed class DesktopOptions
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
         Options may also be set in settings.json in the config folder (the same names without dashes).
+
+        Touch on Android and iOS: the screen's own touch points when it has them; with a mouse the
+        left button is one finger, Ctrl with the left button adds a second finger mirrored about the
+        screen centre (a pinch), and Ctrl with the wheel pinches as well.
         """;
 
     /// <summary>Reads the settings file (if any) and then <paramref name="args"/>; false with <paramref name="error"/> for bad input.</summary>
