@@ -83,6 +83,10 @@ public sealed class DesktopOptions
           --verbose                 show every log line on the console, not only warnings and errors
         Options may also be set in settings.json in the config folder (the same names without dashes).
 
+        Touch on Android and iOS: the screen's own touch points when it has them; with a mouse the
+        left button is one finger, Ctrl with the left button adds a second finger mirrored about the
+        screen centre (a pinch), and Ctrl with the wheel pinches as well.
+
         Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
         data folder that cannot be used (or that another open copy of the game is using); 3 no
         display to open the window on; 4 the self-playing game did not reach the ranking.

@@ -68,7 +68,7 @@ internal static class GameWindow
                 EngineScreen.Height = Raylib.GetScreenHeight();
                 // The self-playing player feeds the input itself; the window's own would undo it.
                 if (!options.Autoplay)
-                    input.Feed(EngineScreen.Height);
+                    input.Feed(EngineScreen.Width, EngineScreen.Height);
                 float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
                 if (frame == 0 && !options.FixedStep)
                     dt = FixedFrame;
