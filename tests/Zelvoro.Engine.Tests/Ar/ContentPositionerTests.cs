@@ -23,9 +23,9 @@ public class ContentPositionerTests
         Assert.InRange(placed.Y, 0.749f, 0.751f);
         Assert.Equal(new Vector3(0.02f), island.Node.LocalScale);
 
-        ar.Host.Key(Input.KeyCode.S, true);
+        ar.Host.Key(Engine.Input.KeyCode.S, true);
         ar.Host.StepSeconds(0.5f);
-        ar.Host.Key(Input.KeyCode.S, false);
+        ar.Host.Key(Engine.Input.KeyCode.S, false);
         Assert.True(Vector3.Distance(ar.Camera.Node.Position, ar.ArCamera.Simulated!.World.StartPose.Position) > 0.5f, "the camera should have walked back");
         Assert.Equal(placed, island.Node.Position);
 
