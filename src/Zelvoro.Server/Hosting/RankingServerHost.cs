@@ -112,7 +112,10 @@ public static class RankingServerHost
         builder.Services.AddSingleton<NameRules>();
 
         var app = builder.Build();
-        app.UseForwardedHeaders(ForwardedHeaders(options));
+        // Without a trusted proxy the header is not read at all (the middleware trusts every
+        // sender when it is given none).
+        if (options.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders(ForwardedHeaders(options));
         app.UseAccessLog();
         app.UseJsonErrorPages();
         app.UseRouting();
@@ -125,8 +128,8 @@ public static class RankingServerHost
     public const string DefaultUrl = "http://127.0.0.1:8000";
 
     /// <summary>
-    /// X-Forwarded-For is taken only from the configured proxies (none by default: the
-    /// connection's own address counts), walking back through as many of them as there are.
+    /// X-Forwarded-For is taken only from the configured proxies, walking back through as many
+    /// of them as there are; the first address that is no trusted proxy is the client.
     /// </summary>
     private static ForwardedHeadersOptions ForwardedHeaders(RankingOptions options)
     {
