@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Game.State;
 using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;
