@@ -4,6 +4,7 @@ using Zelvoro.Desktop.Audio;
 using Zelvoro.Desktop.Diagnostics;
 using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
 using EngineScreen = Zelvoro.Engine.Platform.Screen;
 
