@@ -1,3 +1,5 @@
+using Zelvoro.Desktop.Diagnostics;
+using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;
@@ -52,6 +54,9 @@ internal static class Startup
         EngineLog.OpenFile(Path.Combine(AppPlatform.PersistentDataPath, "zelvoro.log"));
         Preferences.Reload();
         Zelvoro.Engine.Input.Input.TouchSupported = AppPlatform.IsMobile;
+        ArSystem.WebcamIndex = options.Camera;
+        ArSystem.FeedPath = options.CameraFeed != null ? Path.GetFullPath(options.CameraFeed) : null;
+        OpenCvLog.Install(options.Verbose);
     }
 
     public static void StartGame(DesktopOptions options)

@@ -10,6 +10,13 @@ internal static class VirtualScreen
 {
     public static string? XvfbRun { get; } = Find("xvfb-run");
 
+    /// <summary>
+    /// The display number the next game tries first. Tests run side by side, and xvfb-run's own
+    /// search for a free display (-a) races when several start at the same moment; starting each
+    /// search at its own number keeps them apart.
+    /// </summary>
+    private static int _nextDisplay = 200 + Environment.ProcessId % 40 * 100;
+
     public static bool Available => XvfbRun != null;
 
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
@@ -38,7 +45,8 @@ internal static class VirtualScreen
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
+        string display = Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (string a in new[] { "-a", "-n", display, "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
         if (!embeddedServer)
             psi.ArgumentList.Add("--no-embedded-server");

@@ -184,6 +184,8 @@ public sealed class ArCamera : Behaviour
 
         if (_source.TryTakeFrame(out CameraFrame frame))
             Recognise(frame);
+        if (_source is SimulatedCamera drawn)
+            drawn.RecogniserBusy = _worker?.IsBusy ?? false;
         if (_worker != null && _worker.TryTakeResult(out RecognitionResult result))
             Deliver(result);
         float now = EngineTime.Time;

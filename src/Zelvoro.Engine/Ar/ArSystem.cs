@@ -28,11 +28,11 @@ public static class ArSystem
         set => ArState.Current.SourceFactory = value;
     }
 
-    /// <summary>Makes a webcam source for an index; set by hosts that can capture (the engine's own uses OpenCV).</summary>
-    public static Func<int, ICameraSource>? WebcamFactory { get; set; }
+    /// <summary>Opens the webcam of an index (OpenCV's capture unless a host sets another).</summary>
+    public static Func<int, ICameraSource>? WebcamFactory { get; set; } = index => new WebcamSource(index);
 
-    /// <summary>Makes a file feed source for a path.</summary>
-    public static Func<string, ICameraSource>? FeedFactory { get; set; }
+    /// <summary>Opens the feed of a path (<see cref="FileFeedSource"/> unless a host sets another).</summary>
+    public static Func<string, ICameraSource>? FeedFactory { get; set; } = path => new FileFeedSource(path);
 
     /// <summary>The marker table, read from the streaming assets on first use.</summary>
     public static MarkerTable Markers

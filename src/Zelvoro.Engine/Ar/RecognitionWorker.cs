@@ -32,6 +32,11 @@ public sealed class RecognitionWorker : IDisposable
         _thread.Start();
     }
 
+    private volatile bool _reading;
+
+    /// <summary>True while a frame waits or is being read.</summary>
+    public bool IsBusy => _reading || Volatile.Read(ref _pending) != null;
+
     /// <summary>Frames dropped because a newer one came before the thread was free.</summary>
     public long Dropped { get; private set; }
 
@@ -107,6 +112,7 @@ public sealed class RecognitionWorker : IDisposable
                 frame = _pending!;
                 _pending = null;
                 into = _working;
+                _reading = true;
             }
             try
             {
@@ -129,6 +135,7 @@ public sealed class RecognitionWorker : IDisposable
                     _free = null;
                 }
                 _finished = into;
+                _reading = false;
             }
         }
     }

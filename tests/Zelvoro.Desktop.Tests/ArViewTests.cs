@@ -1,0 +1,66 @@
+namespace Zelvoro.Desktop.Tests;
+
+/// <summary>The AR camera in the real window: the simulated grounds drawn off screen and read like a webcam picture, a feed of files with a damaged one, and a webcam that is not there.</summary>
+public sealed class ArViewTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelvoro-arview-" + Guid.NewGuid().ToString("N"));
+
+    public ArViewTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_simulated_grounds_are_drawn_off_screen_and_the_poster_at_the_entrance_is_recognised()
+    {
+        if (!VirtualScreen.Require())
+            return;
+        string shot = Path.Combine(_dir, "shot.png");
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--frames", "120", "--fixed-step", "--screenshot", shot);
+        Assert.True(code == 0, output);
+        string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
+        Assert.Contains("AR camera: simulated camp grounds.", log);
+        Assert.Contains("Marker check: marker 0 read (emblema 1)", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    [Fact]
+    public void A_feed_of_printed_markers_is_read_and_a_damaged_picture_is_logged_and_skipped()
+    {
+        if (!VirtualScreen.Require())
+            return;
+        string feed = Path.Combine(_dir, "feed");
+        Assert.Equal(0, Commands.MarkersCommand.Run(["print", "--event", "any", "--png", feed], new StringWriter(), new StringWriter()));
+        File.WriteAllBytes(Path.Combine(feed, "badge2-damaged.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--camera-feed", feed, "--frames", "400");
+        Assert.True(code == 0, output);
+        string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
+        Assert.Contains("badge2-damaged.png: it is not a picture that can be read", log);
+        Assert.Contains("Marker check: marker 0 read (emblema 1)", log);
+        Assert.Contains("Marker check: marker 1 read (emblema 2)", log);
+        Assert.DoesNotContain("[ WARN:", output);
+    }
+
+    [Fact]
+    public void A_webcam_that_is_not_there_gives_a_calm_notice_and_the_simulated_grounds()
+    {
+        if (!VirtualScreen.Require())
+            return;
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--camera", "7", "--frames", "120", "--fixed-step");
+        Assert.True(code == 0, output);
+        string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
+        Assert.Contains("The camera webcam 7 could not be used", log);
+        Assert.Contains("Marker check: marker 0 read (emblema 1)", log);
+        // OpenCV's own complaints about the missing camera are in the log, never on the console.
+        Assert.Contains("camera library: [ WARN:", log);
+        Assert.DoesNotContain("VIDEOIO", output);
+    }
+}
