@@ -39,11 +39,11 @@ public sealed class ArViewTests : IDisposable
             return;
         string feed = Path.Combine(_dir, "feed");
         Assert.Equal(0, Commands.MarkersCommand.Run(["print", "--event", "any", "--png", feed], new StringWriter(), new StringWriter()));
-        File.WriteAllBytes(Path.Combine(feed, "badge2-damaged.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
-        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--camera-feed", feed, "--frames", "400");
+        File.WriteAllBytes(Path.Combine(feed, "0-damaged.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--camera-feed", feed, "--frames", "1500");
         Assert.True(code == 0, output);
         string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
-        Assert.Contains("badge2-damaged.png: it is not a picture that can be read", log);
+        Assert.Contains("0-damaged.png: it is not a picture that can be read", log);
         Assert.Contains("Marker check: marker 0 read (emblema 1)", log);
         Assert.Contains("Marker check: marker 1 read (emblema 2)", log);
         Assert.DoesNotContain("[ WARN:", output);
@@ -62,5 +62,28 @@ public sealed class ArViewTests : IDisposable
         // OpenCV's own complaints about the missing camera are in the log, never on the console.
         Assert.Contains("camera library: [ WARN:", log);
         Assert.DoesNotContain("VIDEOIO", output);
+    }
+
+    [Fact]
+    public void Without_opencvs_native_library_the_game_still_runs_and_says_what_to_install()
+    {
+        if (!VirtualScreen.Require())
+            return;
+        // A broken GTK found first stands for a machine without it: OpenCV's library cannot load.
+        string broken = Path.Combine(_dir, "broken-lib");
+        Directory.CreateDirectory(broken);
+        File.WriteAllText(Path.Combine(broken, "libgtk-3.so.0"), "not a library");
+        var environment = new Dictionary<string, string?> { ["LD_LIBRARY_PATH"] = broken };
+        (int code, string output) = GameProcess.Run(_dir, TimeSpan.FromMinutes(2), virtualScreen: true, environment,
+            "--data-dir", Path.Combine(_dir, "data"), "--no-embedded-server", "--scene", "MarkerCheck", "--frames", "60", "--fixed-step");
+        Assert.True(code == 0, output);
+        Assert.Contains("sudo apt-get install libgtk-3-0", output);
+        string log = File.ReadAllText(Path.Combine(_dir, "data", "zelvoro.log"));
+        Assert.Contains("Marker recognition is off", log);
+        Assert.DoesNotContain("Unhandled exception", output);
+
+        (int printed, string said) = GameProcess.Run(_dir, TimeSpan.FromMinutes(1), virtualScreen: false, environment, "markers", "print", "--event", "x", "--png", Path.Combine(_dir, "png"));
+        Assert.Equal(1, printed);
+        Assert.Contains("libgtk-3-0", said);
     }
 }

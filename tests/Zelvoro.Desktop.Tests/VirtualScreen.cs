@@ -17,6 +17,9 @@ internal static class VirtualScreen
     /// </summary>
     private static int _nextDisplay = 200 + Environment.ProcessId % 40 * 100;
 
+    /// <summary>The display number a new game's xvfb-run starts its search at.</summary>
+    public static string NextDisplay() => Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static bool Available => XvfbRun != null;
 
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
@@ -45,8 +48,7 @@ internal static class VirtualScreen
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        string display = Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (string a in new[] { "-a", "-n", display, "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
+        foreach (string a in new[] { "-a", "-n", NextDisplay(), "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
         if (!embeddedServer)
             psi.ArgumentList.Add("--no-embedded-server");

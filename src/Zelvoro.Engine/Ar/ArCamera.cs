@@ -103,7 +103,7 @@ public sealed class ArCamera : Behaviour
         ArNotice.CameraLost => _worldKind == SimulatedWorldKind.Room
             ? "A câmara deixou de responder. Continuamos na sala virtual."
             : "A câmara deixou de responder. Continuamos no acampamento virtual.",
-        ArNotice.RecognitionUnavailable => "Os marcadores não podem ser reconhecidos neste computador. Pede ajuda a um monitor: falta instalar o pacote libgtk-3-0.",
+        ArNotice.RecognitionUnavailable => ArSystem.RecognitionUnavailableText,
         _ => null,
     };
 

@@ -14,13 +14,11 @@ public sealed class FileFeedSource : ICameraSource
 {
     public static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg", ".bmp", ".webp", ".tif", ".tiff" };
 
-    private readonly object _gate = new();
     private readonly List<string> _pictures = new();
     private readonly HashSet<string> _damaged = new(StringComparer.Ordinal);
     private readonly Thread? _thread;
     private readonly string? _video;
-    private Mat? _newest;
-    private long _number;
+    private readonly NewestPicture _newest = new(image => image.Dispose());
     private volatile bool _stopping;
     private volatile string? _failure;
 
@@ -74,32 +72,13 @@ public sealed class FileFeedSource : ICameraSource
 
     public static bool IsPicture(string file) => Array.IndexOf(PictureExtensions, System.IO.Path.GetExtension(file).ToLowerInvariant()) >= 0;
 
-    public bool TryTakeFrame(out CameraFrame frame)
-    {
-        Mat? image;
-        lock (_gate)
-        {
-            image = _newest;
-            _newest = null;
-        }
-        if (image == null)
-        {
-            frame = null!;
-            return false;
-        }
-        frame = new CameraFrame(image, CameraIntrinsics.FromVerticalFieldOfView(image.Width, image.Height, FieldOfView), ++_number);
-        return true;
-    }
+    public bool TryTakeFrame(out CameraFrame frame) => _newest.TryTake(FieldOfView, null, out frame);
 
     public void Dispose()
     {
         _stopping = true;
         _thread?.Join(TimeSpan.FromSeconds(2));
-        lock (_gate)
-        {
-            _newest?.Dispose();
-            _newest = null;
-        }
+        _newest.Clear();
     }
 
     private void Run()
@@ -195,14 +174,5 @@ public sealed class FileFeedSource : ICameraSource
         }
     }
 
-    private void Publish(Mat image)
-    {
-        Mat? dropped;
-        lock (_gate)
-        {
-            dropped = _newest;
-            _newest = image;
-        }
-        dropped?.Dispose();
-    }
+    private void Publish(Mat image) => _newest.Publish(image);
 }

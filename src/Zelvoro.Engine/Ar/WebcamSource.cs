@@ -19,13 +19,13 @@ public sealed class WebcamSource : ICameraSource
     private readonly Thread? _thread;
     private readonly VideoCapture? _capture;
     private readonly Stack<Mat> _pool = new();
-    private Mat? _newest;
-    private long _number;
+    private readonly NewestPicture _newest;
     private volatile bool _stopping;
     private volatile string? _failure;
 
     public WebcamSource(int index, float verticalFieldOfView = CameraIntrinsics.TypicalWebcamVerticalFieldOfView)
     {
+        _newest = new NewestPicture(Release);
         Index = index;
         Name = "webcam " + index;
         FieldOfView = verticalFieldOfView;
@@ -65,31 +65,15 @@ public sealed class WebcamSource : ICameraSource
 
     public float FieldOfView { get; }
 
-    public bool TryTakeFrame(out CameraFrame frame)
-    {
-        Mat? image;
-        lock (_gate)
-        {
-            image = _newest;
-            _newest = null;
-        }
-        if (image == null)
-        {
-            frame = null!;
-            return false;
-        }
-        frame = new CameraFrame(image, CameraIntrinsics.FromVerticalFieldOfView(image.Width, image.Height, FieldOfView), ++_number, null, Release);
-        return true;
-    }
+    public bool TryTakeFrame(out CameraFrame frame) => _newest.TryTake(FieldOfView, Release, out frame);
 
     public void Dispose()
     {
         _stopping = true;
         _thread?.Join(TimeSpan.FromSeconds(2));
+        _newest.Clear();
         lock (_gate)
         {
-            _newest?.Dispose();
-            _newest = null;
             while (_pool.Count > 0)
                 _pool.Pop().Dispose();
         }
@@ -117,14 +101,7 @@ public sealed class WebcamSource : ICameraSource
             if (read)
             {
                 sinceLast.Restart();
-                Mat? dropped;
-                lock (_gate)
-                {
-                    dropped = _newest;
-                    _newest = image;
-                }
-                if (dropped != null)
-                    Release(dropped);
+                _newest.Publish(image);
                 continue;
             }
             Release(image);
