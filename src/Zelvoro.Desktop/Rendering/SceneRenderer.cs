@@ -75,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
+        UseCameraPlanes(camera);
         _lights.Gather(camera.Node.Position, background, camera.FarClip);
         foreach (LitProgram program in _programs)
         {
@@ -132,6 +133,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_particleTexture);
         foreach (LitProgram program in _programs)
             program.Dispose();
+    }
+
+    /// <summary>
+    /// Replaces the window library's fixed near and far planes (0.01 and 1000) with the camera's.
+    /// With a near plane that close the depth buffer cannot tell a tent's door from the cloth 2 mm
+    /// behind it at the back of the island, and the door flickers in stripes.
+    /// </summary>
+    private static void UseCameraPlanes(EngineCamera camera)
+    {
+        double near = Math.Max(0.001, camera.NearClip), far = Math.Max(near * 2, camera.FarClip);
+        double top = near * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * Math.Max(1, Raylib.GetScreenWidth()) / Math.Max(1, Raylib.GetScreenHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private void SetBlending(bool on)
