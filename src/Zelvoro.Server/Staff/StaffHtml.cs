@@ -32,7 +32,7 @@ internal static class StaffHtml
         button,.button{display:inline-block;font:inherit;font-weight:600;padding:.7rem 1.2rem;border:0;border-radius:.5rem;background:#2f6b3f;color:#fff;text-decoration:none;cursor:pointer}
         button.big{width:100%;font-size:1.2rem;padding:1rem;margin-top:.8rem}button.danger{background:#a93226}
         button.link{background:none;padding:0;font-weight:400;text-decoration:underline}
-        table{width:100%;border-collapse:collapse;font-size:.95rem}th,td{text-align:left;padding:.4rem;border-bottom:1px solid #dde3dd;vertical-align:top;overflow-wrap:anywhere}
+        table{width:100%;border-collapse:collapse;font-size:.95rem}th,td{text-align:left;padding:.4rem;border-bottom:1px solid #dde3dd;vertical-align:top;overflow-wrap:break-word}.actions{white-space:nowrap}.id{word-break:break-all}
         .tag{display:inline-block;padding:.05rem .5rem;border-radius:1rem;font-size:.9rem;background:#e0e6e1}.tag.on{background:#c9ecd2}
         .small{font-size:.85rem;color:#5b6b60}form.inline{display:inline}
         """;
