@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.UI;
 using InputState = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
@@ -80,15 +81,17 @@ public sealed class CameraControlls : Behaviour
             target.Node.Position = Node.Position + Node.Forward * distance;
         }
 
+        // A drag that began on the UI (a popup, the challenge list) belongs to it, not to the view.
         if (InputState.GetMouseButton(2))
             Creep(dt);
-        else if (InputState.GetMouseButton(0))
+        else if (InputState.GetMouseButton(0) && !UiSystem.IsDragOnUI)
             Orbit(dt);
 
         if (InputState.GetKey(KeyCode.D))
             Node.LocalPosition += new Vector3(1f, 0f, 0f) * dt * SlideSpeed;
 
-        desiredDistance -= InputState.GetAxis("Mouse ScrollWheel") * dt * zoomRate * MathF.Abs(desiredDistance);
+        float wheel = UiSystem.IsPointerOverUI ? 0f : InputState.GetAxis("Mouse ScrollWheel");
+        desiredDistance -= wheel * dt * zoomRate * MathF.Abs(desiredDistance);
         desiredDistance = Mathf.Clamp(desiredDistance, minDistance, maxDistance);
         currentDistance = Mathf.Lerp(currentDistance, desiredDistance, dt * zoomDampening);
     }
