@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Settings;
 using InputState = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
@@ -19,6 +20,12 @@ namespace Zelvoro.Game.Ar;
 /// (<see cref="desiredDistance"/>, smoothed into <see cref="currentDistance"/>); the camera is
 /// not moved by it. <see cref="Init"/> reads the camera's yaw and pitch with their signs, so the
 /// first drag continues from where the camera looks instead of jumping to the mirrored angle.
+/// </para>
+/// <para>
+/// Turning follows the player's comfort settings (<see cref="ComfortSettings.MouseSensitivity"/>
+/// multiplies both speeds, <see cref="ComfortSettings.InvertLook"/> flips the vertical), and the
+/// view keeps easing to where the drag left it after the button is let go, so a short drag turns
+/// the view by exactly as much as a long one of the same length does instead of being lost.
 /// </para>
 /// </summary>
 public sealed class CameraControlls : Behaviour
@@ -46,6 +53,13 @@ public sealed class CameraControlls : Behaviour
     [NonSerialized] public Quaternion currentRotation = Quaternion.Identity;
     [NonSerialized] public Quaternion desiredRotation = Quaternion.Identity;
     [NonSerialized] public Quaternion rotation = Quaternion.Identity;
+    [NonSerialized] private bool _settling;
+
+    /// <summary>Degrees the view turns per pixel dragged sideways, with the comfort settings applied.</summary>
+    public float DegreesPerPixelX => xSpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity;
+
+    /// <summary>Degrees the view tilts per pixel dragged upwards (negative when the look is inverted).</summary>
+    public float DegreesPerPixelY => ySpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.InvertLook ? -1f : 1f);
 
     /// <summary>Takes the zoom distance and the camera's present rotation, yaw and pitch as the starting point.</summary>
     public void Init()
@@ -53,6 +67,7 @@ public sealed class CameraControlls : Behaviour
         currentDistance = distance;
         desiredDistance = distance;
         rotation = currentRotation = desiredRotation = Node.Rotation;
+        _settling = false;
         Vector3 euler = Rotation.ToEuler(Node.Rotation);
         xDeg = Signed(euler.Y);
         yDeg = Signed(euler.X);
@@ -86,6 +101,8 @@ public sealed class CameraControlls : Behaviour
             Creep(dt);
         else if (InputState.GetMouseButton(0) && !UiSystem.IsDragOnUI)
             Orbit(dt);
+        else if (_settling)
+            Settle(dt);
 
         if (InputState.GetKey(KeyCode.D))
             Node.LocalPosition += new Vector3(1f, 0f, 0f) * dt * SlideSpeed;
@@ -99,13 +116,27 @@ public sealed class CameraControlls : Behaviour
     /// <summary>One frame of the orbit: the angles follow the mouse and the camera turns part of the way towards them.</summary>
     public void Orbit(float dt)
     {
-        xDeg += InputState.GetAxis("Mouse X") * xSpeed * OrbitStep;
-        yDeg -= InputState.GetAxis("Mouse Y") * ySpeed * OrbitStep;
+        xDeg += InputState.MouseDelta.X * DegreesPerPixelX;
+        yDeg -= InputState.MouseDelta.Y * DegreesPerPixelY;
         yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
         desiredRotation = Rotation.Euler(yDeg, xDeg, 0f);
         currentRotation = Node.Rotation;
         rotation = Quaternion.Lerp(currentRotation, desiredRotation, Mathf.Clamp01(dt * zoomDampening));
         Node.Rotation = rotation;
+        _settling = true;
+    }
+
+    /// <summary>After the drag: the view eases on to where the drag left it, then stops there.</summary>
+    private void Settle(float dt)
+    {
+        Quaternion now = Node.Rotation;
+        if (MathF.Abs(Quaternion.Dot(now, desiredRotation)) > 0.9999999f)
+        {
+            Node.Rotation = rotation = desiredRotation;
+            _settling = false;
+            return;
+        }
+        Node.Rotation = rotation = Quaternion.Lerp(now, desiredRotation, Mathf.Clamp01(dt * zoomDampening));
     }
 
     private void Creep(float dt)

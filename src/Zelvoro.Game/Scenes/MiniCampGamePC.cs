@@ -72,7 +72,12 @@ public static class MiniCampGamePC
         cameraObject.Node.Position = IslandLayout.CameraPosition;
         cameraObject.Node.LookAt(IslandLayout.CameraTarget);
         var camera = cameraObject.AddComponent<Camera>();
-        cameraObject.AddComponent<CameraControlls>();
+        // About 0.16° per pixel: a child's 80-pixel drag turns the view by 13°, and the view
+        // never tilts up past the horizon band the keyboard allows, so the island stays in sight.
+        CameraControlls mouse = cameraObject.AddComponent<CameraControlls>();
+        mouse.xSpeed = mouse.ySpeed = 80f;
+        mouse.yMinLimit = 5;
+        mouse.yMaxLimit = 80;
         DesktopNavigation keys = cameraObject.AddComponent<DesktopNavigation>();
         keys.min = IslandLayout.CameraMin;
         keys.max = IslandLayout.CameraMax;
