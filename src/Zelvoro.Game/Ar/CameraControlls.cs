@@ -116,8 +116,10 @@ public sealed class CameraControlls : Behaviour
     /// <summary>One frame of the orbit: the angles follow the mouse and the camera turns part of the way towards them.</summary>
     public void Orbit(float dt)
     {
-        xDeg += InputState.MouseDelta.X * DegreesPerPixelX;
-        yDeg -= InputState.MouseDelta.Y * DegreesPerPixelY;
+        // The frame of the press counts no movement: the pointer may have jumped there (a tap elsewhere on a touchpad).
+        Vector2 moved = InputState.GetMouseButtonDown(0) ? Vector2.Zero : InputState.MouseDelta;
+        xDeg += moved.X * DegreesPerPixelX;
+        yDeg -= moved.Y * DegreesPerPixelY;
         yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
         desiredRotation = Rotation.Euler(yDeg, xDeg, 0f);
         currentRotation = Node.Rotation;

@@ -65,6 +65,9 @@ public static class MiniCampGamePC
         screens.Hud.SceneObject.GetComponentInChildren<ActionButton>(includeInactive: true)!.SceneObject.AddComponent<ActionButtonKey>();
     }
 
+    /// <summary>Least downward tilt of the view, in degrees: the island always fills the lower part of the screen.</summary>
+    public const float LowestPitch = 15f;
+
     private static Camera MainCamera(Scene scene)
     {
         SceneObject cameraObject = SceneObject.Create("Main Camera", scene);
@@ -76,9 +79,10 @@ public static class MiniCampGamePC
         // never tilts up past the horizon band the keyboard allows, so the island stays in sight.
         CameraControlls mouse = cameraObject.AddComponent<CameraControlls>();
         mouse.xSpeed = mouse.ySpeed = 80f;
-        mouse.yMinLimit = 5;
+        mouse.yMinLimit = (int)LowestPitch;
         mouse.yMaxLimit = 80;
         DesktopNavigation keys = cameraObject.AddComponent<DesktopNavigation>();
+        keys.minPitch = LowestPitch;
         keys.min = IslandLayout.CameraMin;
         keys.max = IslandLayout.CameraMax;
         camera.FieldOfView = 55f;
