@@ -183,6 +183,11 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Looks for this run's row on the board. A board whose every shown row scores at least as
+    /// much as this run (earlier runs with the same score come first) cannot show it; then the
+    /// score counts as placed when the login screen marked it sent.
+    /// </summary>
     private IEnumerator Ranking()
     {
         int score = Preferences.GetInt(ScreenObjects.ScoreKey, int.MinValue);
@@ -191,13 +196,20 @@ public sealed class AutoPlayer : Behaviour
         {
             if (QuarnNetwork.HasInstance)
             {
-                foreach (RankEntryData row in QuarnNetwork.Instance.rankEntries)
+                List<RankEntryData> rows = QuarnNetwork.Instance.rankEntries;
+                foreach (RankEntryData row in rows)
                 {
                     if (row.name == playerName && row.score == score)
                     {
                         Finish(ExitWon, $"{playerName} is on the board with {score} points");
                         yield break;
                     }
+                }
+                if (rows.Count >= QuarnNetwork.Instance.rankingLength && rows.TrueForAll(r => r.score >= score)
+                    && Preferences.GetString(ScreenObjects.LastScoreKey) == "saved")
+                {
+                    Finish(ExitWon, $"{playerName}'s {score} points were sent and rank below the {rows.Count} rows the board shows, which all score at least as much");
+                    yield break;
                 }
             }
             waited += EngineTime.DeltaTime;

@@ -14,6 +14,10 @@ namespace Zelvoro.Game.Online;
 /// screen is not interactable; a failure opens the connection-error popup with Retry and Skip.
 /// A registration the server accepted but that is too short to post a score with keeps the
 /// score unsent and shows the hint that each field needs at least three characters.
+/// <para>
+/// On a shared computer the form opens filled with the last registration; "Button_NotYou"
+/// (shown only then) forgets that registration and empties the form for the next child.
+/// </para>
 /// </summary>
 public class LoginHandler : Component
 {
@@ -42,6 +46,7 @@ public class LoginHandler : Component
     [NonSerialized] private Text? _errorMessage;
     [NonSerialized] private string? _usualErrorMessage;
     [NonSerialized] private bool _refused;
+    [NonSerialized] private Button? _buttonNotYou;
 
     /// <summary>True while a login routine runs.</summary>
     public bool IsBusy { get; private set; }
@@ -59,6 +64,7 @@ public class LoginHandler : Component
         _buttonYes = _skipLoginPopup?.Find("Image_Background/Button_Yes")?.SceneObject.GetComponent<Button>();
         _buttonNo = _skipLoginPopup?.Find("Image_Background/Button_No")?.SceneObject.GetComponent<Button>();
         _minimumLengthHint = Node.FindDeep("Text_MinimumLength")?.SceneObject;
+        _buttonNotYou = FindButton("Button_NotYou");
         if (_canvasGroup == null || _buttonNext == null || name == null || club == null || city == null)
             EngineLog.Error("The login screen '{0}' is missing its canvas group, Next button or input fields.", SceneObject.Name);
 
@@ -70,6 +76,8 @@ public class LoginHandler : Component
         if (club != null)
             club.Text = stored.club ?? "";
         _minimumLengthHint?.SetActive(false);
+        _buttonNotYou?.SceneObject.SetActive(!string.IsNullOrEmpty(stored.name));
+        _buttonNotYou?.OnClick.AddListener(NotYou);
 
         NextScene = Preferences.GetString(NextSceneKey, SceneNames.Ranking);
         if (NextScene == "Ranking")
@@ -89,6 +97,21 @@ public class LoginHandler : Component
     {
         if (_buttonNext != null)
             _buttonNext.Interactable = HasText(name) && HasText(club) && HasText(city);
+    }
+
+    /// <summary>Bound to "Não és tu?": forgets the stored registration and empties the form.</summary>
+    public void NotYou()
+    {
+        if (IsBusy)
+            return;
+        QuarnNetwork.Instance.ForgetRegistration();
+        foreach (InputField? field in new[] { name, club, city })
+        {
+            if (field != null)
+                field.Text = "";
+        }
+        _minimumLengthHint?.SetActive(false);
+        _buttonNotYou?.SceneObject.SetActive(false);
     }
 
     /// <summary>Bound to Next: starts a login with the three texts.</summary>

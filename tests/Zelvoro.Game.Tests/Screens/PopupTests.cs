@@ -137,11 +137,11 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void A_defeat_stores_nothing_and_playing_again_after_it_can_still_be_won_and_saved()
+    public void A_defeat_stores_nothing_and_playing_again_loads_the_game_scene_anew()
     {
         PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
-        GameObjectiveWater camper = _f.Game.Objective<GameObjectiveWater>("Thirsty", new(0f, 0f, 30f));
-        CanvasGroup group = result.GetComponent<CanvasGroup>()!;
+        _f.Game.Objective<GameObjectiveWater>("Thirsty", new(0f, 0f, 30f));
+        List<string> reloaded = StandIn(SceneManager.ActiveScene.Name);
         _f.Game.Timer.StartTimer();
         _f.Game.Step(2);
         _f.Game.Timer.timer = -0.1f;
@@ -150,18 +150,11 @@ public sealed class PopupTests : IDisposable
         Assert.True(Find(ScreenObjects.PopupEndLose).ActiveSelf);
         Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, "x"));
         Assert.False(Preferences.HasKey(ScreenObjects.LoginNextSceneKey));
+        Assert.Empty(reloaded);
 
         _f.Click(PopupBuilder.ResetButtonName);
-        Assert.True(IsClosed(group));
-        _f.Game.Step();
-        Assert.True(_f.Game.Timer.IsRunning);
-        Assert.Equal(120f, _f.Game.Timer.GetTimeF(), 0);
-
-        camper.isCompleted = true;
-        _f.Game.StepSeconds(1.2f);
-        Assert.True(Victory.isGameWon);
-        Assert.True(IsOpen(group));
-        Assert.True(Find(ScreenObjects.PopupEndWin).ActiveSelf);
+        Assert.Single(reloaded);
+        Assert.False(Preferences.HasKey(ScreenObjects.LoginNextSceneKey));
     }
 
     [Fact]
