@@ -13,5 +13,7 @@ public static class SceneCatalog
     {
         MenuScenes.RegisterAll();
         SceneManager.Register(MiniCampGamePC.Name, MiniCampGamePC.Build);
+        SceneManager.Register(BadgesLoadingScene.Name, BadgesLoadingScene.Build);
+        SceneManager.Register(BadgesMainScene.Name, BadgesMainScene.Build);
     }
 }
