@@ -39,6 +39,21 @@ public static class BadgeArt
     private static Sprite? _tick;
     private static Sprite? _chosenIcon;
     private static Sprite? _campIcon;
+    private static Sprite? _downArrow;
+
+    /// <summary>A green disc with a white arrow pointing down: "choose from a list".</summary>
+    public static Sprite DownArrow
+    {
+        get
+        {
+            lock (Gate)
+                return _downArrow ??= Small("DownArrow", p =>
+                {
+                    p.Circle(new(0.5f, 0.5f), 0.47f, Color.FromHex("#2E7D4F"));
+                    p.Triangle(new(0.27f, 0.6f), new(0.73f, 0.6f), new(0.5f, 0.3f), White);
+                });
+        }
+    }
 
     /// <summary>A green disc with a white tick: the mark of a collected badge.</summary>
     public static Sprite Tick

@@ -38,8 +38,8 @@ public static class HubScreens
     public static readonly string[] GridEvents = ["Acampamento", PlayerData.BuiltInEventName];
 
     /// <summary>Grid cell size and the gap between cells.</summary>
-    private static readonly Vector2 Cell = new(318f, 196f);
-    private const float Gap = 18f;
+    private static readonly Vector2 Cell = new(318f, 172f);
+    private const float Gap = 14f;
 
     public static SceneObject BuildLobby(Node parent, MainCanvas hub, SceneActions actions)
     {
@@ -50,14 +50,14 @@ public static class HubScreens
         Button exit = Button(header.Node, ExitButton, "lobby_exit", TopLeft, new Vector2(20f, -18f), new Vector2(120f, 52f), Berry, 26);
         exit.OnClick.AddListener(() => actions.OpenScene(SceneNames.Launcher));
 
-        Say(phone, "EventLabel", "lobby_event_label", Top, new Vector2(0f, -236f), new Vector2(640f, 36f), 26, SoftInk, bold: true);
+        Say(phone, "EventLabel", "lobby_event_label", Top, new Vector2(0f, -226f), new Vector2(640f, 36f), 26, SoftInk, bold: true);
         hub.eventList = EventDropdown(phone);
         hub.eventList.OnValueChanged.AddListener(hub.ChangeEvent);
 
         for (int g = 0; g < GridEvents.Length; g++)
             hub.gridEvents.Add(Grid(phone, GridEvents[g], g == 1));
 
-        Say(phone, "Hint", "lobby_hint", Bottom, new Vector2(0f, 300f), new Vector2(640f, 90f), 26, SoftInk);
+        Say(phone, "Hint", "lobby_hint", Bottom, new Vector2(0f, 292f), new Vector2(640f, 66f), 24, SoftInk);
         hub.cameraButton = Button(phone, CameraButton, "lobby_camera_button", Bottom, new Vector2(0f, 168f), new Vector2(580f, 110f), Sky, 40);
         hub.cameraButton.OnClick.AddListener(hub.ShowAR);
 
@@ -71,12 +71,10 @@ public static class HubScreens
     /// <summary>The events dropdown with one placeholder option, which the hub renames to the current event.</summary>
     private static Dropdown EventDropdown(Node phone)
     {
-        Image face = Box(phone, EventsDropdown, Top, new Vector2(0f, -280f), new Vector2(600f, 76f), Card);
+        Image face = Box(phone, EventsDropdown, Top, new Vector2(0f, -266f), new Vector2(600f, 76f), Card);
         Dropdown dropdown = face.SceneObject.AddComponent<Dropdown>();
         dropdown.CaptionText = UiParts.Words(face.Node, "Label", Left, new Vector2(24f, 0f), new Vector2(500f, 64f), 32, Ink, TextAnchor.MiddleLeft, bold: true);
-        Image arrow = Picture(face.Node, "Arrow", null, Right, new Vector2(-24f, 0f), new Vector2(36f, 36f));
-        arrow.Color = Forest;
-        arrow.Sprite = HudShapes.Disc;
+        Picture(face.Node, "Arrow", BadgeArt.DownArrow, Right, new Vector2(-22f, 0f), new Vector2(40f, 40f));
         dropdown.Options.Add(new DropdownOption(""));
         return dropdown;
     }
@@ -85,7 +83,7 @@ public static class HubScreens
     private static SceneObject Grid(Node phone, string eventName, bool golden)
     {
         SceneObject grid = SceneObject.Create(MainCanvas.GridPrefix + eventName, phone);
-        Place(grid, Top, new Vector2(0f, -380f), new Vector2(2f * Cell.X + Gap, 3f * Cell.Y + 2f * Gap));
+        Place(grid, Top, new Vector2(0f, -364f), new Vector2(2f * Cell.X + Gap, 3f * Cell.Y + 2f * Gap));
         Sprite collectedBg = Sprite.FromColor(golden ? Color.FromHex("#FFF3C4") : Card, "CellCollected");
         Sprite missingBg = Sprite.FromColor(Pale, "CellMissing");
         Sprite plateOn = Sprite.FromColor(golden ? Gold : Forest, "PlateCollected");
@@ -99,11 +97,11 @@ public static class HubScreens
             entry.Id = id;
             entry.bgEnabled = collectedBg;
             entry.bgDisabled = missingBg;
-            entry.icon = Picture(cell.Node, "Icon", BadgeArt.LockedSprite(id), Top, new Vector2(0f, -12f), new Vector2(128f, 128f)).SceneObject;
+            entry.icon = Picture(cell.Node, "Icon", BadgeArt.LockedSprite(id), Top, new Vector2(0f, -8f), new Vector2(112f, 112f)).SceneObject;
             entry.iconEnabled = BadgeArt.Sprite(id);
             entry.iconDisabled = BadgeArt.LockedSprite(id);
-            Image plate = Box(cell.Node, "Box", Bottom, new Vector2(0f, 8f), new Vector2(Cell.X - 20f, 44f), White, catchesPointer: false);
-            Say(plate.Node, "Name", $"badge_{id}_name", Centre, Vector2.Zero, new Vector2(Cell.X - 28f, 40f), 24, White, bold: true);
+            Image plate = Box(cell.Node, "Box", Bottom, new Vector2(0f, 8f), new Vector2(Cell.X - 14f, 42f), White, catchesPointer: false);
+            Say(plate.Node, "Name", $"badge_{id}_name", Centre, Vector2.Zero, new Vector2(Cell.X - 18f, 40f), 21, White, bold: true);
             entry.box = plate.SceneObject;
             entry.boxEnabled = plateOn;
             entry.boxDisabled = plateOff;
