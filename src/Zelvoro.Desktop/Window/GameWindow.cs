@@ -4,6 +4,7 @@ using Zelvoro.Desktop.Audio;
 using Zelvoro.Desktop.Diagnostics;
 using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
 using EngineScreen = Zelvoro.Engine.Platform.Screen;
 
@@ -22,16 +23,17 @@ internal static class GameWindow
     public static int Run(DesktopOptions options)
     {
         var startup = Stopwatch.StartNew();
-        Startup.ConfigurePlatform(options);
+        if (Startup.Prepare(options, Console.Error) is { } refused)
+            return refused;
         EngineLog.Info("Zelvoro starting (data folder {0}).", AppPlatform.PersistentDataPath);
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            // Without a display the window library cannot start and takes the process down with it.
-            Console.Error.WriteLine("There is no display to open the game window on. Run it on a desktop, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Zelvoro.Desktop");
+            Console.Error.WriteLine(noDisplay);
+            Startup.Stop();
             return 3;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         // No multisampling: these machines draw in software, where it costs more than the whole scene.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)
@@ -40,7 +42,8 @@ internal static class GameWindow
         Raylib.InitWindow(options.Width, options.Height, "Zelvoro");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The game window could not be opened (is a display available? try xvfb-run).");
+            Console.Error.WriteLine("The game window could not be opened. " + DisplayCheck.Hint);
+            Startup.Stop();
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -66,16 +69,20 @@ internal static class GameWindow
                 EngineScreen.Height = Raylib.GetScreenHeight();
                 // The self-playing player feeds the input itself; the window's own would undo it.
                 if (!options.Autoplay)
-                    input.Feed(EngineScreen.Height);
+                    input.Feed(EngineScreen.Width, EngineScreen.Height);
                 float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
                 if (frame == 0 && !options.FixedStep)
                     dt = FixedFrame;
                 EngineLoop.Tick(dt);
                 audio.Update();
+                double updated = frameClock.Elapsed.TotalMilliseconds;
 
+                Scene scene = SceneManager.ActiveScene;
                 Raylib.BeginDrawing();
-                renderer.Draw(SceneManager.ActiveScene);
-                ui.Draw(SceneManager.ActiveScene);
+                renderer.Draw(scene);
+                double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
+                ui.Draw(scene);
+                double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 bool ending = last || EngineScreen.QuitRequested || Startup.ExitCode != null;
@@ -85,7 +92,8 @@ internal static class GameWindow
 
                 if (frame == 1)
                     stats.FirstFrameSeconds = startup.Elapsed.TotalSeconds;
-                stats.Add(frameClock.Elapsed.TotalMilliseconds);
+                double total = frameClock.Elapsed.TotalMilliseconds;
+                stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls);
                 if (Startup.ExitCode is { } code)
                 {
                     exitCode = code;

@@ -8,12 +8,21 @@ namespace Zelvoro.Desktop.Window;
 /// <summary>
 /// Copies the window's keyboard, mouse, wheel and typed text into the engine's input for the
 /// next frame. Screen y is flipped: the engine counts pixels from the bottom-left corner.
+/// <para>
+/// On a touch platform (Android, iOS) it also feeds touches: the screen's own touch points when
+/// it reports two or more (a mouse cannot), otherwise fingers made from the mouse
+/// (<see cref="MouseTouches"/>: the left button is one finger, Ctrl with the left button adds a
+/// second finger mirrored about the screen centre, Ctrl with the wheel pinches). While Ctrl turns
+/// the wheel for a pinch, the wheel is not also given to the widgets.
+/// </para>
 /// </summary>
 internal sealed class InputFeeder
 {
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeys();
+    private readonly MouseTouches _mouseTouches = new();
+    private readonly TouchTracker _screenTouches = new();
 
-    public void Feed(int screenHeight)
+    public void Feed(int screenWidth, int screenHeight)
     {
         foreach ((KeyboardKey rk, KeyCode ek) in Keys)
             EngineInput.FeedKey(ek, Raylib.IsKeyDown(rk));
@@ -23,7 +32,10 @@ internal sealed class InputFeeder
         EngineInput.FeedMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         EngineInput.FeedMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (EngineInput.TouchSupported)
+            FeedTouches(new Vector2(mouse.X, screenHeight - mouse.Y), ctrl, wheel, screenWidth, screenHeight);
+        if (wheel != 0f && !(EngineInput.TouchSupported && ctrl))
             EngineInput.FeedScroll(wheel);
         int ch;
         while ((ch = Raylib.GetCharPressed()) != 0)
@@ -32,6 +44,23 @@ internal sealed class InputFeeder
             EngineInput.FeedText("\b");
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
             EngineInput.FeedText("\n");
+    }
+
+    private void FeedTouches(Vector2 pointer, bool ctrl, float wheel, int screenWidth, int screenHeight)
+    {
+        int count = Raylib.GetTouchPointCount();
+        if (count >= 2)
+        {
+            _screenTouches.BeginFrame();
+            for (int i = 0; i < count; i++)
+            {
+                Vector2 p = Raylib.GetTouchPosition(i);
+                _screenTouches.Down(Raylib.GetTouchPointId(i), new Vector2(p.X, screenHeight - p.Y));
+            }
+            EngineInput.FeedTouches(_screenTouches.EndFrame());
+            return;
+        }
+        EngineInput.FeedTouches(_mouseTouches.Update(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), ctrl, wheel, screenWidth, screenHeight));
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeys()

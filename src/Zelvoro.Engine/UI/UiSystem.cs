@@ -9,7 +9,7 @@ namespace Zelvoro.Engine.UI;
 
 /// <summary>
 /// The UI's input and drawing order.
-/// <para><b>Pointer</b> (<see cref="Dispatch"/>, the UI phase of <see cref="EngineLoop.Tick"/>): in a
+/// <para><b>Pointer</b> (<see cref="Dispatch"/>, the UI phase of <see cref="Hosting.EngineLoop.Tick"/>): in a
 /// frame with touches the touches are the pointers (Began presses, Ended releases, Canceled drops
 /// the press); otherwise the left mouse button at the mouse position is. A press goes to the
 /// topmost raycast target under the pointer (<see cref="Raycast"/>): the last graphic in drawing
@@ -34,34 +34,33 @@ public static class UiSystem
     /// <summary>Pixels a held pointer must move inside a scroll view before it drags instead of clicking.</summary>
     public const float DragThreshold = 10f;
 
-    private const int MaxTouches = 10;
-    private static readonly List<SceneObject> QueuedClicks = new();
-    private static readonly Pointer[] Pointers = CreatePointers();
-    private static Selectable? _hovered;
-    private static InputField? _focused;
-    private static Dropdown? _openDropdown;
+    private static UiState S => UiState.Current;
 
     /// <summary>True when the pointer position of this frame (the first touch, else the mouse) is over a raycast target, so game code can ignore presses that landed on the UI.</summary>
-    public static bool IsPointerOverUI { get; private set; }
+    public static bool IsPointerOverUI
+    {
+        get => S.IsPointerOverUI;
+        private set => S.IsPointerOverUI = value;
+    }
 
     /// <summary>The input field that receives typed text; null when none.</summary>
-    public static InputField? FocusedInput => _focused;
+    public static InputField? FocusedInput => S.Focused;
 
     /// <summary>The widget under the mouse; null when none.</summary>
-    public static Selectable? HoveredSelectable => _hovered;
+    public static Selectable? HoveredSelectable => S.Hovered;
 
     /// <summary>The dropdown whose list is open; null when none.</summary>
     public static Dropdown? OpenDropdown
     {
-        get => _openDropdown;
-        internal set => _openDropdown = value;
+        get => S.OpenDropdown;
+        internal set => S.OpenDropdown = value;
     }
 
     /// <summary>Clicks a widget's object in the next UI phase, through the same gates a pointer click passes.</summary>
     public static void QueueClick(SceneObject widget)
     {
         ArgumentNullException.ThrowIfNull(widget);
-        QueuedClicks.Add(widget);
+        S.QueuedClicks.Add(widget);
     }
 
     /// <summary>The topmost raycast target at a screen point in the active scene (null over nothing or over an open dropdown list).</summary>
@@ -69,18 +68,11 @@ public static class UiSystem
 
     /// <summary>
     /// Fills <paramref name="into"/> (cleared first; reuse the list every frame, nothing else is
-    /// allocated) with what the UI pass draws, in drawing order, back to front: canvases by sort
-    /// order, in each canvas depth first in hierarchy order (a parent before its children, later
-    /// siblings on top), then the open dropdown's list over everything. Graphics with an effective
-    /// alpha of 0, empty texts (unless they show a caret) and items wholly outside their clip are left out.
+    /// allocated) with what the UI pass draws, back to front, in the order <see cref="UiDrawList"/> documents.
     /// </summary>
     public static void CollectDrawList(Scene scene, List<UiDrawItem> into)
     {
-        into.Clear();
-        var visitor = new DrawVisitor(into, _focused != null ? _focused.TextComponent : null);
-        UiWalker.Walk(scene, ref visitor);
-        if (ValidOpenDropdown() is { } dropdown)
-            AppendDropdownList(dropdown, into);
+        UiDrawList.Collect(scene, into, S.Focused != null ? S.Focused.TextComponent : null, ValidOpenDropdown());
     }
 
     /// <summary>True when a click on <paramref name="widget"/> would reach it now; otherwise <paramref name="reason"/> says why not.</summary>
@@ -107,10 +99,10 @@ public static class UiSystem
     /// <summary>Moves keyboard focus; the field that loses it ends its edit.</summary>
     internal static void SetFocus(InputField? field)
     {
-        if (_focused == field)
+        if (S.Focused == field)
             return;
-        InputField? old = _focused;
-        _focused = field;
+        InputField? old = S.Focused;
+        S.Focused = field;
         if (old != null && !old.IsDestroyed)
             old.EndEdit();
     }
@@ -140,33 +132,14 @@ public static class UiSystem
         DispatchKeyboard(scene);
     }
 
-    internal static void Clear()
-    {
-        QueuedClicks.Clear();
-        foreach (Pointer p in Pointers)
-            p.Reset();
-        _hovered = null;
-        _focused = null;
-        _openDropdown = null;
-        IsPointerOverUI = false;
-    }
-
-    private static Pointer[] CreatePointers()
-    {
-        var pointers = new Pointer[MaxTouches + 1];
-        for (int i = 0; i < pointers.Length; i++)
-            pointers[i] = new Pointer();
-        return pointers;
-    }
-
     private static void DropStaleReferences()
     {
-        if (_focused != null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled))
+        if (S.Focused != null && (S.Focused.IsDestroyed || !S.Focused.IsActiveAndEnabled))
             SetFocus(null);
-        if (_hovered is { IsDestroyed: true })
-            _hovered = null;
+        if (S.Hovered is { IsDestroyed: true })
+            S.Hovered = null;
         ValidOpenDropdown();
-        foreach (Pointer p in Pointers)
+        foreach (UiPointer p in S.Pointers)
         {
             if (p.Pressed is { IsDestroyed: true })
                 p.Pressed = null;
@@ -177,14 +150,14 @@ public static class UiSystem
 
     private static Dropdown? ValidOpenDropdown()
     {
-        if (_openDropdown != null && (_openDropdown.IsDestroyed || !_openDropdown.IsInteractable()))
-            _openDropdown = null;
-        return _openDropdown;
+        if (S.OpenDropdown != null && (S.OpenDropdown.IsDestroyed || !S.OpenDropdown.IsInteractable()))
+            S.OpenDropdown = null;
+        return S.OpenDropdown;
     }
 
     private static void DispatchMouse(Scene scene, Vector2 position)
     {
-        Pointer mouse = Pointers[0];
+        UiPointer mouse = S.Pointers[0];
         if (InputState.GetMouseButtonDown(0))
             Press(scene, mouse, -1, position);
         else if (InputState.GetMouseButton(0))
@@ -198,7 +171,7 @@ public static class UiSystem
         for (int i = 0; i < InputState.TouchCount; i++)
         {
             Input.Touch touch = InputState.GetTouch(i);
-            Pointer? p = FindTouch(touch.FingerId);
+            UiPointer? p = FindTouch(touch.FingerId);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -223,27 +196,27 @@ public static class UiSystem
         }
     }
 
-    private static Pointer? FindTouch(int fingerId)
+    private static UiPointer? FindTouch(int fingerId)
     {
-        for (int i = 1; i < Pointers.Length; i++)
+        for (int i = 1; i < S.Pointers.Length; i++)
         {
-            if (Pointers[i].InUse && Pointers[i].Id == fingerId)
-                return Pointers[i];
+            if (S.Pointers[i].InUse && S.Pointers[i].Id == fingerId)
+                return S.Pointers[i];
         }
         return null;
     }
 
-    private static Pointer? FreeTouch()
+    private static UiPointer? FreeTouch()
     {
-        for (int i = 1; i < Pointers.Length; i++)
+        for (int i = 1; i < S.Pointers.Length; i++)
         {
-            if (!Pointers[i].InUse)
-                return Pointers[i];
+            if (!S.Pointers[i].InUse)
+                return S.Pointers[i];
         }
         return null;
     }
 
-    private static void Press(Scene scene, Pointer p, int id, Vector2 position)
+    private static void Press(Scene scene, UiPointer p, int id, Vector2 position)
     {
         if (p.Pressed != null)
             p.Pressed.IsPressed = false;
@@ -260,14 +233,14 @@ public static class UiSystem
         }
         if (hit.Blocker)
         {
-            _openDropdown = null;
+            S.OpenDropdown = null;
             SetFocus(null);
             return;
         }
         Selectable? widget = hit.Graphic != null ? HandlerOf(hit.Graphic) : null;
         if (widget != null && !widget.IsInteractable())
             widget = null;
-        if (_focused != null && _focused != widget)
+        if (S.Focused != null && S.Focused != widget)
             SetFocus(null);
         p.DragView = hit.Graphic != null ? ScrollViewOf(hit.Graphic) : null;
         if (widget == null)
@@ -279,7 +252,7 @@ public static class UiSystem
         widget.PointerDown(position);
     }
 
-    private static void Drag(Pointer p, Vector2 position)
+    private static void Drag(UiPointer p, Vector2 position)
     {
         if (!p.InUse)
             return;
@@ -307,7 +280,7 @@ public static class UiSystem
         p.LastPosition = position;
     }
 
-    private static void Release(Scene scene, Pointer p, Vector2 position)
+    private static void Release(Scene scene, UiPointer p, Vector2 position)
     {
         if (!p.InUse)
             return;
@@ -333,7 +306,7 @@ public static class UiSystem
             pressed.PointerClick(position);
     }
 
-    private static void Cancel(Pointer p, Vector2 position)
+    private static void Cancel(UiPointer p, Vector2 position)
     {
         Selectable? pressed = p.Pressed;
         p.Reset();
@@ -346,10 +319,10 @@ public static class UiSystem
 
     private static void Hover(Selectable? now)
     {
-        if (now == _hovered)
+        if (now == S.Hovered)
             return;
-        Selectable? old = _hovered;
-        _hovered = now;
+        Selectable? old = S.Hovered;
+        S.Hovered = now;
         if (old != null)
         {
             old.IsHovered = false;
@@ -364,17 +337,17 @@ public static class UiSystem
 
     private static void DeliverQueuedClicks(Scene scene)
     {
-        int count = QueuedClicks.Count;
+        int count = S.QueuedClicks.Count;
         if (count == 0)
             return;
         try
         {
             for (int i = 0; i < count; i++)
-                DeliverClick(QueuedClicks[i]);
+                DeliverClick(S.QueuedClicks[i]);
         }
         finally
         {
-            QueuedClicks.RemoveRange(0, Math.Min(count, QueuedClicks.Count));
+            S.QueuedClicks.RemoveRange(0, Math.Min(count, S.QueuedClicks.Count));
         }
     }
 
@@ -396,9 +369,9 @@ public static class UiSystem
             EngineLog.Info("Click on '{0}' ignored: {1}.", widget.Name, reason);
             return;
         }
-        if (_openDropdown != null && _openDropdown != widget)
-            _openDropdown = null;
-        if (_focused != null && _focused != widget)
+        if (S.OpenDropdown != null && S.OpenDropdown != widget)
+            S.OpenDropdown = null;
+        if (S.Focused != null && S.Focused != widget)
             SetFocus(null);
         Vector2 centre = widget.ScreenRect().Center;
         widget.IsPressed = true;
@@ -411,18 +384,18 @@ public static class UiSystem
 
     private static void DispatchKeyboard(Scene scene)
     {
-        if (_focused == null)
+        if (S.Focused == null)
             return;
-        if (!_focused.IsInteractable())
+        if (!S.Focused.IsInteractable())
         {
             SetFocus(null);
             return;
         }
         string typed = InputState.InputString;
         if (typed.Length > 0)
-            _focused.ReceiveTyped(typed);
-        if (_focused != null && InputState.GetKeyDown(KeyCode.Tab))
-            FocusNext(scene, _focused);
+            S.Focused.ReceiveTyped(typed);
+        if (S.Focused != null && InputState.GetKeyDown(KeyCode.Tab))
+            FocusNext(scene, S.Focused);
     }
 
     private static void FocusNext(Scene scene, InputField current)
@@ -477,69 +450,12 @@ public static class UiSystem
     {
         if (ValidOpenDropdown() is { } dropdown)
         {
-            int row = DropdownRowAt(dropdown, point);
+            int row = dropdown.ListRowAt(point);
             return row >= 0 ? new UiHit(null, dropdown, row, false) : new UiHit(null, null, -1, true);
         }
         var visitor = new HitVisitor(point);
         UiWalker.Walk(scene, ref visitor);
         return new UiHit(visitor.Hit, null, -1, false);
-    }
-
-    /// <summary>The rectangle of option <paramref name="index"/> of an open list: rows as tall as the dropdown, below it, or above it when they do not fit below.</summary>
-    private static UiRect DropdownRow(UiRect box, int count, int index)
-    {
-        float h = box.Height;
-        bool below = box.Y - count * h >= 0f || box.YMax + count * h > Screen.Height;
-        return below
-            ? new UiRect(box.X, box.Y - (index + 1) * h, box.Width, h)
-            : new UiRect(box.X, box.YMax + (count - 1 - index) * h, box.Width, h);
-    }
-
-    private static int DropdownRowAt(Dropdown dropdown, Vector2 point)
-    {
-        UiRect box = dropdown.ScreenRect();
-        int count = dropdown.Options.Count;
-        for (int i = 0; i < count; i++)
-        {
-            if (DropdownRow(box, count, i).Contains(point))
-                return i;
-        }
-        return -1;
-    }
-
-    private static void AppendDropdownList(Dropdown dropdown, List<UiDrawItem> into)
-    {
-        UiRect box = dropdown.ScreenRect();
-        int count = dropdown.Options.Count;
-        Text? caption = dropdown.CaptionText;
-        float fontSize = caption != null
-            ? caption.FontSize * MathF.Abs(UiLayout.FrameOf(caption.Node).Scale.Y)
-            : 14f * (UiLayout.RootCanvasOf(dropdown.Node)?.ScaleFactor ?? 1f);
-        Color textColor = caption != null ? caption.Color.WithAlpha(1f) : new Color(0.196f, 0.196f, 0.196f);
-        float inset = MathF.Min(10f, box.Width * 0.1f);
-        for (int i = 0; i < count; i++)
-        {
-            UiRect row = DropdownRow(box, count, i);
-            into.Add(new UiDrawItem
-            {
-                Kind = UiDrawKind.Image,
-                Rect = row,
-                Color = i == dropdown.Value ? new Color(0.85f, 0.9f, 1f) : Color.White,
-                SortOrder = int.MaxValue,
-                FillAmount = 1f,
-                UvRect = new UiRect(0f, 0f, 1f, 1f),
-            });
-            into.Add(new UiDrawItem
-            {
-                Kind = UiDrawKind.Text,
-                Rect = new UiRect(row.X + inset, row.Y, MathF.Max(0f, row.Width - 2f * inset), row.Height),
-                Color = textColor,
-                SortOrder = int.MaxValue,
-                Text = dropdown.Options[i].Text,
-                FontSize = fontSize,
-                Alignment = TextAnchor.MiddleLeft,
-            });
-        }
     }
 
     private readonly record struct UiHit(Graphic? Graphic, Dropdown? List, int Row, bool Blocker)
@@ -567,122 +483,6 @@ public static class UiSystem
                 return;
             if (state.Frame.ScreenRect.Contains(_point))
                 Hit = graphic;
-        }
-    }
-
-    private readonly struct DrawVisitor : IUiVisitor
-    {
-        private readonly List<UiDrawItem> _into;
-        private readonly Text? _caret;
-
-        public DrawVisitor(List<UiDrawItem> into, Text? caret)
-        {
-            _into = into;
-            _caret = caret;
-        }
-
-        public void Visit(Graphic graphic, in UiNodeState state)
-        {
-            Color color = graphic.Color;
-            if (TintOf(graphic) is { } tint)
-                color *= tint;
-            float alpha = color.A * state.Alpha;
-            if (alpha <= 0f)
-                return;
-            UiRect rect = state.Frame.ScreenRect;
-            if (state.HasClip && (rect.XMax < state.Clip.X || rect.X > state.Clip.XMax || rect.YMax < state.Clip.Y || rect.Y > state.Clip.YMax))
-                return;
-            // What every kind of item has; each case adds its own fields.
-            var item = new UiDrawItem
-            {
-                Graphic = graphic,
-                Rect = rect,
-                Color = color.WithAlpha(alpha),
-                SortOrder = state.SortOrder,
-                HasClip = state.HasClip,
-                Clip = state.Clip,
-            };
-            switch (graphic)
-            {
-                case Image image:
-                    _into.Add(item with
-                    {
-                        Kind = UiDrawKind.Image,
-                        Sprite = image.Sprite,
-                        ImageType = image.Type,
-                        FillMethod = image.FillMethod,
-                        FillAmount = image.FillAmount,
-                        FillOrigin = image.FillOrigin,
-                        FillClockwise = image.FillClockwise,
-                        PreserveAspect = image.PreserveAspect,
-                    });
-                    break;
-                case RawImage raw:
-                    _into.Add(item with
-                    {
-                        Kind = UiDrawKind.RawImage,
-                        Texture = raw.Texture,
-                        UvRect = raw.UvRect,
-                    });
-                    break;
-                case Text text:
-                    bool caret = text == _caret;
-                    if (text.Value.Length == 0 && !caret)
-                        return;
-                    _into.Add(item with
-                    {
-                        Kind = UiDrawKind.Text,
-                        Text = text.Value,
-                        FontSize = text.FontSize * MathF.Abs(state.Frame.Scale.Y),
-                        Alignment = text.Alignment,
-                        Bold = text.Bold,
-                        Wrap = text.WrapText,
-                        Caret = caret,
-                    });
-                    break;
-            }
-        }
-    }
-
-    /// <summary>The state tint of the widget that shows itself through <paramref name="graphic"/> (on the same object or naming it as its target); null when none.</summary>
-    private static Color? TintOf(Graphic graphic)
-    {
-        for (Node? n = graphic.Node; n != null; n = n.Parent)
-        {
-            IReadOnlyList<Component> components = n.SceneObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Selectable { IsDestroyed: false } s && s.Tints(graphic))
-                    return s.CurrentTint();
-            }
-            if (n.SceneObject.GetComponent<Canvas>() != null)
-                break;
-        }
-        return null;
-    }
-
-    /// <summary>One pointer (the mouse or a finger) between its press and release.</summary>
-    private sealed class Pointer
-    {
-        public bool InUse;
-        public int Id;
-        public Selectable? Pressed;
-        public ScrollView? DragView;
-        public bool Dragging;
-        public Vector2 PressPosition;
-        public Vector2 LastPosition;
-        public Dropdown? ListOf;
-        public int Row = -1;
-
-        public void Reset()
-        {
-            InUse = false;
-            Id = 0;
-            Pressed = null;
-            DragView = null;
-            Dragging = false;
-            ListOf = null;
-            Row = -1;
         }
     }
 }

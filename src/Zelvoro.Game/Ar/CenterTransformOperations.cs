@@ -23,15 +23,7 @@ public sealed class CenterTransformOperations : Behaviour
     /// <paramref name="pivot"/>: that point stays where it is on screen and in the world, and the
     /// pivot keeps its parent.
     /// </summary>
-    public void ScaleAround(SceneObject target, SceneObject pivot, Vector3 scale)
-    {
-        Node? oldParent = pivot.Node.Parent;
-        Vector3 before = pivot.Node.Position;
-        pivot.Node.SetParent(target.Node, keepWorld: true);
-        target.Node.LocalScale = scale;
-        target.Node.Position += before - pivot.Node.Position;
-        pivot.Node.SetParent(oldParent, keepWorld: true);
-    }
+    public void ScaleAround(SceneObject target, SceneObject pivot, Vector3 scale) => PivotScaling.ScaleAround(target, pivot, scale);
 
     protected override void Start()
     {

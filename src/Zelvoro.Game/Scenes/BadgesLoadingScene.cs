@@ -2,7 +2,7 @@ using System.Numerics;
 using Badges;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Audio;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.HubWidgets;
@@ -16,8 +16,6 @@ namespace Zelvoro.Game.Scenes;
 /// </summary>
 public static class BadgesLoadingScene
 {
-    public const string Name = SceneNames.BadgesLoading;
-
     public static void Build(Scene scene)
     {
         SceneObject.Create(nameof(GameManager)).AddComponent<GameManager>();

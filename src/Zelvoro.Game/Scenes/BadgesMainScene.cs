@@ -15,7 +15,6 @@ namespace Zelvoro.Game.Scenes;
 /// </summary>
 public static class BadgesMainScene
 {
-    public const string Name = SceneNames.BadgesMain;
     public const string HubObject = "MainCanvas";
 
     public static void Build(Scene scene)

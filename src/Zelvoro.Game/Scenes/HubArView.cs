@@ -4,7 +4,7 @@ using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Audio;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Content;
 using static Zelvoro.Game.Scenes.HubWidgets;
 using static Zelvoro.Game.Scenes.UiParts;

@@ -12,8 +12,8 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         MenuScenes.RegisterAll();
-        SceneManager.Register(MiniCampGamePC.Name, MiniCampGamePC.Build);
-        SceneManager.Register(BadgesLoadingScene.Name, BadgesLoadingScene.Build);
-        SceneManager.Register(BadgesMainScene.Name, BadgesMainScene.Build);
+        SceneManager.Register(SceneNames.MiniCampGamePC, MiniCampGamePC.Build);
+        SceneManager.Register(SceneNames.BadgesLoading, BadgesLoadingScene.Build);
+        SceneManager.Register(SceneNames.BadgesMain, BadgesMainScene.Build);
     }
 }

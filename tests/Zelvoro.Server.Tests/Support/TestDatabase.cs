@@ -79,9 +79,19 @@ public sealed class TestDatabase : IAsyncDisposable
         });
     }
 
-    public ValueTask DisposeAsync() => new(_cleanUp());
+    private bool _disposed;
 
-    private static async Task ExecuteAsync(string connectionString, string sql)
+    /// <summary>Deletes the storage; a second call does nothing.</summary>
+    public ValueTask DisposeAsync()
+    {
+        if (_disposed)
+            return ValueTask.CompletedTask;
+        _disposed = true;
+        return new ValueTask(_cleanUp());
+    }
+
+    /// <summary>Runs one statement on a PostgreSQL database of its own connection.</summary>
+    public static async Task ExecuteAsync(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
