@@ -5,6 +5,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.UI;
 
 namespace Badges;
 
@@ -17,7 +18,7 @@ namespace Badges;
 /// A press is the primary mouse button going down, or the first touch beginning; on a touch
 /// screen one tap can be both in the same frame. The first ray collects (the model goes inactive
 /// at once), so the second finds nothing and a tap collects a badge once. Moving or ending
-/// touches cast nothing.
+/// touches cast nothing, and so do presses on the overlay's widgets or the open popup.
 /// </remarks>
 public class BadgeTracker : Component
 {
@@ -32,6 +33,9 @@ public class BadgeTracker : Component
 
     protected override void Update()
     {
+        // A press on a button or panel of the overlay (or the open popup) is not a tap on the camera view.
+        if (UiSystem.IsPointerOverUI)
+            return;
         if (Input.GetMouseButtonDown(0))
             DoRayCast(Input.MousePosition);
         if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began)
