@@ -183,6 +183,22 @@ public sealed class HubTests : HubFixture
     }
 
     [Fact]
+    public void The_launchers_badge_button_asks_for_portrait_and_opens_the_hub_through_the_loading_scene()
+    {
+        SceneManager.Load(SceneNames.Launcher);
+        Host.Step(2);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+
+        Click(OrientationHandler.BadgeCollectorButton);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Host.Step(1);
+        Assert.Equal(SceneNames.BadgesLoading, SceneManager.ActiveScene.Name);
+        Host.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.BadgesMain, 60);
+        Host.Step(1);
+        Assert.True(Find(HubScreens.EventListScreen).ActiveSelf);
+    }
+
+    [Fact]
     public void Opening_the_hub_a_second_time_in_a_run_goes_on_from_the_loading_scene()
     {
         foreach (int visit in new[] { 1, 2 })
