@@ -108,6 +108,7 @@ internal static class GameWindow
             Preferences.Save();
             Startup.Stop();
             // GPU and audio resources go before the window and its context do.
+            input.Dispose();
             audio.Dispose();
             ui.Dispose();
             renderer.Dispose();
