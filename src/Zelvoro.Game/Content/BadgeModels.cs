@@ -79,7 +79,7 @@ public static class BadgeModels
         AnimatorState hidden = layer.AddState("Hidden", new AnimationClip("hidden", 1f).SetScaleKeys(ModelPath, new PoseKey(0f, Vector3.Zero)));
         AnimatorState appear = layer.AddState("Appear", new AnimationClip("appear", AppearSeconds, loop: false)
             .SetScaleKeys(ModelPath, new PoseKey(0f, Vector3.Zero), new PoseKey(AppearSeconds * 0.7f, new Vector3(1.15f)), new PoseKey(AppearSeconds, Vector3.One))
-            .AddEvent(AppearSeconds, nameof(AnimationStopWarning.AnimationStop)));
+            .AddEvent<AnimationStopWarning>(AppearSeconds, nameof(AnimationStopWarning.AnimationStop), static w => w.AnimationStop()));
         AnimatorState shown = layer.AddState("Shown", new AnimationClip("shown", 1f).SetScaleKeys(ModelPath, new PoseKey(0f, Vector3.One)));
         layer.DefaultState = hidden;
         layer.AddTransition(hidden, appear).WhenTrigger(PlayTrigger).Over(0f);
