@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Online;
@@ -21,9 +22,6 @@ namespace Zelvoro.Game.Online;
 /// </summary>
 public class LoginHandler : Component
 {
-    public const string NextSceneKey = "LoginNextScene";
-    public const string LastScoreKey = "lastScore";
-
     public string NextScene = SceneNames.Ranking;
 
     /// <summary>The connection-error popup: a canvas group and a <see cref="NoInternetWarning"/>; set in the scene.</summary>
@@ -73,7 +71,7 @@ public class LoginHandler : Component
         _buttonNotYou?.SceneObject.SetActive(!string.IsNullOrEmpty(stored.name));
         _buttonNotYou?.OnClick.AddListener(NotYou);
 
-        NextScene = Preferences.GetString(NextSceneKey, SceneNames.Ranking);
+        NextScene = ScoreHandOver.NextScene(SceneNames.Ranking);
         if (NextScene == "Ranking")
             NextScene = SceneNames.Ranking;
 
@@ -175,8 +173,8 @@ public class LoginHandler : Component
             yield break;
         }
 
-        int score = Preferences.GetInt("score", 0);
-        int time = Preferences.GetInt("time", 0);
+        int score = ScoreHandOver.Score;
+        int time = ScoreHandOver.SecondsPlayed();
         yield return client.SendScore(score, time);
         if (client.connectionError)
         {
@@ -191,8 +189,7 @@ public class LoginHandler : Component
             _minimumLengthHint?.SetActive(true);
             yield break;
         }
-        Preferences.SetString(LastScoreKey, "saved");
-        Preferences.Save();
+        ScoreHandOver.MarkSent();
         SetInteractable(true);
         SceneManager.Load(NextScene);
     }
