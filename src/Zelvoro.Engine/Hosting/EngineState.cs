@@ -1,3 +1,4 @@
+using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Networking;
@@ -13,7 +14,7 @@ namespace Zelvoro.Engine.Hosting;
 /// Everything one running engine holds: the clock and the scenes, the routines, the input
 /// snapshot, the UI's pointers and focus, the tweens, the web requests in flight with the
 /// pretended reachability and the request time-out, gravity, what the backend draws (with the
-/// particle seeds), and the sound device with the master volume. Each subsystem keeps its share
+/// particle seeds), the sound device with the master volume, and the AR targets with the active AR camera. Each subsystem keeps its share
 /// in its own state type; this object owns one of each and makes them current together.
 /// <para><b>Contract.</b> The static names game code uses (<see cref="EngineTime"/>,
 /// <see cref="SceneManager"/>, <see cref="Input.Input"/>, <see cref="UiSystem"/>,
@@ -41,10 +42,11 @@ public sealed class EngineState
     private readonly PhysicsState _physics;
     private readonly RenderState _render;
     private readonly AudioState _audio;
+    private readonly ArState _ar;
 
     /// <summary>A fresh engine with every default; with <paramref name="keepSceneRegistrations"/>, it knows the scenes the current one has registered.</summary>
     public EngineState(bool keepSceneRegistrations = false)
-        : this(new CoreState(), new InputState(), new UiState(), new TweenState(), new NetworkState(), new PhysicsState(), new RenderState(), new AudioState())
+        : this(new CoreState(), new InputState(), new UiState(), new TweenState(), new NetworkState(), new PhysicsState(), new RenderState(), new AudioState(), new ArState())
     {
         if (keepSceneRegistrations)
         {
@@ -53,7 +55,7 @@ public sealed class EngineState
         }
     }
 
-    private EngineState(CoreState core, InputState input, UiState ui, TweenState tweens, NetworkState network, PhysicsState physics, RenderState render, AudioState audio)
+    private EngineState(CoreState core, InputState input, UiState ui, TweenState tweens, NetworkState network, PhysicsState physics, RenderState render, AudioState audio, ArState ar)
     {
         _core = core;
         _input = input;
@@ -63,12 +65,13 @@ public sealed class EngineState
         _physics = physics;
         _render = render;
         _audio = audio;
+        _ar = ar;
     }
 
     /// <summary>The engine the static names and <see cref="EngineLoop.Tick"/> work on.</summary>
     public static EngineState Current => _current ??= new EngineState(
         CoreState.Current, InputState.Current, UiState.Current, TweenState.Current,
-        NetworkState.Current, PhysicsState.Current, RenderState.Current, AudioState.Current);
+        NetworkState.Current, PhysicsState.Current, RenderState.Current, AudioState.Current, ArState.Current);
 
     /// <summary>When true (tests), an exception in a component callback is rethrown after it is logged.</summary>
     public bool RethrowExceptions
@@ -104,6 +107,7 @@ public sealed class EngineState
         PhysicsState.Current = _physics;
         RenderState.Current = _render;
         AudioState.Current = _audio;
+        ArState.Current = _ar;
     }
 
     /// <summary>

@@ -1,0 +1,86 @@
+using Zelvoro.Engine.Platform;
+
+namespace Zelvoro.Engine.Ar;
+
+/// <summary>
+/// What the AR tracking engine shares across scenes. For the process (set once by the host):
+/// which camera the app was started with, how webcams and feeds are opened, the marker table and
+/// whether OpenCV's native library loads. For the current engine (kept in its state, so a new
+/// engine starts without them): the factory a test uses to hand in its own source, and the
+/// image targets that are enabled now.
+/// </summary>
+public static class ArSystem
+{
+    private static MarkerTable? _markers;
+    private static bool? _nativeAvailable;
+    private static string? _nativeProblem;
+
+    /// <summary>The webcam to use (<c>--camera N</c>); null for none.</summary>
+    public static int? WebcamIndex { get; set; }
+
+    /// <summary>Image files, a folder of them or a video (<c>--camera-feed PATH</c>); null for none.</summary>
+    public static string? FeedPath { get; set; }
+
+    /// <summary>When set, every AR camera takes its source from here (tests hand in a <see cref="FrameFeedSource"/>). Returning null falls back to the usual choice.</summary>
+    public static Func<ArCamera, ICameraSource?>? SourceFactory
+    {
+        get => ArState.Current.SourceFactory;
+        set => ArState.Current.SourceFactory = value;
+    }
+
+    /// <summary>Makes a webcam source for an index; set by hosts that can capture (the engine's own uses OpenCV).</summary>
+    public static Func<int, ICameraSource>? WebcamFactory { get; set; }
+
+    /// <summary>Makes a file feed source for a path.</summary>
+    public static Func<string, ICameraSource>? FeedFactory { get; set; }
+
+    /// <summary>The marker table, read from the streaming assets on first use.</summary>
+    public static MarkerTable Markers
+    {
+        get => _markers ??= MarkerTable.Load();
+        set => _markers = value;
+    }
+
+    /// <summary>Image targets that are enabled on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<ImageTarget> Targets => ArState.Current.Targets;
+
+    /// <summary>True when OpenCV's native library loads; checked once.</summary>
+    public static bool NativeAvailable
+    {
+        get
+        {
+            if (_nativeAvailable is { } known)
+                return known;
+            try
+            {
+                _ = OpenCvSharp.Cv2.GetVersionString();
+                _nativeAvailable = true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException)
+            {
+                _nativeAvailable = false;
+                _nativeProblem = NativeHelp(e);
+                EngineLog.Error("Marker recognition is off: {0}", _nativeProblem);
+            }
+            return _nativeAvailable.Value;
+        }
+    }
+
+    /// <summary>Why OpenCV's native library could not be loaded, and what to install; null while it loads.</summary>
+    public static string? NativeProblem => NativeAvailable ? null : _nativeProblem;
+
+    internal static void Register(ImageTarget target)
+    {
+        List<ImageTarget> targets = ArState.Current.Targets;
+        if (!targets.Contains(target))
+            targets.Add(target);
+    }
+
+    internal static void Unregister(ImageTarget target) => ArState.Current.Targets.Remove(target);
+
+    private static string NativeHelp(Exception e)
+    {
+        string detail = (e.InnerException ?? e).Message;
+        return "OpenCV's native library could not be loaded (" + detail + "). On Debian or Ubuntu install it with: sudo apt-get install libgtk-3-0";
+    }
+}
