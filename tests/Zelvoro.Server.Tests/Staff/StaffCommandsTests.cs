@@ -85,8 +85,8 @@ public class StaffCommandsTests
     public async Task Removing_an_account_or_changing_its_password_signs_its_browsers_out()
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
-        await StaffSession.AddStaffAsync(server.Database, "Rui");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Rui");
         using var maria = await StaffSession.SignInAsync(server, "Maria");
         using var rui = await StaffSession.SignInAsync(server, "Rui");
         Assert.Equal(HttpStatusCode.OK, (await maria.GetAsync("/staff/")).Status);
