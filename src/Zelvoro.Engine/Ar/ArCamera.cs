@@ -153,6 +153,8 @@ public sealed class ArCamera : Behaviour
     {
         if (Active == this)
             Active = null;
+        if (_camera != null)
+            _camera.ShowsDeviceCamera = false;
         StopSource();
         _worker?.Dispose();
         _worker = null;

@@ -99,6 +99,16 @@ public sealed class RecognitionWorker : IDisposable
 
     private void Run()
     {
+        // One core is enough for the newest picture; OpenCV's own thread pool would compete with
+        // the window's drawing (done by the processor on machines without a graphics card).
+        try
+        {
+            OpenCvSharp.Cv2.SetNumThreads(1);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("OpenCV's threads could not be limited: {0}", e.Message);
+        }
         while (true)
         {
             CameraFrame frame;

@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Online;
@@ -21,8 +22,8 @@ namespace Zelvoro.Game.Online;
 /// </summary>
 public class LoginHandler : Component
 {
-    public const string NextSceneKey = "LoginNextScene";
-    public const string LastScoreKey = "lastScore";
+    /// <summary>The text of the connection-error popup that says what went wrong.</summary>
+    public const string ErrorMessagePath = "Image_Background/Message";
 
     public string NextScene = SceneNames.Ranking;
 
@@ -40,6 +41,9 @@ public class LoginHandler : Component
     [NonSerialized] private Button? _buttonYes;
     [NonSerialized] private Button? _buttonNo;
     [NonSerialized] private SceneObject? _minimumLengthHint;
+    [NonSerialized] private Text? _errorMessage;
+    [NonSerialized] private string? _usualErrorMessage;
+    [NonSerialized] private bool _refused;
     [NonSerialized] private Button? _buttonNotYou;
 
     /// <summary>True while a login routine runs.</summary>
@@ -73,7 +77,7 @@ public class LoginHandler : Component
         _buttonNotYou?.SceneObject.SetActive(!string.IsNullOrEmpty(stored.name));
         _buttonNotYou?.OnClick.AddListener(NotYou);
 
-        NextScene = Preferences.GetString(NextSceneKey, SceneNames.Ranking);
+        NextScene = ScoreHandOver.NextScene(SceneNames.Ranking);
         if (NextScene == "Ranking")
             NextScene = SceneNames.Ranking;
 
@@ -81,6 +85,7 @@ public class LoginHandler : Component
         _buttonSkip?.OnClick.AddListener(Skip);
         _buttonNo?.OnClick.AddListener(CancelSkip);
         _buttonYes?.OnClick.AddListener(LoadNextScene);
+        _errorMessage = ConnectionErrorPopup?.Node.Find(ErrorMessagePath)?.SceneObject.GetComponent<Text>();
         NoInternetWarning? popup = ConnectionErrorPopup?.GetComponent<NoInternetWarning>();
         popup?.Retry?.OnClick.AddListener(RetryLogin);
         popup?.Skip?.OnClick.AddListener(SkipAfterError);
@@ -171,12 +176,12 @@ public class LoginHandler : Component
         yield return client.Login(TextOf(name), TextOf(city), TextOf(club));
         if (client.connectionError)
         {
-            Fail();
+            Fail(client.refusalMessage);
             yield break;
         }
 
-        int score = Preferences.GetInt("score", 0);
-        int time = Preferences.GetInt("time", 0);
+        int score = ScoreHandOver.Score;
+        int time = ScoreHandOver.SecondsPlayed();
         yield return client.SendScore(score, time);
         if (client.connectionError)
         {
@@ -191,15 +196,25 @@ public class LoginHandler : Component
             _minimumLengthHint?.SetActive(true);
             yield break;
         }
-        Preferences.SetString(LastScoreKey, "saved");
-        Preferences.Save();
+        ScoreHandOver.MarkSent();
         SetInteractable(true);
         SceneManager.Load(NextScene);
     }
 
-    private void Fail()
+    /// <summary>
+    /// Opens the connection-error popup. When the server refused the texts it says why (and
+    /// Retry only closes the popup, so the player can change them); otherwise it keeps its usual
+    /// text.
+    /// </summary>
+    private void Fail(string refusal = "")
     {
         IsBusy = false;
+        _refused = refusal.Length > 0;
+        if (_errorMessage != null)
+        {
+            _usualErrorMessage ??= _errorMessage.Value;
+            _errorMessage.Value = _refused ? refusal : _usualErrorMessage;
+        }
         ShowConnectionErrorPopup();
         SetInteractable(true);
     }
@@ -207,7 +222,8 @@ public class LoginHandler : Component
     private void RetryLogin()
     {
         HideConnectionErrorPopup();
-        StartRoutine(DoLogin());
+        if (!_refused)
+            StartRoutine(DoLogin());
     }
 
     private void SkipAfterError()

@@ -4,7 +4,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
-using static Zelvoro.Game.Scenes.MenuWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;

@@ -34,7 +34,7 @@ public sealed class PopupTests : IDisposable
         PopupStart start = PopupBuilder.StartPopup(_f.Canvas, activeAtStart: true);
         CanvasGroup popup = start.GetComponent<CanvasGroup>()!;
         _f.Game.Step();
-        Preferences.SetString(ScreenObjects.LastScoreKey, "unsaved");
+        Preferences.SetString(ScoreHandOver.LastScoreKey, "unsaved");
 
         _f.Game.StepSeconds(3.9f);
         Assert.Equal(0f, popup.Alpha);
@@ -45,7 +45,7 @@ public sealed class PopupTests : IDisposable
         Assert.False(popup.Interactable || popup.BlocksRaycasts);
         Assert.True(daylight.start, "the tutorial (here: already done, so the day cycle) starts at once");
         Assert.True(music.IsPlaying);
-        Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, "x"));
+        Assert.Equal("", Preferences.GetString(ScoreHandOver.LastScoreKey, "x"));
         Assert.False(_f.Game.Timer.IsRunning);
 
         _f.Game.StepSeconds(0.3f);
@@ -122,12 +122,12 @@ public sealed class PopupTests : IDisposable
         Assert.True(IsOpen(result.GetComponent<CanvasGroup>()!), "a victory is shown at once, without a fade");
 
         _f.Click(Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!);
-        Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
-        Assert.Equal(time, Preferences.GetInt(ScreenObjects.TimeKey, -1));
-        Assert.Equal(ScreenObjects.Unsaved, Preferences.GetString(ScreenObjects.LastScoreKey));
-        Assert.Equal(SceneNames.Ranking, Preferences.GetString(ScreenObjects.LoginNextSceneKey));
+        Assert.Equal(score, Preferences.GetInt(ScoreHandOver.ScoreKey, -1));
+        Assert.Equal(time, Preferences.GetInt(ScoreHandOver.TimeKey, -1));
+        Assert.Equal(ScoreHandOver.Unsaved, Preferences.GetString(ScoreHandOver.LastScoreKey));
+        Assert.Equal(SceneNames.Ranking, Preferences.GetString(ScoreHandOver.NextSceneKey));
         Preferences.Reload();
-        Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
+        Assert.Equal(score, Preferences.GetInt(ScoreHandOver.ScoreKey, -1));
 
         _f.Game.StepSeconds(0.2f);
         Assert.Empty(login);
@@ -148,13 +148,13 @@ public sealed class PopupTests : IDisposable
         _f.Game.StepSeconds(2.2f);
         Assert.True(Victory.isGameLost);
         Assert.True(Find(ScreenObjects.PopupEndLose).ActiveSelf);
-        Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, "x"));
-        Assert.False(Preferences.HasKey(ScreenObjects.LoginNextSceneKey));
+        Assert.Equal("", Preferences.GetString(ScoreHandOver.LastScoreKey, "x"));
+        Assert.False(Preferences.HasKey(ScoreHandOver.NextSceneKey));
         Assert.Empty(reloaded);
 
         _f.Click(PopupBuilder.ResetButtonName);
         Assert.Single(reloaded);
-        Assert.False(Preferences.HasKey(ScreenObjects.LoginNextSceneKey));
+        Assert.False(Preferences.HasKey(ScoreHandOver.NextSceneKey));
     }
 
     [Fact]
