@@ -3,6 +3,7 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Settings;
 
 namespace Zelvoro.Desktop;
 
@@ -51,6 +52,7 @@ internal static class Startup
         AppPlatform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         EngineLog.OpenFile(Path.Combine(AppPlatform.PersistentDataPath, "zelvoro.log"));
         Preferences.Reload();
+        ComfortSettings.Current = ComfortSettings.Load();
         Zelvoro.Engine.Input.Input.TouchSupported = AppPlatform.IsMobile;
     }
 
