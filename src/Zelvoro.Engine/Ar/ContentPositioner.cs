@@ -19,6 +19,7 @@ public sealed class ContentPositioner : Behaviour
         _anchor.Node.Position = hit.Position;
         _anchor.Node.Rotation = hit.Rotation;
         Content.Node.SetParent(_anchor.Node, keepWorld: false);
+        Content.Node.LocalPosition = System.Numerics.Vector3.Zero;
         Content.SetActive(true);
     }
 }
