@@ -13,21 +13,21 @@ namespace Zelvoro.Game.Ar;
 /// </summary>
 public sealed class AccessorPFB : Behaviour
 {
-    [NonSerialized] private HitTestResult? _hitTest;
-    [NonSerialized] private HitTestResult? _lastOkHitTest;
+    [NonSerialized] private HitTestResult _hitTest;
+    [NonSerialized] private HitTestResult _lastOkHitTest;
     [NonSerialized] private SurfaceFinder? _finder;
 
     /// <summary>The latest report, empty when it found no surface.</summary>
-    public HitTestResult? LatestHitTest => _hitTest;
+    public HitTestResult LatestHitTest => _hitTest;
 
-    /// <summary>The latest report that carried a surface; null until the first one.</summary>
-    public HitTestResult? LastOkHitTest => _lastOkHitTest;
+    /// <summary>The latest report that carried a surface; empty until the first one.</summary>
+    public HitTestResult LastOkHitTest => _lastOkHitTest;
 
     /// <summary>Stores one report of the surface finder.</summary>
-    public void HitTest(HitTestResult? result)
+    public void HitTest(HitTestResult result)
     {
         _hitTest = result;
-        if (result != null)
+        if (result.HasSurface)
             _lastOkHitTest = result;
     }
 
@@ -44,7 +44,7 @@ public sealed class AccessorPFB : Behaviour
             EngineLog.Error("{0} has no content positioner to place the island with.", Name);
             return false;
         }
-        if (_lastOkHitTest == null)
+        if (!_lastOkHitTest.HasSurface)
         {
             EngineLog.Warning("{0}: no surface has been found yet; the island stays where it is.", Name);
             return false;

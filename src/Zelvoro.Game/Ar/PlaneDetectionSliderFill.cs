@@ -34,11 +34,11 @@ public sealed class PlaneDetectionSliderFill : Behaviour
     public bool IsUnlocked => _buttonGroup is { Interactable: true };
 
     /// <summary>Advances the slider for a report with a surface, or starts it again for an empty one.</summary>
-    public void OnAutomaticHitTest(HitTestResult? result)
+    public void OnAutomaticHitTest(HitTestResult result)
     {
         if (slider == null || slider.IsDestroyed)
             return;
-        if (result != null)
+        if (result.HasSurface)
         {
             slider.Value = slider.Value + StepPerReport;
             if (slider.Value >= slider.MaxValue)

@@ -17,8 +17,8 @@ namespace Zelvoro.Game.Tests.Ar;
 /// </summary>
 public sealed class PlacementTests : IDisposable
 {
-    private static readonly HitTestResult TableA = new(new Vector3(0.2f, 0.75f, 0.1f), Quaternion.Identity);
-    private static readonly HitTestResult TableB = new(new Vector3(-0.3f, 0.75f, -0.2f), Quaternion.Identity);
+    private static readonly HitTestResult TableA = HitTestResult.OnSurface(new Vector3(0.2f, 0.75f, 0.1f), Quaternion.Identity, "Table");
+    private static readonly HitTestResult TableB = HitTestResult.OnSurface(new Vector3(-0.3f, 0.75f, -0.2f), Quaternion.Identity, "Table");
 
     private readonly ScreenFixture _f = new();
     private readonly SurfaceFinder _finder;
@@ -53,7 +53,7 @@ public sealed class PlacementTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private void Reports(int count, HitTestResult? hit)
+    private void Reports(int count, HitTestResult hit)
     {
         for (int i = 0; i < count; i++)
         {
@@ -78,7 +78,7 @@ public sealed class PlacementTests : IDisposable
     public void Surface_reports_fill_the_slider_and_an_empty_one_starts_it_again(int surfaces, int empties, float value, bool unlocked)
     {
         Reports(surfaces, TableA);
-        Reports(empties, null);
+        Reports(empties, HitTestResult.Empty);
         Assert.Equal(value, _slider.Value, 5);
         Assert.Equal(unlocked, _buttonGroup.Interactable);
     }
@@ -103,9 +103,9 @@ public sealed class PlacementTests : IDisposable
     {
         Reports(61, TableA);
         Reports(3, TableB);
-        Reports(2, null);
+        Reports(2, HitTestResult.Empty);
         Reports(61, TableB);
-        Reports(1, null);
+        Reports(1, HitTestResult.Empty);
         Reports(61, TableA);
         PressPlace();
 
@@ -137,7 +137,7 @@ public sealed class PlacementTests : IDisposable
 
         // The button is still open from the last placement until an empty report comes.
         Assert.True(_buttonGroup.Interactable);
-        Reports(1, null);
+        Reports(1, HitTestResult.Empty);
         Assert.False(_buttonGroup.Interactable);
         Reports(61, TableB);
         _popup.SceneObject.SetActive(false);
@@ -169,10 +169,10 @@ public sealed class PlacementTests : IDisposable
         _f.Click(ScreenObjects.ButtonReposition);
         _f.Game.StepSeconds(0.5f);
         _buttonGroup.Interactable = true;
-        Reports(0, null);
+        Reports(0, HitTestResult.Empty);
         PressPlace();
 
-        Assert.Same(TableA, _accessor.LastOkHitTest);
+        Assert.Equal(TableA, _accessor.LastOkHitTest);
         Assert.Equal(TableA.Position, _island.Node.Position);
     }
 
