@@ -9,6 +9,11 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Carrying;
+using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Game.Supplies;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Game.Benchmarks;

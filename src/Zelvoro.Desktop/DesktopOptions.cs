@@ -43,6 +43,14 @@ public sealed class DesktopOptions
     /// <summary>Do not start the bundled ranking server even when nothing answers at the default address.</summary>
     public bool NoEmbeddedServer { get; set; }
 
+    /// <summary>Show every log line on the console, not only warnings and errors (the log file always has them all).</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>Options that stand alone; every other option takes a value.</summary>
+    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose"];
+
+    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window"];
+
     public static string ConfigFolder
     {
         get
@@ -72,11 +80,16 @@ public sealed class DesktopOptions
           --autoplay                the game plays itself to a win
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
+          --verbose                 show every log line on the console, not only warnings and errors
         Options may also be set in settings.json in the config folder (the same names without dashes).
 
         Touch on Android and iOS: the screen's own touch points when it has them; with a mouse the
         left button is one finger, Ctrl with the left button adds a second finger mirrored about the
         screen centre (a pinch), and Ctrl with the wheel pinches as well.
+
+        Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
+        data folder that cannot be used (or that another open copy of the game is using); 3 no
+        display to open the window on; 4 the self-playing game did not reach the ranking.
         """;
 
     /// <summary>Reads the settings file (if any) and then <paramref name="args"/>; false with <paramref name="error"/> for bad input.</summary>
@@ -96,19 +109,21 @@ public sealed class DesktopOptions
                     return null;
                 return args[++i];
             }
-            string name = arg.StartsWith("--", StringComparison.Ordinal) ? arg[2..] : arg;
-            bool flag = name is "fullscreen" or "stats" or "autoplay" or "fixed-step" or "no-embedded-server";
+            string name = arg.StartsWith("--", StringComparison.Ordinal) ? arg[2..] : "";
+            bool flag = Flags.Contains(name);
+            if (!flag && !ValueOptions.Contains(name))
+            {
+                error = $"Unknown option '{arg}'. Zelvoro.Desktop --help lists the options.";
+                return false;
+            }
             string? value = flag ? "true" : Next();
             if (value == null)
             {
                 error = $"Option {arg} needs a value.";
                 return false;
             }
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || !options.TrySet(name, value, out error))
-            {
-                error ??= $"Unknown option '{arg}'.";
+            if (!options.TrySet(name, value, out error))
                 return false;
-            }
         }
         return true;
     }
@@ -202,6 +217,8 @@ public sealed class DesktopOptions
                 return TryBool(value, v => FixedStep = v, name, out error);
             case "no-embedded-server" or "noembeddedserver":
                 return TryBool(value, v => NoEmbeddedServer = v, name, out error);
+            case "verbose":
+                return TryBool(value, v => Verbose = v, name, out error);
             default:
                 error = $"Unknown option '{name}'.";
                 return false;

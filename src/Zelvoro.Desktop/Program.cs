@@ -16,7 +16,6 @@ public static class Program
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string? error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
         return GameWindow.Run(options);

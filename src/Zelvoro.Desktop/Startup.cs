@@ -14,16 +14,40 @@ namespace Zelvoro.Desktop;
 internal static class Startup
 {
     private static EmbeddedRankingServer? _server;
+    private static DataFolder? _dataFolder;
 
     /// <summary>Set when the app has decided how the process ends (autoplay won or lost).</summary>
     public static int? ExitCode { get; set; }
 
-    public static void ConfigurePlatform(DesktopOptions options)
+    /// <summary>
+    /// Everything that can go wrong before a window opens, checked in one place: the first
+    /// scene must exist, and the data folder must be writable and not in use by another copy of
+    /// the game. Null when the game can go on; otherwise the exit code, after one line that says
+    /// what is wrong. On success the data folder stays claimed until <see cref="Stop"/>.
+    /// </summary>
+    public static int? Prepare(DesktopOptions options, TextWriter errors)
+    {
+        EngineLog.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        SceneCatalog.RegisterAll();
+        if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
+        {
+            errors.WriteLine("There is no scene named '{0}'. Scenes: {1}.", options.Scene, string.Join(", ", SceneManager.RegisteredScenes.Order(StringComparer.Ordinal)));
+            return 2;
+        }
+        string dataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : AppPlatform.PersistentDataPath;
+        if (!DataFolder.TryClaim(dataPath, out _dataFolder, out string? problem))
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
+        ConfigurePlatform(options, dataPath);
+        return null;
+    }
+
+    private static void ConfigurePlatform(DesktopOptions options, string dataPath)
     {
         AppPlatform.Kind = options.Platform;
-        if (options.DataDir != null)
-            AppPlatform.PersistentDataPath = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(AppPlatform.PersistentDataPath);
+        AppPlatform.PersistentDataPath = dataPath;
         AppPlatform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         EngineLog.OpenFile(Path.Combine(AppPlatform.PersistentDataPath, "zelvoro.log"));
         Preferences.Reload();
@@ -38,14 +62,7 @@ internal static class Startup
         GameSettings.Current = settings;
         if (!options.NoEmbeddedServer)
             _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl);
-        SceneCatalog.RegisterAll();
         string first = options.Scene ?? SceneCatalog.StartScene;
-        if (!SceneManager.IsRegistered(first))
-        {
-            EngineLog.Error("There is no scene named '{0}'. Scenes: {1}", first, string.Join(", ", SceneManager.RegisteredScenes.Order()));
-            ExitCode = 2;
-            return;
-        }
         if (options.Autoplay)
             AutoPlayer.Begin();
         SceneManager.Load(first);
@@ -55,5 +72,7 @@ internal static class Startup
     {
         _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         _server = null;
+        _dataFolder?.Dispose();
+        _dataFolder = null;
     }
 }

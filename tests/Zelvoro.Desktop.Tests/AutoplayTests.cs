@@ -28,7 +28,7 @@ public sealed class AutoplayTests : IDisposable
         await using RankingServer server = await RankingServerHost.StartAsync("http://127.0.0.1:0", Path.Combine(_dir, "ranking.db"));
         string url = server.BaseAddress.ToString();
 
-        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--server", url);
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--verbose", "--server", url);
 
         Assert.True(code == 0, output);
         Assert.Contains("lastScore=unsaved", output);

@@ -17,7 +17,9 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--frames" }, "needs a value")]
     [InlineData(new[] { "--server", "ftp://x/" }, "http")]
     [InlineData(new[] { "--platform", "Amiga" }, "platform")]
-    [InlineData(new[] { "--colour", "red" }, "Unknown option")]
+    [InlineData(new[] { "--colour", "red" }, "Unknown option '--colour'")]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
+    [InlineData(new[] { "shot.png" }, "Unknown option 'shot.png'")]
     public void Bad_options_are_refused_with_a_clear_message(string[] args, string expected)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string? error));

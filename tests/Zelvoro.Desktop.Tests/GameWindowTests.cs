@@ -42,4 +42,25 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(colours.Count > 20, $"only {colours.Count} colours in the picture");
         Assert.Contains("median frame", output);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_by_default_and_everything_when_verbose_while_the_log_file_keeps_every_line(bool verbose)
+    {
+        if (!VirtualScreen.Require())
+            return;
+        string[] args = verbose ? ["--frames", "60", "--verbose"] : ["--frames", "60"];
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), args);
+        Assert.True(code == 0, output);
+        string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
+
+        Assert.Contains("mute: 0", log);
+        Assert.Contains("Zelvoro starting", log);
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.Equal(verbose, output.Contains("mute: 0"));
+        Assert.Equal(verbose, output.Contains("Zelvoro starting"));
+        // Whatever the machine lacks (a sound card here), each problem is one warning, not a screenful.
+        Assert.True(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.StartsWith("[warning]", StringComparison.Ordinal)) <= 2, output);
+    }
 }

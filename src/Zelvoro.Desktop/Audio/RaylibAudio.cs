@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Zelvoro.Desktop.Diagnostics;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Platform;
 
@@ -21,8 +22,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
+        NativeLog.OpeningAudio = true;
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
+        NativeLog.OpeningAudio = false;
         if (_ready)
             AudioSystem.Backend = this;
         else

@@ -22,16 +22,17 @@ internal static class GameWindow
     public static int Run(DesktopOptions options)
     {
         var startup = Stopwatch.StartNew();
-        Startup.ConfigurePlatform(options);
+        if (Startup.Prepare(options, Console.Error) is { } refused)
+            return refused;
         EngineLog.Info("Zelvoro starting (data folder {0}).", AppPlatform.PersistentDataPath);
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            // Without a display the window library cannot start and takes the process down with it.
-            Console.Error.WriteLine("There is no display to open the game window on. Run it on a desktop, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Zelvoro.Desktop");
+            Console.Error.WriteLine(noDisplay);
+            Startup.Stop();
             return 3;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         // No multisampling: these machines draw in software, where it costs more than the whole scene.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)
@@ -40,7 +41,8 @@ internal static class GameWindow
         Raylib.InitWindow(options.Width, options.Height, "Zelvoro");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The game window could not be opened (is a display available? try xvfb-run).");
+            Console.Error.WriteLine("The game window could not be opened. " + DisplayCheck.Hint);
+            Startup.Stop();
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);

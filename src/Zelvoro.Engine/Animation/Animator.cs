@@ -1,5 +1,4 @@
-using System.Numerics;
-using System.Reflection;
+using System.Text;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 
@@ -19,8 +18,6 @@ namespace Zelvoro.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private const int MaxLoopsPerUpdate = 16;
-
     private AnimatorController? _controller;
     private float _speed = 1f;
 
@@ -30,12 +27,15 @@ public sealed class Animator : Behaviour
     [NonSerialized] private float[] _values = Array.Empty<float>();
     [NonSerialized] private Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new();
     [NonSerialized] private List<StateMachineBehaviour> _allBehaviours = new();
-    [NonSerialized] private Dictionary<AnimationClip, Node?[]> _bindings = new();
     [NonSerialized] private HashSet<(string Kind, string? Name, int Id)>? _warned;
-    [NonSerialized] private List<Node> _blendNodes = new();
-    [NonSerialized] private Vector3[] _snapPos = Array.Empty<Vector3>();
-    [NonSerialized] private Quaternion[] _snapRot = Array.Empty<Quaternion>();
-    [NonSerialized] private Vector3[] _snapScale = Array.Empty<Vector3>();
+    [NonSerialized] private readonly AnimatorPose _pose;
+    [NonSerialized] private readonly AnimationEventDispatcher _events;
+
+    public Animator()
+    {
+        _pose = new AnimatorPose(this);
+        _events = new AnimationEventDispatcher(this);
+    }
 
     /// <summary>The state machine this animator runs; changing it starts over from the new controller's default states.</summary>
     public AnimatorController? Controller
@@ -75,41 +75,12 @@ public sealed class Animator : Behaviour
         uint h = 2166136261;
         if (name == null)
             return unchecked((int)h);
-        for (int i = 0; i < name.Length; i++)
-        {
-            int cp = name[i];
-            if (char.IsHighSurrogate(name[i]) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
-            {
-                cp = char.ConvertToUtf32(name[i], name[i + 1]);
-                i++;
-            }
-            else if (char.IsSurrogate(name[i]))
-            {
-                cp = 0xFFFD;
-            }
-            if (cp < 0x80)
-            {
-                h = Fnv(h, cp);
-            }
-            else if (cp < 0x800)
-            {
-                h = Fnv(h, 0xC0 | (cp >> 6));
-                h = Fnv(h, 0x80 | (cp & 0x3F));
-            }
-            else if (cp < 0x10000)
-            {
-                h = Fnv(h, 0xE0 | (cp >> 12));
-                h = Fnv(h, 0x80 | ((cp >> 6) & 0x3F));
-                h = Fnv(h, 0x80 | (cp & 0x3F));
-            }
-            else
-            {
-                h = Fnv(h, 0xF0 | (cp >> 18));
-                h = Fnv(h, 0x80 | ((cp >> 12) & 0x3F));
-                h = Fnv(h, 0x80 | ((cp >> 6) & 0x3F));
-                h = Fnv(h, 0x80 | (cp & 0x3F));
-            }
-        }
+        // A lone surrogate encodes as U+FFFD, as everywhere else UTF-8 is written.
+        int max = Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+        int n = Encoding.UTF8.GetBytes(name, bytes);
+        for (int i = 0; i < n; i++)
+            h = unchecked((h ^ bytes[i]) * 16777619u);
         return unchecked((int)h);
     }
 
@@ -343,13 +314,13 @@ public sealed class Animator : Behaviour
             run.Elapsed += dt;
         }
 
-        FireEvents(current, prev, run.Time, run.Fresh);
+        _events.Fire(current.Clip, prev, run.Time, run.Fresh);
         run.Fresh = false;
         if (run.Generation != generation || IsDestroyed)
             return;
         if (run.Next is { } n2)
         {
-            FireEvents(n2, prevNext, run.NextTime, run.NextFresh);
+            _events.Fire(n2.Clip, prevNext, run.NextTime, run.NextFresh);
             run.NextFresh = false;
             if (run.Generation != generation || IsDestroyed)
                 return;
@@ -536,67 +507,6 @@ public sealed class Animator : Behaviour
         return false;
     }
 
-    private void FireEvents(AnimatorState state, double from, double to, bool inclusive)
-    {
-        if (state.Clip is not { } clip || clip.Events.Count == 0)
-            return;
-        double length = clip.Length;
-        double p = from * length, c = to * length;
-        if (c < p || (c == p && !inclusive))
-            return;
-        IReadOnlyList<AnimationEvent> events = clip.Events;
-        if (!clip.Loop)
-        {
-            for (int i = 0; i < events.Count; i++)
-            {
-                double x = events[i].Time;
-                if ((x > p || (inclusive && x >= p)) && x <= c)
-                    Fire(events[i]);
-            }
-            return;
-        }
-        double firstLoop = Math.Floor(p / length);
-        double lastLoop = Math.Min(Math.Floor(c / length), firstLoop + MaxLoopsPerUpdate);
-        for (double k = firstLoop; k <= lastLoop; k++)
-        {
-            for (int i = 0; i < events.Count; i++)
-            {
-                double x = k * length + events[i].Time;
-                if ((x > p || (inclusive && x >= p)) && x <= c)
-                    Fire(events[i]);
-            }
-        }
-    }
-
-    private void Fire(AnimationEvent e)
-    {
-        if (IsDestroyed || RawObject == null)
-            return;
-        IReadOnlyList<Component> components = SceneObject.Components;
-        bool received = false;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c.IsDestroyed || AnimationEventMethods.Find(c.GetType(), e.FunctionName) is not { } m)
-                continue;
-            received = true;
-            try
-            {
-                m.Invoke(c, AnimationEventMethods.Arguments(m, e));
-            }
-            catch (TargetInvocationException tie) when (tie.InnerException != null)
-            {
-                Safe.Report(c, "animation event " + e.FunctionName, tie.InnerException);
-            }
-        }
-        if (!received)
-        {
-            if (FirstTime("event", e.FunctionName, 0))
-                EngineLog.Warning("{0}: the animation event '{1}' has no receiver on the object.", this, e.FunctionName);
-        }
-    }
-
     private enum Callback
     {
         Enter,
@@ -649,103 +559,6 @@ public sealed class Animator : Behaviour
         return list;
     }
 
-    private void ApplyPose(LayerRun run)
-    {
-        if (run.Current is not { } current)
-            return;
-        if (run.Next is not { } next || run.Duration <= 0f)
-        {
-            Sample(current, run.Time);
-            return;
-        }
-        float w = Mathf.Clamp01(run.Elapsed / run.Duration);
-        Sample(current, run.Time);
-        Snapshot();
-        Sample(next, run.NextTime);
-        for (int i = 0; i < _blendNodes.Count; i++)
-        {
-            Node n = _blendNodes[i];
-            Vector3 p = Vector3.Lerp(_snapPos[i], n.LocalPosition, w);
-            Quaternion r = Quaternion.Slerp(_snapRot[i], n.LocalRotation, w);
-            Vector3 s = Vector3.Lerp(_snapScale[i], n.LocalScale, w);
-            if (p != n.LocalPosition)
-                n.LocalPosition = p;
-            if (r != n.LocalRotation)
-                n.LocalRotation = r;
-            if (s != n.LocalScale)
-                n.LocalScale = s;
-        }
-    }
-
-    private void Sample(AnimatorState state, double normalizedTime)
-    {
-        if (state.Clip is not { } clip)
-            return;
-        float t = clip.Loop ? clip.ClipTime((float)(normalizedTime - Math.Floor(normalizedTime))) : clip.ClipTime((float)normalizedTime);
-        if (clip.Pose is { } pose)
-        {
-            try
-            {
-                pose(Node, t);
-            }
-            catch (Exception e)
-            {
-                Safe.Report(this, "pose of clip " + clip.Name, e);
-            }
-        }
-        if (clip.Curves.Count == 0)
-            return;
-        Node?[] nodes = BindingsOf(clip);
-        for (int i = 0; i < nodes.Length && i < clip.Curves.Count; i++)
-        {
-            if (nodes[i] is { } n)
-                clip.Curves[i].Apply(n, t);
-        }
-    }
-
-    private Node?[] BindingsOf(AnimationClip clip)
-    {
-        if (_bindings.TryGetValue(clip, out Node?[]? nodes) && nodes.Length == clip.Curves.Count)
-            return nodes;
-        nodes = new Node?[clip.Curves.Count];
-        for (int i = 0; i < nodes.Length; i++)
-        {
-            string path = clip.Curves[i].Path;
-            nodes[i] = path.Length == 0 ? Node : Node.Find(path);
-            if (nodes[i] == null && FirstTime("path", clip.Name + ":" + path, 0))
-                EngineLog.Warning("{0}: clip '{1}' animates '{2}', which is not below the object.", this, clip.Name, path);
-        }
-        _bindings[clip] = nodes;
-        return nodes;
-    }
-
-    private void Snapshot()
-    {
-        _blendNodes.Clear();
-        Collect(Node);
-        int n = _blendNodes.Count;
-        if (_snapPos.Length < n)
-        {
-            _snapPos = new Vector3[n * 2];
-            _snapRot = new Quaternion[n * 2];
-            _snapScale = new Vector3[n * 2];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            Node node = _blendNodes[i];
-            _snapPos[i] = node.LocalPosition;
-            _snapRot[i] = node.LocalRotation;
-            _snapScale[i] = node.LocalScale;
-        }
-    }
-
-    private void Collect(Node node)
-    {
-        _blendNodes.Add(node);
-        for (int i = 0; i < node.ChildCount; i++)
-            Collect(node.GetChild(i));
-    }
-
     private void Set(string name, float value)
     {
         EnsureBuilt();
@@ -793,7 +606,7 @@ public sealed class Animator : Behaviour
             _values = Array.Empty<float>();
             _behaviours.Clear();
             _allBehaviours.Clear();
-            _bindings.Clear();
+            _pose.Forget();
         }
         if (c == null)
             return;
@@ -825,14 +638,23 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Poses the node tree for the layer: its current state, blended towards the next one while a timed transition runs.</summary>
+    private void ApplyPose(LayerRun run)
+    {
+        if (run.Current is not { } current)
+            return;
+        if (run.Next is { } next && run.Duration > 0f)
+            _pose.Blend(current, run.Time, next, run.NextTime, Mathf.Clamp01(run.Elapsed / run.Duration));
+        else
+            _pose.Sample(current, run.Time);
+    }
+
     /// <summary>True the first time this animator meets this problem, so a fault repeated every frame is logged once.</summary>
-    private bool FirstTime(string kind, string? name, int id)
+    internal bool FirstTime(string kind, string? name, int id)
     {
         _warned ??= new HashSet<(string, string?, int)>();
         return _warned.Add((kind, name, id));
     }
-
-    private static uint Fnv(uint h, int b) => unchecked((h ^ (uint)b) * 16777619u);
 
     /// <summary>The run-time state of one layer.</summary>
     private sealed class LayerRun

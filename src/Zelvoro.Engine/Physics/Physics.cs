@@ -20,19 +20,19 @@ public static class Physics
     /// <paramref name="maxDistance"/>. A collider that contains the ray's origin is not hit.
     /// </summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
-        => SceneManager.ActiveScene.Physics.Raycast(ray, maxDistance, out hit);
+        => SceneManager.ActiveScene.Physics.Queries.Raycast(ray, maxDistance, out hit);
 
     /// <summary>True when <paramref name="ray"/> hits any enabled collider within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity)
-        => SceneManager.ActiveScene.Physics.Raycast(ray, maxDistance, out _);
+        => SceneManager.ActiveScene.Physics.Queries.Raycast(ray, maxDistance, out _);
 
     /// <summary>Every enabled collider along <paramref name="ray"/> within <paramref name="maxDistance"/>, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity)
-        => SceneManager.ActiveScene.Physics.RaycastAll(ray, maxDistance);
+        => SceneManager.ActiveScene.Physics.Queries.RaycastAll(ray, maxDistance);
 
     /// <summary>Every enabled collider (triggers included) that touches or lies inside the sphere.</summary>
     public static List<Collider> OverlapSphere(Vector3 position, float radius)
-        => SceneManager.ActiveScene.Physics.OverlapSphere(position, radius);
+        => SceneManager.ActiveScene.Physics.Queries.OverlapSphere(position, radius);
 
     internal static void Reset() => Gravity = DefaultGravity;
 }

@@ -11,14 +11,16 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Zelvoro.Engine.Physics;
 
 /// <summary>
-/// The physics world of one scene: its bodies and colliders, stepped at the fixed rate. Colliders
-/// and rigid bodies register here while they are active; their physics bodies and shapes are made
-/// at the next step or query. Before each step and each query the world is brought in line with
-/// the scene (new and removed colliders, nodes moved by code, changed scales and sizes); after each
-/// step dynamic bodies write their poses back to their nodes, then contact and trigger callbacks
-/// run (enter on the first step in contact, stay on each later one, exit on the first step apart).
+/// The physics world of one scene, kept in step with it: its bodies and colliders, stepped at the
+/// fixed rate. Colliders and rigid bodies register here while they are active; their physics
+/// bodies and shapes are made at the next step or query. Before each step and each query the world
+/// is brought in line with the scene (new and removed colliders, nodes moved by code, changed
+/// scales and sizes); after each step dynamic bodies write their poses back to their nodes, then
+/// <see cref="Contacts"/> runs the contact and trigger callbacks (enter on the first step in
+/// contact, stay on each later one, exit on the first step apart). Ray casts and overlaps go
+/// through <see cref="Queries"/>.
 /// </summary>
-internal sealed class PhysicsScene : INarrowPhaseFilter
+internal sealed class PhysicsScene
 {
     /// <summary>The smallest extent a shape is built with, so a zero scale or size never breaks the world.</summary>
     internal const float MinExtent = 1e-4f;
@@ -27,33 +29,28 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
 
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
-    private readonly List<ContactPair> _pairs = new();
-    private readonly Dictionary<long, ContactPair> _pairIndex = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<RaycastHit> _allHits = new();
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPostNearest;
-    private readonly DynamicTree.RayCastFilterPost _rayPostAll;
-    private readonly SphereShape _querySphere = new(1f);
     private World? _world;
     private bool _ownersDirty;
     private bool _dirty;
     private bool _disposed;
     private int _syncedChange = -1;
-    private int _step;
-    private Vector3 _rayOrigin;
-    private Vector3 _rayDirection;
 
     public PhysicsScene(Scene scene)
     {
         Scene = scene;
-        _rayPre = AcceptsRay;
-        _rayPostNearest = AcceptsRayHit;
-        _rayPostAll = CollectRayHit;
+        Queries = new PhysicsQueries(this);
     }
 
     public Scene Scene { get; }
+
+    /// <summary>Ray casts and overlap tests against this world, each brought in line with the scene first.</summary>
+    public PhysicsQueries Queries { get; }
+
+    /// <summary>The pairs in contact and the callbacks they cause.</summary>
+    public ContactTracker Contacts { get; } = new();
+
+    /// <summary>The physics library's world, or null before the first body or shape was made.</summary>
+    internal World? World => _world;
 
     internal void MarkDirty() => _dirty = true;
 
@@ -135,10 +132,10 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
     {
         if (_disposed || dt <= 0f)
             return;
-        if (_colliders.Count == 0 && _bodies.Count == 0 && _pairs.Count == 0)
+        if (_colliders.Count == 0 && _bodies.Count == 0 && !Contacts.HasPairs)
             return;
         World world = EnsureWorld();
-        _step++;
+        Contacts.BeginStep();
         Sync(dt, forStep: true);
         Vector3 gravity = Physics.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
@@ -149,8 +146,8 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
         for (int i = 0; i < _bodies.Count; i++)
             WriteBack(_bodies[i]);
         _syncedChange = Node.ChangeCount;
-        DetectTriggers();
-        ResolvePairs();
+        Contacts.DetectTriggers(world, _colliders);
+        Contacts.ResolvePairs();
     }
 
     /// <summary>Brings the world in line with the scene before a query, when anything may have changed since the last step or query.</summary>
@@ -162,75 +159,6 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
             return;
         EnsureWorld();
         Sync(0f, forStep: false);
-    }
-
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = default;
-        SyncForQuery();
-        if (_world == null || !(maxDistance > 0f))
-            return false;
-        JVector origin = JitterConvert.ToJ(ray.Origin);
-        JVector direction = JitterConvert.ToJ(ray.Direction);
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, direction, _rayPre, _rayPostNearest, out proxy, out normal, out lambda)
-            : _world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPostNearest, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape shape)
-            return false;
-        hit = new RaycastHit(shape.Collider, ray.GetPoint(lambda), JitterConvert.ToNumerics(normal), lambda);
-        return true;
-    }
-
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance)
-    {
-        SyncForQuery();
-        if (_world == null || !(maxDistance > 0f))
-            return Array.Empty<RaycastHit>();
-        _allHits.Clear();
-        _rayOrigin = ray.Origin;
-        _rayDirection = ray.Direction;
-        JVector origin = JitterConvert.ToJ(ray.Origin);
-        JVector direction = JitterConvert.ToJ(ray.Direction);
-        // The collecting filter refuses every hit, so the tree walks on to all of them.
-        if (float.IsPositiveInfinity(maxDistance))
-            _world.DynamicTree.RayCast(origin, direction, _rayPre, _rayPostAll, out _, out _, out _);
-        else
-            _world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
-        RaycastHit[] hits = _allHits.ToArray();
-        Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
-        _allHits.Clear();
-        return hits;
-    }
-
-    public List<Collider> OverlapSphere(Vector3 position, float radius)
-    {
-        var result = new List<Collider>();
-        SyncForQuery();
-        if (_world == null || !(radius >= 0f) || !float.IsFinite(radius))
-            return result;
-        float r = MathF.Max(radius, MinExtent);
-        _querySphere.Radius = r;
-        JVector centre = JitterConvert.ToJ(position);
-        var box = new JBoundingBox(centre - new JVector(r), centre + new JVector(r));
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
-        JQuaternion identity = JQuaternion.Identity;
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            if (_candidates[i] is not IColliderShape cs || !cs.Collider.Detects || result.Contains(cs.Collider))
-                continue;
-            var shape = (RigidBodyShape)cs;
-            JBody body = shape.RigidBody;
-            JQuaternion orientation = body.Orientation;
-            JVector bodyPosition = body.Position;
-            if (NarrowPhase.Overlap(_querySphere, shape, identity, orientation, centre, bodyPosition))
-                result.Add(cs.Collider);
-        }
-        _candidates.Clear();
-        return result;
     }
 
     public void Dispose()
@@ -247,36 +175,9 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
         }
         foreach (RigidBody rb in _bodies)
             rb.Release();
-        _pairs.Clear();
-        _pairIndex.Clear();
+        Contacts.Clear();
         _world?.Dispose();
         _world = null;
-    }
-
-    /// <summary>
-    /// Every pair is judged here rather than in the broad phase, because the broad phase decides
-    /// once, when two boxes start to overlap: a collider switched back on (or from trigger to solid)
-    /// while overlapping would otherwise never collide. Trigger overlaps are found by their own test
-    /// after the step and never push bodies apart.
-    /// </summary>
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        if (shapeA is not IColliderShape a || shapeB is not IColliderShape b)
-            return true;
-        if (!a.Collider.Detects || !b.Collider.Detects || a.Collider.IsTrigger || b.Collider.IsTrigger)
-            return false;
-        Vector3 point = JitterConvert.ToNumerics(pointA + pointB) * 0.5f;
-        Touch(a.Collider, b.Collider, isTrigger: false, point, PointVelocity(shapeA.RigidBody, point), PointVelocity(shapeB.RigidBody, point));
-        return true;
-    }
-
-    private static Vector3 PointVelocity(JBody body, Vector3 point)
-    {
-        if (body.MotionType == MotionType.Static)
-            return Vector3.Zero;
-        Vector3 v = JitterConvert.ToNumerics(body.Velocity);
-        Vector3 w = JitterConvert.ToNumerics(body.AngularVelocity);
-        return v + Vector3.Cross(w, point - JitterConvert.ToNumerics(body.Position));
     }
 
     private World EnsureWorld()
@@ -285,7 +186,7 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
             return _world;
         _world = new World
         {
-            NarrowPhaseFilter = this,
+            NarrowPhaseFilter = Contacts,
             Gravity = JVector.Zero,
         };
         return _world;
@@ -556,189 +457,7 @@ internal sealed class PhysicsScene : INarrowPhaseFilter
         rb.SyncedVersion = node.Version;
     }
 
-    /// <summary>Finds every collider overlapping an enabled trigger, where at least one of the two belongs to a rigid body.</summary>
-    private void DetectTriggers()
-    {
-        World world = _world!;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            Collider trigger = _colliders[i];
-            if (!trigger.IsTrigger || !trigger.Detects)
-                continue;
-            var triggerShape = trigger.Shape!;
-            JBody triggerBody = triggerShape.RigidBody;
-            JBoundingBox box = triggerShape.WorldBoundingBox;
-            _candidates.Clear();
-            world.DynamicTree.Query(_candidates, box);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is not IColliderShape cs)
-                    continue;
-                Collider other = cs.Collider;
-                if (other == trigger || !other.Detects || (trigger.Owner == null && other.Owner == null))
-                    continue;
-                var otherShape = (RigidBodyShape)cs;
-                JBody otherBody = otherShape.RigidBody;
-                if (otherBody == triggerBody)
-                    continue;
-                JQuaternion qa = triggerBody.Orientation, qb = otherBody.Orientation;
-                JVector pa = triggerBody.Position, pb = otherBody.Position;
-                if (!NarrowPhase.Overlap(triggerShape, otherShape, qa, qb, pa, pb))
-                    continue;
-                Touch(trigger, other, isTrigger: true, Vector3.Zero, Vector3.Zero, Vector3.Zero);
-            }
-        }
-        _candidates.Clear();
-    }
-
-    private void Touch(Collider a, Collider b, bool isTrigger, Vector3 point, Vector3 velocityA, Vector3 velocityB)
-    {
-        if (a.PhysicsId > b.PhysicsId)
-        {
-            (a, b) = (b, a);
-            (velocityA, velocityB) = (velocityB, velocityA);
-        }
-        long key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId;
-        if (!_pairIndex.TryGetValue(key, out ContactPair? pair) || pair.IsTrigger != isTrigger)
-        {
-            if (pair != null)
-                return;
-            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-            pair.Reset(key, a, b, isTrigger);
-            _pairIndex.Add(key, pair);
-            _pairs.Add(pair);
-        }
-        pair.Seen(_step, point, velocityA, velocityB);
-    }
-
-    /// <summary>
-    /// Sends enter, stay and exit for every tracked pair. A contact between two bodies that are both
-    /// at rest (asleep or static) is not tested by the world; it is kept without callbacks until
-    /// either side moves again.
-    /// </summary>
-    private void ResolvePairs()
-    {
-        int count = _pairs.Count;
-        int write = 0;
-        for (int i = 0; i < count; i++)
-        {
-            ContactPair pair = _pairs[i];
-            if (pair.LastSeen == _step)
-            {
-                ContactEvent kind = pair.Entered ? ContactEvent.Stay : ContactEvent.Enter;
-                pair.Entered = true;
-                _pairs[write++] = pair;
-                Deliver(pair, kind);
-            }
-            else if (!pair.IsTrigger && AtRest(pair.A) && AtRest(pair.B))
-            {
-                _pairs[write++] = pair;
-            }
-            else
-            {
-                _pairIndex.Remove(pair.Key);
-                if (pair.Entered)
-                    Deliver(pair, ContactEvent.Exit);
-                _pairPool.Push(pair);
-            }
-        }
-        _pairs.RemoveRange(write, count - write);
-    }
-
-    private static bool AtRest(Collider c)
-        => c.Detects && c.Body != null && (c.Body.MotionType == MotionType.Static || !c.Body.IsActive);
-
-    private static void Deliver(ContactPair pair, ContactEvent kind)
-    {
-        DeliverSide(pair.A, pair.OwnerA, pair.B, pair.ForA, pair.IsTrigger, kind);
-        DeliverSide(pair.B, pair.OwnerB, pair.A, pair.ForB, pair.IsTrigger, kind);
-    }
-
-    private static void DeliverSide(Collider self, RigidBody? owner, Collider other, Collision collision, bool trigger, ContactEvent kind)
-    {
-        SceneObject? obj = self.RawObject;
-        if (obj != null)
-            DeliverTo(obj, other, collision, trigger, kind);
-        SceneObject? ownerObject = owner?.RawObject;
-        if (ownerObject != null && ownerObject != obj)
-            DeliverTo(ownerObject, other, collision, trigger, kind);
-    }
-
-    private static void DeliverTo(SceneObject obj, Collider other, Collision collision, bool trigger, ContactEvent kind)
-    {
-        if (!obj.ActiveInHierarchy)
-            return;
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ContactEvent.Enter when trigger:
-                        c.OnTriggerEnter(other);
-                        break;
-                    case ContactEvent.Stay when trigger:
-                        c.OnTriggerStay(other);
-                        break;
-                    case ContactEvent.Exit when trigger:
-                        c.OnTriggerExit(other);
-                        break;
-                    case ContactEvent.Enter:
-                        c.OnCollisionEnter(collision);
-                        break;
-                    case ContactEvent.Stay:
-                        c.OnCollisionStay(collision);
-                        break;
-                    default:
-                        c.OnCollisionExit(collision);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Safe.Report(c, CallbackName(kind, trigger), e);
-            }
-        }
-    }
-
-    private static string CallbackName(ContactEvent kind, bool trigger) => (kind, trigger) switch
-    {
-        (ContactEvent.Enter, true) => "OnTriggerEnter",
-        (ContactEvent.Stay, true) => "OnTriggerStay",
-        (ContactEvent.Exit, true) => "OnTriggerExit",
-        (ContactEvent.Enter, false) => "OnCollisionEnter",
-        (ContactEvent.Stay, false) => "OnCollisionStay",
-        _ => "OnCollisionExit",
-    };
-
-    private bool AcceptsRay(IDynamicTreeProxy proxy) => proxy is IColliderShape s && s.Collider.Detects;
-
-    /// <summary>A ray that starts inside a shape does not hit it (the library reports such a hit at distance 0 with no normal).</summary>
-    private static bool AcceptsRayHit(DynamicTree.RayCastResult result)
-        => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
-
-    private bool CollectRayHit(DynamicTree.RayCastResult result)
-    {
-        if (AcceptsRayHit(result) && result.Entity is IColliderShape s)
-        {
-            float distance = result.Lambda;
-            _allHits.Add(new RaycastHit(s.Collider, _rayOrigin + _rayDirection * distance, JitterConvert.ToNumerics(result.Normal), distance));
-        }
-        return false;
-    }
-
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
-
-    private enum ContactEvent
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
 }

@@ -28,6 +28,9 @@ public static class EngineLog
     /// <summary>When false, lines are not written to the console (tests keep their output clean).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The least severe level shown on the console; the log file and captures get every line.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     public static void Info(string format, params object?[] args) => Write(LogLevel.Info, format, args);
 
     public static void Warning(string format, params object?[] args) => Write(LogLevel.Warning, format, args);
@@ -42,7 +45,7 @@ public static class EngineLog
         {
             foreach (LogCapture capture in Captures)
                 capture.Add(new LogLine(level, message));
-            if (WriteToConsole)
+            if (WriteToConsole && level >= ConsoleLevel)
             {
                 TextWriter writer = level == LogLevel.Info ? Console.Out : Console.Error;
                 writer.WriteLine(Prefix(level) + message);

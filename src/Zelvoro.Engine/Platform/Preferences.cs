@@ -19,6 +19,7 @@ public static class Preferences
     private static readonly object Gate = new();
     private static bool _loaded;
     private static bool _dirty;
+    private static bool _saveFailing;
 
     public static string FilePath => Path.Combine(AppPlatform.PersistentDataPath, FileName);
 
@@ -104,7 +105,7 @@ public static class Preferences
         }
     }
 
-    /// <summary>Writes the store to disk now; a failure is logged and the previous file stays.</summary>
+    /// <summary>Writes the store to disk now; a failure is logged (once until a save succeeds again) and the previous file stays.</summary>
     public static void Save()
     {
         lock (Gate)
@@ -127,10 +128,16 @@ public static class Preferences
                 }
                 File.Move(temp, path, overwrite: true);
                 _dirty = false;
+                if (_saveFailing)
+                    EngineLog.Info("Preferences are saved to {0} again.", path);
+                _saveFailing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Warning("Preferences could not be saved to {0}: {1}", path, e.Message);
+                // Saving is retried at the end of every frame that changed something: one warning per failing spell, not per frame.
+                if (!_saveFailing)
+                    EngineLog.Warning("Preferences could not be saved to {0}: {1}", path, e.Message);
+                _saveFailing = true;
                 TryDelete(temp);
             }
         }
@@ -144,6 +151,7 @@ public static class Preferences
             Values.Clear();
             _loaded = false;
             _dirty = false;
+            _saveFailing = false;
             EnsureLoaded();
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
 
 namespace Zelvoro.Engine.UI;
 
@@ -100,6 +101,65 @@ public sealed class Dropdown : Selectable
     protected internal override void OnCreate() => RefreshShownValue();
 
     protected internal override void OnDisable() => Hide();
+
+    /// <summary>The rectangle of option <paramref name="index"/> of an open list: rows as tall as the dropdown, below it, or above it when they do not fit below.</summary>
+    private static UiRect ListRow(UiRect box, int count, int index)
+    {
+        float h = box.Height;
+        bool below = box.Y - count * h >= 0f || box.YMax + count * h > Screen.Height;
+        return below
+            ? new UiRect(box.X, box.Y - (index + 1) * h, box.Width, h)
+            : new UiRect(box.X, box.YMax + (count - 1 - index) * h, box.Width, h);
+    }
+
+    /// <summary>The option of the open list under <paramref name="point"/>, or -1 when none.</summary>
+    internal int ListRowAt(Vector2 point)
+    {
+        UiRect box = ScreenRect();
+        int count = Options.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (ListRow(box, count, i).Contains(point))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Adds the open list to the draw list, over everything: a row per option (the chosen one tinted) with its text in the caption's size and colour.</summary>
+    internal void AppendList(List<UiDrawItem> into)
+    {
+        UiRect box = ScreenRect();
+        int count = Options.Count;
+        Text? caption = CaptionText;
+        float fontSize = caption != null
+            ? caption.FontSize * MathF.Abs(UiLayout.FrameOf(caption.Node).Scale.Y)
+            : 14f * (UiLayout.RootCanvasOf(Node)?.ScaleFactor ?? 1f);
+        Color textColor = caption != null ? caption.Color.WithAlpha(1f) : new Color(0.196f, 0.196f, 0.196f);
+        float inset = MathF.Min(10f, box.Width * 0.1f);
+        for (int i = 0; i < count; i++)
+        {
+            UiRect row = ListRow(box, count, i);
+            into.Add(new UiDrawItem
+            {
+                Kind = UiDrawKind.Image,
+                Rect = row,
+                Color = i == Value ? new Color(0.85f, 0.9f, 1f) : Color.White,
+                SortOrder = int.MaxValue,
+                FillAmount = 1f,
+                UvRect = new UiRect(0f, 0f, 1f, 1f),
+            });
+            into.Add(new UiDrawItem
+            {
+                Kind = UiDrawKind.Text,
+                Rect = new UiRect(row.X + inset, row.Y, MathF.Max(0f, row.Width - 2f * inset), row.Height),
+                Color = textColor,
+                SortOrder = int.MaxValue,
+                Text = Options[i].Text,
+                FontSize = fontSize,
+                Alignment = TextAnchor.MiddleLeft,
+            });
+        }
+    }
 
     private void Set(int value, bool notify)
     {

@@ -69,18 +69,11 @@ public static class UiSystem
 
     /// <summary>
     /// Fills <paramref name="into"/> (cleared first; reuse the list every frame, nothing else is
-    /// allocated) with what the UI pass draws, in drawing order, back to front: canvases by sort
-    /// order, in each canvas depth first in hierarchy order (a parent before its children, later
-    /// siblings on top), then the open dropdown's list over everything. Graphics with an effective
-    /// alpha of 0, empty texts (unless they show a caret) and items wholly outside their clip are left out.
+    /// allocated) with what the UI pass draws, back to front, in the order <see cref="UiDrawList"/> documents.
     /// </summary>
     public static void CollectDrawList(Scene scene, List<UiDrawItem> into)
     {
-        into.Clear();
-        var visitor = new DrawVisitor(into, _focused != null ? _focused.TextComponent : null);
-        UiWalker.Walk(scene, ref visitor);
-        if (ValidOpenDropdown() is { } dropdown)
-            AppendDropdownList(dropdown, into);
+        UiDrawList.Collect(scene, into, _focused != null ? _focused.TextComponent : null, ValidOpenDropdown());
     }
 
     /// <summary>True when a click on <paramref name="widget"/> would reach it now; otherwise <paramref name="reason"/> says why not.</summary>
@@ -477,69 +470,12 @@ public static class UiSystem
     {
         if (ValidOpenDropdown() is { } dropdown)
         {
-            int row = DropdownRowAt(dropdown, point);
+            int row = dropdown.ListRowAt(point);
             return row >= 0 ? new UiHit(null, dropdown, row, false) : new UiHit(null, null, -1, true);
         }
         var visitor = new HitVisitor(point);
         UiWalker.Walk(scene, ref visitor);
         return new UiHit(visitor.Hit, null, -1, false);
-    }
-
-    /// <summary>The rectangle of option <paramref name="index"/> of an open list: rows as tall as the dropdown, below it, or above it when they do not fit below.</summary>
-    private static UiRect DropdownRow(UiRect box, int count, int index)
-    {
-        float h = box.Height;
-        bool below = box.Y - count * h >= 0f || box.YMax + count * h > Screen.Height;
-        return below
-            ? new UiRect(box.X, box.Y - (index + 1) * h, box.Width, h)
-            : new UiRect(box.X, box.YMax + (count - 1 - index) * h, box.Width, h);
-    }
-
-    private static int DropdownRowAt(Dropdown dropdown, Vector2 point)
-    {
-        UiRect box = dropdown.ScreenRect();
-        int count = dropdown.Options.Count;
-        for (int i = 0; i < count; i++)
-        {
-            if (DropdownRow(box, count, i).Contains(point))
-                return i;
-        }
-        return -1;
-    }
-
-    private static void AppendDropdownList(Dropdown dropdown, List<UiDrawItem> into)
-    {
-        UiRect box = dropdown.ScreenRect();
-        int count = dropdown.Options.Count;
-        Text? caption = dropdown.CaptionText;
-        float fontSize = caption != null
-            ? caption.FontSize * MathF.Abs(UiLayout.FrameOf(caption.Node).Scale.Y)
-            : 14f * (UiLayout.RootCanvasOf(dropdown.Node)?.ScaleFactor ?? 1f);
-        Color textColor = caption != null ? caption.Color.WithAlpha(1f) : new Color(0.196f, 0.196f, 0.196f);
-        float inset = MathF.Min(10f, box.Width * 0.1f);
-        for (int i = 0; i < count; i++)
-        {
-            UiRect row = DropdownRow(box, count, i);
-            into.Add(new UiDrawItem
-            {
-                Kind = UiDrawKind.Image,
-                Rect = row,
-                Color = i == dropdown.Value ? new Color(0.85f, 0.9f, 1f) : Color.White,
-                SortOrder = int.MaxValue,
-                FillAmount = 1f,
-                UvRect = new UiRect(0f, 0f, 1f, 1f),
-            });
-            into.Add(new UiDrawItem
-            {
-                Kind = UiDrawKind.Text,
-                Rect = new UiRect(row.X + inset, row.Y, MathF.Max(0f, row.Width - 2f * inset), row.Height),
-                Color = textColor,
-                SortOrder = int.MaxValue,
-                Text = dropdown.Options[i].Text,
-                FontSize = fontSize,
-                Alignment = TextAnchor.MiddleLeft,
-            });
-        }
     }
 
     private readonly record struct UiHit(Graphic? Graphic, Dropdown? List, int Row, bool Blocker)
@@ -568,97 +504,6 @@ public static class UiSystem
             if (state.Frame.ScreenRect.Contains(_point))
                 Hit = graphic;
         }
-    }
-
-    private readonly struct DrawVisitor : IUiVisitor
-    {
-        private readonly List<UiDrawItem> _into;
-        private readonly Text? _caret;
-
-        public DrawVisitor(List<UiDrawItem> into, Text? caret)
-        {
-            _into = into;
-            _caret = caret;
-        }
-
-        public void Visit(Graphic graphic, in UiNodeState state)
-        {
-            Color color = graphic.Color;
-            if (TintOf(graphic) is { } tint)
-                color *= tint;
-            float alpha = color.A * state.Alpha;
-            if (alpha <= 0f)
-                return;
-            UiRect rect = state.Frame.ScreenRect;
-            if (state.HasClip && (rect.XMax < state.Clip.X || rect.X > state.Clip.XMax || rect.YMax < state.Clip.Y || rect.Y > state.Clip.YMax))
-                return;
-            // What every kind of item has; each case adds its own fields.
-            var item = new UiDrawItem
-            {
-                Graphic = graphic,
-                Rect = rect,
-                Color = color.WithAlpha(alpha),
-                SortOrder = state.SortOrder,
-                HasClip = state.HasClip,
-                Clip = state.Clip,
-            };
-            switch (graphic)
-            {
-                case Image image:
-                    _into.Add(item with
-                    {
-                        Kind = UiDrawKind.Image,
-                        Sprite = image.Sprite,
-                        ImageType = image.Type,
-                        FillMethod = image.FillMethod,
-                        FillAmount = image.FillAmount,
-                        FillOrigin = image.FillOrigin,
-                        FillClockwise = image.FillClockwise,
-                        PreserveAspect = image.PreserveAspect,
-                    });
-                    break;
-                case RawImage raw:
-                    _into.Add(item with
-                    {
-                        Kind = UiDrawKind.RawImage,
-                        Texture = raw.Texture,
-                        UvRect = raw.UvRect,
-                    });
-                    break;
-                case Text text:
-                    bool caret = text == _caret;
-                    if (text.Value.Length == 0 && !caret)
-                        return;
-                    _into.Add(item with
-                    {
-                        Kind = UiDrawKind.Text,
-                        Text = text.Value,
-                        FontSize = text.FontSize * MathF.Abs(state.Frame.Scale.Y),
-                        Alignment = text.Alignment,
-                        Bold = text.Bold,
-                        Wrap = text.WrapText,
-                        Caret = caret,
-                    });
-                    break;
-            }
-        }
-    }
-
-    /// <summary>The state tint of the widget that shows itself through <paramref name="graphic"/> (on the same object or naming it as its target); null when none.</summary>
-    private static Color? TintOf(Graphic graphic)
-    {
-        for (Node? n = graphic.Node; n != null; n = n.Parent)
-        {
-            IReadOnlyList<Component> components = n.SceneObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Selectable { IsDestroyed: false } s && s.Tints(graphic))
-                    return s.CurrentTint();
-            }
-            if (n.SceneObject.GetComponent<Canvas>() != null)
-                break;
-        }
-        return null;
     }
 
     /// <summary>One pointer (the mouse or a finger) between its press and release.</summary>

@@ -6,7 +6,6 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
-using Zelvoro.Game.Game;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
 
@@ -65,16 +64,16 @@ public sealed class AutoPlayer : Behaviour
                 case SceneNames.Launcher:
                     yield return Launcher();
                     break;
-                case ScreenObjects.LoginScene:
+                case SceneNames.Login:
                     yield return Login();
                     break;
-                case ScreenObjects.RankingScene:
+                case SceneNames.Ranking:
                     yield return Ranking();
                     yield break;
-                case ScreenObjects.WarningScene:
+                case SceneNames.WarningScreen:
                     Finish(ExitLost, "the game was left early");
                     yield break;
-                case Scenes.MiniCampGamePC.Name:
+                case SceneNames.MiniCampGamePC:
                     yield return _island.Play(_hands, this);
                     if (_island.Outcome is { } failure)
                     {
@@ -171,7 +170,7 @@ public sealed class AutoPlayer : Behaviour
         }
         yield return _hands!.Click(next);
         float waited = 0f;
-        while (SceneManager.ActiveScene.Name == ScreenObjects.LoginScene && waited < 60f)
+        while (SceneManager.ActiveScene.Name == SceneNames.Login && waited < 60f)
         {
             SceneObject? error = SceneManager.ActiveScene.Find("ConnectionErrorPopup");
             if (error != null && error.GetComponent<CanvasGroup>() is { Alpha: > 0.95f, Interactable: true })

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using zelvoro;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Physics;
@@ -8,8 +9,12 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Carrying;
+using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Screens;
-using zelvoro;
 
 namespace Zelvoro.Game.Autoplay;
 

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using Badges.SaveFile;
 using Zelvoro.Engine.Platform;
-using Zelvoro.Engine.Serialization;
 
 namespace Badges;
 

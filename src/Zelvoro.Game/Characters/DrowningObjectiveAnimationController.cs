@@ -3,8 +3,8 @@ using System.Numerics;
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
-using Zelvoro.Game.Audio;
-using Zelvoro.Game.Game;
+using Zelvoro.Game.Ambience;
+using Zelvoro.Game.Game.State;
 
 namespace Zelvoro.Game.Characters;
 

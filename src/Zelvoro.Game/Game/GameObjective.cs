@@ -4,6 +4,7 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Localisation;
 using Color = Zelvoro.Engine.Core.Color;
 

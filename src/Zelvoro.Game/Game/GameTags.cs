@@ -1,3 +1,5 @@
+using Zelvoro.Game.Game.State;
+
 namespace Zelvoro.Game.Game;
 
 /// <summary>The tags and object names the game rules look their partners up by.</summary>

@@ -4,6 +4,7 @@ using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Fire;
 
 namespace Zelvoro.Game.Scenes;
 

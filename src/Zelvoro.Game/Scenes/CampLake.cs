@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Lake;
 
 namespace Zelvoro.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using zelvoro;
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
@@ -6,7 +7,7 @@ using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
-using zelvoro;
+using Zelvoro.Game.Game.Supplies;
 
 namespace Zelvoro.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Carrying;
 
 namespace Zelvoro.Game.Scenes;
 

@@ -3,6 +3,8 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Carrying;
+using Zelvoro.Game.Game.Lake;
 
 namespace Zelvoro.Game.Scenes;
 

@@ -3,6 +3,8 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
 using static Zelvoro.Game.Scenes.UiParts;

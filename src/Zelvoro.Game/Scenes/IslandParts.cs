@@ -1,5 +1,5 @@
 using Zelvoro.Engine.Core;
-using Zelvoro.Game.Audio;
+using Zelvoro.Game.Ambience;
 
 namespace Zelvoro.Game.Scenes;
 

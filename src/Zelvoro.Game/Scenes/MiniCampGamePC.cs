@@ -1,10 +1,11 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Ar;
-using Zelvoro.Game.Audio;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Scenes;
@@ -16,7 +17,6 @@ namespace Zelvoro.Game.Scenes;
 /// </summary>
 public static class MiniCampGamePC
 {
-    public const string Name = "MiniCampGamePC";
     public const string IslandName = "GameIsland";
     public const string DaylightName = "Daylight";
     public const string SunName = "Light";

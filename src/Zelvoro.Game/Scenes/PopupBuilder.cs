@@ -3,6 +3,7 @@ using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
 using static Zelvoro.Game.Scenes.UiParts;

@@ -12,6 +12,6 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         MenuScenes.RegisterAll();
-        SceneManager.Register(MiniCampGamePC.Name, MiniCampGamePC.Build);
+        SceneManager.Register(SceneNames.MiniCampGamePC, MiniCampGamePC.Build);
     }
 }

@@ -5,6 +5,7 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 
 namespace Zelvoro.Game.Screens;
 
@@ -153,7 +154,7 @@ public sealed class HudScript : Behaviour
             PanelInput.Set(group, false);
             group.FadeTo(0f, ExitFadeSeconds);
         });
-        yes?.OnClick.AddListener(() => SceneManager.Load(ScreenObjects.WarningScene));
+        yes?.OnClick.AddListener(() => SceneManager.Load(SceneNames.WarningScreen));
     }
 
     private void HideIsland(SceneObject placement)

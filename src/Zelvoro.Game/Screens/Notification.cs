@@ -3,6 +3,7 @@ using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 
 namespace Zelvoro.Game.Screens;
 

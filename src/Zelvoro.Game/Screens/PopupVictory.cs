@@ -5,6 +5,7 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 
 namespace Zelvoro.Game.Screens;
 
@@ -86,10 +87,10 @@ public sealed class PopupVictory : Behaviour
         Preferences.SetInt(ScreenObjects.ScoreKey, score + secondsLeft);
         Preferences.SetInt(ScreenObjects.TimeKey, played);
         Preferences.SetString(ScreenObjects.LastScoreKey, ScreenObjects.Unsaved);
-        Preferences.SetString(ScreenObjects.LoginNextSceneKey, ScreenObjects.RankingScene);
+        Preferences.SetString(ScreenObjects.LoginNextSceneKey, SceneNames.Ranking);
         Preferences.Save();
         yield return Wait.Seconds(LeaveDelay);
-        SceneManager.Load(ScreenObjects.LoginScene);
+        SceneManager.Load(SceneNames.Login);
     }
 
     protected override void Start()

@@ -1,11 +1,16 @@
 using System.Collections;
+using zelvoro;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Characters;
-using zelvoro;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Carrying;
+using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Game.Supplies;
 
 namespace Zelvoro.Game.Screens;
 

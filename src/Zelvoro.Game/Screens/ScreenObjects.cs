@@ -48,8 +48,4 @@ public static class ScreenObjects
     public const string LoginNextSceneKey = "LoginNextScene";
     public const string TutorialDoneKey = "TutorialDone";
     public const string Unsaved = "unsaved";
-
-    public const string LoginScene = "Login";
-    public const string RankingScene = "6Ranking";
-    public const string WarningScene = "3WarningScreen";
 }

@@ -5,6 +5,9 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Game.Supplies;
 
 namespace Zelvoro.Game.Screens;
 

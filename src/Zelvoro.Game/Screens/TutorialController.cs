@@ -4,8 +4,9 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Audio;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Supplies;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Game.Screens;

@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Globalization;
+using zelvoro;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Characters;
-using zelvoro;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Carrying;
+using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Game.Supplies;
 
 namespace Zelvoro.Game.Screens;
 

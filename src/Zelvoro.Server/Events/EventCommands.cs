@@ -46,7 +46,7 @@ internal static class EventCommands
         {
             try
             {
-                await store.CreateSchemaAsync(CancellationToken.None);
+                await store.MigrateAsync(CancellationToken.None);
                 return command.Verb switch
                 {
                     "add" => await AddAsync(store, command, output, error),

@@ -37,7 +37,7 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
             {
                 if (!_knownGames.ContainsKey(score.Game))
                     await RankingStore.EnsureGameAsync(connection, transaction, score.Game);
-                await RankingStore.InsertScoreAsync(connection, transaction, score);
+                await store.InsertScoreAsync(connection, transaction, score);
                 return true;
             },
             _ =>

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Configuration;
 using Zelvoro.Server.Hosting;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Ranking;
+using Zelvoro.Server.Storage.Schema;
 
 namespace Zelvoro.Server.Storage;
 
@@ -20,7 +21,13 @@ internal abstract class RankingStore : IAsyncDisposable
     /// <summary>Where the data lives, for start-up messages (never includes a password).</summary>
     public abstract string Description { get; }
 
-    protected abstract IReadOnlyList<string> SchemaStatements { get; }
+    public abstract SqlDialect Dialect { get; }
+
+    /// <summary>
+    /// Begins the transaction a migration runs in, holding a lock that keeps other processes'
+    /// migrations of the same tables waiting until it ends.
+    /// </summary>
+    public abstract Task<DbTransaction> BeginMigrationAsync(DbConnection connection, CancellationToken cancellationToken);
 
     /// <summary>Opens a connection that commits durably.</summary>
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken);
@@ -38,13 +45,12 @@ internal abstract class RankingStore : IAsyncDisposable
         return new SqliteRankingStore(options.Database);
     }
 
-    /// <summary>Creates the tables that are missing; safe to run on every start.</summary>
-    public async Task CreateSchemaAsync(CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        foreach (var statement in SchemaStatements)
-            await connection.ExecuteAsync(new CommandDefinition(statement, cancellationToken: cancellationToken));
-    }
+    /// <summary>
+    /// Creates or migrates the tables of every module (<see cref="SchemaModules.All"/>); safe to
+    /// run on every start and from several processes at once. Answers the steps applied.
+    /// </summary>
+    public Task<IReadOnlyList<string>> MigrateAsync(CancellationToken cancellationToken) =>
+        SchemaMigrator.MigrateAsync(this, SchemaModules.All, cancellationToken);
 
     public async Task<bool> UserExistsAsync(string userId, CancellationToken cancellationToken)
     {
@@ -55,22 +61,19 @@ internal abstract class RankingStore : IAsyncDisposable
     }
 
     /// <summary>
-    /// The best result of each player in <paramref name="game"/>, best first: higher score, then
-    /// shorter time, then the earlier result. A player's best row is chosen by the same order.
+    /// The best result of each visible player in <paramref name="game"/>, best first: higher
+    /// score, then shorter time, then the earlier result. Reads the best rows' index, so the cost
+    /// follows <paramref name="limit"/>, not the number of scores.
     /// </summary>
     public async Task<IReadOnlyList<LeaderboardRow>> ReadLeaderboardAsync(string game, int limit, CancellationToken cancellationToken)
     {
         const string sql = """
             SELECT b.user_id AS UserId, u.username AS Username, u.city AS City, u.club AS Club,
                    b.score AS Score, b.play_time AS Time
-            FROM (SELECT s.id, s.user_id, s.score, s.play_time,
-                         ROW_NUMBER() OVER (PARTITION BY s.user_id
-                                            ORDER BY s.score DESC, s.play_time ASC, s.id ASC) AS place
-                  FROM scores s
-                  WHERE s.game = @game) b
+            FROM bests b
             JOIN users u ON u.id = b.user_id
-            WHERE b.place = 1
-            ORDER BY b.score DESC, b.play_time ASC, b.id ASC
+            WHERE b.game = @game AND u.hidden = 0
+            ORDER BY b.score DESC, b.play_time ASC, b.score_id ASC
             LIMIT @limit
             """;
         await using var connection = await OpenAsync(cancellationToken);
@@ -159,11 +162,34 @@ internal abstract class RankingStore : IAsyncDisposable
             new { game, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
             transaction);
 
-    public static Task InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score) =>
-        connection.ExecuteAsync(
-            "INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now)",
+    /// <summary>
+    /// Stores a score inside the writer's transaction and, when it beats the player's best in its
+    /// game (higher score, or the same score in a shorter time), makes it the best row.
+    /// </summary>
+    public Task InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score) =>
+        connection.ExecuteAsync(Dialect == SqlDialect.Postgres ? InsertScorePostgres : InsertScoreSqlite,
             new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
             transaction);
+
+    private const string KeepBest = """
+        ON CONFLICT (game, user_id) DO UPDATE
+        SET score = excluded.score, play_time = excluded.play_time, score_id = excluded.score_id
+        WHERE excluded.score > bests.score OR (excluded.score = bests.score AND excluded.play_time < bests.play_time)
+        """;
+
+    private const string InsertScoreSqlite = $"""
+        INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now);
+        INSERT INTO bests (game, user_id, score, play_time, score_id) VALUES (@game, @userId, @score, @time, last_insert_rowid())
+        {KeepBest};
+        """;
+
+    private const string InsertScorePostgres = $"""
+        WITH added AS (
+            INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now)
+            RETURNING id)
+        INSERT INTO bests (game, user_id, score, play_time, score_id) SELECT @game, @userId, @score, @time, id FROM added
+        {KeepBest}
+        """;
 
     public static string FormatId(Guid id) => id.ToString("D");
 }

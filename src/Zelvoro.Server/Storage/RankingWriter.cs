@@ -12,7 +12,7 @@ namespace Zelvoro.Server.Storage;
 /// disk, and a burst of posts costs one disk flush instead of one each.
 ///
 /// If a batch fails, its writes are retried one transaction each, so one bad write cannot take
-/// the others down with it. The schema is created when the host is starting, before the server
+/// the others down with it. The schema is created or migrated when the host is starting, before the server
 /// takes requests; the queue is drained after the server has stopped taking them.
 /// </summary>
 internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> logger) : IHostedLifecycleService
@@ -48,7 +48,8 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
     {
         try
         {
-            await store.CreateSchemaAsync(cancellationToken);
+            foreach (var step in await store.MigrateAsync(cancellationToken))
+                logger.LogInformation("Schema step applied: {Step}", step);
         }
         catch (Exception e) when (e is DbException or IOException or InvalidOperationException)
         {

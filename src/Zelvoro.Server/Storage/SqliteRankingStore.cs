@@ -1,5 +1,7 @@
 using System.Data.Common;
+using Dapper;
 using Microsoft.Data.Sqlite;
+using Zelvoro.Server.Storage.Schema;
 
 namespace Zelvoro.Server.Storage;
 
@@ -29,42 +31,18 @@ internal sealed class SqliteRankingStore : RankingStore
 
     public override string Description => $"SQLite file {_path}";
 
-    protected override IReadOnlyList<string> SchemaStatements { get; } =
-    [
-        "PRAGMA journal_mode = WAL",
-        """
-        CREATE TABLE IF NOT EXISTS users (
-            id TEXT PRIMARY KEY,
-            username TEXT NOT NULL,
-            city TEXT NOT NULL,
-            club TEXT NOT NULL,
-            identity_key TEXT NOT NULL UNIQUE,
-            created_ms INTEGER NOT NULL)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS games (
-            name TEXT PRIMARY KEY,
-            created_ms INTEGER NOT NULL)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS scores (
-            id INTEGER PRIMARY KEY,
-            user_id TEXT NOT NULL REFERENCES users (id),
-            game TEXT NOT NULL REFERENCES games (name),
-            score INTEGER NOT NULL,
-            play_time INTEGER NOT NULL,
-            created_ms INTEGER NOT NULL)
-        """,
-        "CREATE INDEX IF NOT EXISTS scores_by_game ON scores (game, user_id, score DESC, play_time, id)",
-        """
-        CREATE TABLE IF NOT EXISTS events (
-            id TEXT PRIMARY KEY,
-            name TEXT NOT NULL,
-            start_ms INTEGER NOT NULL,
-            finish_ms INTEGER NOT NULL,
-            created_ms INTEGER NOT NULL)
-        """,
-    ];
+    public override SqlDialect Dialect => SqlDialect.Sqlite;
+
+    /// <summary>
+    /// Switches the file to write-ahead logging (which cannot change inside a transaction), then
+    /// begins an immediate transaction: it holds the file's write lock from the start, so a
+    /// second process migrating the same file waits for the first.
+    /// </summary>
+    public override async Task<DbTransaction> BeginMigrationAsync(DbConnection connection, CancellationToken cancellationToken)
+    {
+        await connection.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode = WAL", cancellationToken: cancellationToken));
+        return ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    }
 
     public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken)
     {

@@ -53,4 +53,25 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Reload();
         Assert.Equal("v", Preferences.GetString("k"));
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_once_and_saving_resumes_when_it_can()
+    {
+        string good = AppPlatform.PersistentDataPath;
+        string blocker = Path.Combine(good, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        using LogCapture log = EngineLog.Capture();
+        AppPlatform.PersistentDataPath = Path.Combine(blocker, "data");
+        for (int frame = 0; frame < 5; frame++)
+        {
+            Preferences.SetInt("score", frame);
+            _host.Step();
+        }
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be saved"));
+
+        AppPlatform.PersistentDataPath = good;
+        Preferences.SetInt("score", 99);
+        _host.Step();
+        Assert.Contains("99", File.ReadAllText(Preferences.FilePath));
+    }
 }

@@ -1,6 +1,6 @@
 using Badges;
+using Badges.SaveFile;
 using Zelvoro.Engine.Platform;
-using Zelvoro.Engine.Serialization;
 
 namespace Zelvoro.Game.Tests.Badges;
 

@@ -3,9 +3,10 @@ using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Rendering;
-using Zelvoro.Game.Audio;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Tests.Fixtures;
 using Color = Zelvoro.Engine.Core.Color;
 

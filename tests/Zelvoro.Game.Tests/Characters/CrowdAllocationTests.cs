@@ -1,11 +1,12 @@
 using System.Numerics;
+using zelvoro;
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Fire;
 using Zelvoro.Game.Tests.Fixtures;
-using zelvoro;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Game.Tests.Characters;

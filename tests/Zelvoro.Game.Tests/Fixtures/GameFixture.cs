@@ -8,6 +8,7 @@ using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Game.Tests.Fixtures;

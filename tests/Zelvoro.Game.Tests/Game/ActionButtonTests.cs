@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Tests.Fixtures;
 using Color = Zelvoro.Engine.Core.Color;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using zelvoro;
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
@@ -6,11 +7,11 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 using Zelvoro.Game.Tests.Online;
-using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;
 
@@ -32,8 +33,8 @@ public abstract class IslandFixture : ClientFixture
         Server.Answer(200, """{"status":"OK","result":[]}""");
         if (tutorialDone)
             Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);
-        SceneManager.Register(MiniCampGamePC.Name, MiniCampGamePC.Build);
-        SceneManager.Load(MiniCampGamePC.Name);
+        SceneManager.Register(SceneNames.MiniCampGamePC, MiniCampGamePC.Build);
+        SceneManager.Load(SceneNames.MiniCampGamePC);
         Host.Step(3);
     }
 

@@ -1,3 +1,4 @@
+using zelvoro;
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
@@ -5,12 +6,17 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.Carrying;
+using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
-using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;
 

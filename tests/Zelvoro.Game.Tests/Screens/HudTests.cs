@@ -43,7 +43,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Leaving_asks_first_No_resumes_where_the_clock_stopped_and_Yes_leaves_without_a_result()
     {
-        List<string> warning = StandIn(ScreenObjects.WarningScene);
+        List<string> warning = StandIn(SceneNames.WarningScreen);
         _f.Hud();
         SceneObject dialog = PopupBuilder.ExitDialog(_f.Canvas);
         CanvasGroup group = dialog.GetComponent<CanvasGroup>()!;
@@ -70,7 +70,7 @@ public sealed class HudTests : IDisposable
         _f.Game.StepSeconds(1.1f);
         _f.Click(ScreenObjects.ButtonYes);
         _f.Game.Step();
-        Assert.Equal([ScreenObjects.WarningScene], warning);
+        Assert.Equal([SceneNames.WarningScreen], warning);
         Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, ""));
         Assert.Equal(0, Preferences.GetInt(ScreenObjects.ScoreKey, 0));
     }

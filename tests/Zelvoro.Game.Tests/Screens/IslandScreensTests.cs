@@ -4,8 +4,11 @@ using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
@@ -55,7 +58,7 @@ public sealed class IslandScreensTests : IDisposable
     [Fact]
     public void A_pc_game_opens_with_the_start_popup_and_is_won_saved_and_handed_to_login()
     {
-        List<string> login = StandIn(ScreenObjects.LoginScene);
+        List<string> login = StandIn(SceneNames.Login);
         Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);
         _host.Create("LocalizationManager").AddComponent<LocalizationManager>();
         _host.CreateMainCamera(GameFixture.CameraPosition, GameFixture.CameraPosition + Vector3.UnitZ);
@@ -110,7 +113,7 @@ public sealed class IslandScreensTests : IDisposable
         _host.Click(Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!.SceneObject);
         _host.StepSeconds(0.4f);
 
-        Assert.Equal([ScreenObjects.LoginScene], login);
+        Assert.Equal([SceneNames.Login], login);
         Assert.Equal(expected, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
         Assert.Equal(ScreenObjects.Unsaved, Preferences.GetString(ScreenObjects.LastScoreKey));
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);

@@ -2,8 +2,11 @@ using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
@@ -109,7 +112,7 @@ public sealed class PopupTests : IDisposable
     [InlineData(0, 0.4f, 0, 119)]
     public void Confirming_a_victory_stores_points_plus_whole_seconds_left_and_time_played_then_goes_to_login(int points, float left, int score, int time)
     {
-        List<string> login = StandIn(ScreenObjects.LoginScene);
+        List<string> login = StandIn(SceneNames.Login);
         PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
         _f.Game.Step(2);
         _f.Game.Timer.timer = left;
@@ -122,14 +125,14 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
         Assert.Equal(time, Preferences.GetInt(ScreenObjects.TimeKey, -1));
         Assert.Equal(ScreenObjects.Unsaved, Preferences.GetString(ScreenObjects.LastScoreKey));
-        Assert.Equal(ScreenObjects.RankingScene, Preferences.GetString(ScreenObjects.LoginNextSceneKey));
+        Assert.Equal(SceneNames.Ranking, Preferences.GetString(ScreenObjects.LoginNextSceneKey));
         Preferences.Reload();
         Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
 
         _f.Game.StepSeconds(0.2f);
         Assert.Empty(login);
         _f.Game.StepSeconds(0.1f);
-        Assert.Equal([ScreenObjects.LoginScene], login);
+        Assert.Equal([SceneNames.Login], login);
         Assert.True(result.HasShownResult);
     }
 

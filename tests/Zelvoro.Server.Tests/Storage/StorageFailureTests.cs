@@ -16,7 +16,7 @@ public class StorageFailureTests
         var id = await server.RegisterAsync("Ana");
         var store = server.Services.GetRequiredService<RankingStore>();
         await using (var connection = await store.OpenAsync(CancellationToken.None))
-            await connection.ExecuteAsync("DROP TABLE scores");
+            await connection.ExecuteAsync("DROP TABLE bests; DROP TABLE scores");
 
         var score = await server.PostScoreAsync(id, 10, 10);
         var board = await server.GetAsync($"games/leaderboard/{RankingTestServer.BoardId}/Zelvoro/10/");

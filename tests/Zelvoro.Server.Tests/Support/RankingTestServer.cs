@@ -43,6 +43,13 @@ public sealed class RankingTestServer : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Starts on a storage the test made (and disposes it with the server). When the server
+    /// cannot start, the storage stays the caller's.
+    /// </summary>
+    public static async Task<RankingTestServer> StartOnAsync(TestDatabase database, params string[] settings) =>
+        new(database, await StartServerAsync(database, settings), settings);
+
     /// <summary>Stops the server and starts a new one on the same storage.</summary>
     public async Task RestartAsync()
     {

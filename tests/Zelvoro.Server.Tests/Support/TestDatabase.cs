@@ -79,7 +79,16 @@ public sealed class TestDatabase : IAsyncDisposable
         });
     }
 
-    public ValueTask DisposeAsync() => new(_cleanUp());
+    private bool _disposed;
+
+    /// <summary>Deletes the storage; a second call does nothing.</summary>
+    public ValueTask DisposeAsync()
+    {
+        if (_disposed)
+            return ValueTask.CompletedTask;
+        _disposed = true;
+        return new ValueTask(_cleanUp());
+    }
 
     private static async Task ExecuteAsync(string connectionString, string sql)
     {

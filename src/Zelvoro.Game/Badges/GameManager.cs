@@ -1,0 +1,79 @@
+using System.Collections;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Screens;
+
+namespace Badges;
+
+/// <summary>
+/// The badge hub's scene manager: kept across scene loads (the first instance wins; a later one
+/// removes its own object), it opens the hub when it starts and loads scenes in the background,
+/// optionally through the loading scene.
+/// </summary>
+public class GameManager : Component
+{
+    public static string LoadingScene = SceneNames.BadgesLoading;
+    public static string LobbyScene = SceneNames.BadgesMain;
+    public static string QuitToScene = SceneNames.BadgesMain;
+
+    private static GameManager? s_Instance;
+
+    /// <summary>The surviving manager, or null before one was created.</summary>
+    public static GameManager? Instance => s_Instance is { IsDestroyed: false } ? s_Instance : null;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && s_Instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        s_Instance = this;
+        SceneManager.KeepAcrossLoads(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        // A duplicate is only queued for removal at the end of its first frame; it must not open the hub again.
+        if (s_Instance == this)
+            StartRoutine(LoadSceneAsync(LobbyScene, false));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this)
+            s_Instance = null;
+    }
+
+    public void LoadScene(string name, bool showLoading) => StartRoutine(LoadSceneAsync(name, showLoading));
+
+    /// <summary>Loads <paramref name="sceneName"/> in the background, first through the loading scene when asked.</summary>
+    public IEnumerator LoadSceneAsync(string sceneName, bool showLoading)
+    {
+        if (showLoading)
+        {
+            SceneLoadOperation loading = SceneManager.LoadAsync(LoadingScene);
+            while (!loading.IsDone)
+                yield return null;
+        }
+        SceneLoadOperation load = SceneManager.LoadAsync(sceneName);
+        while (!load.IsDone)
+            yield return null;
+    }
+
+    /// <summary>
+    /// The back key: reloads the hub through the loading scene when the hub is the scene shown;
+    /// anywhere else the application ends.
+    /// </summary>
+    public void Quit()
+    {
+        if (SceneManager.IsLoaded(QuitToScene))
+        {
+            EngineLog.Info("Loading " + QuitToScene);
+            StartRoutine(LoadSceneAsync(QuitToScene, true));
+            return;
+        }
+        EngineLog.Info("Quit");
+        Screen.QuitRequested = true;
+    }
+}
