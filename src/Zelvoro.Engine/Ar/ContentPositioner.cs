@@ -2,24 +2,25 @@ using Zelvoro.Engine.Core;
 
 namespace Zelvoro.Engine.Ar;
 
-/// <summary>Anchors its content at a hit.</summary>
+/// <summary>Stand-in: anchors its content at a hit.</summary>
 public sealed class ContentPositioner : Behaviour
 {
-    public SceneObject? Content;
+    public SceneObject? AnchorStage { get; set; }
 
-    [NonSerialized] private SceneObject? _anchor;
+    public SceneObject? Content { get; set; }
 
-    public SceneObject? Anchor => _anchor;
-
-    public void PositionContentAtAnchor(HitTestResult hit)
+    public bool PositionContentAtAnchor(HitTestResult hit)
     {
-        if (Content == null)
-            return;
-        _anchor ??= SceneObject.Create("Anchor", SceneObject.Scene ?? SceneManager.ActiveScene);
-        _anchor.Node.Position = hit.Position;
-        _anchor.Node.Rotation = hit.Rotation;
-        Content.Node.SetParent(_anchor.Node, keepWorld: false);
-        Content.Node.LocalPosition = System.Numerics.Vector3.Zero;
-        Content.SetActive(true);
+        if (!hit.HasSurface)
+            return false;
+        SceneObject stage = AnchorStage ??= SceneObject.Create("Anchor", SceneObject.Scene!);
+        stage.Node.Position = hit.Position;
+        stage.Node.Rotation = hit.Rotation;
+        if (Content != null && Content.Node.Parent != stage.Node)
+        {
+            Content.Node.SetParent(stage.Node, keepWorld: false);
+            Content.Node.LocalPosition = System.Numerics.Vector3.Zero;
+        }
+        return true;
     }
 }

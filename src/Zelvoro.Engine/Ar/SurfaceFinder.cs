@@ -2,10 +2,8 @@ using Zelvoro.Engine.Core;
 
 namespace Zelvoro.Engine.Ar;
 
-/// <summary>Raises one automatic hit-test report per frame: a surface point, or null.</summary>
+/// <summary>Stand-in: raises automatic hit-test reports.</summary>
 public sealed class SurfaceFinder : Behaviour
 {
-    public EngineEvent<HitTestResult> OnAutomaticHitTest { get; private set; } = new();
-
-    public void Report(HitTestResult result) => OnAutomaticHitTest.Invoke(result);
+    public EngineEvent<HitTestResult> OnAutomaticHitTest { get; } = new();
 }

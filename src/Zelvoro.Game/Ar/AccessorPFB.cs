@@ -49,8 +49,7 @@ public sealed class AccessorPFB : Behaviour
             EngineLog.Warning("{0}: no surface has been found yet; the island stays where it is.", Name);
             return false;
         }
-        positioner.PositionContentAtAnchor(_lastOkHitTest);
-        return true;
+        return positioner.PositionContentAtAnchor(_lastOkHitTest);
     }
 
     protected override void Start()

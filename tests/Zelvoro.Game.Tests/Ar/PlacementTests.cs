@@ -57,7 +57,7 @@ public sealed class PlacementTests : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            _finder.Report(hit);
+            _finder.OnAutomaticHitTest.Invoke(hit);
             _f.Game.Step();
         }
     }
@@ -163,7 +163,8 @@ public sealed class PlacementTests : IDisposable
         PressPlace();
         _f.Game.Timer.StartTimer();
         _f.Game.StepSeconds(1f);
-        _island.Node.Position = new Vector3(5f, 5f, 5f);
+        SceneObject stage = _positioner.AnchorStage!;
+        stage.Node.Position = new Vector3(5f, 5f, 5f);
 
         // Back to placement through the HUD while the camera only sees empty reports.
         _f.Click(ScreenObjects.ButtonReposition);
@@ -173,7 +174,8 @@ public sealed class PlacementTests : IDisposable
         PressPlace();
 
         Assert.Equal(TableA, _accessor.LastOkHitTest);
-        Assert.Equal(TableA.Position, _island.Node.Position);
+        Assert.Equal(TableA.Position, stage.Node.Position);
+        Assert.Same(stage.Node, _island.Node.Parent);
     }
 
     [Fact]
