@@ -72,7 +72,7 @@ public static class EngineLoop
         Input.Input.EndFrame();
     }
 
-    /// <summary>Forgets all scenes, objects, routines, tweens, time, render lists, the master volume and the audio backend (a fresh engine, for tests and restarts).</summary>
+    /// <summary>Forgets all scenes, objects, routines, tweens, time, render lists, the master volume, the audio backend and the AR targets (a fresh engine, for tests and restarts).</summary>
     public static void Reset(bool keepSceneRegistrations = false)
     {
         Routines.Clear();
@@ -85,6 +85,7 @@ public static class EngineLoop
         Physics.Physics.Reset();
         Rendering.RenderWorld.Reset();
         Audio.AudioSystem.Reset();
+        Ar.ArSystem.Reset();
         _fixedAccumulator = 0f;
     }
 }

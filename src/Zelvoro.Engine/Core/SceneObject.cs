@@ -161,6 +161,9 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds the components of type T on this object and below it to <paramref name="into"/> (without making a list).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class => CollectInChildren(into, includeInactive);
+
     /// <summary>The first component of type T on this object or one of its parents.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

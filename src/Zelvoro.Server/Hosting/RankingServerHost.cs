@@ -9,6 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Ranking;
+using Zelvoro.Server.Staff;
 using Zelvoro.Server.Storage;
 
 namespace Zelvoro.Server.Hosting;
@@ -20,13 +21,18 @@ namespace Zelvoro.Server.Hosting;
 public static class RankingServerHost
 {
     /// <summary>
-    /// The executable: "events ..." runs a staff command on the storage; anything else runs the
+    /// The executable: "events ..." and "staff ..." run a staff command on the storage; anything else runs the
     /// web server until it is stopped. Answers the process exit code.
     /// </summary>
     public static async Task<int> RunAsync(string[] args)
     {
         if (args.Length > 0 && args[0] == "events")
             return await EventCommands.RunAsync(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "staff")
+        {
+            IPasswordInput passwords = Console.IsInputRedirected ? new TextPasswordInput(Console.In) : new TerminalPasswordInput(Console.Error);
+            return await StaffCommands.RunAsync(args[1..], passwords, Console.Out, Console.Error);
+        }
         try
         {
             await using var app = Build(args);
@@ -102,12 +108,14 @@ public static class RankingServerHost
         builder.Services.AddHostedService(services => services.GetRequiredService<RankingWriter>());
         builder.Services.AddSingleton<LeaderboardCache>();
         builder.Services.AddSingleton<RankingService>();
+        builder.Services.AddStaffDesk(builder.Configuration);
 
         var app = builder.Build();
         app.UseJsonErrorPages();
         app.UseRouting();
         app.UseRateLimiter();
         app.MapRankingEndpoints();
+        app.UseStaffDesk();
         return app;
     }
 

@@ -119,15 +119,6 @@ internal abstract class RankingStore : IAsyncDisposable
             cancellationToken: cancellationToken));
     }
 
-    /// <summary>False when no event has the id.</summary>
-    public async Task<bool> RemoveEventAsync(Guid id, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken);
-        var removed = await connection.ExecuteAsync(new CommandDefinition(
-            "DELETE FROM events WHERE id = @id", new { id = FormatId(id) }, cancellationToken: cancellationToken));
-        return removed > 0;
-    }
-
     /// <summary>
     /// Registers a player inside the writer's transaction and answers the player's id. The same
     /// name, city and club (ignoring case) always answer the same id, so a player who registers

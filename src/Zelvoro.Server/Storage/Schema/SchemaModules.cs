@@ -9,5 +9,6 @@ internal static class SchemaModules
     public static IReadOnlyList<SchemaModule> All { get; } =
     [
         RankingSchema.Module,
+        Staff.StaffSchema.Module,
     ];
 }

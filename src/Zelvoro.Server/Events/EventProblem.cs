@@ -1,0 +1,14 @@
+namespace Zelvoro.Server.Events;
+
+/// <summary>Why a camp event cannot be stored as entered; see <see cref="EventRules"/>.</summary>
+internal enum EventProblem
+{
+    None,
+    NameMissing,
+    NameInvalid,
+    StartMissing,
+    StartInvalid,
+    EndMissing,
+    EndInvalid,
+    EndNotAfterStart,
+}

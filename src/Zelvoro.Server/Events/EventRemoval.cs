@@ -1,0 +1,10 @@
+namespace Zelvoro.Server.Events;
+
+/// <summary>The outcome of removing a camp event.</summary>
+internal enum EventRemoval
+{
+    Removed,
+    NotFound,
+    /// <summary>Prizes were handed out on the event, so it stays.</summary>
+    HasPrizes,
+}

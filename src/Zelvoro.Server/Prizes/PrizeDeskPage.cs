@@ -1,0 +1,153 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Zelvoro.Server.Events;
+using Zelvoro.Server.Storage;
+using static Zelvoro.Server.Staff.StaffHtml;
+
+namespace Zelvoro.Server.Prizes;
+
+/// <summary>
+/// "/RegisterWinnerPrize/?DeviceId=…&amp;EventId=…&amp;GameUserId=…": the page a signed-in staff
+/// member reaches by scanning a child's prize code. GET shows the event, the player and either
+/// the "Registar prémio" button or when and by whom the prize was already handed out; POST (from
+/// that button) registers it. A prize is registered only while the event runs, once per device
+/// and event and once per player and event. Malformed or missing parameters answer 400, unknown
+/// ids 404, a refused registration 409, each with a page that says why; none stores anything.
+/// </summary>
+internal static class PrizeDeskPage
+{
+    public const string Path = "/RegisterWinnerPrize/";
+
+    public static void MapPrizeDeskPage(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(Path, ShowAsync).RequireAuthorization();
+        app.MapPost(Path, RegisterAsync).RequireAuthorization();
+    }
+
+    private static async Task ShowAsync(HttpContext context)
+    {
+        var scan = await ReadScanAsync(context);
+        if (scan is null)
+            return;
+        var (claim, campEvent, player) = scan.Value;
+        var existing = await context.RequestServices.GetRequiredService<PrizeStore>().FindAsync(claim, context.RequestAborted);
+        string action;
+        if (existing is not null)
+            action = AlreadyGiven(existing, claim);
+        else if (campEvent.PhaseAt(Now(context)) is var state && state != EventPhase.Running)
+            action = Card("warn", $"<p>{E(state == EventPhase.Over ? "Este evento já terminou: já não se registam prémios." : "Este evento ainda não começou: ainda não se registam prémios.")}</p>");
+        else
+            action = Card("ok", $"""
+                <p>Ainda não foi entregue nenhum prémio a este dispositivo{(player is null ? "" : " nem a este jogador")} neste evento.</p>
+                <form method="post" action="{E(claim.Address)}">{TokenField(context)}<button class="big" type="submit">Registar prémio</button></form>
+                """);
+        await WriteAsync(context, StatusCodes.Status200OK, "Entrega de prémio", Describe(claim, campEvent, player, Now(context)) + action);
+    }
+
+    private static async Task RegisterAsync(HttpContext context)
+    {
+        if (!await CheckTokenAsync(context))
+            return;
+        var scan = await ReadScanAsync(context);
+        if (scan is null)
+            return;
+        var (claim, campEvent, player) = scan.Value;
+        var now = Now(context);
+        var prizes = context.RequestServices.GetRequiredService<PrizeStore>();
+        var summary = Describe(claim, campEvent, player, now);
+        var state = campEvent.PhaseAt(now);
+        if (state != EventPhase.Running)
+        {
+            await WriteAsync(context, StatusCodes.Status409Conflict, "Prémio não registado",
+                summary + Card("bad", $"<p>{E(state == EventPhase.Over ? "Este evento já terminou: o prémio não foi registado." : "Este evento ainda não começou: o prémio não foi registado.")}</p>"));
+            return;
+        }
+
+        var staffName = context.User.Identity?.Name ?? "";
+        var prize = new PrizeRecord(claim.EventId, claim.DeviceId, claim.GameUserId, staffName, TruncateToMilliseconds(now));
+        if (!await prizes.TryAddAsync(prize, context.RequestAborted))
+        {
+            var existing = await prizes.FindAsync(claim, context.RequestAborted);
+            await WriteAsync(context, StatusCodes.Status409Conflict, "Prémio não registado",
+                summary + (existing is null ? Card("bad", "<p>O prémio não foi registado. Tente de novo.</p>") : AlreadyGiven(existing, claim)));
+            return;
+        }
+        await WriteAsync(context, StatusCodes.Status200OK, "Prémio registado", summary + Card("ok", $"""
+            <p><strong>Prémio registado.</strong> Pode entregá-lo à criança.</p>
+            <p class="small">Registado por {E(staffName)} em {E(Time(prize.Awarded))}.</p>
+            <p><a href="/staff/prizes/?EventId={claim.EventId:D}">Ver os prémios deste evento</a></p>
+            """));
+    }
+
+    /// <summary>The claim with its event and player, or null once a page saying what is wrong has been written.</summary>
+    private static async Task<(PrizeClaim Claim, CampEvent Event, PrizePlayer? Player)?> ReadScanAsync(HttpContext context)
+    {
+        var claim = PrizeClaim.Parse(context.Request.Query, out var problem);
+        if (claim is null)
+        {
+            await WriteAsync(context, StatusCodes.Status400BadRequest, "Código de prémio inválido",
+                Card("bad", $"<p>{E(problem)}</p><p>Peça à criança que abra de novo o código do prémio no jogo e leia-o outra vez.</p>"));
+            return null;
+        }
+        var store = context.RequestServices.GetRequiredService<RankingStore>();
+        var campEvent = await EventEditing.FindAsync(store, claim.EventId, context.RequestAborted);
+        if (campEvent is null)
+        {
+            await WriteAsync(context, StatusCodes.Status404NotFound, "Evento desconhecido",
+                Card("bad", "<p>Este código é de um evento que não existe neste servidor. Nada foi registado.</p>"));
+            return null;
+        }
+        PrizePlayer? player = null;
+        if (claim.GameUserId is { } userId)
+        {
+            player = await context.RequestServices.GetRequiredService<PrizeStore>().ReadPlayerAsync(userId, context.RequestAborted);
+            if (player is null)
+            {
+                await WriteAsync(context, StatusCodes.Status404NotFound, "Jogador desconhecido",
+                    Card("bad", "<p>Este código é de um jogador que não está registado neste servidor. Nada foi registado.</p>"));
+                return null;
+            }
+        }
+        return (claim, campEvent, player);
+    }
+
+    private static string Describe(PrizeClaim claim, CampEvent campEvent, PrizePlayer? player, DateTime now)
+    {
+        var state = campEvent.PhaseAt(now);
+        var tag = state switch
+        {
+            EventPhase.Running => """<span class="tag on">A decorrer</span>""",
+            EventPhase.Over => """<span class="tag">Terminado</span>""",
+            _ => """<span class="tag">Ainda não começou</span>""",
+        };
+        var who = player is null
+            ? "<p>Este jogador nunca se registou no ranking.</p>"
+            : $"<dl><dt>Nome</dt><dd>{E(player.Name)}</dd><dt>Agrupamento ou clube</dt><dd>{E(player.Club)}</dd><dt>Cidade</dt><dd>{E(player.City)}</dd></dl>";
+        return Card("", $"""
+            <h2>Evento</h2>
+            <p><strong>{E(campEvent.Name)}</strong> {tag}</p>
+            <p class="small">De {E(Time(campEvent.Start))} a {E(Time(campEvent.Finish))}</p>
+            """) + Card("", $"""
+            <h2>Jogador</h2>
+            {who}
+            <p class="small">Dispositivo {E(claim.DeviceId)}</p>
+            """);
+    }
+
+    private static string AlreadyGiven(PrizeRecord existing, PrizeClaim claim)
+    {
+        var whose = existing.DeviceId == claim.DeviceId ? "a este dispositivo" : "a este jogador (noutro dispositivo)";
+        return Card("bad", $"""
+            <p><strong>Prémio já entregue</strong> {whose} neste evento.</p>
+            <p>Entregue em {E(Time(existing.Awarded))} por {E(existing.StaffName)}.</p>
+            <p><a href="/staff/prizes/?EventId={claim.EventId:D}">Ver os prémios deste evento</a></p>
+            """);
+    }
+
+    private static DateTime Now(HttpContext context) =>
+        context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().UtcDateTime;
+
+    private static DateTime TruncateToMilliseconds(DateTime utc) => new(utc.Ticks - utc.Ticks % TimeSpan.TicksPerMillisecond, DateTimeKind.Utc);
+}

@@ -1,0 +1,68 @@
+using Microsoft.AspNetCore.Authentication.Cookies;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Zelvoro.Server.Prizes;
+using Zelvoro.Server.Storage;
+
+namespace Zelvoro.Server.Staff;
+
+/// <summary>
+/// The staff tools of the web server: sign-in, the prize desk at "/RegisterWinnerPrize/", the
+/// prize list, the events page and moderation. <see cref="AddStaffDesk"/> registers their services,
+/// <see cref="UseStaffDesk"/> (after routing) adds sign-in and maps their pages. Every page but
+/// the sign-in page needs a signed-in staff member; every form carries an antiforgery token.
+/// </summary>
+internal static class StaffDesk
+{
+    public const string CookieName = "zelvoro-staff";
+
+    public static void AddStaffDesk(this IServiceCollection services, IConfiguration configuration)
+    {
+        var options = configuration.GetSection(StaffOptions.SectionName).Get<StaffOptions>() ?? new StaffOptions();
+        options.Validate();
+        services.AddSingleton(options);
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<StaffStore>();
+        services.AddSingleton<PrizeStore>();
+        services.AddSingleton<SignInThrottle>();
+
+        services.AddDataProtection().SetApplicationName("Zelvoro.Server");
+        services.AddOptions<KeyManagementOptions>()
+            .Configure<RankingStore>((keys, store) => keys.XmlRepository = new StaffKeyRepository(store));
+        services.AddAntiforgery(antiforgery =>
+        {
+            antiforgery.Cookie.Name = CookieName + "-form";
+            antiforgery.Cookie.SameSite = SameSiteMode.Strict;
+            antiforgery.FormFieldName = "__form";
+        });
+        services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme)
+            .AddCookie(cookie =>
+            {
+                cookie.Cookie.Name = CookieName;
+                cookie.Cookie.HttpOnly = true;
+                cookie.Cookie.SameSite = SameSiteMode.Lax;
+                cookie.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
+                cookie.ExpireTimeSpan = TimeSpan.FromHours(options.SessionHours);
+                cookie.SlidingExpiration = true;
+                cookie.LoginPath = StaffSignInPages.LoginPath;
+                cookie.ReturnUrlParameter = "ReturnUrl";
+                cookie.Events.OnValidatePrincipal = StaffSignInPages.ValidateAsync;
+            });
+        services.AddAuthorization();
+    }
+
+    public static void UseStaffDesk(this WebApplication app)
+    {
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.MapStaffSignInPages();
+        app.MapPrizeDeskPage();
+        app.MapPrizeListPage();
+        app.MapStaffEventsPage();
+    }
+}

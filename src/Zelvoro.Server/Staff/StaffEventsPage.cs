@@ -1,0 +1,183 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Zelvoro.Server.Events;
+using Zelvoro.Server.Storage;
+using static Zelvoro.Server.Staff.StaffHtml;
+
+namespace Zelvoro.Server.Staff;
+
+/// <summary>
+/// "/staff/events/": the camp events, with forms to add, change and remove them under the same
+/// rules as the events command (<see cref="EventRules"/>, <see cref="EventEditing"/>). Dates are
+/// entered and shown in UTC. A refused form is shown again with what was typed and the reason.
+/// </summary>
+internal static class StaffEventsPage
+{
+    private const string ListPath = "/staff/events/";
+    private const string EditPath = "/staff/events/edit";
+    private const string RemovePath = "/staff/events/remove";
+
+    public static void MapStaffEventsPage(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(ListPath, context => ListAsync(context, StatusCodes.Status200OK, "", null)).RequireAuthorization();
+        app.MapPost(ListPath, AddAsync).RequireAuthorization();
+        app.MapGet(EditPath, EditFormAsync).RequireAuthorization();
+        app.MapPost(EditPath, ChangeAsync).RequireAuthorization();
+        app.MapGet(RemovePath, RemoveFormAsync).RequireAuthorization();
+        app.MapPost(RemovePath, RemoveAsync).RequireAuthorization();
+    }
+
+    private static async Task ListAsync(HttpContext context, int status, string notice, Typed? typed)
+    {
+        var store = context.RequestServices.GetRequiredService<RankingStore>();
+        var now = context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().UtcDateTime;
+        var events = await store.ReadEventsAsync(context.RequestAborted);
+        var list = events.Count == 0
+            ? "<p>Ainda não há eventos.</p>"
+            : "<table><thead><tr><th>Evento</th><th>Datas (UTC)</th><th></th></tr></thead><tbody>" + string.Concat(events.Select(e => $"""
+                <tr><td>{E(e.Name)}<br>{PhaseTag(e.PhaseAt(now))}</td><td>{E(Time(e.Start))}<br>{E(Time(e.Finish))}</td>
+                <td><a href="{EditPath}?EventId={e.Id:D}">Alterar</a><br><a href="{RemovePath}?EventId={e.Id:D}">Remover</a></td></tr>
+                """)) + "</tbody></table>";
+        await WriteAsync(context, status, "Eventos", notice + Card("", list) + Card("", $"""
+            <h2>Novo evento</h2>
+            {EventForm(context, ListPath, typed ?? new Typed("", "", ""), "Adicionar evento")}
+            """));
+    }
+
+    private static async Task AddAsync(HttpContext context)
+    {
+        if (!await CheckTokenAsync(context))
+            return;
+        var typed = await Typed.ReadAsync(context);
+        var (campEvent, problem) = await EventEditing.AddAsync(
+            context.RequestServices.GetRequiredService<RankingStore>(), typed.Name, typed.StartUtc, typed.EndUtc, context.RequestAborted);
+        if (campEvent is null)
+        {
+            await ListAsync(context, StatusCodes.Status400BadRequest, Card("bad", $"<p role=\"alert\">{E(Describe(problem))}</p>"), typed);
+            return;
+        }
+        await ListAsync(context, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(campEvent.Name)}» adicionado.</p>"), null);
+    }
+
+    private static async Task EditFormAsync(HttpContext context)
+    {
+        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        if (campEvent is null)
+            return;
+        await EditPageAsync(context, StatusCodes.Status200OK, campEvent, "",
+            new Typed(campEvent.Name, FormDate(campEvent.Start), FormDate(campEvent.Finish)));
+    }
+
+    private static async Task ChangeAsync(HttpContext context)
+    {
+        if (!await CheckTokenAsync(context))
+            return;
+        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        if (campEvent is null)
+            return;
+        var typed = await Typed.ReadAsync(context);
+        var (changed, problem) = await EventEditing.ChangeAsync(context.RequestServices.GetRequiredService<RankingStore>(),
+            campEvent.Id, typed.Name, typed.StartUtc, typed.EndUtc, context.RequestAborted);
+        if (problem != EventProblem.None)
+        {
+            await EditPageAsync(context, StatusCodes.Status400BadRequest, campEvent, Card("bad", $"<p role=\"alert\">{E(Describe(problem))}</p>"), typed);
+            return;
+        }
+        if (changed is null)
+        {
+            await ListAsync(context, StatusCodes.Status404NotFound, Card("bad", "<p>Este evento já não existe.</p>"), null);
+            return;
+        }
+        await ListAsync(context, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(changed.Name)}» alterado.</p>"), null);
+    }
+
+    private static async Task RemoveFormAsync(HttpContext context)
+    {
+        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        if (campEvent is null)
+            return;
+        await WriteAsync(context, StatusCodes.Status200OK, "Remover evento", Card("warn", $"""
+            <p>Remover o evento «{E(campEvent.Name)}» ({E(Time(campEvent.Start))} – {E(Time(campEvent.Finish))})?</p>
+            <p class="small">Deixa de aparecer na lista de eventos do jogo. Um evento com prémios entregues não pode ser removido.</p>
+            <form method="post" action="{RemovePath}?EventId={campEvent.Id:D}">{TokenField(context)}<button class="danger" type="submit">Remover</button></form>
+            <p><a href="{ListPath}">Cancelar</a></p>
+            """));
+    }
+
+    private static async Task RemoveAsync(HttpContext context)
+    {
+        if (!await CheckTokenAsync(context))
+            return;
+        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        if (campEvent is null)
+            return;
+        var outcome = await EventEditing.RemoveAsync(context.RequestServices.GetRequiredService<RankingStore>(), campEvent.Id, context.RequestAborted);
+        var (status, notice) = outcome switch
+        {
+            EventRemoval.Removed => (StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(campEvent.Name)}» removido.</p>")),
+            EventRemoval.HasPrizes => (StatusCodes.Status409Conflict,
+                Card("bad", $"<p>O evento «{E(campEvent.Name)}» tem prémios entregues, por isso fica na lista.</p>")),
+            _ => (StatusCodes.Status404NotFound, Card("bad", "<p>Este evento já não existe.</p>")),
+        };
+        await ListAsync(context, status, notice, null);
+    }
+
+    private static Task EditPageAsync(HttpContext context, int status, CampEvent campEvent, string notice, Typed typed) =>
+        WriteAsync(context, status, "Alterar evento", notice + Card("", $"""
+            {EventForm(context, $"{EditPath}?EventId={campEvent.Id:D}", typed, "Guardar alterações")}
+            <p class="small">Os telemóveis que já conhecem o evento guardam o nome e as datas que receberam da primeira vez.</p>
+            <p><a href="{ListPath}">Voltar aos eventos</a></p>
+            """));
+
+    private static string EventForm(HttpContext context, string action, Typed typed, string button) => $"""
+        <form method="post" action="{E(action)}">
+        {TokenField(context)}
+        <label for="name">Nome</label><input id="name" name="name" maxlength="{EventRules.MaxNameLength}" required value="{E(typed.Name)}">
+        <label for="start">Início (hora UTC)</label><input id="start" name="start" type="datetime-local" step="1" required value="{E(typed.Start)}">
+        <label for="end">Fim (hora UTC)</label><input id="end" name="end" type="datetime-local" step="1" required value="{E(typed.End)}">
+        <button class="big" type="submit">{E(button)}</button>
+        </form>
+        """;
+
+    private static string PhaseTag(EventPhase phase) => phase switch
+    {
+        EventPhase.Running => """<span class="tag on">A decorrer</span>""",
+        EventPhase.Over => """<span class="tag">Terminado</span>""",
+        _ => """<span class="tag">Ainda não começou</span>""",
+    };
+
+    private static string Describe(EventProblem problem) => problem switch
+    {
+        EventProblem.NameMissing => "O evento precisa de um nome.",
+        EventProblem.NameInvalid => $"O nome do evento tem de ter no máximo {EventRules.MaxNameLength} caracteres, sem caracteres de controlo.",
+        EventProblem.StartMissing or EventProblem.StartInvalid => "Indique o início como data e hora (UTC).",
+        EventProblem.EndMissing or EventProblem.EndInvalid => "Indique o fim como data e hora (UTC).",
+        _ => "O fim tem de ser depois do início.",
+    };
+
+    /// <summary>The value of a date-and-time field: "2026-07-24T00:00:01".</summary>
+    private static string FormDate(DateTime utc) => EventDates.ToText(utc).TrimEnd('Z');
+
+    /// <summary>What was typed into the event form, and its dates in the form <see cref="EventDates"/> reads.</summary>
+    private sealed record Typed(string Name, string Start, string End)
+    {
+        public string? StartUtc => ToUtcText(Start);
+        public string? EndUtc => ToUtcText(End);
+
+        public static async Task<Typed> ReadAsync(HttpContext context)
+        {
+            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            return new Typed(form["name"].ToString(), form["start"].ToString().Trim(), form["end"].ToString().Trim());
+        }
+
+        // A date-and-time field sends "yyyy-MM-ddTHH:mm" when the seconds are zero, and never the zone.
+        private static string? ToUtcText(string typed) => typed.Length switch
+        {
+            0 => null,
+            16 => typed + ":00Z",
+            _ => typed.EndsWith('Z') ? typed : typed + "Z",
+        };
+    }
+}

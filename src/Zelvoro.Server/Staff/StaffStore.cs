@@ -1,0 +1,138 @@
+using Dapper;
+using Microsoft.AspNetCore.Identity;
+using Zelvoro.Server.Storage;
+
+namespace Zelvoro.Server.Staff;
+
+/// <summary>
+/// Staff accounts in the ranking's database. Passwords are kept only as ASP.NET Core
+/// <see cref="PasswordHasher{TUser}"/> hashes; names are unique whatever their letter case.
+/// Each call uses its own connection, so the server and the staff command may run side by side.
+/// </summary>
+internal sealed class StaffStore(RankingStore store, TimeProvider clock)
+{
+    public const int MaxNameLength = 64;
+    public const int MinPasswordLength = 8;
+    public const int MaxPasswordLength = 256;
+
+    private static readonly PasswordHasher<StaffAccount> Hasher = new();
+
+    // Checked against when the name is unknown, so a wrong name costs as long as a wrong password.
+    private static readonly string UnknownNameHash = Hasher.HashPassword(new StaffAccount("", ""), Guid.NewGuid().ToString());
+
+    /// <summary>The trimmed name, or null when it is empty, longer than <see cref="MaxNameLength"/> or holds control or format characters.</summary>
+    public static string? CleanName(string? name)
+    {
+        var trimmed = name?.Trim() ?? "";
+        if (trimmed.Length == 0 || trimmed.Length > MaxNameLength)
+            return null;
+        foreach (var c in trimmed)
+        {
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
+                return null;
+        }
+        return trimmed;
+    }
+
+    public static bool IsUsablePassword(string password) =>
+        password.Length is >= MinPasswordLength and <= MaxPasswordLength;
+
+    /// <summary>False when an account of that name (in any letter case) exists already.</summary>
+    public async Task<bool> AddAsync(string name, string password, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        var added = await connection.ExecuteAsync(new CommandDefinition(
+            """
+            INSERT INTO staff (name_key, name, password_hash, stamp, created_ms)
+            VALUES (@key, @name, @hash, @stamp, @now)
+            ON CONFLICT (name_key) DO NOTHING
+            """,
+            new
+            {
+                key = Key(name),
+                name,
+                hash = Hasher.HashPassword(new StaffAccount(name, ""), password),
+                stamp = NewStamp(),
+                now = clock.GetUtcNow().ToUnixTimeMilliseconds(),
+            },
+            cancellationToken: cancellationToken));
+        return added > 0;
+    }
+
+    /// <summary>Gives the account a new password and signs it out everywhere; false when there is no such account.</summary>
+    public async Task<bool> SetPasswordAsync(string name, string password, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        var changed = await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE staff SET password_hash = @hash, stamp = @stamp WHERE name_key = @key",
+            new { key = Key(name), hash = Hasher.HashPassword(new StaffAccount(name, ""), password), stamp = NewStamp() },
+            cancellationToken: cancellationToken));
+        return changed > 0;
+    }
+
+    /// <summary>Every account's name and creation instant, by name.</summary>
+    public async Task<IReadOnlyList<(string Name, DateTime Created)>> ListAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        var rows = await connection.QueryAsync<(string Name, long CreatedMs)>(new CommandDefinition(
+            "SELECT name, created_ms FROM staff ORDER BY name_key", cancellationToken: cancellationToken));
+        return rows.Select(r => (r.Name, DateTimeOffset.FromUnixTimeMilliseconds(r.CreatedMs).UtcDateTime)).ToList();
+    }
+
+    /// <summary>False when there is no such account. Browsers signed in with it are signed out on their next request.</summary>
+    public async Task<bool> RemoveAsync(string name, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        var removed = await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM staff WHERE name_key = @key", new { key = Key(name) }, cancellationToken: cancellationToken));
+        return removed > 0;
+    }
+
+    /// <summary>The account when the name and password match, otherwise null.</summary>
+    public async Task<StaffAccount?> VerifyAsync(string name, string password, CancellationToken cancellationToken)
+    {
+        var row = await ReadAsync(name, cancellationToken);
+        if (row is null)
+        {
+            Hasher.VerifyHashedPassword(new StaffAccount("", ""), UnknownNameHash, password);
+            return null;
+        }
+        var account = new StaffAccount(row.Value.Name, row.Value.Stamp);
+        var result = Hasher.VerifyHashedPassword(account, row.Value.Hash, password);
+        if (result == PasswordVerificationResult.Failed)
+            return null;
+        if (result == PasswordVerificationResult.SuccessRehashNeeded)
+            await RehashAsync(row.Value.Name, row.Value.Hash, password, cancellationToken);
+        return account;
+    }
+
+    /// <summary>The account as it is now, or null once it has been removed.</summary>
+    public async Task<StaffAccount?> FindAsync(string name, CancellationToken cancellationToken)
+    {
+        var row = await ReadAsync(name, cancellationToken);
+        return row is { } r ? new StaffAccount(r.Name, r.Stamp) : null;
+    }
+
+    private async Task<(string Name, string Hash, string Stamp)?> ReadAsync(string name, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        var rows = (await connection.QueryAsync<(string Name, string Hash, string Stamp)>(new CommandDefinition(
+            "SELECT name, password_hash, stamp FROM staff WHERE name_key = @key",
+            new { key = Key(name) }, cancellationToken: cancellationToken))).AsList();
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    // A hash made with older settings is replaced without changing the stamp: the password is the same.
+    private async Task RehashAsync(string name, string oldHash, string password, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE staff SET password_hash = @hash WHERE name_key = @key AND password_hash = @oldHash",
+            new { key = Key(name), oldHash, hash = Hasher.HashPassword(new StaffAccount(name, ""), password) },
+            cancellationToken: cancellationToken));
+    }
+
+    private static string Key(string name) => name.Trim().ToLowerInvariant();
+
+    private static string NewStamp() => Guid.NewGuid().ToString("N");
+}

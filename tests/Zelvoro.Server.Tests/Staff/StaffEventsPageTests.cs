@@ -1,0 +1,93 @@
+using System.Net;
+using Zelvoro.Server.Tests.Prizes;
+using Zelvoro.Server.Tests.Support;
+
+namespace Zelvoro.Server.Tests.Staff;
+
+public class StaffEventsPageTests
+{
+    [Fact]
+    public async Task Staff_add_change_and_remove_events_that_the_game_then_lists()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        using var staff = await StaffSession.SignInAsync(server, "Maria");
+
+        var added = await staff.PostAsync("/staff/events/", ("name", "  Acampamento Nacional "), ("start", "2026-07-24T00:00"), ("end", "2026-08-20T23:59:59"));
+        Assert.Equal(HttpStatusCode.OK, added.Status);
+        Assert.Contains("Evento «Acampamento Nacional» adicionado.", added.Text);
+        var listed = Assert.Single(await EventsAsync(server));
+        Assert.Equal("Acampamento Nacional 2026-07-24T00:00:00Z 2026-08-20T23:59:59Z", listed.Text);
+
+        var form = await staff.GetAsync($"/staff/events/edit?EventId={listed.Id}");
+        Assert.Contains("value=\"2026-07-24T00:00:00\"", form.Html);
+        var changed = await staff.PostAsync($"/staff/events/edit?EventId={listed.Id}", ("name", "Acampamento Nacional 2026"), ("start", "2026-07-25T08:00"), ("end", "2026-08-21T18:00"));
+        Assert.Equal(HttpStatusCode.OK, changed.Status);
+        Assert.Equal(["Acampamento Nacional 2026 2026-07-25T08:00:00Z 2026-08-21T18:00:00Z"], (await EventsAsync(server)).Select(e => e.Text));
+
+        var removed = await staff.PostAsync($"/staff/events/remove?EventId={listed.Id}");
+        Assert.Equal(HttpStatusCode.OK, removed.Status);
+        Assert.Empty(await EventsAsync(server));
+        Assert.Equal(HttpStatusCode.NotFound, (await staff.PostAsync($"/staff/events/remove?EventId={listed.Id}")).Status);
+    }
+
+    [Fact]
+    public async Task An_event_with_prizes_handed_out_is_kept()
+    {
+        await using var desk = await PrizeDeskTests.Desk.StartAsync();
+        var prize = await desk.Staff.PostAsync(PrizeDeskTests.Address("ab12", desk.EventId, ""));
+        Assert.Equal(HttpStatusCode.OK, prize.Status);
+
+        var page = await desk.Staff.PostAsync($"/staff/events/remove?EventId={desk.EventId}");
+
+        Assert.Equal(HttpStatusCode.Conflict, page.Status);
+        Assert.Contains("tem prémios entregues, por isso fica na lista", page.Text);
+        Assert.Single(await EventsAsync(desk.Server));
+        Assert.Single(await desk.PrizesAsync());
+    }
+
+    public static TheoryData<string, string, string, string> BadEvents => new()
+    {
+        // name, start, end, the reason shown
+        { "", "2026-07-24T00:00", "2026-08-20T00:00", "O evento precisa de um nome." },
+        { "   ", "2026-07-24T00:00", "2026-08-20T00:00", "O evento precisa de um nome." },
+        { new string('a', 101), "2026-07-24T00:00", "2026-08-20T00:00", "no máximo 100 caracteres" },
+        { "Acampamento\u0007", "2026-07-24T00:00", "2026-08-20T00:00", "sem caracteres de controlo" },
+        { "Acampamento", "", "2026-08-20T00:00", "Indique o início como data e hora (UTC)." },
+        { "Acampamento", "24/07/2026", "2026-08-20T00:00", "Indique o início como data e hora (UTC)." },
+        { "Acampamento", "2026-07-24T00:00", "2026-02-30T10:00", "Indique o fim como data e hora (UTC)." },
+        { "Acampamento", "2026-07-24T00:00", "2026-07-24T00:00:00", "O fim tem de ser depois do início." },
+        { "Acampamento", "2026-07-24T00:00", "2026-07-20T00:00", "O fim tem de ser depois do início." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEvents))]
+    public async Task A_refused_event_is_explained_kept_in_the_form_and_not_stored(string name, string start, string end, string reason)
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        using var staff = await StaffSession.SignInAsync(server, "Maria");
+        Assert.Equal(HttpStatusCode.OK, (await staff.PostAsync("/staff/events/", ("name", "Encontro"), ("start", "2026-03-01T09:00"), ("end", "2026-03-03T18:00"))).Status);
+        var id = Assert.Single(await EventsAsync(server)).Id;
+
+        var added = await staff.PostAsync("/staff/events/", ("name", name), ("start", start), ("end", end));
+        var changed = await staff.PostAsync($"/staff/events/edit?EventId={id}", ("name", name), ("start", start), ("end", end));
+
+        foreach (var page in new[] { added, changed })
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, page.Status);
+            Assert.Contains(reason, page.Text);
+            Assert.Contains($"value=\"{start}\"", page.Html);
+        }
+        Assert.Equal(["Encontro 2026-03-01T09:00:00Z 2026-03-03T18:00:00Z"], (await EventsAsync(server)).Select(e => e.Text));
+    }
+
+    private static async Task<IReadOnlyList<(string Id, string Text)>> EventsAsync(RankingTestServer server)
+    {
+        var answer = await server.GetAsync("games/all_events/");
+        answer.AssertOk();
+        return answer.Body["events"]!.AsArray()
+            .Select(e => ((string)e!["event_id"]!, $"{e["event_name"]} {e["start_date"]} {e["finish_date"]}"))
+            .ToList();
+    }
+}

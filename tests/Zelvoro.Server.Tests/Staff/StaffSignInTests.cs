@@ -1,0 +1,67 @@
+using System.Net;
+using Zelvoro.Server.Tests.Support;
+
+namespace Zelvoro.Server.Tests.Staff;
+
+public class StaffSignInTests
+{
+    [Fact]
+    public async Task Five_wrong_passwords_in_a_row_make_even_the_right_one_wait()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        using var browser = StaffSession.Anonymous(server);
+
+        for (var i = 1; i <= 4; i++)
+        {
+            var wrong = await browser.SignInAttemptAsync("Maria", "palpite-" + i);
+            Assert.Equal(HttpStatusCode.Unauthorized, wrong.Status);
+            Assert.Contains("Nome ou palavra-passe errados.", wrong.Text);
+            Assert.DoesNotContain("palpite-", wrong.Html);
+        }
+        var fifth = await browser.SignInAttemptAsync("MARIA", "palpite-5");
+        Assert.Contains("Demasiadas tentativas falhadas: espere 30 segundos", fifth.Text);
+
+        var right = await browser.SignInAttemptAsync("Maria", StaffSession.Password);
+        Assert.Equal(HttpStatusCode.TooManyRequests, right.Status);
+        Assert.Contains("Demasiadas tentativas falhadas", right.Text);
+        Assert.Equal(HttpStatusCode.Redirect, (await browser.GetAsync("/staff/")).Status);
+
+        // Another account is not held up by Maria's failures.
+        await StaffSession.AddStaffAsync(server.Database, "Rui");
+        Assert.Equal(HttpStatusCode.Redirect, (await browser.SignInAttemptAsync("Rui", StaffSession.Password)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/staff/")).Status);
+    }
+
+    [Theory]
+    [InlineData("/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=", "/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=")]
+    [InlineData("/staff/events/", "/staff/events/")]
+    [InlineData("//elsewhere.example/", "/staff/")]
+    [InlineData("/\\elsewhere.example/", "/staff/")]
+    [InlineData("https://elsewhere.example/", "/staff/")]
+    [InlineData("", "/staff/")]
+    public async Task After_signing_in_only_an_address_on_this_site_is_followed(string returnUrl, string followed)
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        using var browser = StaffSession.Anonymous(server);
+
+        var answer = await browser.SignInAttemptAsync("Maria", StaffSession.Password, returnUrl);
+
+        Assert.Equal(HttpStatusCode.Redirect, answer.Status);
+        Assert.Equal(followed, answer.Location);
+    }
+
+    [Fact]
+    public async Task A_sign_in_without_the_forms_token_is_refused()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        using var browser = StaffSession.Anonymous(server);
+
+        var answer = await browser.PostWithoutTokenAsync("/staff/login", ("name", "Maria"), ("password", StaffSession.Password));
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
+        Assert.Equal(HttpStatusCode.Redirect, (await browser.GetAsync("/staff/")).Status);
+    }
+}
