@@ -13,5 +13,6 @@ public static class SceneCatalog
     {
         MenuScenes.RegisterAll();
         SceneManager.Register(SceneNames.MiniCampGamePC, MiniCampGamePC.Build);
+        SceneManager.Register(SceneNames.MiniCampGameAR, MiniCampGameAR.Build);
     }
 }
