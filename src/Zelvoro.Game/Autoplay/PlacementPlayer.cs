@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
@@ -20,6 +21,7 @@ internal sealed class PlacementPlayer
 {
     public const float TimeoutSeconds = 30f;
     private const float AimedDegrees = 1.5f;
+    private const float StepCloserSeconds = 0.3f;
 
     /// <summary>Null once the island is placed; otherwise the exit status of the failure.</summary>
     public int? Outcome { get; private set; }
@@ -66,7 +68,19 @@ internal sealed class PlacementPlayer
         EngineLog.Info("Autoplay: the surface was found after {0:0.0} s; placing the island.", waited);
         yield return hands.Click(place.SceneObject);
         if (screen.ActiveSelf)
+        {
             Fail(AutoPlayer.ExitStuck, "pressing the place button did not place the island");
+            yield break;
+        }
+        if (table != null)
+        {
+            // A step towards the table, so the island is seen about as near and as steeply as on a PC.
+            hands.Hold(KeyCode.W, true);
+            for (float walked = 0f; walked < StepCloserSeconds; walked += EngineTime.DeltaTime)
+                yield return null;
+            hands.Hold(KeyCode.W, false);
+            yield return null;
+        }
     }
 
     private void Fail(int code, string reason)

@@ -54,6 +54,9 @@ public sealed class PlayerHands
         yield return null;
     }
 
+    /// <summary>Holds a key down from the next frame on, or lets it go.</summary>
+    public void Hold(KeyCode key, bool down) => EngineInput.FeedKey(key, down);
+
     /// <summary>Presses and releases a key within the next frame.</summary>
     public void Press(KeyCode key) => EngineInput.FeedKeyPress(key);
 

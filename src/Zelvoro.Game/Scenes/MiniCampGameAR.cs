@@ -31,6 +31,7 @@ public static class MiniCampGameAR
     public const string GesturesName = "Gestures";
     public const string TablePlaneName = "Ground Plane";
     public const string ShoreName = "Shore";
+    public const string CloudsName = "Clouds";
 
     /// <summary>Island units per metre of the room: the island (about 13 units across) is about 0.8 m wide at zoom 1.</summary>
     public const float UnitsPerMetre = 16f;
@@ -60,9 +61,13 @@ public static class MiniCampGameAR
         anchor.Node.Position = new Vector3(0f, 0.75f, 0f) * UnitsPerMetre;
         island.Node.SetParent(anchor.Node, keepWorld: false);
         island.Node.LocalPosition = new Vector3(0f, IslandLift, 0f);
+        // The anchor faces away from the viewer; the island is laid out to be seen from its +z side.
+        island.Node.LocalRotation = Rotation.Euler(0f, 180f, 0f);
         island.Node.LocalScale = new Vector3(StartZoom);
         island.AddComponent<GameIslandScale>();
         Shore(island.Node);
+        // Clouds drift at the island's sky height: over a table they would hide it from a camera held low.
+        island.Node.Find(CloudsName)?.SceneObject.SetActive(false);
 
         SceneObject finderObject = SceneObject.Create(PlaneFinderName, scene);
         SurfaceFinder finder = finderObject.AddComponent<SurfaceFinder>();
