@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Online;
 
 namespace Zelvoro.Desktop;
 
@@ -92,12 +93,18 @@ public sealed class DesktopOptions
         display to open the window on; 4 the self-playing game did not reach the ranking.
         """;
 
-    /// <summary>Reads the settings file (if any) and then <paramref name="args"/>; false with <paramref name="error"/> for bad input.</summary>
+    /// <summary>The user's settings file of the launcher: "settings.json" in <see cref="ConfigFolder"/>.</summary>
+    public static string SettingsFile => Path.Combine(ConfigFolder, "settings.json");
+
+    /// <summary>Reads the user's settings file (if any) and then <paramref name="args"/>; false with <paramref name="error"/> for bad input.</summary>
     public static bool TryParse(string[] args, out DesktopOptions options, out string? error)
+        => TryParse(args, SettingsFile, out options, out error);
+
+    /// <summary>Reads the settings file at <paramref name="settings"/> (if it exists) and then <paramref name="args"/>, which win.</summary>
+    public static bool TryParse(string[] args, string settings, out DesktopOptions options, out string? error)
     {
         options = new DesktopOptions();
         error = null;
-        string settings = Path.Combine(ConfigFolder, "settings.json");
         if (File.Exists(settings) && !options.TryApplySettingsFile(settings, out error))
             return false;
         for (int i = 0; i < args.Length; i++)
@@ -177,12 +184,12 @@ public sealed class DesktopOptions
                 DataDir = value;
                 return true;
             case "server":
-                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                if (GameSettings.NormaliseServerUrl(value) is not { } server)
                 {
-                    error = $"The server must be an http or https URL, not '{value}'.";
+                    error = $"The server must be an absolute http or https URL without a query, not '{value}'.";
                     return false;
                 }
-                Server = value.EndsWith('/') ? value : value + "/";
+                Server = server;
                 return true;
             case "frames":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 0)

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Online;
 using Zelvoro.Server.Hosting;
 
 namespace Zelvoro.Desktop;
@@ -12,7 +13,7 @@ namespace Zelvoro.Desktop;
 /// </summary>
 internal sealed class EmbeddedRankingServer : IAsyncDisposable
 {
-    public const string DefaultUrl = "http://127.0.0.1:8000/";
+    private static readonly Uri DefaultAddress = new(GameSettings.DefaultServerUrl);
 
     private RankingServer? _server;
     private Task? _starting;
@@ -21,11 +22,11 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
     public static EmbeddedRankingServer StartIfNeeded(string baseUrl)
     {
         var embedded = new EmbeddedRankingServer();
-        if (!string.Equals(baseUrl.TrimEnd('/'), DefaultUrl.TrimEnd('/'), StringComparison.OrdinalIgnoreCase))
+        if (!string.Equals(baseUrl.TrimEnd('/'), GameSettings.DefaultServerUrl.TrimEnd('/'), StringComparison.OrdinalIgnoreCase))
             return embedded;
-        if (SomethingAnswers(8000))
+        if (SomethingAnswers(DefaultAddress))
         {
-            EngineLog.Info("A ranking server already answers at {0}.", DefaultUrl);
+            EngineLog.Info("A ranking server already answers at {0}.", GameSettings.DefaultServerUrl);
             return embedded;
         }
         string database = Path.Combine(AppPlatform.PersistentDataPath, "zelvoro-ranking.db");
@@ -42,12 +43,12 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
         _server = null;
     }
 
-    private static bool SomethingAnswers(int port)
+    private static bool SomethingAnswers(Uri address)
     {
         try
         {
             using var client = new TcpClient();
-            return client.ConnectAsync("127.0.0.1", port).Wait(TimeSpan.FromMilliseconds(300)) && client.Connected;
+            return client.ConnectAsync(address.Host, address.Port).Wait(TimeSpan.FromMilliseconds(300)) && client.Connected;
         }
         catch (Exception e) when (e is SocketException or AggregateException)
         {
@@ -59,8 +60,8 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
     {
         try
         {
-            _server = RankingServerHost.StartAsync(DefaultUrl.TrimEnd('/'), database).GetAwaiter().GetResult();
-            EngineLog.Info("Started the bundled ranking server at {0} (scores in {1}).", DefaultUrl, database);
+            _server = RankingServerHost.StartAsync(GameSettings.DefaultServerUrl.TrimEnd('/'), database).GetAwaiter().GetResult();
+            EngineLog.Info("Started the bundled ranking server at {0} (scores in {1}).", GameSettings.DefaultServerUrl, database);
         }
         catch (Exception e)
         {

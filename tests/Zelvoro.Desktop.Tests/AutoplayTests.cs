@@ -21,22 +21,58 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public async Task The_game_plays_itself_to_a_win_and_its_score_reaches_the_board()
+    public async Task The_game_plays_itself_to_a_win_again_and_again_on_one_data_folder_even_behind_a_full_board_of_equal_scores()
     {
         if (!VirtualScreen.Require())
             return;
         await using RankingServer server = await RankingServerHost.StartAsync("http://127.0.0.1:0", Path.Combine(_dir, "ranking.db"));
         string url = server.BaseAddress.ToString();
+        string prefsPath = Path.Combine(_dir, "preferences.json");
 
         (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--verbose", "--server", url);
 
         Assert.True(code == 0, output);
         Assert.Contains("lastScore=unsaved", output);
         Assert.Contains("is on the board with", output);
-        JsonObject prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(_dir, "preferences.json")))!.AsObject();
-        Assert.True(prefs["score"]!.GetValue<int>() > 0, output);
+        JsonObject prefs = JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject();
+        int score = prefs["score"]!.GetValue<int>();
+        string firstName = prefs["name"]!.GetValue<string>();
+        Assert.True(score > 0, output);
         Assert.True(prefs["time"]!.GetValue<int>() is > 0 and <= 120, output);
         Assert.Equal("saved", prefs["lastScore"]!.GetValue<string>());
+
+        // Earlier runs with the same score fill the whole board, and the login form comes back filled.
+        using var client = new HttpClient { BaseAddress = server.BaseAddress };
+        for (int i = 0; i < 10; i++)
+            await PostScore(client, "Equipa " + i, score);
+
+        (code, output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--verbose", "--server", url);
+
+        Assert.True(code == 0, output);
+        prefs = JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject();
+        string secondName = prefs["name"]!.GetValue<string>();
+        Assert.Matches("^Campista [0-9]{4}$", secondName);
+        Assert.NotEqual(firstName, secondName);
+        Assert.Equal("saved", prefs["lastScore"]!.GetValue<string>());
+        Assert.Contains("rank below the 10 rows", output);
+    }
+
+    private static async Task PostScore(HttpClient client, string name, int score)
+    {
+        using HttpResponseMessage login = await client.PostAsync("games/login/", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["username"] = name,
+            ["city"] = "Porto",
+            ["club"] = "Clube Antigo",
+        }));
+        login.EnsureSuccessStatusCode();
+        string id = JsonNode.Parse(await login.Content.ReadAsStringAsync())!["user_id"]!.GetValue<string>();
+        using HttpResponseMessage posted = await client.PostAsync($"games/score/{id}/Zelvoro/", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["new_score"] = score.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["new_time"] = "1",
+        }));
+        posted.EnsureSuccessStatusCode();
     }
 
     [Fact]

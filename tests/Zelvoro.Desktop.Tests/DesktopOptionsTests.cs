@@ -1,13 +1,20 @@
 namespace Zelvoro.Desktop.Tests;
 
-public sealed class DesktopOptionsTests
+/// <summary>Each case reads a settings file of its own (none unless it writes one), never the user's.</summary>
+public sealed class DesktopOptionsTests : IDisposable
 {
+    private readonly string _folder = Directory.CreateTempSubdirectory("zelvoro-options-").FullName;
+
+    private string Settings => Path.Combine(_folder, "settings.json");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
     [Theory]
     [InlineData(new[] { "--window", "800x600", "--frames", "10", "--fixed-step" }, 800, 600, 10, true)]
     [InlineData(new[] { "--stats" }, 1280, 720, 0, false)]
     public void Good_options_are_read(string[] args, int width, int height, int frames, bool fixedStep)
     {
-        Assert.True(DesktopOptions.TryParse(args, out DesktopOptions o, out string? error), error);
+        Assert.True(DesktopOptions.TryParse(args, Settings, out DesktopOptions o, out string? error), error);
         Assert.Equal((width, height, frames, fixedStep), (o.Width, o.Height, o.Frames, o.FixedStep));
     }
 
@@ -16,20 +23,41 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--frames", "-3" }, "--frames")]
     [InlineData(new[] { "--frames" }, "needs a value")]
     [InlineData(new[] { "--server", "ftp://x/" }, "http")]
+    [InlineData(new[] { "--server", "http://x/?board=1" }, "without a query")]
     [InlineData(new[] { "--platform", "Amiga" }, "platform")]
     [InlineData(new[] { "--colour", "red" }, "Unknown option '--colour'")]
     [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
     [InlineData(new[] { "shot.png" }, "Unknown option 'shot.png'")]
     public void Bad_options_are_refused_with_a_clear_message(string[] args, string expected)
     {
-        Assert.False(DesktopOptions.TryParse(args, out _, out string? error));
+        Assert.False(DesktopOptions.TryParse(args, Settings, out _, out string? error));
         Assert.Contains(expected, error);
     }
 
     [Fact]
     public void A_server_url_gets_its_trailing_slash()
     {
-        Assert.True(DesktopOptions.TryParse(new[] { "--server", "http://10.0.0.5:8000" }, out DesktopOptions o, out _));
+        Assert.True(DesktopOptions.TryParse(new[] { "--server", " http://10.0.0.5:8000 " }, Settings, out DesktopOptions o, out _));
         Assert.Equal("http://10.0.0.5:8000/", o.Server);
+    }
+
+    [Fact]
+    public void The_settings_file_is_read_first_and_the_command_line_wins()
+    {
+        File.WriteAllText(Settings, """{ "window": "800x600", "server": "http://10.0.0.5:8000", "stats": true }""");
+        Assert.True(DesktopOptions.TryParse(new[] { "--window", "1024x768" }, Settings, out DesktopOptions o, out string? error), error);
+        Assert.Equal((1024, 768, "http://10.0.0.5:8000/", true), (o.Width, o.Height, o.Server, o.Stats));
+    }
+
+    [Theory]
+    [InlineData("""[ "window" ]""", "JSON object")]
+    [InlineData("""{ "window": "huge" }""", "--window")]
+    [InlineData("""{ "window": """, "could not be read")]
+    public void A_bad_settings_file_is_refused_naming_the_file(string text, string expected)
+    {
+        File.WriteAllText(Settings, text);
+        Assert.False(DesktopOptions.TryParse([], Settings, out _, out string? error));
+        Assert.Contains(Settings, error);
+        Assert.Contains(expected, error);
     }
 }

@@ -21,4 +21,28 @@ public sealed class FrameStatsTests
     {
         Assert.True(double.IsNaN(new FrameStats(capacity: 4).Percentile(50)));
     }
+
+    [Fact]
+    public void Each_scene_has_its_own_figures_and_phase_medians()
+    {
+        var stats = new FrameStats(capacity: 100);
+        // The menu's frames are fast, the island's slow; the island's phases add up to its frame.
+        for (int i = 0; i < 10; i++)
+            stats.Add(4, "Menu", new FramePhases(1, 1, 1, 1), draws: 3);
+        for (int i = 1; i <= 20; i++)
+            stats.Add(10 + i, "Island", new FramePhases(1, 2 + i, 1, 6), draws: 190);
+
+        Assert.Equal(["Menu", "Island"], stats.Scenes);
+        Assert.Equal(4, stats.Percentile(50, "Menu"));
+        Assert.Equal(20, stats.Percentile(50, "Island"));
+        Assert.Equal(30, stats.Percentile(99, "Island"));
+        Assert.Equal(15, stats.Percentile(50));
+        Assert.Equal(12, stats.PhaseMedian(FramePhase.Scene, "Island"));
+        Assert.Equal(6, stats.PhaseMedian(FramePhase.Present, "Island"));
+        Assert.Equal(190, stats.DrawsMedian("Island"));
+        Assert.True(double.IsNaN(stats.Percentile(50, "Nowhere")));
+        string summary = stats.Summary();
+        Assert.Contains("scene Island: frames 20, median frame 20.00 ms (50 fps), 99th percentile 30.00 ms", summary);
+        Assert.Contains("present 6.00 ms, 3D draws 190", summary);
+    }
 }

@@ -7,17 +7,17 @@ using EngineCamera = Zelvoro.Engine.Rendering.Camera;
 using EngineColor = Zelvoro.Engine.Core.Color;
 using EngineMaterial = Zelvoro.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Zelvoro.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene's 3D objects as the main camera sees them: every visible mesh
-/// renderer with the one lighting shader (the scene's directional, spot and point lights and
-/// its ambient colour), outlines around character bodies in their "_OutlineColor", transparent
-/// surfaces after opaque ones from back to front, then billboard particles. The engine is
-/// left-handed and the window right-handed: positions and directions are mirrored in z.
+/// renderer with <see cref="LitShader"/> (the scene's directional lights and ambient colour per
+/// vertex; its spot and point lights per pixel, only on what they reach), outlines around
+/// character bodies in their "_OutlineColor", opaque surfaces near to far, transparent ones after
+/// them from back to front, then billboard particles. The engine is left-handed and the window
+/// right-handed: positions and directions are mirrored in z.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,19 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly GpuCache _gpu;
-    private readonly Shader _shader;
-    private readonly RlMaterial _material;
-    private readonly int _locAmbient, _locViewPos, _locUnlit, _locOutline, _locDirCount, _locDirDirection, _locDirColor;
-    private readonly int _locLocalCount, _locLocalPosition, _locLocalDirection, _locLocalColor, _locLocalRange, _locLocalCosOuter, _locLocalCosInner;
-    private readonly int _locFogColor, _locFogStart, _locFogEnd;
-    private readonly Vector3[] _dirDirection = new Vector3[LitShader.MaxDirectional];
-    private readonly Vector3[] _dirColor = new Vector3[LitShader.MaxDirectional];
-    private readonly Vector3[] _localPosition = new Vector3[LitShader.MaxLocal];
-    private readonly Vector3[] _localDirection = new Vector3[LitShader.MaxLocal];
-    private readonly Vector3[] _localColor = new Vector3[LitShader.MaxLocal];
-    private readonly float[] _localRange = new float[LitShader.MaxLocal];
-    private readonly float[] _localCosOuter = new float[LitShader.MaxLocal];
-    private readonly float[] _localCosInner = new float[LitShader.MaxLocal];
+    private readonly SceneLighting _lights = new();
+    private readonly LitProgram[] _programs = new LitProgram[4];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -50,31 +39,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locOutline = Raylib.GetShaderLocation(_shader, "outlineWidth");
-        _locDirCount = Raylib.GetShaderLocation(_shader, "dirCount");
-        _locDirDirection = Raylib.GetShaderLocation(_shader, "dirDirection");
-        _locDirColor = Raylib.GetShaderLocation(_shader, "dirColor");
-        _locLocalCount = Raylib.GetShaderLocation(_shader, "localCount");
-        _locLocalPosition = Raylib.GetShaderLocation(_shader, "localPosition");
-        _locLocalDirection = Raylib.GetShaderLocation(_shader, "localDirection");
-        _locLocalColor = Raylib.GetShaderLocation(_shader, "localColor");
-        _locLocalRange = Raylib.GetShaderLocation(_shader, "localRange");
-        _locLocalCosOuter = Raylib.GetShaderLocation(_shader, "localCosOuter");
-        _locLocalCosInner = Raylib.GetShaderLocation(_shader, "localCosInner");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogStart = Raylib.GetShaderLocation(_shader, "fogStart");
-        _locFogEnd = Raylib.GetShaderLocation(_shader, "fogEnd");
+        for (int i = 0; i < _programs.Length; i++)
+            _programs[i] = new LitProgram((LitVariant)i);
         _particleTexture = MakeParticleTexture();
     }
 
+    /// <summary>Draw calls of meshes (outline shells included) in the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(Scene scene)
     {
+        DrawCalls = 0;
         EngineCamera? camera = EngineCamera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
         Raylib.ClearBackground(ToRl(background));
@@ -91,7 +66,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        SetLights(eye, background, camera.FarClip);
+        _lights.Gather(camera.Node.Position, background, camera.FarClip);
+        foreach (LitProgram program in _programs)
+        {
+            if (_lights.LocalCount > 0 || (program.Variant & LitVariant.LocalLights) == 0)
+                program.SetFrame(_lights);
+        }
 
         Rlgl.EnableBackfaceCulling();
         _transparent.Clear();
@@ -115,11 +95,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Near things first: the depth test then skips most of what lies behind them.
         _opaque.Sort(_nearFirst);
         foreach ((MeshRenderer r, _) in _opaque)
-            DrawRenderer(r);
+            DrawRenderer(r, opaque: true);
         _transparent.Sort(_farFirst);
         Rlgl.DisableDepthMask();
         foreach ((MeshRenderer r, _) in _transparent)
-            DrawRenderer(r);
+            DrawRenderer(r, opaque: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -131,7 +111,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_particleTexture);
-        Raylib.UnloadShader(_shader);
+        foreach (LitProgram program in _programs)
+            program.Dispose();
     }
 
     private static bool IsTransparent(MeshRenderer r)
@@ -145,103 +126,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, bool opaque)
     {
         GpuCache.MeshEntry mesh = _gpu.Mesh(r.Mesh!);
         Matrix4x4 model = Matrix4x4.Transpose(Mirror * r.Node.WorldMatrix * Mirror);
-        List<EngineMaterial> materials = r.Materials;
-        EngineMaterial first = materials[0];
-        if (r.Skinned)
-        {
-            // The outline is the mesh pushed out along its normals, seen from inside.
-            Rlgl.SetCullFace(CullBack);
-            SetFloat(_locOutline, OutlineWidth / Math.Max(0.05f, r.Node.LossyScale.Y));
-            DrawParts(mesh, model, first.OutlineColor with { A = first.OutlineColor.A * first.Opacity }, null, unlit: true);
-            SetFloat(_locOutline, 0f);
-        }
+        EngineMaterial first = r.Materials[0];
+        LitVariant variant = first.Texture != null ? LitVariant.Textured : LitVariant.Plain;
+        if (!first.Unlit && _lights.LocalCount > 0 && _lights.LocalLightReaches(r.WorldBounds))
+            variant |= LitVariant.LocalLights;
+        // An opaque body goes first and its outline after: the shell lies behind the body
+        // wherever the body covers it, so the depth test leaves it unshaded there. A see-through
+        // body is painted over its shell instead, as depth writes are off for it.
+        if (r.Skinned && !opaque)
+            DrawOutline(mesh, model, r, first);
         // Engine front faces are clockwise; seen through the mirror that is the window's back side.
         Rlgl.SetCullFace(CullFront);
-        DrawParts(mesh, model, first.FinalColor, first.Texture, first.Unlit);
+        DrawParts(_programs[(int)variant], mesh, model, first.FinalColor, first.Texture, first.Unlit, 0f);
+        if (r.Skinned && opaque)
+            DrawOutline(mesh, model, r, first);
     }
 
-    private void DrawParts(GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, bool unlit)
+    /// <summary>The outline is the mesh pushed out along its normals, seen from inside.</summary>
+    private void DrawOutline(GpuCache.MeshEntry mesh, Matrix4x4 model, MeshRenderer r, EngineMaterial first)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(texture);
-        int u = unlit ? 1 : 0;
-        Raylib.SetShaderValue(_shader, _locUnlit, &u, ShaderUniformDataType.Int);
+        Rlgl.SetCullFace(CullBack);
+        float width = OutlineWidth / Math.Max(0.05f, r.Node.LossyScale.Y);
+        DrawParts(_programs[(int)LitVariant.Plain], mesh, model, first.OutlineColor with { A = first.OutlineColor.A * first.Opacity }, null, unlit: true, width);
+    }
+
+    private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, bool unlit, float outlineWidth)
+    {
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(texture);
+        program.SetDraw(unlit, outlineWidth);
         foreach (Raylib_cs.Mesh part in mesh.Parts)
-            Raylib.DrawMesh(part, _material, model);
-    }
-
-    private void SetFloat(int loc, float value) => Raylib.SetShaderValue(_shader, loc, &value, ShaderUniformDataType.Float);
-
-    private void SetLights(Vector3 eye, EngineColor background, float far)
-    {
-        int dirs = 0, locals = 0;
-        IReadOnlyList<Light> lights = RenderWorld.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            Light l = lights[i];
-            if (!l.IsActiveAndEnabled || l.Intensity <= 0f)
-                continue;
-            EngineColor c = l.FinalColor;
-            var rgb = new Vector3(c.R, c.G, c.B);
-            if (l.Type == LightType.Directional)
-            {
-                if (dirs == LitShader.MaxDirectional)
-                    continue;
-                _dirDirection[dirs] = Vector3.Normalize(ToWindow(l.Direction));
-                _dirColor[dirs] = rgb;
-                dirs++;
-            }
-            else if (locals < LitShader.MaxLocal)
-            {
-                _localPosition[locals] = ToWindow(l.Node.Position);
-                _localDirection[locals] = Vector3.Normalize(ToWindow(l.Direction));
-                _localColor[locals] = rgb * 1.6f;
-                _localRange[locals] = Math.Max(0.01f, l.Range);
-                if (l.Type == LightType.Spot)
-                {
-                    float half = l.SpotAngle * 0.5f * Mathf.Deg2Rad;
-                    _localCosOuter[locals] = MathF.Cos(half);
-                    _localCosInner[locals] = MathF.Cos(half * 0.75f);
-                }
-                else
-                {
-                    _localCosOuter[locals] = -2f;
-                    _localCosInner[locals] = -2f;
-                }
-                locals++;
-            }
-        }
-        EngineColor amb = RenderSettings.AmbientColor * RenderSettings.AmbientIntensity;
-        var ambient = new Vector3(amb.R, amb.G, amb.B);
-        Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locDirCount, &dirs, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locLocalCount, &locals, ShaderUniformDataType.Int);
-        fixed (Vector3* p = _dirDirection)
-            Raylib.SetShaderValueV(_shader, _locDirDirection, p, ShaderUniformDataType.Vec3, LitShader.MaxDirectional);
-        fixed (Vector3* p = _dirColor)
-            Raylib.SetShaderValueV(_shader, _locDirColor, p, ShaderUniformDataType.Vec3, LitShader.MaxDirectional);
-        fixed (Vector3* p = _localPosition)
-            Raylib.SetShaderValueV(_shader, _locLocalPosition, p, ShaderUniformDataType.Vec3, LitShader.MaxLocal);
-        fixed (Vector3* p = _localDirection)
-            Raylib.SetShaderValueV(_shader, _locLocalDirection, p, ShaderUniformDataType.Vec3, LitShader.MaxLocal);
-        fixed (Vector3* p = _localColor)
-            Raylib.SetShaderValueV(_shader, _locLocalColor, p, ShaderUniformDataType.Vec3, LitShader.MaxLocal);
-        fixed (float* p = _localRange)
-            Raylib.SetShaderValueV(_shader, _locLocalRange, p, ShaderUniformDataType.Float, LitShader.MaxLocal);
-        fixed (float* p = _localCosOuter)
-            Raylib.SetShaderValueV(_shader, _locLocalCosOuter, p, ShaderUniformDataType.Float, LitShader.MaxLocal);
-        fixed (float* p = _localCosInner)
-            Raylib.SetShaderValueV(_shader, _locLocalCosInner, p, ShaderUniformDataType.Float, LitShader.MaxLocal);
-        var fog = new Vector3(background.R, background.G, background.B);
-        float fogStart = far * 0.08f, fogEnd = far * 0.3f;
-        Raylib.SetShaderValue(_shader, _locFogColor, &fog, ShaderUniformDataType.Vec3);
-        SetFloat(_locFogStart, fogStart);
-        SetFloat(_locFogEnd, fogEnd);
+            Raylib.DrawMesh(part, program.Material, model);
+        DrawCalls += mesh.Parts.Count;
     }
 
     private void DrawParticles(Camera3D view, Scene scene)

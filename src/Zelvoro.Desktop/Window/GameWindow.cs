@@ -4,6 +4,7 @@ using Zelvoro.Desktop.Audio;
 using Zelvoro.Desktop.Diagnostics;
 using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
 using EngineScreen = Zelvoro.Engine.Platform.Screen;
 
@@ -74,10 +75,14 @@ internal static class GameWindow
                     dt = FixedFrame;
                 EngineLoop.Tick(dt);
                 audio.Update();
+                double updated = frameClock.Elapsed.TotalMilliseconds;
 
+                Scene scene = SceneManager.ActiveScene;
                 Raylib.BeginDrawing();
-                renderer.Draw(SceneManager.ActiveScene);
-                ui.Draw(SceneManager.ActiveScene);
+                renderer.Draw(scene);
+                double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
+                ui.Draw(scene);
+                double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 bool ending = last || EngineScreen.QuitRequested || Startup.ExitCode != null;
@@ -87,7 +92,8 @@ internal static class GameWindow
 
                 if (frame == 1)
                     stats.FirstFrameSeconds = startup.Elapsed.TotalSeconds;
-                stats.Add(frameClock.Elapsed.TotalMilliseconds);
+                double total = frameClock.Elapsed.TotalMilliseconds;
+                stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls);
                 if (Startup.ExitCode is { } code)
                 {
                     exitCode = code;
@@ -102,6 +108,7 @@ internal static class GameWindow
             Preferences.Save();
             Startup.Stop();
             // GPU and audio resources go before the window and its context do.
+            input.Dispose();
             audio.Dispose();
             ui.Dispose();
             renderer.Dispose();

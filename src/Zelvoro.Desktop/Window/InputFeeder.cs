@@ -15,12 +15,17 @@ namespace Zelvoro.Desktop.Window;
 /// second finger mirrored about the screen centre, Ctrl with the wheel pinches). While Ctrl turns
 /// the wheel for a pinch, the wheel is not also given to the widgets.
 /// </para>
+/// <para>
+/// A left click whose press and release both fell between two frames, which the window library
+/// does not report, still reaches the engine as a press held for one frame (<see cref="QuickClicks"/>).
+/// </para>
 /// </summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys = BuildKeys();
     private readonly MouseTouches _mouseTouches = new();
     private readonly TouchTracker _screenTouches = new();
+    private readonly QuickClicks _quickClicks = new();
 
     public void Feed(int screenWidth, int screenHeight)
     {
@@ -28,7 +33,12 @@ internal sealed class InputFeeder
             EngineInput.FeedKey(ek, Raylib.IsKeyDown(rk));
         Vector2 mouse = Raylib.GetMousePosition();
         EngineInput.FeedMousePosition(new Vector2(mouse.X, screenHeight - mouse.Y));
-        EngineInput.FeedMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        EngineInput.FeedMouseButton(0, left);
+        int quick = _quickClicks.TakeCompletedClicks();
+        if (quick > 0 && !left && !Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsWindowFocused()
+            && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < screenWidth && mouse.Y < screenHeight)
+            EngineInput.FeedMouseClick(0);
         EngineInput.FeedMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         EngineInput.FeedMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
@@ -45,6 +55,8 @@ internal sealed class InputFeeder
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
             EngineInput.FeedText("\n");
     }
+
+    public void Dispose() => _quickClicks.Dispose();
 
     private void FeedTouches(Vector2 pointer, bool ctrl, float wheel, int screenWidth, int screenHeight)
     {

@@ -59,21 +59,16 @@ public sealed class AnimationClip
     public AnimationClip AddEvent(AnimationEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (e.Time < 0f || e.Time > Length || string.IsNullOrEmpty(e.FunctionName))
-            throw new ArgumentOutOfRangeException(nameof(e), $"Clip '{Name}': an event needs a method name and a time from 0 to {Length} s.");
+        if (e.Time < 0f || e.Time > Length || string.IsNullOrEmpty(e.Name))
+            throw new ArgumentOutOfRangeException(nameof(e), $"Clip '{Name}': an event needs a name and a time from 0 to {Length} s.");
         int i = _events.FindLastIndex(x => x.Time <= e.Time);
         _events.Insert(i + 1, e);
         return this;
     }
 
-    /// <summary>Calls the method <paramref name="functionName"/> when playback passes <paramref name="time"/> seconds.</summary>
-    public AnimationClip AddEvent(float time, string functionName) => AddEvent(new AnimationEvent(time, functionName));
-
-    public AnimationClip AddEvent(float time, string functionName, string argument) => AddEvent(new AnimationEvent(time, functionName, StringParameter: argument));
-
-    public AnimationClip AddEvent(float time, string functionName, int argument) => AddEvent(new AnimationEvent(time, functionName, IntParameter: argument));
-
-    public AnimationClip AddEvent(float time, string functionName, float argument) => AddEvent(new AnimationEvent(time, functionName, FloatParameter: argument));
+    /// <summary>Calls <paramref name="call"/> on every <typeparamref name="T"/> of the animator's object when playback passes <paramref name="time"/> seconds.</summary>
+    public AnimationClip AddEvent<T>(float time, string name, Action<T> call) where T : class
+        => AddEvent(AnimationEvent.For(time, name, call));
 
     /// <summary>The clip time in seconds at a state's normalized time.</summary>
     public float ClipTime(float normalizedTime)

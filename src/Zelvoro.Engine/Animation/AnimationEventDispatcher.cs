@@ -1,4 +1,3 @@
-using System.Reflection;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 
@@ -9,9 +8,9 @@ namespace Zelvoro.Engine.Animation;
 /// in an update: after the previous head and up to the new one (the start is included on the
 /// state's first update, so an event at 0 fires once when the state is entered). A looping clip
 /// fires its events once per loop passed, at most <see cref="MaxLoopsPerUpdate"/> loops in one
-/// update. Every component on the animator's object with a method of the event's name receives
-/// it, in component order; a receiver's fault is reported and the others still run; an event
-/// with no receiver is logged once.
+/// update. Every component on the animator's object of the event's receiver type receives it,
+/// in component order; a receiver's fault is reported and the others still run; an event with
+/// no receiver is logged once.
 /// </summary>
 internal sealed class AnimationEventDispatcher
 {
@@ -65,19 +64,19 @@ internal sealed class AnimationEventDispatcher
         for (int i = 0; i < count && i < components.Count; i++)
         {
             Component c = components[i];
-            if (c.IsDestroyed || AnimationEventMethods.Find(c.GetType(), e.FunctionName) is not { } m)
+            if (c.IsDestroyed)
                 continue;
-            received = true;
             try
             {
-                m.Invoke(c, AnimationEventMethods.Arguments(m, e));
+                received |= e.DeliverTo(c);
             }
-            catch (TargetInvocationException tie) when (tie.InnerException != null)
+            catch (Exception fault)
             {
-                Safe.Report(c, "animation event " + e.FunctionName, tie.InnerException);
+                received = true;
+                Safe.Report(c, "animation event " + e.Name, fault);
             }
         }
-        if (!received && _owner.FirstTime("event", e.FunctionName, 0))
-            EngineLog.Warning("{0}: the animation event '{1}' has no receiver on the object.", _owner, e.FunctionName);
+        if (!received && _owner.FirstTime("event", e.Name, 0))
+            EngineLog.Warning("{0}: the animation event '{1}' has no {2} on the object to receive it.", _owner, e.Name, e.Receiver.Name);
     }
 }

@@ -50,7 +50,11 @@ public sealed class ArCamera : Behaviour
     [NonSerialized] private Texture2D? _background;
 
     /// <summary>The AR camera enabled last (the one the backend draws and surface finders use); null when none.</summary>
-    public static ArCamera? Active { get; private set; }
+    public static ArCamera? Active
+    {
+        get => ArState.Current.Active;
+        private set => ArState.Current.Active = value;
+    }
 
     /// <summary>What the simulated camera shows in this scene.</summary>
     public SimulatedWorldKind SimulatedWorld
@@ -156,6 +160,8 @@ public sealed class ArCamera : Behaviour
         _recogniser?.Dispose();
         _recogniser = null;
     }
+
+    protected internal override void OnDestroy() => OnDisable();
 
     protected internal override void Update()
     {
@@ -329,8 +335,6 @@ public sealed class ArCamera : Behaviour
         }
         _background.Apply();
     }
-
-    internal static void ClearActive() => Active = null;
 
     private void StopSource()
     {

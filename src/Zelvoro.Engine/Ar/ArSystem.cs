@@ -3,14 +3,14 @@ using Zelvoro.Engine.Platform;
 namespace Zelvoro.Engine.Ar;
 
 /// <summary>
-/// What the AR tracking engine shares across scenes: which camera the app was started with
-/// (set by the host from its options), a factory tests use to hand in their own source, the
-/// marker table, whether OpenCV's native library could be loaded, and the image targets that
-/// are enabled now. <see cref="Reset"/> forgets the targets and the factory (a fresh engine).
+/// What the AR tracking engine shares across scenes. For the process (set once by the host):
+/// which camera the app was started with, how webcams and feeds are opened, the marker table and
+/// whether OpenCV's native library loads. For the current engine (kept in its state, so a new
+/// engine starts without them): the factory a test uses to hand in its own source, and the
+/// image targets that are enabled now.
 /// </summary>
 public static class ArSystem
 {
-    private static readonly List<ImageTarget> TargetList = new();
     private static MarkerTable? _markers;
     private static bool? _nativeAvailable;
     private static string? _nativeProblem;
@@ -22,7 +22,11 @@ public static class ArSystem
     public static string? FeedPath { get; set; }
 
     /// <summary>When set, every AR camera takes its source from here (tests hand in a <see cref="FrameFeedSource"/>). Returning null falls back to the usual choice.</summary>
-    public static Func<ArCamera, ICameraSource?>? SourceFactory { get; set; }
+    public static Func<ArCamera, ICameraSource?>? SourceFactory
+    {
+        get => ArState.Current.SourceFactory;
+        set => ArState.Current.SourceFactory = value;
+    }
 
     /// <summary>Makes a webcam source for an index; set by hosts that can capture (the engine's own uses OpenCV).</summary>
     public static Func<int, ICameraSource>? WebcamFactory { get; set; }
@@ -38,7 +42,7 @@ public static class ArSystem
     }
 
     /// <summary>Image targets that are enabled on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<ImageTarget> Targets => TargetList;
+    public static IReadOnlyList<ImageTarget> Targets => ArState.Current.Targets;
 
     /// <summary>True when OpenCV's native library loads; checked once.</summary>
     public static bool NativeAvailable
@@ -67,19 +71,12 @@ public static class ArSystem
 
     internal static void Register(ImageTarget target)
     {
-        if (!TargetList.Contains(target))
-            TargetList.Add(target);
+        List<ImageTarget> targets = ArState.Current.Targets;
+        if (!targets.Contains(target))
+            targets.Add(target);
     }
 
-    internal static void Unregister(ImageTarget target) => TargetList.Remove(target);
-
-    /// <summary>Forgets the enabled targets and the test factory (camera options and the native check stay).</summary>
-    public static void Reset()
-    {
-        TargetList.Clear();
-        SourceFactory = null;
-        ArCamera.ClearActive();
-    }
+    internal static void Unregister(ImageTarget target) => ArState.Current.Targets.Remove(target);
 
     private static string NativeHelp(Exception e)
     {

@@ -3,21 +3,17 @@ namespace Zelvoro.Engine.Audio;
 /// <summary>The ears of the game: a master volume and a pause for every sound at once.</summary>
 public static class AudioListener
 {
-    private static float _volume = 1f;
-
     /// <summary>Master volume from 0 (silent) to 1, multiplied into every source; kept across scene loads.</summary>
     public static float Volume
     {
-        get => _volume;
-        set => _volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        get => AudioState.Current.Volume;
+        set => AudioState.Current.Volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>While true every source holds where it is (time does not advance) and nothing is heard.</summary>
-    public static bool Pause { get; set; }
-
-    internal static void Reset()
+    public static bool Pause
     {
-        _volume = 1f;
-        Pause = false;
+        get => AudioState.Current.Pause;
+        set => AudioState.Current.Pause = value;
     }
 }

@@ -11,23 +11,22 @@ public static class AudioSystem
     /// <summary>Failed backend calls after which the backend is switched off.</summary>
     public const int MaxBackendFailures = 20;
 
-    private static IAudioBackend? _backend;
-    private static int _failures;
+    private static AudioState S => AudioState.Current;
 
-    /// <summary>The sound device; null for silence. Removed by an engine reset: install it again afterwards.</summary>
+    /// <summary>The sound device; null for silence. Each new engine starts without one: install it again after making one.</summary>
     public static IAudioBackend? Backend
     {
-        get => _backend;
+        get => S.Backend;
         set
         {
-            _backend = value;
-            _failures = 0;
+            S.Backend = value;
+            S.Failures = 0;
         }
     }
 
     internal static void Start(AudioVoice v)
     {
-        IAudioBackend? b = _backend;
+        IAudioBackend? b = S.Backend;
         if (b == null)
             return;
         try
@@ -42,7 +41,7 @@ public static class AudioSystem
 
     internal static void Update(AudioVoice v)
     {
-        IAudioBackend? b = _backend;
+        IAudioBackend? b = S.Backend;
         if (b == null)
             return;
         try
@@ -57,7 +56,7 @@ public static class AudioSystem
 
     internal static void OneShot(AudioVoice v, AudioClip clip, float volumeScale)
     {
-        IAudioBackend? b = _backend;
+        IAudioBackend? b = S.Backend;
         if (b == null)
             return;
         try
@@ -72,7 +71,7 @@ public static class AudioSystem
 
     internal static void Stop(AudioVoice v, bool oneShotsToo)
     {
-        IAudioBackend? b = _backend;
+        IAudioBackend? b = S.Backend;
         if (b == null)
             return;
         try
@@ -85,21 +84,14 @@ public static class AudioSystem
         }
     }
 
-    internal static void Reset()
-    {
-        _backend = null;
-        _failures = 0;
-        AudioListener.Reset();
-    }
-
     private static void Fail(string what, AudioVoice v, Exception e)
     {
-        _failures++;
+        S.Failures++;
         EngineLog.Error("The audio device could not {0} {1}: {2}", what, v, e.Message);
-        if (_failures >= MaxBackendFailures)
+        if (S.Failures >= MaxBackendFailures)
         {
-            EngineLog.Error("The audio device failed {0} times; sound is switched off.", _failures);
-            _backend = null;
+            EngineLog.Error("The audio device failed {0} times; sound is switched off.", S.Failures);
+            S.Backend = null;
         }
     }
 }

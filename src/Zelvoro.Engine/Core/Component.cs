@@ -9,7 +9,7 @@ namespace Zelvoro.Engine.Core;
 /// (at once when added to an active object); <see cref="OnEnable"/> each time it becomes active
 /// and enabled; <see cref="Start"/> once, before its first <see cref="Update"/>;
 /// <see cref="FixedUpdate"/>, contact and trigger callbacks, <see cref="Update"/> and
-/// <see cref="LateUpdate"/> every frame while active and enabled (see <see cref="EngineLoop.Tick"/>);
+/// <see cref="LateUpdate"/> every frame while active and enabled (see <see cref="Hosting.EngineLoop.Tick"/>);
 /// <see cref="OnDisable"/> when it stops being active or enabled; <see cref="OnDestroy"/> at the
 /// end of the frame in which it or its object was destroyed (only if it was ever created).
 /// A derived class that overrides a step replaces the base step unless it calls base.

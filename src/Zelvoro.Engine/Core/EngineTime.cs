@@ -1,7 +1,7 @@
 namespace Zelvoro.Engine.Core;
 
 /// <summary>
-/// The engine's clock. Only <see cref="EngineLoop.Tick"/> moves it: components read the frame's
+/// The engine's clock. Only the frame loop (<c>EngineLoop.Tick</c>) moves it: components read the frame's
 /// duration here instead of the wall clock, so every rule runs the same at any frame rate.
 /// </summary>
 public static class EngineTime
@@ -10,22 +10,27 @@ public static class EngineTime
     public const float FixedDeltaTime = 0.02f;
 
     /// <summary>Seconds the current frame lasts (during a fixed step: the fixed step).</summary>
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime
+    {
+        get => CoreState.Current.DeltaTime;
+        internal set => CoreState.Current.DeltaTime = value;
+    }
 
     /// <summary>Seconds of frame time since the engine started, up to and including the current frame.</summary>
-    public static float Time { get; internal set; }
+    public static float Time => (float)CoreState.Current.Time;
+
+    /// <summary><see cref="Time"/> in full precision, for waits that must not drift in a long run.</summary>
+    public static double TimeAsDouble => CoreState.Current.Time;
 
     /// <summary>Frames ticked so far; the first frame is number 1.</summary>
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount => CoreState.Current.FrameCount;
 
-    /// <summary>Seconds of wall time since start-up, as the host measured it.</summary>
-    public static double RealtimeSinceStartup { get; internal set; }
-
-    internal static void Reset()
+    /// <summary>Starts a frame of <paramref name="dt"/> seconds: the frame count and the clock move on.</summary>
+    internal static void BeginFrame(float dt)
     {
-        DeltaTime = 0f;
-        Time = 0f;
-        FrameCount = 0;
-        RealtimeSinceStartup = 0;
+        CoreState s = CoreState.Current;
+        s.FrameCount++;
+        s.DeltaTime = dt;
+        s.Time += dt;
     }
 }

@@ -2,10 +2,10 @@ using System.Collections;
 
 namespace Zelvoro.Engine.Core;
 
-/// <summary>The engine's routine scheduler (resumed once a frame by <see cref="EngineLoop.Tick"/>).</summary>
+/// <summary>The engine's routine scheduler (resumed once a frame by the frame loop).</summary>
 internal static class Routines
 {
-    private static readonly List<Routine> Running = new();
+    private static List<Routine> Running => CoreState.Current.Routines;
 
     public static Routine Start(Component owner, IEnumerator body)
     {

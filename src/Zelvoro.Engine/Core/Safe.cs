@@ -24,7 +24,7 @@ internal static class Safe
     {
         string where = c == null ? what : c + "." + what;
         EngineLog.Error("{0} failed: {1}", where, e.ToString());
-        if (EngineLoop.RethrowExceptions)
+        if (CoreState.Current.RethrowExceptions)
             throw new ComponentException(where, e);
     }
 }

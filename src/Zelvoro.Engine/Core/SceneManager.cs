@@ -9,27 +9,23 @@ namespace Zelvoro.Engine.Core;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
-    private static readonly HashSet<SceneObject> Kept = new();
-    private static Scene _active = MakeLive("Untitled");
-    private static SceneLoadOperation? _pending;
-    private static Scene? _building;
+    private static CoreState S => CoreState.Current;
 
     /// <summary>The scene whose objects run now.</summary>
-    public static Scene ActiveScene => _active;
+    public static Scene ActiveScene => S.Active;
 
     /// <summary>The scene new objects go into: the one being built during a builder, else the active one.</summary>
-    public static Scene TargetScene => _building ?? _active;
+    public static Scene TargetScene => S.Building ?? S.Active;
 
-    public static IReadOnlyCollection<string> RegisteredScenes => Builders.Keys;
+    public static IReadOnlyCollection<string> RegisteredScenes => S.Builders.Keys;
 
     /// <summary>Registers (or replaces) the builder of the scene with this exact name.</summary>
-    public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
+    public static void Register(string name, Action<Scene> builder) => S.Builders[name] = builder;
 
-    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => S.Builders.ContainsKey(name);
 
     /// <summary>True when the active scene has this name.</summary>
-    public static bool IsLoaded(string name) => _active.Name == name;
+    public static bool IsLoaded(string name) => S.Active.Name == name;
 
     /// <summary>Replaces the active scene with <paramref name="name"/> at the end of this frame.</summary>
     public static SceneLoadOperation Load(string name) => Queue(name, framesLeft: 0);
@@ -41,37 +37,34 @@ public static class SceneManager
     public static void KeepAcrossLoads(SceneObject obj)
     {
         SceneObject root = obj.Node.Root.SceneObject;
-        Kept.Add(root);
+        S.Kept.Add(root);
     }
 
-    public static bool IsKept(SceneObject obj) => Kept.Contains(obj.Node.Root.SceneObject);
+    public static bool IsKept(SceneObject obj) => S.Kept.Contains(obj.Node.Root.SceneObject);
 
-    /// <summary>Forgets every scene and object: an empty live scene named "Untitled" becomes active.</summary>
-    internal static void Reset(bool keepRegistrations)
+    /// <summary>Unloads the active scene (every object goes, kept ones too, and their OnDestroy runs) and forgets a pending load.</summary>
+    internal static void UnloadAll()
     {
-        _active.Unload(new HashSet<SceneObject>());
-        Kept.Clear();
-        _pending = null;
-        _building = null;
-        if (!keepRegistrations)
-            Builders.Clear();
-        _active = MakeLive("Untitled");
+        S.Active.Unload(new HashSet<SceneObject>());
+        S.Kept.Clear();
+        S.Pending = null;
+        S.Building = null;
     }
 
     /// <summary>Makes a fresh live scene active at once (test fixtures).</summary>
     internal static Scene StartEmpty(string name)
     {
-        _active.Unload(new HashSet<SceneObject>());
-        Kept.Clear();
-        _pending = null;
-        _active = MakeLive(name);
-        return _active;
+        S.Active.Unload(new HashSet<SceneObject>());
+        S.Kept.Clear();
+        S.Pending = null;
+        S.Active = MakeLive(name);
+        return S.Active;
     }
 
     /// <summary>Advances a pending load; called at the very end of the frame.</summary>
     internal static void EndOfFrame()
     {
-        SceneLoadOperation? op = _pending;
+        SceneLoadOperation? op = S.Pending;
         if (op == null)
             return;
         if (op.Built == null)
@@ -80,7 +73,7 @@ public static class SceneManager
             op.Progress = 0.9f;
             if (op.Built == null)
             {
-                _pending = null;
+                S.Pending = null;
                 op.Failed = true;
                 op.Finish();
                 return;
@@ -91,7 +84,7 @@ public static class SceneManager
             op.FramesLeft--;
             return;
         }
-        _pending = null;
+        S.Pending = null;
         Switch(op.Built);
         op.Finish();
     }
@@ -99,50 +92,50 @@ public static class SceneManager
     private static SceneLoadOperation Queue(string name, int framesLeft)
     {
         var op = new SceneLoadOperation(name) { FramesLeft = framesLeft };
-        if (!Builders.ContainsKey(name))
+        if (!S.Builders.ContainsKey(name))
         {
             EngineLog.Error("Scene '{0}' couldn't be loaded because it is not registered.", name);
             op.Failed = true;
             op.Finish();
             return op;
         }
-        _pending = op;
+        S.Pending = op;
         return op;
     }
 
     private static Scene? Build(string name)
     {
         var scene = new Scene(name);
-        _building = scene;
+        S.Building = scene;
         try
         {
-            Builders[name](scene);
+            S.Builders[name](scene);
             return scene;
         }
         catch (Exception e)
         {
             EngineLog.Error("Scene '{0}' failed to build: {1}", name, e.ToString());
-            if (EngineLoop.RethrowExceptions)
+            if (S.RethrowExceptions)
                 throw;
             return null;
         }
         finally
         {
-            _building = null;
+            S.Building = null;
         }
     }
 
     private static void Switch(Scene next)
     {
-        Scene old = _active;
-        Kept.RemoveWhere(o => o.IsDestroyed);
-        old.Unload(Kept);
-        foreach (SceneObject kept in Kept)
+        Scene old = S.Active;
+        S.Kept.RemoveWhere(o => o.IsDestroyed);
+        old.Unload(S.Kept);
+        foreach (SceneObject kept in S.Kept)
         {
             if (kept.Scene == old)
                 next.Adopt(kept, old);
         }
-        _active = next;
+        S.Active = next;
         next.IsLive = true;
         foreach (SceneObject root in next.RootObjects.ToArray())
             root.RefreshActive();

@@ -28,11 +28,11 @@ public abstract class Wait
 
     private sealed class WaitSeconds(float seconds) : Wait
     {
-        private float _until;
+        private double _until;
 
-        internal override void Begin() => _until = EngineTime.Time + seconds;
+        internal override void Begin() => _until = EngineTime.TimeAsDouble + seconds;
 
-        internal override bool Ready() => EngineTime.Time >= _until - 1e-4f;
+        internal override bool Ready() => EngineTime.TimeAsDouble >= _until - 1e-4;
     }
 
     private sealed class WaitCondition(Func<bool> condition, bool until) : Wait

@@ -12,7 +12,7 @@ namespace Zelvoro.Engine.Hosting;
 /// <summary>
 /// Runs the engine without a window, for tests and tools: a fresh engine with its data folder in
 /// a temporary directory, a chosen screen size, input injected between frames and frames stepped
-/// with chosen durations. Disposing it resets the engine and deletes the temporary folder.
+/// with chosen durations. Disposing it ends the engine (a fresh, empty one becomes current) and deletes the temporary folder.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -22,8 +22,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>Starts a fresh engine with an empty live scene named <paramref name="sceneName"/>.</summary>
     public EngineHost(string sceneName = "Test", string? dataFolder = null, bool keepSceneRegistrations = false)
     {
-        EngineLoop.Reset(keepSceneRegistrations);
-        EngineLoop.RethrowExceptions = true;
+        State = EngineState.StartNew(keepSceneRegistrations);
+        State.RethrowExceptions = true;
         _ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "zelvoro-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -37,6 +37,9 @@ public sealed class EngineHost : IDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>The engine this host started; it is current until the host is disposed.</summary>
+    public EngineState State { get; }
+
     /// <summary>The scene the host started with (the active scene may change with loads).</summary>
     public Scene Scene { get; }
 
@@ -45,8 +48,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>When true (the default) an exception in a component callback fails the step that ran it.</summary>
     public bool ThrowOnComponentError
     {
-        get => EngineLoop.RethrowExceptions;
-        set => EngineLoop.RethrowExceptions = value;
+        get => State.RethrowExceptions;
+        set => State.RethrowExceptions = value;
     }
 
     public void SetScreen(int width, int height)
@@ -162,8 +165,8 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.Reset();
-        EngineLoop.RethrowExceptions = false;
+        State.RethrowExceptions = false;
+        EngineState.StartNew();
         if (_ownsDataFolder)
         {
             try

@@ -6,7 +6,11 @@ namespace Zelvoro.Engine.Networking;
 public static class Network
 {
     /// <summary>Set by tests (or a setting) to pretend a state; null reads the device.</summary>
-    public static NetworkReachability? Override { get; set; }
+    public static NetworkReachability? Override
+    {
+        get => NetworkState.Current.Override;
+        set => NetworkState.Current.Override = value;
+    }
 
     public static NetworkReachability Reachability
     {

@@ -16,7 +16,11 @@ namespace Zelvoro.Engine.Networking;
 public sealed class WebRequest : IWaitable
 {
     /// <summary>Seconds after which a request without an answer ends as a network error.</summary>
-    public static float DefaultTimeoutSeconds { get; set; } = 15f;
+    public static float DefaultTimeoutSeconds
+    {
+        get => NetworkState.Current.DefaultTimeoutSeconds;
+        set => NetworkState.Current.DefaultTimeoutSeconds = value;
+    }
 
     /// <summary>Largest body read; a longer answer ends as a network error.</summary>
     public const int MaxBodyBytes = 4 * 1024 * 1024;

@@ -3,7 +3,7 @@ namespace Zelvoro.Engine.Networking;
 /// <summary>The requests in flight; their outcomes are published once a frame on the main thread.</summary>
 internal static class WebRequests
 {
-    private static readonly List<WebRequest> InFlight = new();
+    private static List<WebRequest> InFlight => NetworkState.Current.InFlight;
 
     public static void Track(WebRequest request)
     {

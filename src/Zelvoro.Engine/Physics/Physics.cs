@@ -11,9 +11,11 @@ namespace Zelvoro.Engine.Physics;
 public static class Physics
 {
     /// <summary>The acceleration of gravity for every dynamic body that uses gravity; default (0, -9.81, 0).</summary>
-    public static Vector3 Gravity { get; set; } = DefaultGravity;
-
-    internal static Vector3 DefaultGravity => new(0f, -9.81f, 0f);
+    public static Vector3 Gravity
+    {
+        get => PhysicsState.Current.Gravity;
+        set => PhysicsState.Current.Gravity = value;
+    }
 
     /// <summary>
     /// The nearest enabled collider (triggers included) along <paramref name="ray"/> within
@@ -33,6 +35,4 @@ public static class Physics
     /// <summary>Every enabled collider (triggers included) that touches or lies inside the sphere.</summary>
     public static List<Collider> OverlapSphere(Vector3 position, float radius)
         => SceneManager.ActiveScene.Physics.Queries.OverlapSphere(position, radius);
-
-    internal static void Reset() => Gravity = DefaultGravity;
 }

@@ -18,8 +18,6 @@ namespace Zelvoro.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    private static int _seed = 1;
-
     [NonSerialized] private Particle[] _pool = Array.Empty<Particle>();
     [NonSerialized] private int _count;
     [NonSerialized] private float _time;
@@ -27,7 +25,7 @@ public sealed class ParticleEmitter : Behaviour
     [NonSerialized] private bool _playing;
     [NonSerialized] private bool _emitting;
     [NonSerialized] private bool _burstPending;
-    [NonSerialized] private Random _random = new(Interlocked.Increment(ref _seed));
+    [NonSerialized] private Random _random = new(RenderState.Current.NextParticleSeed());
 
     public ParticleKind Kind = ParticleKind.Fire;
 

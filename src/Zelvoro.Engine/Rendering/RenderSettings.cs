@@ -8,13 +8,15 @@ public static class RenderSettings
     public static readonly Color DefaultAmbient = new(0.45f, 0.47f, 0.52f);
 
     /// <summary>Light that reaches every surface from all sides.</summary>
-    public static Color AmbientColor { get; set; } = DefaultAmbient;
-
-    public static float AmbientIntensity { get; set; } = 1f;
-
-    internal static void Reset()
+    public static Color AmbientColor
     {
-        AmbientColor = DefaultAmbient;
-        AmbientIntensity = 1f;
+        get => RenderState.Current.AmbientColor;
+        set => RenderState.Current.AmbientColor = value;
+    }
+
+    public static float AmbientIntensity
+    {
+        get => RenderState.Current.AmbientIntensity;
+        set => RenderState.Current.AmbientIntensity = value;
     }
 }

@@ -20,9 +20,11 @@ namespace Zelvoro.Engine.Rendering;
 /// </summary>
 public static class RenderWorld
 {
-    private static readonly List<MeshRenderer> RendererList = new();
-    private static readonly List<Light> LightList = new();
-    private static readonly List<ParticleEmitter> EmitterList = new();
+    private static List<MeshRenderer> RendererList => RenderState.Current.Renderers;
+
+    private static List<Light> LightList => RenderState.Current.Lights;
+
+    private static List<ParticleEmitter> EmitterList => RenderState.Current.Emitters;
 
     public static IReadOnlyList<MeshRenderer> Renderers => RendererList;
 
@@ -41,14 +43,6 @@ public static class RenderWorld
     internal static void Add(ParticleEmitter e) => AddOnce(EmitterList, e);
 
     internal static void Remove(ParticleEmitter e) => EmitterList.Remove(e);
-
-    internal static void Reset()
-    {
-        RendererList.Clear();
-        LightList.Clear();
-        EmitterList.Clear();
-        RenderSettings.Reset();
-    }
 
     private static void AddOnce<T>(List<T> list, T item)
     {

@@ -8,7 +8,7 @@ namespace Zelvoro.Engine.Tweens;
 /// time, made by the extension methods on the thing it moves (<c>group.FadeTo(1f, 0.5f)</c>,
 /// <c>node.RotateBy(new(0, 720, 0), 0.5f).Loops(-1, LoopKind.Incremental)</c>) or by
 /// <see cref="To"/>. The configuring methods return the tween, so a call reads as one sentence.
-/// <para>Timing: a tween advances in the tween phase of each frame (<see cref="EngineLoop.Tick"/>).
+/// <para>Timing: a tween advances in the tween phase of each frame (<see cref="Hosting.EngineLoop.Tick"/>).
 /// One made during a frame first advances in the next frame, so its first step is a whole frame.
 /// The start value is read when the delay is over, not when the tween is made.</para>
 /// <para>Edge cases, all deliberate:</para>

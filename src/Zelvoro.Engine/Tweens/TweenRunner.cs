@@ -3,12 +3,12 @@ using Zelvoro.Engine.Core;
 namespace Zelvoro.Engine.Tweens;
 
 /// <summary>
-/// Advances every running tween once a frame (the tween phase of <see cref="EngineLoop.Tick"/>).
+/// Advances every running tween once a frame (the tween phase of <see cref="Hosting.EngineLoop.Tick"/>).
 /// The running list is a plain list compacted in place, so a frame of tweens allocates nothing.
 /// </summary>
 internal static class TweenRunner
 {
-    private static readonly List<Tween> Running = new();
+    private static List<Tween> Running => TweenState.Current.Running;
 
     /// <summary>Tweens held by the runner (finished ones leave at the end of the tween phase).</summary>
     public static int Count => Running.Count;

@@ -9,7 +9,7 @@ namespace Zelvoro.Engine.UI;
 
 /// <summary>
 /// The UI's input and drawing order.
-/// <para><b>Pointer</b> (<see cref="Dispatch"/>, the UI phase of <see cref="EngineLoop.Tick"/>): in a
+/// <para><b>Pointer</b> (<see cref="Dispatch"/>, the UI phase of <see cref="Hosting.EngineLoop.Tick"/>): in a
 /// frame with touches the touches are the pointers (Began presses, Ended releases, Canceled drops
 /// the press); otherwise the left mouse button at the mouse position is. A press goes to the
 /// topmost raycast target under the pointer (<see cref="Raycast"/>): the last graphic in drawing
@@ -34,34 +34,33 @@ public static class UiSystem
     /// <summary>Pixels a held pointer must move inside a scroll view before it drags instead of clicking.</summary>
     public const float DragThreshold = 10f;
 
-    private const int MaxTouches = 10;
-    private static readonly List<SceneObject> QueuedClicks = new();
-    private static readonly Pointer[] Pointers = CreatePointers();
-    private static Selectable? _hovered;
-    private static InputField? _focused;
-    private static Dropdown? _openDropdown;
+    private static UiState S => UiState.Current;
 
     /// <summary>True when the pointer position of this frame (the first touch, else the mouse) is over a raycast target, so game code can ignore presses that landed on the UI.</summary>
-    public static bool IsPointerOverUI { get; private set; }
+    public static bool IsPointerOverUI
+    {
+        get => S.IsPointerOverUI;
+        private set => S.IsPointerOverUI = value;
+    }
 
     /// <summary>The input field that receives typed text; null when none.</summary>
-    public static InputField? FocusedInput => _focused;
+    public static InputField? FocusedInput => S.Focused;
 
     /// <summary>The widget under the mouse; null when none.</summary>
-    public static Selectable? HoveredSelectable => _hovered;
+    public static Selectable? HoveredSelectable => S.Hovered;
 
     /// <summary>The dropdown whose list is open; null when none.</summary>
     public static Dropdown? OpenDropdown
     {
-        get => _openDropdown;
-        internal set => _openDropdown = value;
+        get => S.OpenDropdown;
+        internal set => S.OpenDropdown = value;
     }
 
     /// <summary>Clicks a widget's object in the next UI phase, through the same gates a pointer click passes.</summary>
     public static void QueueClick(SceneObject widget)
     {
         ArgumentNullException.ThrowIfNull(widget);
-        QueuedClicks.Add(widget);
+        S.QueuedClicks.Add(widget);
     }
 
     /// <summary>The topmost raycast target at a screen point in the active scene (null over nothing or over an open dropdown list).</summary>
@@ -73,7 +72,7 @@ public static class UiSystem
     /// </summary>
     public static void CollectDrawList(Scene scene, List<UiDrawItem> into)
     {
-        UiDrawList.Collect(scene, into, _focused != null ? _focused.TextComponent : null, ValidOpenDropdown());
+        UiDrawList.Collect(scene, into, S.Focused != null ? S.Focused.TextComponent : null, ValidOpenDropdown());
     }
 
     /// <summary>True when a click on <paramref name="widget"/> would reach it now; otherwise <paramref name="reason"/> says why not.</summary>
@@ -100,10 +99,10 @@ public static class UiSystem
     /// <summary>Moves keyboard focus; the field that loses it ends its edit.</summary>
     internal static void SetFocus(InputField? field)
     {
-        if (_focused == field)
+        if (S.Focused == field)
             return;
-        InputField? old = _focused;
-        _focused = field;
+        InputField? old = S.Focused;
+        S.Focused = field;
         if (old != null && !old.IsDestroyed)
             old.EndEdit();
     }
@@ -133,33 +132,14 @@ public static class UiSystem
         DispatchKeyboard(scene);
     }
 
-    internal static void Clear()
-    {
-        QueuedClicks.Clear();
-        foreach (Pointer p in Pointers)
-            p.Reset();
-        _hovered = null;
-        _focused = null;
-        _openDropdown = null;
-        IsPointerOverUI = false;
-    }
-
-    private static Pointer[] CreatePointers()
-    {
-        var pointers = new Pointer[MaxTouches + 1];
-        for (int i = 0; i < pointers.Length; i++)
-            pointers[i] = new Pointer();
-        return pointers;
-    }
-
     private static void DropStaleReferences()
     {
-        if (_focused != null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled))
+        if (S.Focused != null && (S.Focused.IsDestroyed || !S.Focused.IsActiveAndEnabled))
             SetFocus(null);
-        if (_hovered is { IsDestroyed: true })
-            _hovered = null;
+        if (S.Hovered is { IsDestroyed: true })
+            S.Hovered = null;
         ValidOpenDropdown();
-        foreach (Pointer p in Pointers)
+        foreach (UiPointer p in S.Pointers)
         {
             if (p.Pressed is { IsDestroyed: true })
                 p.Pressed = null;
@@ -170,14 +150,14 @@ public static class UiSystem
 
     private static Dropdown? ValidOpenDropdown()
     {
-        if (_openDropdown != null && (_openDropdown.IsDestroyed || !_openDropdown.IsInteractable()))
-            _openDropdown = null;
-        return _openDropdown;
+        if (S.OpenDropdown != null && (S.OpenDropdown.IsDestroyed || !S.OpenDropdown.IsInteractable()))
+            S.OpenDropdown = null;
+        return S.OpenDropdown;
     }
 
     private static void DispatchMouse(Scene scene, Vector2 position)
     {
-        Pointer mouse = Pointers[0];
+        UiPointer mouse = S.Pointers[0];
         if (InputState.GetMouseButtonDown(0))
             Press(scene, mouse, -1, position);
         else if (InputState.GetMouseButton(0))
@@ -191,7 +171,7 @@ public static class UiSystem
         for (int i = 0; i < InputState.TouchCount; i++)
         {
             Input.Touch touch = InputState.GetTouch(i);
-            Pointer? p = FindTouch(touch.FingerId);
+            UiPointer? p = FindTouch(touch.FingerId);
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -216,27 +196,27 @@ public static class UiSystem
         }
     }
 
-    private static Pointer? FindTouch(int fingerId)
+    private static UiPointer? FindTouch(int fingerId)
     {
-        for (int i = 1; i < Pointers.Length; i++)
+        for (int i = 1; i < S.Pointers.Length; i++)
         {
-            if (Pointers[i].InUse && Pointers[i].Id == fingerId)
-                return Pointers[i];
+            if (S.Pointers[i].InUse && S.Pointers[i].Id == fingerId)
+                return S.Pointers[i];
         }
         return null;
     }
 
-    private static Pointer? FreeTouch()
+    private static UiPointer? FreeTouch()
     {
-        for (int i = 1; i < Pointers.Length; i++)
+        for (int i = 1; i < S.Pointers.Length; i++)
         {
-            if (!Pointers[i].InUse)
-                return Pointers[i];
+            if (!S.Pointers[i].InUse)
+                return S.Pointers[i];
         }
         return null;
     }
 
-    private static void Press(Scene scene, Pointer p, int id, Vector2 position)
+    private static void Press(Scene scene, UiPointer p, int id, Vector2 position)
     {
         if (p.Pressed != null)
             p.Pressed.IsPressed = false;
@@ -253,14 +233,14 @@ public static class UiSystem
         }
         if (hit.Blocker)
         {
-            _openDropdown = null;
+            S.OpenDropdown = null;
             SetFocus(null);
             return;
         }
         Selectable? widget = hit.Graphic != null ? HandlerOf(hit.Graphic) : null;
         if (widget != null && !widget.IsInteractable())
             widget = null;
-        if (_focused != null && _focused != widget)
+        if (S.Focused != null && S.Focused != widget)
             SetFocus(null);
         p.DragView = hit.Graphic != null ? ScrollViewOf(hit.Graphic) : null;
         if (widget == null)
@@ -272,7 +252,7 @@ public static class UiSystem
         widget.PointerDown(position);
     }
 
-    private static void Drag(Pointer p, Vector2 position)
+    private static void Drag(UiPointer p, Vector2 position)
     {
         if (!p.InUse)
             return;
@@ -300,7 +280,7 @@ public static class UiSystem
         p.LastPosition = position;
     }
 
-    private static void Release(Scene scene, Pointer p, Vector2 position)
+    private static void Release(Scene scene, UiPointer p, Vector2 position)
     {
         if (!p.InUse)
             return;
@@ -326,7 +306,7 @@ public static class UiSystem
             pressed.PointerClick(position);
     }
 
-    private static void Cancel(Pointer p, Vector2 position)
+    private static void Cancel(UiPointer p, Vector2 position)
     {
         Selectable? pressed = p.Pressed;
         p.Reset();
@@ -339,10 +319,10 @@ public static class UiSystem
 
     private static void Hover(Selectable? now)
     {
-        if (now == _hovered)
+        if (now == S.Hovered)
             return;
-        Selectable? old = _hovered;
-        _hovered = now;
+        Selectable? old = S.Hovered;
+        S.Hovered = now;
         if (old != null)
         {
             old.IsHovered = false;
@@ -357,17 +337,17 @@ public static class UiSystem
 
     private static void DeliverQueuedClicks(Scene scene)
     {
-        int count = QueuedClicks.Count;
+        int count = S.QueuedClicks.Count;
         if (count == 0)
             return;
         try
         {
             for (int i = 0; i < count; i++)
-                DeliverClick(QueuedClicks[i]);
+                DeliverClick(S.QueuedClicks[i]);
         }
         finally
         {
-            QueuedClicks.RemoveRange(0, Math.Min(count, QueuedClicks.Count));
+            S.QueuedClicks.RemoveRange(0, Math.Min(count, S.QueuedClicks.Count));
         }
     }
 
@@ -389,9 +369,9 @@ public static class UiSystem
             EngineLog.Info("Click on '{0}' ignored: {1}.", widget.Name, reason);
             return;
         }
-        if (_openDropdown != null && _openDropdown != widget)
-            _openDropdown = null;
-        if (_focused != null && _focused != widget)
+        if (S.OpenDropdown != null && S.OpenDropdown != widget)
+            S.OpenDropdown = null;
+        if (S.Focused != null && S.Focused != widget)
             SetFocus(null);
         Vector2 centre = widget.ScreenRect().Center;
         widget.IsPressed = true;
@@ -404,18 +384,18 @@ public static class UiSystem
 
     private static void DispatchKeyboard(Scene scene)
     {
-        if (_focused == null)
+        if (S.Focused == null)
             return;
-        if (!_focused.IsInteractable())
+        if (!S.Focused.IsInteractable())
         {
             SetFocus(null);
             return;
         }
         string typed = InputState.InputString;
         if (typed.Length > 0)
-            _focused.ReceiveTyped(typed);
-        if (_focused != null && InputState.GetKeyDown(KeyCode.Tab))
-            FocusNext(scene, _focused);
+            S.Focused.ReceiveTyped(typed);
+        if (S.Focused != null && InputState.GetKeyDown(KeyCode.Tab))
+            FocusNext(scene, S.Focused);
     }
 
     private static void FocusNext(Scene scene, InputField current)
@@ -503,31 +483,6 @@ public static class UiSystem
                 return;
             if (state.Frame.ScreenRect.Contains(_point))
                 Hit = graphic;
-        }
-    }
-
-    /// <summary>One pointer (the mouse or a finger) between its press and release.</summary>
-    private sealed class Pointer
-    {
-        public bool InUse;
-        public int Id;
-        public Selectable? Pressed;
-        public ScrollView? DragView;
-        public bool Dragging;
-        public Vector2 PressPosition;
-        public Vector2 LastPosition;
-        public Dropdown? ListOf;
-        public int Row = -1;
-
-        public void Reset()
-        {
-            InUse = false;
-            Id = 0;
-            Pressed = null;
-            DragView = null;
-            Dragging = false;
-            ListOf = null;
-            Row = -1;
         }
     }
 }

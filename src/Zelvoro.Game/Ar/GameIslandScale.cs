@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Game.Game;
 
 namespace Zelvoro.Game.Ar;
 
@@ -9,10 +10,12 @@ namespace Zelvoro.Game.Ar;
 /// once; it is written after every frame's updates, so a pinch that scaled the island during the
 /// frame is seen in the same frame.
 /// </summary>
-public sealed class GameIslandScale : Behaviour
+public sealed class GameIslandScale : Behaviour, IIslandScale
 {
     /// <summary>The island root's local scale as of the latest frame.</summary>
     public static Vector3 Scale { get; private set; }
+
+    Vector3 IIslandScale.Scale => Scale;
 
     /// <summary>Forgets the scale of an earlier island (a new engine or a new game scene).</summary>
     public static void Reset() => Scale = Vector3.Zero;

@@ -6,6 +6,7 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
 
@@ -157,7 +158,7 @@ public sealed class AutoPlayer : Behaviour
     private IEnumerator Login()
     {
         EngineLog.Info("Autoplay: the game left score={0} time={1} lastScore={2} for the login screen.",
-            Preferences.GetInt(ScreenObjects.ScoreKey, -1), Preferences.GetInt(ScreenObjects.TimeKey, -1), Preferences.GetString(ScreenObjects.LastScoreKey));
+            ScoreHandOver.Score, ScoreHandOver.SecondsPlayed(-1), ScoreHandOver.LastScore);
         // The Next button wakes up once every field holds enough letters.
         SceneObject? skip = null;
         yield return WaitForWidget(() => SceneManager.ActiveScene.Find("Button_Skip"), o => skip = o, 30f);
@@ -198,21 +199,33 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Looks for this run's row on the board. A board whose every shown row scores at least as
+    /// much as this run (earlier runs with the same score come first) cannot show it; then the
+    /// score counts as placed when the login screen marked it sent.
+    /// </summary>
     private IEnumerator Ranking()
     {
-        int score = Preferences.GetInt(ScreenObjects.ScoreKey, int.MinValue);
+        int score = Preferences.HasKey(ScoreHandOver.ScoreKey) ? ScoreHandOver.Score : int.MinValue;
         float waited = 0f;
         while (waited < 30f)
         {
             if (QuarnNetwork.HasInstance)
             {
-                foreach (RankEntryData row in QuarnNetwork.Instance.rankEntries)
+                List<RankEntryData> rows = QuarnNetwork.Instance.rankEntries;
+                foreach (RankEntryData row in rows)
                 {
                     if (row.name == playerName && row.score == score)
                     {
                         Finish(ExitWon, $"{playerName} is on the board with {score} points");
                         yield break;
                     }
+                }
+                if (rows.Count >= QuarnNetwork.Instance.rankingLength && rows.TrueForAll(r => r.score >= score)
+                    && ScoreHandOver.LastScore == ScoreHandOver.Saved)
+                {
+                    Finish(ExitWon, $"{playerName}'s {score} points were sent and rank below the {rows.Count} rows the board shows, which all score at least as much");
+                    yield break;
                 }
             }
             waited += EngineTime.DeltaTime;

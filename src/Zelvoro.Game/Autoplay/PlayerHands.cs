@@ -46,10 +46,19 @@ public sealed class PlayerHands
         yield return null;
     }
 
-    /// <summary>Clicks a widget's object and types <paramref name="text"/> into it.</summary>
+    /// <summary>
+    /// Clicks an input field, empties it with Backspace as a player would (a form may come back
+    /// filled from the last registration) and types <paramref name="text"/> into it.
+    /// </summary>
     public IEnumerator TypeInto(SceneObject field, string text)
     {
         yield return Click(field);
+        int old = field.GetComponent<InputField>()?.Text.Length ?? 0;
+        if (old > 0)
+        {
+            EngineInput.FeedText(new string('\b', old));
+            yield return null;
+        }
         EngineInput.FeedText(text);
         yield return null;
     }

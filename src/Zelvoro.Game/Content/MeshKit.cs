@@ -39,6 +39,75 @@ public static class MeshKit
         return new Mesh(name, vertices.ToArray(), triangles.ToArray(), normals.ToArray());
     }
 
+    /// <summary>
+    /// The part of a round layer that shows round a smaller layer lying on it: the top face
+    /// between an inner and an outer ellipse (semi-axes along x and z), and, when
+    /// <paramref name="wallBottom"/> is given, the outer wall from <paramref name="top"/> down to
+    /// it. Each ellipse has its points at the angles of the engine's cylinder with that many
+    /// segments, so the inner edge meets the rim of a disc made from that cylinder exactly, and
+    /// the wall has the normals of such a cylinder scaled to the outer ellipse. Layers built this
+    /// way do not overlap, so a software renderer shades each pixel of the ground once.
+    /// </summary>
+    public static Mesh Ring(string name, Vector2 inner, int innerSegments, Vector2 outer, int outerSegments, float top, float? wallBottom = null)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        void Triangle(int a, int b, int c, Vector3 facing)
+        {
+            // Fronts face along cross(b - a, c - a), as the engine's primitives and Flat do.
+            if (Vector3.Dot(Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]), facing) < 0f)
+                (b, c) = (c, b);
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+        int Ellipse(Vector2 radii, int segments, float y, bool wallNormals)
+        {
+            int first = vertices.Count;
+            for (int i = 0; i < segments; i++)
+            {
+                float a = i * MathF.Tau / segments;
+                float c = MathF.Cos(a), s = MathF.Sin(a);
+                vertices.Add(new Vector3(c * radii.X, y, s * radii.Y));
+                normals.Add(wallNormals ? Vector3.Normalize(new Vector3(c / radii.X, 0f, s / radii.Y)) : Vector3.UnitY);
+            }
+            return first;
+        }
+
+        int inside = Ellipse(inner, innerSegments, top, wallNormals: false);
+        int outside = Ellipse(outer, outerSegments, top, wallNormals: false);
+        // Walk both edges round by angle, each step adding the triangle to the nearer next point.
+        for (int i = 0, j = 0; i < innerSegments || j < outerSegments;)
+        {
+            bool innerNext = j == outerSegments || (i < innerSegments && (i + 1) * outerSegments <= (j + 1) * innerSegments);
+            if (innerNext)
+            {
+                Triangle(inside + i, inside + (i + 1) % innerSegments, outside + j % outerSegments, Vector3.UnitY);
+                i++;
+            }
+            else
+            {
+                Triangle(inside + i % innerSegments, outside + (j + 1) % outerSegments, outside + j, Vector3.UnitY);
+                j++;
+            }
+        }
+
+        if (wallBottom is { } bottom)
+        {
+            int upper = Ellipse(outer, outerSegments, top, wallNormals: true);
+            int lower = Ellipse(outer, outerSegments, bottom, wallNormals: true);
+            for (int j = 0; j < outerSegments; j++)
+            {
+                int k = (j + 1) % outerSegments;
+                Vector3 outward = normals[upper + j] + normals[upper + k];
+                Triangle(upper + j, upper + k, lower + k, outward);
+                Triangle(upper + j, lower + k, lower + j, outward);
+            }
+        }
+        return new Mesh(name, vertices.ToArray(), triangles.ToArray(), normals.ToArray());
+    }
+
     /// <summary>A flat-shaded mesh made of triangles and quads added one by one.</summary>
     public sealed class Flat
     {

@@ -25,7 +25,10 @@ public static class Shapes
 
     public static Mesh LowCylinder => Shared("lowcylinder", () => Mesh.Cylinder(0.5f, 1f, 8));
 
-    public static Mesh Disc => Shared("disc", () => Mesh.Cylinder(0.5f, 1f, 28));
+    /// <summary>Segments round <see cref="Disc"/>; layers made to meet its rim use the same.</summary>
+    public const int DiscSegments = 28;
+
+    public static Mesh Disc => Shared("disc", () => Mesh.Cylinder(0.5f, 1f, DiscSegments));
 
     public static Mesh Cone => Shared("cone", () => Mesh.Cone(0.5f, 1f, 12));
 

@@ -113,7 +113,10 @@ public class GameObjective : KindModel
             EngineLog.Error("The scene has no notification popup {0}{1}.", NotificationPrefix, notificationType);
             return;
         }
-        SceneCalls.Call(popup, "Notification", "Show");
+        if (popup.GetComponent<INotificationPopup>() is { } shown)
+            shown.Show();
+        else
+            EngineLog.Error("{0} has no notification popup component to show.", popup.Name);
     }
 
     protected override void Start()

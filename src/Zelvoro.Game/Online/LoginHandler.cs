@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Online;
@@ -14,12 +15,13 @@ namespace Zelvoro.Game.Online;
 /// screen is not interactable; a failure opens the connection-error popup with Retry and Skip.
 /// A registration the server accepted but that is too short to post a score with keeps the
 /// score unsent and shows the hint that each field needs at least three characters.
+/// <para>
+/// On a shared computer the form opens filled with the last registration; "Button_NotYou"
+/// (shown only then) forgets that registration and empties the form for the next child.
+/// </para>
 /// </summary>
 public class LoginHandler : Component
 {
-    public const string NextSceneKey = "LoginNextScene";
-    public const string LastScoreKey = "lastScore";
-
     public string NextScene = SceneNames.Ranking;
 
     /// <summary>The connection-error popup: a canvas group and a <see cref="NoInternetWarning"/>; set in the scene.</summary>
@@ -36,6 +38,7 @@ public class LoginHandler : Component
     [NonSerialized] private Button? _buttonYes;
     [NonSerialized] private Button? _buttonNo;
     [NonSerialized] private SceneObject? _minimumLengthHint;
+    [NonSerialized] private Button? _buttonNotYou;
 
     /// <summary>True while a login routine runs.</summary>
     public bool IsBusy { get; private set; }
@@ -53,6 +56,7 @@ public class LoginHandler : Component
         _buttonYes = _skipLoginPopup?.Find("Image_Background/Button_Yes")?.SceneObject.GetComponent<Button>();
         _buttonNo = _skipLoginPopup?.Find("Image_Background/Button_No")?.SceneObject.GetComponent<Button>();
         _minimumLengthHint = Node.FindDeep("Text_MinimumLength")?.SceneObject;
+        _buttonNotYou = FindButton("Button_NotYou");
         if (_canvasGroup == null || _buttonNext == null || name == null || club == null || city == null)
             EngineLog.Error("The login screen '{0}' is missing its canvas group, Next button or input fields.", SceneObject.Name);
 
@@ -64,8 +68,10 @@ public class LoginHandler : Component
         if (club != null)
             club.Text = stored.club ?? "";
         _minimumLengthHint?.SetActive(false);
+        _buttonNotYou?.SceneObject.SetActive(!string.IsNullOrEmpty(stored.name));
+        _buttonNotYou?.OnClick.AddListener(NotYou);
 
-        NextScene = Preferences.GetString(NextSceneKey, SceneNames.Ranking);
+        NextScene = ScoreHandOver.NextScene(SceneNames.Ranking);
         if (NextScene == "Ranking")
             NextScene = SceneNames.Ranking;
 
@@ -82,6 +88,21 @@ public class LoginHandler : Component
     {
         if (_buttonNext != null)
             _buttonNext.Interactable = HasText(name) && HasText(club) && HasText(city);
+    }
+
+    /// <summary>Bound to "Não és tu?": forgets the stored registration and empties the form.</summary>
+    public void NotYou()
+    {
+        if (IsBusy)
+            return;
+        QuarnNetwork.Instance.ForgetRegistration();
+        foreach (InputField? field in new[] { name, club, city })
+        {
+            if (field != null)
+                field.Text = "";
+        }
+        _minimumLengthHint?.SetActive(false);
+        _buttonNotYou?.SceneObject.SetActive(false);
     }
 
     /// <summary>Bound to Next: starts a login with the three texts.</summary>
@@ -152,8 +173,8 @@ public class LoginHandler : Component
             yield break;
         }
 
-        int score = Preferences.GetInt("score", 0);
-        int time = Preferences.GetInt("time", 0);
+        int score = ScoreHandOver.Score;
+        int time = ScoreHandOver.SecondsPlayed();
         yield return client.SendScore(score, time);
         if (client.connectionError)
         {
@@ -168,8 +189,7 @@ public class LoginHandler : Component
             _minimumLengthHint?.SetActive(true);
             yield break;
         }
-        Preferences.SetString(LastScoreKey, "saved");
-        Preferences.Save();
+        ScoreHandOver.MarkSent();
         SetInteractable(true);
         SceneManager.Load(NextScene);
     }

@@ -105,6 +105,22 @@ public class QuarnNetwork : Component
     }
 
     /// <summary>
+    /// Forgets the registration stored on this device (another player is about to register):
+    /// <see cref="loginInfo"/> is emptied and the preference keys "id", "name", "city" and "club"
+    /// are deleted and saved. Scores already sent stay on the server.
+    /// </summary>
+    public void ForgetRegistration()
+    {
+        loginInfo.id = "";
+        loginInfo.name = "";
+        loginInfo.city = "";
+        loginInfo.club = "";
+        foreach (string key in new[] { "id", "name", "city", "club" })
+            Preferences.DeleteKey(key);
+        Preferences.Save();
+    }
+
+    /// <summary>
     /// Registers the player. Without network reachability it flags a connection error at once
     /// and leaves <see cref="loginInfo"/> as it was; otherwise <see cref="loginInfo"/> takes the
     /// three texts and, on success, the server's user id, and the registration is stored.

@@ -48,8 +48,8 @@ public class RankingScreen : Component
     private IEnumerator Build()
     {
         if (Node.FindDeep("Player_Score")?.SceneObject.GetComponent<Text>() is { } playerScore)
-            playerScore.Value = Preferences.GetInt("score", 0).ToString(CultureInfo.InvariantCulture);
-        string time = FormatTime(Preferences.GetInt("time", DefaultTime));
+            playerScore.Value = ScoreHandOver.Score.ToString(CultureInfo.InvariantCulture);
+        string time = FormatTime(ScoreHandOver.SecondsPlayed(DefaultTime));
         if (Node.FindDeep("Player_Time")?.SceneObject.GetComponent<Text>() is { } playerTime)
             playerTime.Value = time;
 

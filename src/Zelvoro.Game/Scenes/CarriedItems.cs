@@ -26,10 +26,17 @@ public static class CarriedItems
         where T : GameCollectible, new()
     {
         float s = IslandParts.ItemsScale;
-        SceneObject item = Shapes.Group(parts.Items, name, at / s, new Vector3(0f, yaw, 0f), 1f / s);
+        // The item itself keeps scale 1 (the game reset gives it exactly that); its parts and
+        // collider are built at 1/s inside the holder scaled s, so the item has its own size.
+        SceneObject item = Shapes.Group(parts.Items, name, at / s, new Vector3(0f, yaw, 0f));
         item.Tag = GameTags.Collectible;
         model(item.Node);
-        Shapes.BoxCollider(item, colliderSize, colliderCenter);
+        foreach (Node part in item.Node.Children)
+        {
+            part.LocalPosition /= s;
+            part.LocalScale /= s;
+        }
+        Shapes.BoxCollider(item, colliderSize / s, colliderCenter / s);
         RigidBody body = item.AddComponent<RigidBody>();
         body.Mass = 1f;
         body.IsKinematic = true;

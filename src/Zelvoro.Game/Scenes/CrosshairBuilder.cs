@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;

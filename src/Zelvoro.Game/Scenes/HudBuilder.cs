@@ -7,6 +7,7 @@ using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 using Color = Zelvoro.Engine.Core.Color;
 

@@ -15,12 +15,12 @@ public static class IslandScenery
 {
     public static void Build(Node island)
     {
-        // Nearest layers first: the window then shades the hidden ones underneath only where they show.
-        SceneObject ground = Shapes.Add(island, "Ground", Shapes.Disc, Palette.Grass, new Vector3(0, -0.05f, 0), new Vector3(13.6f, 0.1f, 11.6f));
+        // The grass lies on the cliff, the cliff on the beach and the beach in the sea. Each lower
+        // layer is only the band that shows round the one above it, so no ground pixel is shaded twice.
+        SceneObject ground = Shapes.Add(island, "Ground", Shapes.Disc, Palette.Grass, new Vector3(0, GroundTop - GroundThickness * 0.5f, 0), new Vector3(GroundRim.X * 2f, GroundThickness, GroundRim.Y * 2f));
         Shapes.BoxCollider(ground, new Vector3(0.74f, 1f, 0.74f));
-        Shapes.Add(island, "Cliff", Shapes.Disc, Palette.Cliff, new Vector3(0, -0.22f, 0), new Vector3(14f, 0.3f, 12f));
-        Shapes.Add(island, "Beach", Shapes.Disc, Palette.Sand, new Vector3(0, -0.32f, 0), new Vector3(15.2f, 0.3f, 13.2f));
-
+        Layer(island, "Cliff", Palette.Cliff, GroundRim, CliffRim, CliffTop, BeachTop);
+        Layer(island, "Beach", Palette.Sand, CliffRim, BeachRim, BeachTop, SeaTop);
         // The lake's sandy shore; the water itself is the lake challenge.
         Shapes.Add(island, "LakeShore", Shapes.Disc, Palette.Sand, IslandLayout.Lake + new Vector3(0, 0.003f, 0), new Vector3(IslandLayout.LakeSize.X * 1.18f, 0.004f, IslandLayout.LakeSize.Y * 1.2f));
         // Things that never move are merged into one mesh per material: one draw each.
@@ -39,6 +39,28 @@ public static class IslandScenery
         }));
     }
 
+    private const float GroundTop = 0f;
+    private const float GroundThickness = 0.1f;
+    private const float CliffTop = -0.07f;
+    private const float BeachTop = -0.17f;
+    private const float SeaTop = -0.35f;
+    private const float SeaRadius = 20f;
+
+    /// <summary>Semi-axes (x, z) of the outer edge of the grass, the cliff and the beach.</summary>
+    private static readonly Vector2 GroundRim = new(6.8f, 5.8f);
+    private static readonly Vector2 CliffRim = new(7f, 6f);
+    private static readonly Vector2 BeachRim = new(7.6f, 6.6f);
+
+    /// <summary>Segments of the sea's outer edge, the horizon.</summary>
+    private const int SeaSegments = 16;
+
+    /// <summary>
+    /// The band of a layer round the one lying on it, with its outer wall reaching a little below
+    /// the next layer's top (hidden there), so that no crack shows between them.
+    /// </summary>
+    private static void Layer(Node island, string name, Material material, Vector2 inner, Vector2 outer, float top, float nextTop)
+        => Shapes.Add(island, name, Shapes.Shared("island-" + name, () => MeshKit.Ring(name, inner, Shapes.DiscSegments, outer, Shapes.DiscSegments, top, nextTop - 0.03f)), material, Vector3.Zero, Vector3.One);
+
     private static Piece Flower(Vector3 at) => new(Shapes.LowSphere, at + new Vector3(0, 0.06f, 0), new Vector3(0.12f));
 
     private static void Merged(Node island, string name, Material material, IEnumerable<Piece> pieces)
@@ -49,10 +71,10 @@ public static class IslandScenery
         (new(-7f, 4.2f, -9f), 1.5f), (new(6f, 4.8f, -10f), 1.8f), (new(11f, 3.6f, -3f), 1.3f), (new(-12f, 3.9f, 0f), 1.4f), (new(0.5f, 5.4f, -13f), 2f),
     };
 
-    /// <summary>The sea round the island; built after everything else so that it is shaded only where nothing stands on it.</summary>
+    /// <summary>The open sea round the beach, out to the horizon.</summary>
     public static void BuildSea(Node island)
     {
-        Shapes.Add(island, "Sea", Shapes.Cylinder, Palette.OpenSea, new Vector3(0, -0.45f, 0), new Vector3(40f, 0.2f, 40f));
+        Shapes.Add(island, "Sea", Shapes.Shared("island-Sea", () => MeshKit.Ring("Sea", BeachRim, Shapes.DiscSegments, new Vector2(SeaRadius), SeaSegments, SeaTop)), Palette.OpenSea, Vector3.Zero, Vector3.One);
     }
 
     private static readonly (Vector3 At, float Size)[] Trees =

@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Localisation;
 using Color = Zelvoro.Engine.Core.Color;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;
@@ -17,22 +18,6 @@ namespace Zelvoro.Game.Scenes;
 public static class IslandWidgets
 {
     public static readonly Vector2 ReferenceSize = new(1920f, 1080f);
-
-    public static readonly Color Card = Color.FromHex("#FFFBEF");
-    public static readonly Color Ink = Color.FromHex("#24323F");
-    public static readonly Color SoftInk = Color.FromHex("#5B6C7C");
-    public static readonly Color Grass = Color.FromHex("#43B047");
-    public static readonly Color Sun = Color.FromHex("#FFB300");
-    public static readonly Color Orange = Color.FromHex("#FF7A2F");
-    public static readonly Color Berry = Color.FromHex("#E5566B");
-    public static readonly Color Lake = Color.FromHex("#2F8FD8");
-    public static readonly Color Leaf = Color.FromHex("#9BD770");
-    public static readonly Color Violet = Color.FromHex("#8E6CD8");
-    public static readonly Color Sand = Color.FromHex("#F3D9A4");
-    public static readonly Color White = Color.FromHex("#FFFFFF");
-    public static readonly Color Grey = Color.FromHex("#B9C2CA");
-    public static readonly Color Dim = new(0.07f, 0.11f, 0.17f, 0.55f);
-    public static readonly Color Pill = new(0.08f, 0.2f, 0.32f, 0.72f);
 
     /// <summary>A screen-space canvas scaled from 1920x1080, matching width and height evenly.</summary>
     public static SceneObject Canvas(string name, int sortOrder = 0) => UiParts.Canvas(name, ReferenceSize, sortOrder);

@@ -5,6 +5,7 @@ using Zelvoro.Game.Audio;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.MenuWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;

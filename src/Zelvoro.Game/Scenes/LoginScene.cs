@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.MenuWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;
@@ -28,6 +29,7 @@ public static class LoginScene
         Box(card.Node, "Stripe", Top, Vector2.Zero, new Vector2(700f, 14f), Grass).RaycastTarget = false;
         Label(card.Node, "Title", "login_title", Top, new Vector2(0f, -30f), new Vector2(640f, 60f), 42, Ink, bold: true);
         Label(card.Node, "Subtitle", "login_subtitle", Top, new Vector2(0f, -88f), new Vector2(640f, 40f), 24, SoftInk);
+        Button(card.Node, "Button_NotYou", "login_not_you", TopRight, new Vector2(-70f, -133f), new Vector2(170f, 42f), Lake, 22);
         Input(card.Node, "Image_InputField_Name", "login_name", "login_name_hint", new Vector2(0f, -140f));
         Input(card.Node, "Image_InputField_Club", "login_club", "login_club_hint", new Vector2(0f, -244f));
         Input(card.Node, "Image_InputField_City", "login_city", "login_city_hint", new Vector2(0f, -348f));

@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Online;
 using Color = Zelvoro.Engine.Core.Color;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;
@@ -12,26 +13,11 @@ namespace Zelvoro.Game.Scenes;
 /// The recurring pieces of the menu scenes (launcher, login, ranking, warning): a canvas laid
 /// out for a 1280x720 landscape screen, cards, labels filled from the translation table,
 /// rounded-looking buttons, input frames and popups. Positions are in canvas units from the
-/// anchor given; colours come from one cheerful palette.
+/// anchor given; colours come from the one UI palette.
 /// </summary>
 public static class MenuWidgets
 {
     public static readonly Vector2 ReferenceSize = new(1280f, 720f);
-
-    public static readonly Color Sky = Color.FromHex("#8FD3F4");
-    public static readonly Color Card = Color.FromHex("#FFFDF5");
-    public static readonly Color Ink = Color.FromHex("#23313F");
-    public static readonly Color SoftInk = Color.FromHex("#5A6B7B");
-    public static readonly Color Grass = Color.FromHex("#4CAF50");
-    public static readonly Color Sun = Color.FromHex("#FFB300");
-    public static readonly Color Berry = Color.FromHex("#E5566B");
-    public static readonly Color Lake = Color.FromHex("#2F80C8");
-    public static readonly Color Field = Color.FromHex("#FFFFFF");
-    public static readonly Color Dim = new(0.08f, 0.12f, 0.18f, 0.6f);
-    public static readonly Color Gold = Color.FromHex("#F6C343");
-    public static readonly Color Silver = Color.FromHex("#C7D0D8");
-    public static readonly Color Bronze = Color.FromHex("#D08A4E");
-    public static readonly Color Plain = Color.FromHex("#9CCDEB");
 
     /// <summary>A screen-space canvas scaled from the 1280x720 reference, with a full-screen backdrop when a colour is given.</summary>
     public static SceneObject Canvas(string name, Color? backdrop = null, int sortOrder = 0)

@@ -6,6 +6,7 @@ using Zelvoro.Game.Game;
 using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 using Color = Zelvoro.Engine.Core.Color;
 
@@ -60,7 +61,7 @@ public static class PopupBuilder
     /// <summary>
     /// The result popup "PopupVictory" (closed) with the victory panel "Popup_End_Win" (final
     /// score, "ButtonOk" confirms) and the defeat panel "Popup_End_Lose" ("ButtonOk" hides the
-    /// popup; "ButtonReset" starts the game again in place from full time).
+    /// popup; "ButtonReset" plays again on a fresh island).
     /// </summary>
     public static PopupVictory ResultPopup(Node canvas)
     {
@@ -81,15 +82,12 @@ public static class PopupBuilder
         Button ok = Button(loseCard.Node, ScreenObjects.ButtonOk, "result_ok", Bottom, new Vector2(-260f, 50f), new Vector2(440f, 120f), Lake, 46);
         Button reset = Button(loseCard.Node, ResetButtonName, "result_retry", Bottom, new Vector2(260f, 50f), new Vector2(440f, 120f), Grass, 46);
         reset.SceneObject.AddComponent<ResetGame>();
+        reset.SceneObject.AddComponent<PlayAgain>();
 
         PopupVictory result = popup.AddComponent<PopupVictory>();
         result.PopupWin = win;
         result.PopupLose = lose;
         result.okButton = ok;
-        // Playing again after a defeat: the rules reset the game (ResetGame); the popup closes
-        // and the countdown runs again from full time.
-        reset.OnClick.AddListener(result.Hide);
-        reset.OnClick.AddListener(static () => TimerCountDown.instance?.StartTimer());
         win.SetActive(false);
         lose.SetActive(false);
         return result;

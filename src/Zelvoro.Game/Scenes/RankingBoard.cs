@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.MenuWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;

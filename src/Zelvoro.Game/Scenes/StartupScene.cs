@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.MenuWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
 namespace Zelvoro.Game.Scenes;

@@ -14,7 +14,7 @@ namespace Zelvoro.Game.Screens;
 /// of this popup is still running is dropped, not queued. Once the game has a result the popup
 /// is held hidden, so nothing stays over the result popup.
 /// </summary>
-public sealed class Notification : Behaviour
+public sealed class Notification : Behaviour, INotificationPopup
 {
     public const float ShowDelay = 1f;
     public const float FadeSeconds = 0.5f;

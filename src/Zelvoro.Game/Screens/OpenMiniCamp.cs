@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Online;
 
 namespace Zelvoro.Game.Screens;
@@ -31,7 +32,7 @@ public class OpenMiniCamp : Component
     /// <summary>Bound to Play.</summary>
     public void Open()
     {
-        if (Preferences.GetString(LoginHandler.LastScoreKey, "") == "unsaved")
+        if (ScoreHandOver.WaitsToBeSent)
         {
             ShowPopupScoreUnsaved();
             return;
@@ -62,8 +63,7 @@ public class OpenMiniCamp : Component
     /// <summary>Send: the login scene posts the score, then opens the game scene.</summary>
     public void OnSend()
     {
-        Preferences.SetString(LoginHandler.NextSceneKey, GameScene);
-        Preferences.Save();
+        ScoreHandOver.SetNextScene(GameScene);
         SceneManager.Load(SceneNames.Login);
     }
 

@@ -31,8 +31,7 @@ public sealed class PopupStart : Behaviour
         SoundGeneral.instance?.popupEntry();
         PlayLoop(GameTags.ChildrenSoundLoop);
         PlayLoop(GameTags.MusicLoop);
-        Preferences.SetString(ScreenObjects.LastScoreKey, "");
-        Preferences.Save();
+        ScoreHandOver.GiveUpUnsent();
 
         _group ??= GetComponent<CanvasGroup>();
         if (_group != null)

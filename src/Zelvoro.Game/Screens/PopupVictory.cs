@@ -84,11 +84,7 @@ public sealed class PopupVictory : Behaviour
         int score = ScoreMarker.currentScore;
         int secondsLeft = timer?.GetTime() ?? 0;
         int played = timer != null ? (int)timer.PastTime() : 0;
-        Preferences.SetInt(ScreenObjects.ScoreKey, score + secondsLeft);
-        Preferences.SetInt(ScreenObjects.TimeKey, played);
-        Preferences.SetString(ScreenObjects.LastScoreKey, ScreenObjects.Unsaved);
-        Preferences.SetString(ScreenObjects.LoginNextSceneKey, SceneNames.Ranking);
-        Preferences.Save();
+        ScoreHandOver.StoreWin(score + secondsLeft, played, SceneNames.Ranking);
         yield return Wait.Seconds(LeaveDelay);
         SceneManager.Load(SceneNames.Login);
     }

@@ -42,10 +42,5 @@ public static class ScreenObjects
     public const string TutorialScreenContainer = "Screen_Container";
     public const string TutorialScreenChar = "Screen_Char";
 
-    public const string ScoreKey = "score";
-    public const string TimeKey = "time";
-    public const string LastScoreKey = "lastScore";
-    public const string LoginNextSceneKey = "LoginNextScene";
     public const string TutorialDoneKey = "TutorialDone";
-    public const string Unsaved = "unsaved";
 }

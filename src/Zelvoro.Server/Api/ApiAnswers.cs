@@ -14,6 +14,18 @@ internal static class ApiAnswers
 
     public static readonly byte[] Ok = """{"status":"OK"}"""u8.ToArray();
 
+    /// <summary>
+    /// Answers are UTF-8: letters of every alphabet are written as they are ("João", not
+    /// "Jo\u00E3o"); only what is unsafe in HTML or JSON is escaped.
+    /// </summary>
+    public static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+    };
+
+    /// <summary>Seconds a client is asked to wait (Retry-After) when the storage is unavailable.</summary>
+    public const int RetryAfterSeconds = 5;
+
     public static Task WriteAsync(HttpContext context, int statusCode, byte[] body)
     {
         var response = context.Response;
@@ -38,7 +50,7 @@ internal static class ApiAnswers
     public static byte[] Build(Action<Utf8JsonWriter> writeFields, string status = "error")
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
             json.WriteStartObject();
             json.WriteString("status", status);

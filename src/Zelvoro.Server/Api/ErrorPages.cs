@@ -30,6 +30,8 @@ internal static class ErrorPages
                         "The ranking's storage is unavailable right now; please try again later."),
                     _ => (StatusCodes.Status500InternalServerError, "The server could not complete the request."),
                 };
+                if (status == StatusCodes.Status503ServiceUnavailable)
+                    context.Response.Headers.RetryAfter = ApiAnswers.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return ApiAnswers.ErrorAsync(context, status, message);
             },
         });

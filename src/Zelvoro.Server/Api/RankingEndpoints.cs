@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Zelvoro.Server.Events;
+using Zelvoro.Server.Hosting;
 using Zelvoro.Server.Ranking;
 
 namespace Zelvoro.Server.Api;
@@ -26,6 +27,7 @@ internal static class RankingEndpoints
         app.MapGet("/games/leaderboard/{leaderboardId}/{game}/{count}/", GetLeaderboardAsync);
         app.MapGet("/games/all_events/", GetEventsAsync);
         app.MapGet("/health", context => ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok));
+        app.MapGet("/health/ready", ReadyAsync);
     }
 
     private static async Task LoginAsync(HttpContext context)
@@ -37,14 +39,25 @@ internal static class RankingEndpoints
         var username = FieldRules.Text("username", form["username"], errors);
         var city = FieldRules.Text("city", form["city"], errors);
         var club = FieldRules.Text("club", form["club"], errors);
-        if (username is null || city is null || club is null)
+        var key = PlayerKey.Read(form[PlayerKey.Field], errors);
+        if (username is null || city is null || club is null || errors.Count > 0)
         {
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
             return;
         }
+        var names = context.RequestServices.GetRequiredService<NameRules>();
+        string refusal;
+        if (names.Check("username", username, out refusal) is not { } shownName
+            || names.Check("city", city, out refusal) is not { } shownCity
+            || names.Check("club", club, out refusal) is not { } shownClub)
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, refusal);
+            return;
+        }
 
         var ranking = context.RequestServices.GetRequiredService<RankingService>();
-        var userId = await ranking.LoginAsync(new PlayerRegistration(username, city, club), context.RequestAborted);
+        var player = new PlayerRegistration(shownName, shownCity, shownClub, key is null ? null : PlayerKey.Hash(key));
+        var userId = await ranking.LoginAsync(player, context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK,
             ApiAnswers.Build(json => json.WriteString("user_id", userId), status: "OK"));
     }
@@ -69,21 +82,39 @@ internal static class RankingEndpoints
         var errors = new List<string>();
         var score = FieldRules.Number("new_score", form["new_score"], int.MinValue, errors);
         var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
-        if (score is null || time is null)
+        var key = PlayerKey.Read(form[PlayerKey.Field], errors);
+        if (score is null || time is null || errors.Count > 0)
         {
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
             return;
         }
+        var options = context.RequestServices.GetRequiredService<RankingOptions>();
+        if (options.Games.TryGetValue(game, out var limits) && !IsWithin(score.Value, time.Value, limits))
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
+                $"{game} gives scores from 0 to {limits.MaxScore} in at most {limits.MaxTime} seconds; this result is not possible."));
+            return;
+        }
 
         var ranking = context.RequestServices.GetRequiredService<RankingService>();
-        if (!await ranking.PlayerExistsAsync(userId, context.RequestAborted))
+        var player = await ranking.FindPlayerAsync(userId, context.RequestAborted);
+        if (player is null)
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status404NotFound, UnknownPlayer);
+            return;
+        }
+        if (player.KeyHash is not null && !PlayerKey.Matches(key, player.KeyHash))
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status403Forbidden,
+                "This player registered from another device; the score needs that device's player key.");
             return;
         }
         await ranking.PostScoreAsync(new ScoreSubmission(userId, game, score.Value, time.Value), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
     }
+
+    private static bool IsWithin(int score, int time, GameLimits limits) =>
+        score >= 0 && score <= limits.MaxScore && time <= limits.MaxTime;
 
     /// <summary>
     /// Every well-formed leaderboard id answers the game's all-time board. When the id is a
@@ -126,6 +157,27 @@ internal static class RankingEndpoints
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count))
             count = int.MaxValue;
         return count >= 1;
+    }
+
+    /// <summary>200 when the database answers within two seconds, otherwise 503 with Retry-After.</summary>
+    private static async Task ReadyAsync(HttpContext context)
+    {
+        var store = context.RequestServices.GetRequiredService<Storage.RankingStore>();
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        timeout.CancelAfter(TimeSpan.FromSeconds(2));
+        try
+        {
+            await store.PingAsync(timeout.Token);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or InvalidOperationException or IOException or TimeoutException)
+        {
+            if (context.RequestAborted.IsCancellationRequested)
+                return;
+            context.Response.Headers.RetryAfter = ApiAnswers.RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status503ServiceUnavailable, "The ranking's storage does not answer.");
+            return;
+        }
+        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
     }
 
     private static async Task GetEventsAsync(HttpContext context)

@@ -1,3 +1,5 @@
+using Zelvoro.Server.Ranking;
+
 namespace Zelvoro.Server.Hosting;
 
 /// <summary>
@@ -15,9 +17,36 @@ public sealed class RankingOptions
 
     /// <summary>
     /// Login and score posts allowed per client address in any minute; 0 turns the limit off.
-    /// A camp whose players share one network address raises it.
+    /// IPv6 clients are counted per /64 network (one household or device). A camp whose players
+    /// share one network address raises it. Each server process counts on its own, so several
+    /// processes behind one balancer allow that many times the limit.
     /// </summary>
     public int RateLimitPerMinute { get; set; } = 120;
+
+    /// <summary>Score posts allowed per player (user id) in any minute; 0 turns the limit off.</summary>
+    public int RateLimitPerUserPerMinute { get; set; } = 20;
+
+    /// <summary>
+    /// Addresses (such as 10.0.0.5) or networks (such as 10.0.0.0/8 or fd00::/8) of the reverse
+    /// proxies in front of the server. Only requests from them may name the client's address in
+    /// X-Forwarded-For; from anywhere else the header is ignored.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
+    /// <summary>
+    /// Limits per game name (compared without regard to case): Games:Zelvoro:MaxScore and
+    /// Games:Zelvoro:MaxTime. Games not listed take any score and any time of 0 or more.
+    /// </summary>
+    public Dictionary<string, GameLimits> Games { get; set; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The word list of names not fit for the board; relative paths are taken from the server's folder.</summary>
+    public string BlockedNamesFile { get; set; } = BlockedWords.DefaultFile;
+
+    /// <summary>
+    /// Most PostgreSQL connections one server process opens, unless the connection string sets
+    /// "Maximum Pool Size" itself. Keep processes × this under the database's max_connections.
+    /// </summary>
+    public int PostgresMaxPoolSize { get; set; } = 20;
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxRequestBodyBytes { get; set; } = 16 * 1024;
@@ -29,6 +58,20 @@ public sealed class RankingOptions
             throw new InvalidOperationException("The setting Ranking:Database must name a file.");
         if (RateLimitPerMinute < 0)
             throw new InvalidOperationException("The setting Ranking:RateLimitPerMinute must be 0 (no limit) or more.");
+        if (RateLimitPerUserPerMinute < 0)
+            throw new InvalidOperationException("The setting Ranking:RateLimitPerUserPerMinute must be 0 (no limit) or more.");
+        if (PostgresMaxPoolSize < 2)
+            throw new InvalidOperationException("The setting Ranking:PostgresMaxPoolSize must be at least 2.");
+        foreach (var proxy in TrustedProxies)
+        {
+            if (!Api.ClientAddress.TryParseNetwork(proxy, out _))
+                throw new InvalidOperationException($"The setting Ranking:TrustedProxies holds \"{proxy}\", which is not an address or a network such as 10.0.0.0/8.");
+        }
+        foreach (var (game, limits) in Games)
+        {
+            if (limits.MaxScore < 0 || limits.MaxTime < 0)
+                throw new InvalidOperationException($"The settings Ranking:Games:{game}:MaxScore and MaxTime must be 0 or more.");
+        }
         if (MaxRequestBodyBytes < 1024)
             throw new InvalidOperationException("The setting Ranking:MaxRequestBodyBytes must be at least 1024.");
     }

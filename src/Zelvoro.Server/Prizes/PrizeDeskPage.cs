@@ -132,7 +132,7 @@ internal static class PrizeDeskPage
             """) + Card("", $"""
             <h2>Jogador</h2>
             {who}
-            <p class="small">Dispositivo {E(claim.DeviceId)}</p>
+            <p class="small id">Dispositivo {E(claim.DeviceId)}</p>
             """);
     }
 

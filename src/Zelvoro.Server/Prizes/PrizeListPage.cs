@@ -41,7 +41,7 @@ internal static class PrizeListPage
             ? "<p>Ainda não foi entregue nenhum prémio neste evento.</p>"
             : "<table><thead><tr><th>Entregue em</th><th>Jogador</th><th>Entregue por</th></tr></thead><tbody>" +
               string.Concat(rows.Select(r => $"""
-                  <tr><td>{E(Time(r.Prize.Awarded))}</td><td>{(r.Player is null ? "<em>nunca se registou</em>" : $"{E(r.Player.Name)}<br><span class=\"small\">{E(r.Player.Club)} · {E(r.Player.City)}</span>")}<br><span class="small">Dispositivo {E(r.Prize.DeviceId)}</span></td><td>{E(r.Prize.StaffName)}</td></tr>
+                  <tr><td>{E(Time(r.Prize.Awarded))}</td><td>{(r.Player is null ? "<em>nunca se registou</em>" : $"{E(r.Player.Name)}<br><span class=\"small\">{E(r.Player.Club)} · {E(r.Player.City)}</span>")}<br><span class="small id">Dispositivo {E(r.Prize.DeviceId)}</span></td><td>{E(r.Prize.StaffName)}</td></tr>
                   """)) + "</tbody></table>";
         await WriteAsync(context, StatusCodes.Status200OK, "Prémios entregues", Card("", $"""
             <h2>{E(campEvent.Name)}</h2>

@@ -16,6 +16,9 @@ internal sealed class Leaderboard
 
     public Leaderboard(IReadOnlyList<LeaderboardRow> rows) => Rows = rows;
 
+    /// <summary>The board of a game without scores, shared by every such game.</summary>
+    public static Leaderboard Empty { get; } = new([]);
+
     public IReadOnlyList<LeaderboardRow> Rows { get; }
 
     /// <summary>
@@ -43,7 +46,7 @@ internal sealed class Leaderboard
     private byte[] Build(int shown, string? playerId)
     {
         using var buffer = new MemoryStream(64 + shown * 96);
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, Api.ApiAnswers.WriterOptions))
         {
             json.WriteStartObject();
             json.WriteString("status", "OK");

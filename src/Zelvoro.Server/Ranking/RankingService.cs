@@ -4,11 +4,17 @@ using Zelvoro.Server.Storage;
 
 namespace Zelvoro.Server.Ranking;
 
-/// <summary>What the endpoints ask of the ranking, over validated input.</summary>
+/// <summary>
+/// What the endpoints and the staff pages ask of the ranking, over validated input. Every write
+/// is durable when its task completes, and every board it changes is invalidated in this
+/// process before that (and, on PostgreSQL, in every other process through the store's
+/// announcement).
+/// </summary>
 internal sealed class RankingService(RankingStore store, RankingWriter writer, LeaderboardCache boards)
 {
-    // Players are never deleted, so an id once seen stays valid for the life of the process.
-    private readonly ConcurrentDictionary<string, byte> _knownPlayers = new(StringComparer.Ordinal);
+    // Players are never deleted and their key never changes, so a player once read stays valid
+    // for the life of the process.
+    private readonly ConcurrentDictionary<string, StoredPlayer> _knownPlayers = new(StringComparer.Ordinal);
 
     // Games whose row is committed; games are never deleted either.
     private readonly ConcurrentDictionary<string, byte> _knownGames = new(StringComparer.Ordinal);
@@ -17,17 +23,18 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
     public Task<string> LoginAsync(PlayerRegistration player, CancellationToken cancellationToken) =>
         writer.WriteAsync(
             (connection, transaction) => RankingStore.UpsertUserAsync(connection, transaction, player),
-            id => _knownPlayers.TryAdd(id, 0),
+            id => _knownPlayers.TryAdd(id, new StoredPlayer(id, player.KeyHash)),
             cancellationToken);
 
-    public async Task<bool> PlayerExistsAsync(string userId, CancellationToken cancellationToken)
+    /// <summary>The registered player with this id, or null.</summary>
+    public async ValueTask<StoredPlayer?> FindPlayerAsync(string userId, CancellationToken cancellationToken)
     {
-        if (_knownPlayers.ContainsKey(userId))
-            return true;
-        if (!await store.UserExistsAsync(userId, cancellationToken))
-            return false;
-        _knownPlayers.TryAdd(userId, 0);
-        return true;
+        if (_knownPlayers.TryGetValue(userId, out var known))
+            return known;
+        var found = await store.FindUserAsync(userId, cancellationToken);
+        if (found is not null)
+            _knownPlayers.TryAdd(userId, found);
+        return found;
     }
 
     /// <summary>Stores the score (creating its game on first use); durable when this returns.</summary>
@@ -37,13 +44,13 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
             {
                 if (!_knownGames.ContainsKey(score.Game))
                     await RankingStore.EnsureGameAsync(connection, transaction, score.Game);
-                await store.InsertScoreAsync(connection, transaction, score);
-                return true;
+                return await store.InsertScoreAsync(connection, transaction, score);
             },
-            _ =>
+            bestChanged =>
             {
                 _knownGames.TryAdd(score.Game, 0);
-                boards.Invalidate(score.Game);
+                if (bestChanged)
+                    boards.Invalidate(score.Game);
             },
             cancellationToken);
 
@@ -52,4 +59,39 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
 
     public Task<IReadOnlyList<CampEvent>> GetEventsAsync(CancellationToken cancellationToken) =>
         store.ReadEventsAsync(cancellationToken);
+
+    /// <summary>
+    /// Moderation: hides one score from its board (<paramref name="hidden"/> false shows it
+    /// again); the player's best visible score takes its place. False when no score has the id.
+    /// </summary>
+    public async Task<bool> SetScoreHiddenAsync(long scoreId, bool hidden, CancellationToken cancellationToken)
+    {
+        var game = await writer.WriteAsync(
+            (connection, transaction) => store.SetScoreHiddenAsync(connection, transaction, scoreId, hidden),
+            changedGame =>
+            {
+                if (changedGame is not null)
+                    boards.Invalidate(changedGame);
+            },
+            cancellationToken);
+        return game is not null;
+    }
+
+    /// <summary>
+    /// Moderation: hides a player from every board (<paramref name="hidden"/> false shows the
+    /// player again). Their scores are kept. False when no player has the id.
+    /// </summary>
+    public Task<bool> SetPlayerHiddenAsync(string userId, bool hidden, CancellationToken cancellationToken) =>
+        writer.WriteAsync(
+            (connection, transaction) => store.SetPlayerHiddenAsync(connection, transaction, userId, hidden),
+            found =>
+            {
+                if (found)
+                    boards.InvalidateAll();
+            },
+            cancellationToken);
+
+    /// <summary>The latest scores of a game for the staff, newest first, hidden ones marked.</summary>
+    public Task<IReadOnlyList<ModerationRow>> GetScoresForModerationAsync(string game, int limit, CancellationToken cancellationToken) =>
+        store.ReadScoresForModerationAsync(game, limit, cancellationToken);
 }

@@ -30,6 +30,7 @@ internal static class StaffDesk
         services.AddSingleton<StaffStore>();
         services.AddSingleton<PrizeStore>();
         services.AddSingleton<SignInThrottle>();
+        services.AddSingleton<IBoardModeration, RankingModeration>();
 
         services.AddDataProtection().SetApplicationName("Zelvoro.Server");
         services.AddOptions<KeyManagementOptions>()
@@ -64,5 +65,6 @@ internal static class StaffDesk
         app.MapPrizeDeskPage();
         app.MapPrizeListPage();
         app.MapStaffEventsPage();
+        app.MapModerationPage();
     }
 }

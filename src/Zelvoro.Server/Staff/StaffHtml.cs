@@ -31,8 +31,8 @@ internal static class StaffHtml
         input{width:100%;font:inherit;padding:.6rem;border:1px solid #9aa89e;border-radius:.4rem}
         button,.button{display:inline-block;font:inherit;font-weight:600;padding:.7rem 1.2rem;border:0;border-radius:.5rem;background:#2f6b3f;color:#fff;text-decoration:none;cursor:pointer}
         button.big{width:100%;font-size:1.2rem;padding:1rem;margin-top:.8rem}button.danger{background:#a93226}
-        button.link{background:none;padding:0;font-weight:400;text-decoration:underline}
-        table{width:100%;border-collapse:collapse;font-size:.95rem}th,td{text-align:left;padding:.4rem;border-bottom:1px solid #dde3dd;vertical-align:top;overflow-wrap:anywhere}
+        button.link{background:none;padding:0;font-weight:400;text-decoration:underline}td button{padding:.35rem .6rem;font-size:.85rem;margin:.1rem 0}
+        table{width:100%;border-collapse:collapse;font-size:.95rem}th,td{text-align:left;padding:.4rem;border-bottom:1px solid #dde3dd;vertical-align:top;overflow-wrap:break-word}.actions{white-space:nowrap}.id{word-break:break-all}
         .tag{display:inline-block;padding:.05rem .5rem;border-radius:1rem;font-size:.9rem;background:#e0e6e1}.tag.on{background:#c9ecd2}
         .small{font-size:.85rem;color:#5b6b60}form.inline{display:inline}
         """;
@@ -79,7 +79,7 @@ internal static class StaffHtml
             .Append(E(title)).Append(" · Zelvoro</title><style>").Append(Style).Append("</style></head><body><header><strong>Zelvoro · Equipa</strong>");
         if (user is not null)
         {
-            page.Append("""<a href="/staff/">Início</a><a href="/staff/prizes/">Prémios</a><a href="/staff/events/">Eventos</a>""")
+            page.Append("""<a href="/staff/">Início</a><a href="/staff/prizes/">Prémios</a><a href="/staff/events/">Eventos</a><a href="/staff/moderation/">Moderação</a>""")
                 .Append("""<form class="inline" method="post" action="/staff/logout">""").Append(TokenField(context))
                 .Append("""<button class="link" type="submit">Sair (""").Append(E(user)).Append(")</button></form>");
         }

@@ -99,6 +99,7 @@ internal static class StaffSignInPages
                 <p>Para entregar um prémio, leia com a câmara do telemóvel o código QR que aparece no jogo da criança quando ela tem os seis crachás do evento.</p>
                 <p><a class="button" href="/staff/prizes/">Prémios entregues</a></p>
                 <p><a class="button" href="/staff/events/">Eventos</a></p>
+                <p><a class="button" href="/staff/moderation/">Moderação do ranking</a></p>
                 """));
 
     private static Task LoginFormAsync(HttpContext context, int status, string message, string? returnUrl, string? name = null)

@@ -15,11 +15,31 @@ internal sealed class PostgresRankingStore : RankingStore
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _description;
 
-    public PostgresRankingStore(string connectionString)
+    /// <summary>
+    /// <paramref name="maxPoolSize"/> applies unless the connection string sets "Maximum Pool
+    /// Size" itself.
+    /// </summary>
+    public PostgresRankingStore(string connectionString, int maxPoolSize)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         _description = $"PostgreSQL database {builder.Database ?? builder.Username} on {builder.Host}:{builder.Port}";
+        if (!HasSetting(connectionString, "Maximum Pool Size", "Max Pool Size", "MaxPoolSize"))
+            builder.MaxPoolSize = maxPoolSize;
+        // The board listener holds one connection open for as long as the server runs; keep it
+        // from being closed as idle by anything between the server and the database.
+        if (builder.KeepAlive == 0)
+            builder.KeepAlive = 30;
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    /// <summary>A connection of its own for LISTEN, kept open by the caller.</summary>
+    public async Task<NpgsqlConnection> OpenListenerAsync(CancellationToken cancellationToken) =>
+        await _dataSource.OpenConnectionAsync(cancellationToken);
+
+    private static bool HasSetting(string connectionString, params string[] names)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return names.Any(given.ContainsKey);
     }
 
     public override string Description => _description;
@@ -46,6 +66,10 @@ internal sealed class PostgresRankingStore : RankingStore
             throw;
         }
     }
+
+    public override Task AnnounceBoardChangeAsync(DbConnection connection, DbTransaction transaction, string? game) =>
+        connection.ExecuteAsync(
+            $"SELECT pg_notify('{BoardsChannel}', current_schema() || '/' || @game)", new { game = game ?? "" }, transaction);
 
     public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await _dataSource.OpenConnectionAsync(cancellationToken);

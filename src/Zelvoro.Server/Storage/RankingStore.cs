@@ -38,10 +38,10 @@ internal abstract class RankingStore : IAsyncDisposable
     public static RankingStore FromConfiguration(IConfiguration configuration)
     {
         var postgres = configuration.GetConnectionString(ConnectionStringName);
-        if (!string.IsNullOrWhiteSpace(postgres))
-            return new PostgresRankingStore(postgres);
         var options = configuration.GetSection(RankingOptions.SectionName).Get<RankingOptions>() ?? new RankingOptions();
         options.Validate();
+        if (!string.IsNullOrWhiteSpace(postgres))
+            return new PostgresRankingStore(postgres, options.PostgresMaxPoolSize);
         return new SqliteRankingStore(options.Database);
     }
 
@@ -52,12 +52,20 @@ internal abstract class RankingStore : IAsyncDisposable
     public Task<IReadOnlyList<string>> MigrateAsync(CancellationToken cancellationToken) =>
         SchemaMigrator.MigrateAsync(this, SchemaModules.All, cancellationToken);
 
-    public async Task<bool> UserExistsAsync(string userId, CancellationToken cancellationToken)
+    /// <summary>Throws when the database does not answer a trivial query.</summary>
+    public async Task PingAsync(CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        var found = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
-            "SELECT 1 FROM users WHERE id = @userId", new { userId }, cancellationToken: cancellationToken));
-        return found is not null;
+        await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT 1", cancellationToken: cancellationToken));
+    }
+
+    /// <summary>The player with this id, or null when there is none.</summary>
+    public async Task<StoredPlayer?> FindUserAsync(string userId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var found = await connection.QueryFirstOrDefaultAsync<(string Id, string? KeyHash)?>(new CommandDefinition(
+            "SELECT id, key_hash FROM users WHERE id = @userId", new { userId }, cancellationToken: cancellationToken));
+        return found is { } row ? new StoredPlayer(row.Id, row.KeyHash) : null;
     }
 
     /// <summary>
@@ -121,15 +129,15 @@ internal abstract class RankingStore : IAsyncDisposable
 
     /// <summary>
     /// Registers a player inside the writer's transaction and answers the player's id. The same
-    /// name, city and club (ignoring case) always answer the same id, so a player who registers
-    /// again after every game keeps one row on the leaderboard.
+    /// name, city and club (ignoring case) with the same key, or all without one, always answer
+    /// the same id, so a player who registers again after every game keeps one row on the board.
     /// </summary>
     public static async Task<string> UpsertUserAsync(DbConnection connection, DbTransaction transaction, PlayerRegistration player)
     {
         await connection.ExecuteAsync(
             """
-            INSERT INTO users (id, username, city, club, identity_key, created_ms)
-            VALUES (@id, @username, @city, @club, @key, @now)
+            INSERT INTO users (id, username, city, club, identity_key, key_hash, created_ms)
+            VALUES (@id, @username, @city, @club, @key, @keyHash, @now)
             ON CONFLICT (identity_key) DO NOTHING
             """,
             new
@@ -139,6 +147,7 @@ internal abstract class RankingStore : IAsyncDisposable
                 city = player.City,
                 club = player.Club,
                 key = player.IdentityKey,
+                keyHash = player.KeyHash,
                 now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             },
             transaction);
@@ -155,12 +164,20 @@ internal abstract class RankingStore : IAsyncDisposable
 
     /// <summary>
     /// Stores a score inside the writer's transaction and, when it beats the player's best in its
-    /// game (higher score, or the same score in a shorter time), makes it the best row.
+    /// game (higher score, or the same score in a shorter time), makes it the best row. Answers
+    /// whether the best row changed, that is whether the game's board may have changed; on
+    /// PostgreSQL that change is also announced to every process (see <see cref="BoardsChannel"/>).
     /// </summary>
-    public Task InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score) =>
-        connection.ExecuteAsync(Dialect == SqlDialect.Postgres ? InsertScorePostgres : InsertScoreSqlite,
+    public async Task<bool> InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score) =>
+        await connection.ExecuteScalarAsync<long>(Dialect == SqlDialect.Postgres ? InsertScorePostgres : InsertScoreSqlite,
             new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
-            transaction);
+            transaction) > 0;
+
+    /// <summary>
+    /// The PostgreSQL channel on which a committed change of a board is announced, with the
+    /// payload "SCHEMA/GAME" ("SCHEMA/" for every game of the schema).
+    /// </summary>
+    public const string BoardsChannel = "zelvoro_boards";
 
     private const string KeepBest = """
         ON CONFLICT (game, user_id) DO UPDATE
@@ -172,15 +189,85 @@ internal abstract class RankingStore : IAsyncDisposable
         INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now);
         INSERT INTO bests (game, user_id, score, play_time, score_id) VALUES (@game, @userId, @score, @time, last_insert_rowid())
         {KeepBest};
+        SELECT changes();
         """;
 
     private const string InsertScorePostgres = $"""
         WITH added AS (
             INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now)
-            RETURNING id)
-        INSERT INTO bests (game, user_id, score, play_time, score_id) SELECT @game, @userId, @score, @time, id FROM added
-        {KeepBest}
+            RETURNING id),
+        best AS (
+            INSERT INTO bests (game, user_id, score, play_time, score_id) SELECT @game, @userId, @score, @time, id FROM added
+            {KeepBest}
+            RETURNING 1)
+        SELECT COUNT(*) FROM (SELECT pg_notify('{BoardsChannel}', current_schema() || '/' || @game) FROM best) announced
         """;
+
+    /// <summary>
+    /// Inside the writer's transaction, announces to the other processes that the board of
+    /// <paramref name="game"/> (null: every board) changes when the transaction commits.
+    /// Nothing to do where only one process uses the database.
+    /// </summary>
+    public virtual Task AnnounceBoardChangeAsync(DbConnection connection, DbTransaction transaction, string? game) => Task.CompletedTask;
+
+    /// <summary>
+    /// Hides or shows again one score inside the writer's transaction, and sets its player's best
+    /// row in its game from the scores still visible. Answers the score's game, or null when no
+    /// score has the id.
+    /// </summary>
+    public async Task<string?> SetScoreHiddenAsync(DbConnection connection, DbTransaction transaction, long scoreId, bool hidden)
+    {
+        var score = await connection.QueryFirstOrDefaultAsync<(string Game, string UserId)?>(
+            "SELECT game, user_id FROM scores WHERE id = @scoreId", new { scoreId }, transaction);
+        if (score is not { } found)
+            return null;
+        await connection.ExecuteAsync("UPDATE scores SET hidden = @hidden WHERE id = @scoreId",
+            new { scoreId, hidden = hidden ? 1 : 0 }, transaction);
+        await connection.ExecuteAsync(
+            """
+            DELETE FROM bests WHERE game = @game AND user_id = @userId;
+            INSERT INTO bests (game, user_id, score, play_time, score_id)
+            SELECT game, user_id, score, play_time, id FROM scores
+            WHERE game = @game AND user_id = @userId AND hidden = 0
+            ORDER BY score DESC, play_time ASC, id ASC
+            LIMIT 1;
+            """,
+            new { game = found.Game, userId = found.UserId }, transaction);
+        await AnnounceBoardChangeAsync(connection, transaction, found.Game);
+        return found.Game;
+    }
+
+    /// <summary>Hides or shows again a player on every board, inside the writer's transaction. False when no player has the id.</summary>
+    public async Task<bool> SetPlayerHiddenAsync(DbConnection connection, DbTransaction transaction, string userId, bool hidden)
+    {
+        var changed = await connection.ExecuteAsync("UPDATE users SET hidden = @hidden WHERE id = @userId",
+            new { userId, hidden = hidden ? 1 : 0 }, transaction);
+        if (changed == 0)
+            return false;
+        await AnnounceBoardChangeAsync(connection, transaction, null);
+        return true;
+    }
+
+    /// <summary>
+    /// The latest scores of a game for the staff, newest first, hidden ones included and marked.
+    /// </summary>
+    public async Task<IReadOnlyList<ModerationRow>> ReadScoresForModerationAsync(string game, int limit, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var rows = await connection.QueryAsync<ModerationRow>(new CommandDefinition(
+            """
+            SELECT s.id AS ScoreId, s.user_id AS UserId, u.username AS Username, u.city AS City, u.club AS Club,
+                   s.score AS Score, s.play_time AS Time, s.created_ms AS CreatedMs,
+                   s.hidden <> 0 AS ScoreHidden, u.hidden <> 0 AS PlayerHidden
+            FROM scores s
+            JOIN users u ON u.id = s.user_id
+            WHERE s.game = @game
+            ORDER BY s.id DESC
+            LIMIT @limit
+            """,
+            new { game, limit }, cancellationToken: cancellationToken));
+        return rows.AsList();
+    }
 
     public static string FormatId(Guid id) => id.ToString("D");
 }

@@ -87,7 +87,8 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
             }
             catch (Exception batchError)
             {
-                logger.LogError(batchError, "A batch of {Count} writes failed", batch.Count);
+                // The stack trace is logged once, by whoever meets the failure of the write.
+                logger.LogWarning("A batch of {Count} writes failed ({Reason}); they are tried one by one", batch.Count, batchError.Message);
                 await DropConnectionAsync();
                 if (batch.Count == 1)
                 {
@@ -112,7 +113,6 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
         }
         catch (Exception e)
         {
-            logger.LogError(e, "A write failed");
             await DropConnectionAsync();
             pending.Failed(e);
             return;

@@ -332,9 +332,9 @@ public sealed class AnimatorTests : IDisposable
 
         public void Step() => Calls.Add("step@" + EngineTime.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
 
-        private void Say(string text) => Calls.Add("say:" + text);
+        internal void Say(string text) => Calls.Add("say:" + text);
 
-        private void Count(int n) => Calls.Add("count:" + n);
+        internal void Count(int n) => Calls.Add("count:" + n);
 
         internal void Scale(float f) => Calls.Add("scale:" + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -343,7 +343,7 @@ public sealed class AnimatorTests : IDisposable
     {
         public int Steps;
 
-        private void Step() => Steps++;
+        internal void Step() => Steps++;
     }
 
     [Theory]
@@ -352,7 +352,12 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(0.7f)]
     public void Clip_events_fire_once_per_pass_also_across_the_loop_wrap(float dt)
     {
-        var clip = new AnimationClip("walk", 1f).AddEvent(0f, "Step").AddEvent(0.5f, "Step");
+        // Both listeners step: an event reaches every component of the receiver type.
+        var clip = new AnimationClip("walk", 1f)
+            .AddEvent<Listener>(0f, "Step", l => l.Step())
+            .AddEvent<Listener>(0.5f, "Step", l => l.Step())
+            .AddEvent<SecondListener>(0f, "Step", l => l.Step())
+            .AddEvent<SecondListener>(0.5f, "Step", l => l.Step());
         var c = new AnimatorController();
         c.AddLayer("Base Layer").AddState("Walk", clip);
         Animator a = Make(c);
@@ -367,18 +372,39 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Events_pass_the_argument_the_method_asks_for_and_a_non_looping_clip_fires_once()
+    public void Events_call_their_receivers_in_time_order_and_a_non_looping_clip_fires_once()
     {
         var clip = new AnimationClip("appear", 1f, loop: false)
-            .AddEvent(0.2f, "Say", "hello")
-            .AddEvent(0.4f, "Count", 3)
-            .AddEvent(1f, "Scale", 1.5f);
+            .AddEvent<Listener>(1f, "Scale", l => l.Scale(1.5f))
+            .AddEvent<Listener>(0.2f, "Say", l => l.Say("hello"))
+            .AddEvent<Listener>(0.4f, "Count", l => l.Count(3));
         var c = new AnimatorController();
         c.AddLayer("Base Layer").AddState("Appear", clip);
         Animator a = Make(c);
         var listener = a.SceneObject.AddComponent<Listener>();
         _host.StepSeconds(4f, Frame);
         Assert.Equal(new[] { "say:hello", "count:3", "scale:1.5" }, listener.Calls);
+    }
+
+    [Fact]
+    public void A_failing_receiver_is_reported_without_stopping_the_others_and_a_missing_one_is_logged_once()
+    {
+        _host.ThrowOnComponentError = false;
+        var clip = new AnimationClip("walk", 1f)
+            .AddEvent<Listener>(0.5f, "Trip", _ => throw new InvalidOperationException("tripped"))
+            .AddEvent<Listener>(0.5f, "Step", l => l.Step())
+            .AddEvent<SecondListener>(0.5f, "Wave", l => l.Step());
+        var c = new AnimatorController();
+        c.AddLayer("Base Layer").AddState("Walk", clip);
+        Animator a = Make(c);
+        var listener = a.SceneObject.AddComponent<Listener>();
+        using var log = Zelvoro.Engine.Platform.EngineLog.Capture();
+
+        _host.StepSeconds(3f, Frame);
+
+        Assert.Equal(3, listener.Calls.Count);
+        Assert.Equal(3, log.Messages.Count(m => m.Contains("tripped", StringComparison.Ordinal)));
+        Assert.Single(log.Messages, m => m.Contains("'Wave' has no SecondListener", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Game.Game;
 using Zelvoro.Game.Game.Supplies;
 using Zelvoro.Game.Tests.Fixtures;
 
@@ -7,8 +8,8 @@ namespace Zelvoro.Game.Tests.Game;
 
 public sealed class NotificationTests
 {
-    /// <summary>Stands in for the screens' notification popup, which the rules reach by its class name.</summary>
-    private sealed class Notification : Behaviour
+    /// <summary>Stands in for the screens' notification popup, which the rules reach through its interface.</summary>
+    private sealed class Notification : Behaviour, INotificationPopup
     {
         public int Shown;
 

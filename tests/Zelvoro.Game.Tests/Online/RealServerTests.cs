@@ -29,13 +29,13 @@ public sealed class RealServerTests : ClientFixture, IAsyncLifetime
         Assert.True(Client.loginInfo.IsValid());
         Assert.Equal(Client.loginInfo.id, Preferences.GetString("id"));
 
-        Run(Client.SendScore(1834, 245));
+        Run(Client.SendScore(1234, 95));
         Assert.False(Client.connectionError);
         Assert.True(Log.Contains("Score sent!"));
 
         Run(Client.GetRankingData());
         RankEntryData row = Assert.Single(Client.rankEntries);
-        Assert.Equal(("Ana Sá", "Porto", "Escuteiros 12", 1834, 245), (row.name, row.city, row.club, row.score, row.time));
+        Assert.Equal(("Ana Sá", "Porto", "Escuteiros 12", 1234, 95), (row.name, row.city, row.club, row.score, row.time));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Game;
+using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Tests.Screens.ScreenFixture;
@@ -71,8 +72,8 @@ public sealed class HudTests : IDisposable
         _f.Click(ScreenObjects.ButtonYes);
         _f.Game.Step();
         Assert.Equal([SceneNames.WarningScreen], warning);
-        Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, ""));
-        Assert.Equal(0, Preferences.GetInt(ScreenObjects.ScoreKey, 0));
+        Assert.Equal("", Preferences.GetString(ScoreHandOver.LastScoreKey, ""));
+        Assert.Equal(0, Preferences.GetInt(ScoreHandOver.ScoreKey, 0));
     }
 
     [Fact]

@@ -114,8 +114,8 @@ public sealed class IslandScreensTests : IDisposable
         _host.StepSeconds(0.4f);
 
         Assert.Equal([SceneNames.Login], login);
-        Assert.Equal(expected, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
-        Assert.Equal(ScreenObjects.Unsaved, Preferences.GetString(ScreenObjects.LastScoreKey));
+        Assert.Equal(expected, Preferences.GetInt(ScoreHandOver.ScoreKey, -1));
+        Assert.Equal(ScoreHandOver.Unsaved, Preferences.GetString(ScoreHandOver.LastScoreKey));
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -57,6 +57,37 @@ public sealed class LoginScreenTests : MenuSceneFixture
         Assert.NotEqual("Localized text not found", Find<Text>("Title").Value);
     }
 
+    [Fact]
+    public void Nao_es_tu_forgets_the_previous_childs_registration_and_empties_the_form()
+    {
+        Preferences.SetString("id", UserId);
+        Preferences.SetString("name", "Ana");
+        Preferences.SetString("club", "Escuteiros 12");
+        Preferences.SetString("city", "Porto");
+        Open("Login");
+        SceneObject notYou = Find("Button_NotYou");
+        Assert.True(notYou.ActiveInHierarchy);
+        Assert.Equal("Não és tu?", notYou.GetComponentInChildren<Text>()!.Value);
+
+        Click("Button_NotYou");
+
+        Assert.Equal(("", "", ""), (Field("Image_InputField_Name").Text, Field("Image_InputField_Club").Text, Field("Image_InputField_City").Text));
+        Assert.False(notYou.ActiveSelf);
+        Assert.False(Find<Button>("Button_Next").Interactable);
+        Assert.All(new[] { "id", "name", "club", "city" }, key => Assert.False(Preferences.HasKey(key), key));
+        Assert.Equal("", QuarnNetwork.Instance.loginInfo.name);
+        Preferences.Reload();
+        Assert.False(Preferences.HasKey("name"));
+        Assert.Equal("unsaved", Preferences.GetString("lastScore"));
+    }
+
+    [Fact]
+    public void Nao_es_tu_is_not_offered_when_no_one_is_registered()
+    {
+        Open("Login");
+        Assert.False(Find("Button_NotYou").ActiveSelf);
+    }
+
     [Theory]
     [InlineData("", "Escuteiros", "Porto", false)]
     [InlineData("Ana", "", "Porto", false)]

@@ -34,7 +34,7 @@ public sealed class PopupTests : IDisposable
         PopupStart start = PopupBuilder.StartPopup(_f.Canvas, activeAtStart: true);
         CanvasGroup popup = start.GetComponent<CanvasGroup>()!;
         _f.Game.Step();
-        Preferences.SetString(ScreenObjects.LastScoreKey, "unsaved");
+        Preferences.SetString(ScoreHandOver.LastScoreKey, "unsaved");
 
         _f.Game.StepSeconds(3.9f);
         Assert.Equal(0f, popup.Alpha);
@@ -45,7 +45,7 @@ public sealed class PopupTests : IDisposable
         Assert.False(popup.Interactable || popup.BlocksRaycasts);
         Assert.True(daylight.start, "the tutorial (here: already done, so the day cycle) starts at once");
         Assert.True(music.IsPlaying);
-        Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, "x"));
+        Assert.Equal("", Preferences.GetString(ScoreHandOver.LastScoreKey, "x"));
         Assert.False(_f.Game.Timer.IsRunning);
 
         _f.Game.StepSeconds(0.3f);
@@ -122,12 +122,12 @@ public sealed class PopupTests : IDisposable
         Assert.True(IsOpen(result.GetComponent<CanvasGroup>()!), "a victory is shown at once, without a fade");
 
         _f.Click(Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!);
-        Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
-        Assert.Equal(time, Preferences.GetInt(ScreenObjects.TimeKey, -1));
-        Assert.Equal(ScreenObjects.Unsaved, Preferences.GetString(ScreenObjects.LastScoreKey));
-        Assert.Equal(SceneNames.Ranking, Preferences.GetString(ScreenObjects.LoginNextSceneKey));
+        Assert.Equal(score, Preferences.GetInt(ScoreHandOver.ScoreKey, -1));
+        Assert.Equal(time, Preferences.GetInt(ScoreHandOver.TimeKey, -1));
+        Assert.Equal(ScoreHandOver.Unsaved, Preferences.GetString(ScoreHandOver.LastScoreKey));
+        Assert.Equal(SceneNames.Ranking, Preferences.GetString(ScoreHandOver.NextSceneKey));
         Preferences.Reload();
-        Assert.Equal(score, Preferences.GetInt(ScreenObjects.ScoreKey, -1));
+        Assert.Equal(score, Preferences.GetInt(ScoreHandOver.ScoreKey, -1));
 
         _f.Game.StepSeconds(0.2f);
         Assert.Empty(login);
@@ -137,31 +137,24 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void A_defeat_stores_nothing_and_playing_again_after_it_can_still_be_won_and_saved()
+    public void A_defeat_stores_nothing_and_playing_again_loads_the_game_scene_anew()
     {
         PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
-        GameObjectiveWater camper = _f.Game.Objective<GameObjectiveWater>("Thirsty", new(0f, 0f, 30f));
-        CanvasGroup group = result.GetComponent<CanvasGroup>()!;
+        _f.Game.Objective<GameObjectiveWater>("Thirsty", new(0f, 0f, 30f));
+        List<string> reloaded = StandIn(SceneManager.ActiveScene.Name);
         _f.Game.Timer.StartTimer();
         _f.Game.Step(2);
         _f.Game.Timer.timer = -0.1f;
         _f.Game.StepSeconds(2.2f);
         Assert.True(Victory.isGameLost);
         Assert.True(Find(ScreenObjects.PopupEndLose).ActiveSelf);
-        Assert.Equal("", Preferences.GetString(ScreenObjects.LastScoreKey, "x"));
-        Assert.False(Preferences.HasKey(ScreenObjects.LoginNextSceneKey));
+        Assert.Equal("", Preferences.GetString(ScoreHandOver.LastScoreKey, "x"));
+        Assert.False(Preferences.HasKey(ScoreHandOver.NextSceneKey));
+        Assert.Empty(reloaded);
 
         _f.Click(PopupBuilder.ResetButtonName);
-        Assert.True(IsClosed(group));
-        _f.Game.Step();
-        Assert.True(_f.Game.Timer.IsRunning);
-        Assert.Equal(120f, _f.Game.Timer.GetTimeF(), 0);
-
-        camper.isCompleted = true;
-        _f.Game.StepSeconds(1.2f);
-        Assert.True(Victory.isGameWon);
-        Assert.True(IsOpen(group));
-        Assert.True(Find(ScreenObjects.PopupEndWin).ActiveSelf);
+        Assert.Single(reloaded);
+        Assert.False(Preferences.HasKey(ScoreHandOver.NextSceneKey));
     }
 
     [Fact]

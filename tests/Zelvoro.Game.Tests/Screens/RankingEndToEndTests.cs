@@ -23,8 +23,8 @@ public sealed class RankingEndToEndTests : MenuSceneFixture, IAsyncLifetime
     [Fact]
     public void A_won_game_reaches_the_leaderboard()
     {
-        Preferences.SetInt("score", 1834);
-        Preferences.SetInt("time", 245);
+        Preferences.SetInt("score", 1234);
+        Preferences.SetInt("time", 95);
         Preferences.SetString("lastScore", "unsaved");
         Preferences.SetString("LoginNextScene", "6Ranking");
         Open("Login");
@@ -39,7 +39,7 @@ public sealed class RankingEndToEndTests : MenuSceneFixture, IAsyncLifetime
         RankingScreen screen = Find<RankingScreen>("RankingScreen");
         Host.StepUntilReal(() => screen.IsBuilt);
         RankingItem row = Assert.Single(screen.Rows);
-        Assert.Equal(("1", "Ana Sá", "1834", "04:05"), (row.TxtPosition!.Value, row.TxtName!.Value, row.TxtScore!.Value, row.TxtTime!.Value));
-        Assert.Equal("04:05", Find<Text>("Player_Time").Value);
+        Assert.Equal(("1", "Ana Sá", "1234", "01:35"), (row.TxtPosition!.Value, row.TxtName!.Value, row.TxtScore!.Value, row.TxtTime!.Value));
+        Assert.Equal("01:35", Find<Text>("Player_Time").Value);
     }
 }

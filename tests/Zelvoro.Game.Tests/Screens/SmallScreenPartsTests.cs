@@ -3,6 +3,7 @@ using Badges;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
@@ -20,8 +21,8 @@ public sealed class SmallScreenPartsTests : ClientFixture
         login.nameInput = MenuWidgets.Input(panel.Node, "Name", "login_name", "login_name_hint", Vector2.Zero);
         login.clubInput = MenuWidgets.Input(panel.Node, "Club", "login_club", "login_club_hint", new Vector2(0f, -100f));
         login.cityInput = MenuWidgets.Input(panel.Node, "City", "login_city", "login_city_hint", new Vector2(0f, -200f));
-        login.buttonNext = MenuWidgets.Button(panel.Node, "Next", "login_next", UiParts.Bottom, Vector2.Zero, new Vector2(200f, 60f), MenuWidgets.Grass);
-        login.loadingImage = UiParts.Box(panel.Node, "Loading", UiParts.Centre, Vector2.Zero, new Vector2(60f, 60f), MenuWidgets.Sun);
+        login.buttonNext = MenuWidgets.Button(panel.Node, "Next", "login_next", UiParts.Bottom, Vector2.Zero, new Vector2(200f, 60f), UiPalette.Grass);
+        login.loadingImage = UiParts.Box(panel.Node, "Loading", UiParts.Centre, Vector2.Zero, new Vector2(60f, 60f), UiPalette.Sun);
         login.skipPopup = UiParts.Layer(canvas.Node, "SkipPopup");
         login.skipPopup.SetActive(false);
         return login;
@@ -121,7 +122,7 @@ public sealed class SmallScreenPartsTests : ClientFixture
     {
         Screen.Orientation = ScreenOrientation.Portrait;
         SceneObject canvas = MenuWidgets.Canvas("Canvas");
-        Button badges = MenuWidgets.Button(canvas.Node, "ButtonBadgeCollector", "x", UiParts.Centre, Vector2.Zero, new Vector2(100f, 100f), MenuWidgets.Sun);
+        Button badges = MenuWidgets.Button(canvas.Node, "ButtonBadgeCollector", "x", UiParts.Centre, Vector2.Zero, new Vector2(100f, 100f), UiPalette.Sun);
         Host.Create("Orientation").AddComponent<OrientationHandler>();
         Host.Step(1);
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);

@@ -63,6 +63,7 @@ public class ScoreTests
     [InlineData("10", "1e3", TimeRule)]
     public async Task Scores_and_times_are_32_bit_numbers_and_times_are_not_negative(string? score, string? time, string? error)
     {
+        // A game without limits of its own: only the number rules apply.
         await using var server = await RankingTestServer.StartAsync();
         var id = await server.RegisterAsync("Ana");
         var fields = new List<(string, string)>();
@@ -71,7 +72,7 @@ public class ScoreTests
         if (time is not null)
             fields.Add(("new_time", time));
 
-        var answer = await server.PostFormAsync($"games/score/{id}/Zelvoro/", [.. fields]);
+        var answer = await server.PostFormAsync($"games/score/{id}/Lago/", [.. fields]);
 
         if (error is null)
         {
@@ -80,7 +81,7 @@ public class ScoreTests
         }
         answer.AssertFailure(HttpStatusCode.BadRequest);
         Assert.Equal([error], answer.Errors);
-        Assert.Empty(await server.BoardAsync());
+        Assert.Empty(await server.BoardAsync("Lago"));
     }
 
     [Fact]

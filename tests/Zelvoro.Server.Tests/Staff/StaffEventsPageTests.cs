@@ -32,7 +32,7 @@ public class StaffEventsPageTests
     }
 
     [Fact]
-    public async Task An_event_with_prizes_handed_out_is_kept()
+    public async Task An_event_with_prizes_handed_out_is_kept_by_the_page_and_the_command()
     {
         await using var desk = await PrizeDeskTests.Desk.StartAsync();
         var prize = await desk.Staff.PostAsync(PrizeDeskTests.Address("ab12", desk.EventId, ""));
@@ -40,8 +40,13 @@ public class StaffEventsPageTests
 
         var page = await desk.Staff.PostAsync($"/staff/events/remove?EventId={desk.EventId}");
 
+        var command = new StringWriter();
+        var exit = await Zelvoro.Server.Events.EventCommands.RunAsync(["remove", desk.EventId.ToString(), .. desk.Server.Database.StorageArgs], new StringWriter(), command);
+
         Assert.Equal(HttpStatusCode.Conflict, page.Status);
         Assert.Contains("tem prémios entregues, por isso fica na lista", page.Text);
+        Assert.Equal(1, exit);
+        Assert.Contains("Prizes were handed out on event", command.ToString());
         Assert.Single(await EventsAsync(desk.Server));
         Assert.Single(await desk.PrizesAsync());
     }

@@ -28,7 +28,7 @@ public sealed class RankingTestServer : IAsyncDisposable
     public HttpClient Client { get; private set; }
     public IServiceProvider Services => _server.Services;
 
-    /// <summary>Starts on <paramref name="kind"/> storage; the write rate limit is off unless <paramref name="settings"/> sets it.</summary>
+    /// <summary>Starts on <paramref name="kind"/> storage; the rate limits are off unless <paramref name="settings"/> sets them.</summary>
     public static async Task<RankingTestServer> StartAsync(string kind = TestDatabase.Sqlite, params string[] settings)
     {
         var database = await TestDatabase.CreateAsync(kind);
@@ -77,18 +77,21 @@ public sealed class RankingTestServer : IAsyncDisposable
 
     public Task<Answer> GetAsync(string path) => SendAsync(new HttpRequestMessage(HttpMethod.Get, path));
 
-    public Task<Answer> LoginAsync(string username, string city, string club) =>
-        PostFormAsync("games/login/", ("username", username), ("city", city), ("club", club));
+    public Task<Answer> LoginAsync(string username, string city, string club, string? playerKey = null) =>
+        PostFormAsync("games/login/", WithKey([("username", username), ("city", city), ("club", club)], playerKey));
 
-    public async Task<string> RegisterAsync(string username, string city = "Porto", string club = "Lobos")
+    public async Task<string> RegisterAsync(string username, string city = "Porto", string club = "Lobos", string? playerKey = null)
     {
-        var answer = await LoginAsync(username, city, club);
+        var answer = await LoginAsync(username, city, club, playerKey);
         answer.AssertOk();
         return (string)answer.Body["user_id"]!;
     }
 
-    public Task<Answer> PostScoreAsync(string userId, int score, int time, string game = "Zelvoro") =>
-        PostFormAsync($"games/score/{userId}/{game}/", ("new_score", score.ToString()), ("new_time", time.ToString()));
+    public Task<Answer> PostScoreAsync(string userId, int score, int time, string game = "Zelvoro", string? playerKey = null) =>
+        PostFormAsync($"games/score/{userId}/{game}/", WithKey([("new_score", score.ToString()), ("new_time", time.ToString())], playerKey));
+
+    private static (string, string)[] WithKey((string, string)[] fields, string? playerKey) =>
+        playerKey is null ? fields : [.. fields, ("player_key", playerKey)];
 
     public async Task<JsonArray> BoardAsync(string game = "Zelvoro", int rows = 10, string boardId = BoardId)
     {
@@ -115,6 +118,7 @@ public sealed class RankingTestServer : IAsyncDisposable
         [
             "--urls", "http://127.0.0.1:0",
             "--Ranking:RateLimitPerMinute", "0",
+            "--Ranking:RateLimitPerUserPerMinute", "0",
             "--Logging:LogLevel:Default", "Warning",
             "--Logging:LogLevel:Microsoft.AspNetCore", "Error",
             .. database.StorageArgs,

@@ -90,7 +90,8 @@ public sealed class TestDatabase : IAsyncDisposable
         return new ValueTask(_cleanUp());
     }
 
-    private static async Task ExecuteAsync(string connectionString, string sql)
+    /// <summary>Runs one statement on a PostgreSQL database of its own connection.</summary>
+    public static async Task ExecuteAsync(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();

@@ -120,7 +120,7 @@ public sealed class DraggableObject : Behaviour
         Node camera = CameraNode();
         Node.Position = camera.Position - camera.Forward * HiddenDistance;
         _originalScale = Node.LocalScale;
-        Vector3 s = SceneCalls.StaticVector("GameIslandScale", "Scale", Vector3.One);
+        Vector3 s = IIslandScale.Of(SceneObject.Scene);
         Node.LocalScale = new Vector3(Reciprocal(s.X), Reciprocal(s.Y), Reciprocal(s.Z));
         _oldParent = Node.Parent;
         Node.SetParent(camera, keepWorld: true);

@@ -10,10 +10,6 @@ namespace Zelvoro.Game.Game.State;
 /// </summary>
 public sealed class ScoreMarker : Behaviour
 {
-    public const string ScoreKey = "score";
-    public const string TimeKey = "time";
-    public const string LastScoreKey = "lastScore";
-
     public static int currentScore;
 
     /// <summary>The final score: points plus every whole second left on the countdown.</summary>
@@ -23,10 +19,7 @@ public sealed class ScoreMarker : Behaviour
 
     protected override void Start()
     {
-        Preferences.SetInt(ScoreKey, 0);
-        Preferences.SetInt(TimeKey, 0);
-        Preferences.SetString(LastScoreKey, "");
-        Preferences.Save();
+        ScoreHandOver.Clear();
         currentScore = 0;
     }
 }

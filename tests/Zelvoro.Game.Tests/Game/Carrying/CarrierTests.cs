@@ -128,6 +128,30 @@ public sealed class CarrierTests : IDisposable
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    /// <summary>Stands in for the AR island root, which publishes its scale to the rules.</summary>
+    private sealed class ScaledIsland : Behaviour, IIslandScale
+    {
+        public Vector3 Scale { get; set; }
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(true, 2f, 0.5f, 4f, 0.5f, 2f, 0.25f)]
+    [InlineData(true, 0f, 0f, 0f, 1f, 1f, 1f)]
+    public void ACarriedItemUndoesTheIslandScaleWhileItHangsBehindTheCamera(bool island, float sx, float sy, float sz, float x, float y, float z)
+    {
+        if (island)
+            _f.Host.Create("GameIsland").AddComponent<ScaledIsland>().Scale = new Vector3(sx, sy, sz);
+        Vector3 before = Floater.Node.LocalScale;
+
+        PressAt("Floater");
+        Assert.Equal(new Vector3(x, y, z), Floater.Node.LocalScale);
+
+        PressAt("Bucket");
+        Assert.False(Floater.IsHolding);
+        Assert.Equal(before, Floater.Node.LocalScale);
+    }
+
     [Theory]
     [InlineData("Bucket", "Floater")]
     [InlineData("Floater", "Bucket")]

@@ -1,19 +1,24 @@
-using Zelvoro.Engine.Physics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Networking;
+using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
+using InputState = Zelvoro.Engine.Input.Input;
 
-namespace Zelvoro.Engine.Core;
+namespace Zelvoro.Engine.Hosting;
 
-/// <summary>The engine's main loop: one <see cref="Tick"/> is one frame.</summary>
+/// <summary>The engine's main loop: one <see cref="Tick"/> is one frame of the <see cref="EngineState.Current"/> engine.</summary>
 public static class EngineLoop
 {
     /// <summary>Most physics steps run in one frame; a longer frame lets the simulation fall behind instead of spiralling.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
-    private static float _fixedAccumulator;
-
     /// <summary>When true (tests), an exception in a component callback is rethrown after it is logged.</summary>
-    public static bool RethrowExceptions { get; set; }
+    public static bool RethrowExceptions
+    {
+        get => EngineState.Current.RethrowExceptions;
+        set => EngineState.Current.RethrowExceptions = value;
+    }
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds, in this order:
@@ -30,62 +35,43 @@ public static class EngineLoop
     /// <item>tweens advance;</item>
     /// <item>LateUpdate;</item>
     /// <item>end of frame: destroyed objects go (their OnDestroy runs), then a requested scene
-    /// load replaces the scene.</item>
+    /// load replaces the scene; changed preferences are saved.</item>
     /// </list>
+    /// A negative or NaN <paramref name="dt"/> counts as 0.
     /// </summary>
     public static void Tick(float dt)
     {
         if (dt < 0f || float.IsNaN(dt))
             dt = 0f;
-        EngineTime.FrameCount++;
-        EngineTime.DeltaTime = dt;
-        EngineTime.Time += dt;
-        Input.Input.BeginFrame();
+        EngineState state = EngineState.Current;
+        EngineTime.BeginFrame(dt);
+        InputState.BeginFrame();
 
         Scene scene = SceneManager.ActiveScene;
-        _fixedAccumulator += dt;
+        state.FixedAccumulator += dt;
         int steps = 0;
-        while (_fixedAccumulator >= EngineTime.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        while (state.FixedAccumulator >= EngineTime.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
-            _fixedAccumulator -= EngineTime.FixedDeltaTime;
+            state.FixedAccumulator -= EngineTime.FixedDeltaTime;
             steps++;
             EngineTime.DeltaTime = EngineTime.FixedDeltaTime;
             scene.RunStarts();
             scene.RunFixedUpdates();
             scene.Physics.Step(EngineTime.FixedDeltaTime);
         }
-        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > EngineTime.FixedDeltaTime)
-            _fixedAccumulator = 0f;
+        if (steps == MaxFixedStepsPerFrame && state.FixedAccumulator > EngineTime.FixedDeltaTime)
+            state.FixedAccumulator = 0f;
         EngineTime.DeltaTime = dt;
 
         UiSystem.Dispatch(scene);
         scene.RunStarts();
         scene.RunUpdates();
-        Networking.WebRequests.Poll();
+        WebRequests.Poll();
         Routines.Resume();
         TweenRunner.Advance(dt);
         scene.RunLateUpdates();
         scene.EndOfFrame(dt);
         SceneManager.EndOfFrame();
-        Platform.Preferences.SaveIfChanged();
-
-        Input.Input.EndFrame();
-    }
-
-    /// <summary>Forgets all scenes, objects, routines, tweens, time, render lists, the master volume, the audio backend and the AR targets (a fresh engine, for tests and restarts).</summary>
-    public static void Reset(bool keepSceneRegistrations = false)
-    {
-        Routines.Clear();
-        TweenRunner.Clear();
-        UiSystem.Clear();
-        Networking.WebRequests.Clear();
-        SceneManager.Reset(keepSceneRegistrations);
-        EngineTime.Reset();
-        Input.Input.Reset();
-        Physics.Physics.Reset();
-        Rendering.RenderWorld.Reset();
-        Audio.AudioSystem.Reset();
-        Ar.ArSystem.Reset();
-        _fixedAccumulator = 0f;
+        Preferences.SaveIfChanged();
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Rendering;
+using Bounds = Zelvoro.Engine.Core.Bounds;
+using EngineColor = Zelvoro.Engine.Core.Color;
+
+namespace Zelvoro.Desktop.Rendering;
+
+/// <summary>
+/// The lights of one frame as the shader takes them, in the window's frame (z mirrored): the
+/// ambient colour, up to <see cref="LitShader.MaxDirectional"/> directional lights and up to
+/// <see cref="LitShader.MaxLocal"/> spot or point lights that are on, and the fog. Gathered
+/// once per frame into preallocated arrays.
+/// </summary>
+internal sealed class SceneLighting
+{
+    /// <summary>Local lights are drawn this much brighter than their intensity, as the scenes were tuned to.</summary>
+    private const float LocalBoost = 1.6f;
+
+    public Vector3 Ambient;
+    public Vector3 Eye;
+    public Vector3 FogColor;
+    public float FogStart;
+    public float FogEnd;
+    public int DirectionalCount;
+    public int LocalCount;
+    public readonly Vector3[] DirectionalDirection = new Vector3[LitShader.MaxDirectional];
+    public readonly Vector3[] DirectionalColor = new Vector3[LitShader.MaxDirectional];
+    public readonly Vector3[] LocalPosition = new Vector3[LitShader.MaxLocal];
+    public readonly Vector3[] LocalDirection = new Vector3[LitShader.MaxLocal];
+    public readonly Vector3[] LocalColor = new Vector3[LitShader.MaxLocal];
+    public readonly float[] LocalRange = new float[LitShader.MaxLocal];
+    public readonly float[] LocalCosOuter = new float[LitShader.MaxLocal];
+    public readonly float[] LocalCosInner = new float[LitShader.MaxLocal];
+
+    /// <summary>Where each local light is, in engine space, to tell what it reaches.</summary>
+    private readonly Vector3[] _localAt = new Vector3[LitShader.MaxLocal];
+
+    /// <summary>Reads the scene's lights that are on; <paramref name="eye"/> is the camera in engine space.</summary>
+    public void Gather(Vector3 eye, EngineColor background, float farClip)
+    {
+        DirectionalCount = 0;
+        LocalCount = 0;
+        IReadOnlyList<Light> lights = RenderWorld.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0f)
+                continue;
+            EngineColor c = l.FinalColor;
+            var rgb = new Vector3(c.R, c.G, c.B);
+            if (l.Type == LightType.Directional)
+            {
+                if (DirectionalCount == LitShader.MaxDirectional)
+                    continue;
+                DirectionalDirection[DirectionalCount] = Vector3.Normalize(SceneRenderer.ToWindow(l.Direction));
+                DirectionalColor[DirectionalCount] = rgb;
+                DirectionalCount++;
+            }
+            else if (LocalCount < LitShader.MaxLocal)
+            {
+                int k = LocalCount++;
+                _localAt[k] = l.Node.Position;
+                LocalPosition[k] = SceneRenderer.ToWindow(l.Node.Position);
+                LocalDirection[k] = Vector3.Normalize(SceneRenderer.ToWindow(l.Direction));
+                LocalColor[k] = rgb * LocalBoost;
+                LocalRange[k] = Math.Max(0.01f, l.Range);
+                if (l.Type == LightType.Spot)
+                {
+                    float half = l.SpotAngle * 0.5f * Mathf.Deg2Rad;
+                    LocalCosOuter[k] = MathF.Cos(half);
+                    LocalCosInner[k] = MathF.Cos(half * 0.75f);
+                }
+                else
+                {
+                    // Below -1.5 the shader treats the light as a point light (no cone).
+                    LocalCosOuter[k] = -2f;
+                    LocalCosInner[k] = -2f;
+                }
+            }
+        }
+        EngineColor amb = RenderSettings.AmbientColor * RenderSettings.AmbientIntensity;
+        Ambient = new Vector3(amb.R, amb.G, amb.B);
+        Eye = SceneRenderer.ToWindow(eye);
+        FogColor = new Vector3(background.R, background.G, background.B);
+        FogStart = farClip * 0.08f;
+        FogEnd = farClip * 0.3f;
+    }
+
+    /// <summary>True when a local light that is on may light something inside <paramref name="bounds"/> (engine space).</summary>
+    public bool LocalLightReaches(Bounds bounds)
+    {
+        for (int i = 0; i < LocalCount; i++)
+        {
+            // The light gives nothing beyond its range: test its sphere against the box.
+            Vector3 nearest = Vector3.Clamp(_localAt[i], bounds.Min, bounds.Max);
+            if (Vector3.DistanceSquared(nearest, _localAt[i]) < LocalRange[i] * LocalRange[i])
+                return true;
+        }
+        return false;
+    }
+}
