@@ -5,6 +5,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
+using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 using Color = Zelvoro.Engine.Core.Color;
 

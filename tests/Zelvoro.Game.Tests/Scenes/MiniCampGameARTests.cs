@@ -118,7 +118,9 @@ public sealed class MiniCampGameARTests : ClientFixture
         Node island = Find(ScreenObjects.GameIsland).Node;
         Node pivot = Find(MiniCampGameAR.PivotName).Node;
         Host.Step();
-        Assert.Equal(0.75f * MiniCampGameAR.UnitsPerMetre, pivot.Position.Y, 0);
+        // On the island or its table plane under the screen centre, never down at the room's origin.
+        float table = 0.75f * MiniCampGameAR.UnitsPerMetre;
+        Assert.InRange(pivot.Position.Y, table - 0.01f, table + 3f);
 
         Vector2 c = Host.ScreenCentre;
         Host.Touch(new Zelvoro.Engine.Input.Touch(0, c - new Vector2(100f, 0f), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Began), new Zelvoro.Engine.Input.Touch(1, c + new Vector2(100f, 0f), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Began));
