@@ -5,6 +5,7 @@ using Zelvoro.Engine.Hosting;
 
 namespace Zelvoro.Desktop.Tests;
 
+[Collection(EngineStateCollection.Name)]
 public sealed class ViewFrustumTests
 {
     [Theory]

@@ -71,8 +71,7 @@ public sealed class PlayerHands
 
     /// <summary>
     /// Drags the mouse for one frame so that the orbit camera turns towards <paramref name="point"/>.
-    /// The camera only eases towards where it is dragged while the button stays held, so keep
-    /// calling this until <see cref="IsAimedAt"/>.
+    /// Keep calling this until <see cref="IsAimedAt"/>.
     /// </summary>
     public void TurnTowards(CameraControlls controls, Vector3 point)
     {
@@ -81,10 +80,8 @@ public sealed class PlayerHands
         float yaw = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
         float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathf.Rad2Deg;
         pitch = Math.Clamp(pitch, controls.yMinLimit, controls.yMaxLimit);
-        float degreesPerAxisX = controls.xSpeed * CameraControlls.OrbitStep;
-        float degreesPerAxisY = controls.ySpeed * CameraControlls.OrbitStep;
-        float dx = Mathf.DeltaAngle(controls.xDeg, yaw) / degreesPerAxisX * EngineInput.MouseAxisPixels;
-        float dy = (controls.yDeg - pitch) / degreesPerAxisY * EngineInput.MouseAxisPixels;
+        float dx = Mathf.DeltaAngle(controls.xDeg, yaw) / controls.DegreesPerPixelX;
+        float dy = (controls.yDeg - pitch) / controls.DegreesPerPixelY;
         if (!_dragging || _dragButton != 0)
         {
             EndDrag();

@@ -75,6 +75,9 @@ public static class MiniCampGamePC
         return screens;
     }
 
+    /// <summary>Least downward tilt of the view, in degrees: the island always fills the lower part of the screen.</summary>
+    public const float LowestPitch = 15f;
+
     private static Camera MainCamera(Scene scene)
     {
         SceneObject cameraObject = SceneObject.Create("Main Camera", scene);
@@ -82,8 +85,14 @@ public static class MiniCampGamePC
         cameraObject.Node.Position = IslandLayout.CameraPosition;
         cameraObject.Node.LookAt(IslandLayout.CameraTarget);
         var camera = cameraObject.AddComponent<Camera>();
-        cameraObject.AddComponent<CameraControlls>();
+        // About 0.16° per pixel: a child's 80-pixel drag turns the view by 13°, and the view
+        // never tilts up past the horizon band the keyboard allows, so the island stays in sight.
+        CameraControlls mouse = cameraObject.AddComponent<CameraControlls>();
+        mouse.xSpeed = mouse.ySpeed = 80f;
+        mouse.yMinLimit = (int)LowestPitch;
+        mouse.yMaxLimit = 80;
         DesktopNavigation keys = cameraObject.AddComponent<DesktopNavigation>();
+        keys.minPitch = LowestPitch;
         keys.min = IslandLayout.CameraMin;
         keys.max = IslandLayout.CameraMax;
         camera.FieldOfView = 55f;
