@@ -5,6 +5,7 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Settings;
 
 namespace Zelvoro.Desktop;
 
@@ -53,6 +54,7 @@ internal static class Startup
         AppPlatform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         EngineLog.OpenFile(Path.Combine(AppPlatform.PersistentDataPath, "zelvoro.log"));
         Preferences.Reload();
+        ComfortSettings.Current = ComfortSettings.Load();
         Zelvoro.Engine.Input.Input.TouchSupported = AppPlatform.IsMobile;
         ArSystem.WebcamIndex = options.Camera;
         ArSystem.FeedPath = options.CameraFeed != null ? Path.GetFullPath(options.CameraFeed) : null;
