@@ -149,6 +149,18 @@ public sealed class MiniCampGameARTests : ClientFixture
     {
         using var feed = new FrameFeedSource(CameraIntrinsics.FromVerticalFieldOfView(640, 480, 45f));
         ArSystem.SourceFactory = _ => feed;
+        try
+        {
+            CameraStopsMidPlacement(feed);
+        }
+        finally
+        {
+            ArSystem.Reset();
+        }
+    }
+
+    private void CameraStopsMidPlacement(FrameFeedSource feed)
+    {
         SceneManager.Load(SceneNames.MiniCampGameAR);
         Host.Step(30);
         // No placement card in view: nothing to place on yet.
