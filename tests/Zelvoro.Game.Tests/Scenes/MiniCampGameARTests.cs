@@ -155,7 +155,7 @@ public sealed class MiniCampGameARTests : ClientFixture
         }
         finally
         {
-            ArSystem.Reset();
+            ArSystem.SourceFactory = null;
         }
     }
 
