@@ -84,9 +84,11 @@ public sealed class DesktopOptions
           --verbose                 show every log line on the console, not only warnings and errors
         Options may also be set in settings.json in the config folder (the same names without dashes).
 
-        Touch on Android and iOS: the screen's own touch points when it has them; with a mouse the
-        left button is one finger, Ctrl with the left button adds a second finger mirrored about the
-        screen centre (a pinch), and Ctrl with the wheel pinches as well.
+        On Android and iOS the island is placed on a table seen through the camera (the virtual room
+        by default: W/A/S/D or the arrows walk and turn, E/Q rise and sink, the right button looks
+        around). Touch: the screen's own touch points when it has them; with a mouse the left
+        button is one finger (turns the island), Ctrl with the left button adds a second finger
+        mirrored about the screen centre (a pinch), and Ctrl with the wheel pinches as well.
 
         Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
         data folder that cannot be used (or that another open copy of the game is using); 3 no
