@@ -80,39 +80,48 @@ internal sealed class BadgePlayer
             Fail(AutoPlayer.ExitStuck, "the badge hub did not open from the loading screen");
     }
 
-    /// <summary>Picks the first event shown as running now (golden), once the download has listed it.</summary>
+    /// <summary>
+    /// Picks the first event shown as running now (golden). The list is filled again when the
+    /// download has finished, which can replace the entry under the pointer, so a pick that did
+    /// not close the screen is made again.
+    /// </summary>
     private IEnumerator PickRunningEvent()
     {
         float waited = 0f;
-        SelectableEvent? running = null;
-        while (running == null && waited < 30f)
+        while (waited < 30f)
         {
-            SceneObject? list = SceneManager.ActiveScene.Find(HubScreens.EventList);
-            if (list != null)
+            SceneObject? screen = SceneManager.ActiveScene.Find(HubScreens.EventListScreen);
+            if (screen == null)
+                break;
+            if (RunningEntry(screen) is { } running)
             {
-                foreach (SelectableEvent entry in list.GetComponentsInChildren<SelectableEvent>())
-                {
-                    if (!entry.SceneObject.IsDestroyed && entry.goldenBG != null && entry.GetComponent<Image>()?.Sprite == entry.goldenBG)
-                    {
-                        running = entry;
-                        break;
-                    }
-                }
+                EngineLog.Info("Autoplay: picking the running event {0}.", running.eventInfo?.name);
+                yield return _hands.Click(running.SceneObject);
+                yield return Wait.Seconds(0.3f);
+                waited += 0.3f;
             }
             waited += EngineTime.DeltaTime;
             yield return null;
         }
-        if (running == null)
+        if (SceneManager.ActiveScene.Find(HubScreens.EventListScreen) != null)
         {
             Fail(AutoPlayer.ExitStuck, "the event list shows no event running now");
             yield break;
         }
-        EngineLog.Info("Autoplay: picking the running event {0}.", running.eventInfo?.name);
-        yield return _hands.Click(running.SceneObject);
         SceneObject? next = null;
         yield return AutoPlayer.WaitForWidget(() => SceneManager.ActiveScene.Find(HubScreens.IntroNext), o => next = o, 5f);
         if (next != null)
             yield return _hands.Click(next);
+    }
+
+    private static SelectableEvent? RunningEntry(SceneObject screen)
+    {
+        foreach (SelectableEvent entry in screen.GetComponentsInChildren<SelectableEvent>())
+        {
+            if (!entry.SceneObject.IsDestroyed && entry.SceneObject.ActiveInHierarchy && entry.goldenBG != null && entry.GetComponent<Image>()?.Sprite == entry.goldenBG)
+                return entry;
+        }
+        return null;
     }
 
     /// <summary>Opens the camera, finds a badge not collected yet, walks to it, taps it and closes its popup.</summary>
