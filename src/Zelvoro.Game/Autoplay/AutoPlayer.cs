@@ -35,6 +35,7 @@ public sealed class AutoPlayer : Behaviour
 
     [NonSerialized] private PlayerHands? _hands;
     [NonSerialized] private readonly IslandPlayer _island = new();
+    [NonSerialized] private readonly PlacementPlayer _placement = new();
 
     /// <summary>The road played: the mini-camp game to the ranking, or (<c>--autoplay badges</c>) the badge hunt to the prize code.</summary>
     public AutoplayRoad road = AutoplayRoad.Game;
@@ -84,6 +85,20 @@ public sealed class AutoPlayer : Behaviour
                 case SceneNames.WarningScreen:
                     Finish(ExitLost, "the game was left early");
                     yield break;
+                case SceneNames.MiniCampGameAR:
+                    yield return _placement.Place(_hands, SceneManager.ActiveScene);
+                    if (_placement.Outcome is { } stuck)
+                    {
+                        Finish(stuck, _placement.Reason);
+                        yield break;
+                    }
+                    yield return _island.Play(_hands, this, PlacementPlayer.DeviceView(_hands));
+                    if (_island.Outcome is { } lost)
+                    {
+                        Finish(lost, _island.Reason);
+                        yield break;
+                    }
+                    break;
                 case SceneNames.MiniCampGamePC:
                     yield return _island.Play(_hands, this);
                     if (_island.Outcome is { } failure)
