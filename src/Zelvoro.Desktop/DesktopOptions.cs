@@ -38,6 +38,11 @@ public sealed class DesktopOptions
     /// <summary>The game plays itself through the player's own input.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the badge hunt is played (to the prize code) instead of a game.</summary>
+    public bool AutoplayBadges { get; set; }
+
+    public const string AutoplayBadgesValue = "badges";
+
     /// <summary>Advance the clock 1/60 s per frame whatever the wall time.</summary>
     public bool FixedStep { get; set; }
 
@@ -87,7 +92,7 @@ public sealed class DesktopOptions
           --camera N                use webcam number N (0 is the first) in AR views
           --camera-feed PATH        use a picture, a folder of pictures or a video as the AR camera
           --stats                   print the median and 99th-percentile frame time at exit
-          --autoplay                the game plays itself to a win
+          --autoplay [badges]       the game plays itself to a win (badges: the badge hunt to its prize code)
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
           --verbose                 show every log line on the console, not only warnings and errors
@@ -99,9 +104,10 @@ public sealed class DesktopOptions
         with E/Q, and look around by dragging with the right mouse button (in the camp grounds, the
         left button or a finger too). A webcam that is missing or stops falls back to it.
 
-        Touch on Android and iOS: the screen's own touch points when it has them; with a mouse the
-        left button is one finger, Ctrl with the left button adds a second finger mirrored about the
-        screen centre (a pinch), and Ctrl with the wheel pinches as well.
+        On Android and iOS the launcher opens the island on a table: look at it until the bar fills,
+        then place it. Touch: the screen's own touch points when it has them; with a mouse the left
+        button is one finger (turns the island), Ctrl with the left button adds a second finger
+        mirrored about the screen centre (a pinch), and Ctrl with the wheel pinches as well.
 
         Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
         data folder that cannot be used (or that another open copy of the game is using); 3 no
@@ -139,6 +145,9 @@ public sealed class DesktopOptions
                 return false;
             }
             string? value = flag ? "true" : Next();
+            // "--autoplay badges" plays the badge hunt; a bare "--autoplay" the mini-camp game.
+            if (name == "autoplay" && i + 1 < args.Length && args[i + 1] == AutoplayBadgesValue)
+                value = args[++i];
             if (value == null)
             {
                 error = $"Option {arg} needs a value.";
@@ -250,6 +259,12 @@ public sealed class DesktopOptions
             case "stats":
                 return TryBool(value, v => Stats = v, name, out error);
             case "autoplay":
+                if (value == AutoplayBadgesValue)
+                {
+                    Autoplay = true;
+                    AutoplayBadges = true;
+                    return true;
+                }
                 return TryBool(value, v => Autoplay = v, name, out error);
             case "fixed-step" or "fixedstep":
                 return TryBool(value, v => FixedStep = v, name, out error);
