@@ -137,6 +137,55 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void The_victory_card_grows_with_its_button_inside_and_says_how_the_score_is_made()
+    {
+        LocalizationManager table = _f.Game.Host.Create("LocalizationManager").AddComponent<LocalizationManager>();
+        table.localizedText = new Dictionary<string, string> { ["result_breakdown"] = "{0} pontos + {1} segundos que sobraram = {2}" };
+        PopupBuilder.ResultPopup(_f.Canvas);
+        _f.Game.Step(2);
+        _f.Game.Timer.timer = 42.9f;
+        ScoreMarker.currentScore = 1000;
+        Victory.isGameWon = true;
+        _f.Game.StepSeconds(1.02f);
+
+        SceneObject win = Find(ScreenObjects.PopupEndWin);
+        RectNode card = win.Node.Find(ScreenObjects.ImageBackground)!.SceneObject.GetComponent<RectNode>()!;
+        RectNode button = win.Node.Find(ScreenObjects.ButtonOk)!.SceneObject.GetComponent<RectNode>()!;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            UiRect c = card.GetScreenRect(), b = button.GetScreenRect();
+            Assert.True(b.X >= c.X - 0.5f && b.XMax <= c.XMax + 0.5f && b.Y >= c.Y - 0.5f && b.YMax <= c.YMax + 0.5f, $"frame {frame}: the button {b} stands outside the card {c}");
+            _f.Game.Step();
+        }
+        Assert.Equal("1042", Find("FinalScore").GetComponent<Text>()!.Value);
+        Assert.Equal("1000 pontos + 42 segundos que sobraram = 1042", Find("ScoreBreakdown").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Two_notifications_never_show_at_once_the_second_waits_for_the_first_to_go()
+    {
+        Notification water = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationWater);
+        Notification fire = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationFire);
+        CanvasGroup first = water.GetComponent<CanvasGroup>()!, second = fire.GetComponent<CanvasGroup>()!;
+        _f.Game.Step(2);
+
+        water.Show();
+        _f.Game.StepSeconds(0.2f);
+        fire.Show();
+        bool secondShown = false;
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            if (frame == 60 * 2)
+                water.Hide();
+            _f.Game.Step();
+            Assert.False(first.Alpha > 0.001f && second.Alpha > 0.001f, $"frame {frame}: both notifications are on screen");
+            secondShown |= IsOpen(second);
+        }
+        Assert.True(IsClosed(first));
+        Assert.True(secondShown, "the waiting notification never came");
+    }
+
+    [Fact]
     public void A_defeat_stores_nothing_and_playing_again_loads_the_game_scene_anew()
     {
         PopupVictory result = PopupBuilder.ResultPopup(_f.Canvas);
