@@ -40,8 +40,10 @@ public static class LauncherScene
         Button badges = Button(root.Node, OrientationHandler.BadgeCollectorButton, "launcher_badges", Centre, new Vector2(200f, -110f), new Vector2(380f, 80f), Sun, 32);
         Button quit = Button(root.Node, "Button_Quit", "launcher_quit", Centre, new Vector2(0f, -210f), new Vector2(240f, 64f), Berry, 26);
 
-        Button sound = Button(root.Node, "Button_Sound", "launcher_sound", TopLeft, new Vector2(32f, -28f), new Vector2(170f, 64f), Sun, 24);
+        Button sound = SoundButton(root.Node);
         SoundGlobal mute = sound.SceneObject.AddComponent<SoundGlobal>();
+        mute.normal = HudIcons.For("sound_on");
+        mute.disabled = HudIcons.For("sound_off");
         sound.OnClick.AddListener(mute.Mute);
         Toggle music = MusicToggle(root.Node);
         StopAudio lobbyMusic = music.SceneObject.AddComponent<StopAudio>();
@@ -59,6 +61,16 @@ public static class LauncherScene
         quit.OnClick.AddListener(actions.QuitApplication);
         badges.OnClick.AddListener(() => actions.OpenScene(SceneNames.BadgesLoading));
         root.AddComponent<OrientationHandler>();
+    }
+
+    /// <summary>"Button_Sound": a sun-coloured pill with a speaker that shows whether sound is on, and the caption.</summary>
+    private static Button SoundButton(Node parent)
+    {
+        Box(parent, "Sound_Back", TopLeft, new Vector2(32f, -28f), new Vector2(170f, 64f), Sun).RaycastTarget = false;
+        Image speaker = Box(parent, "Button_Sound", TopLeft, new Vector2(40f, -28f), new Vector2(64f, 64f), Field);
+        speaker.Sprite = HudIcons.For("sound_on");
+        Label(speaker.Node, "Text", "launcher_sound", Left, new Vector2(74f, 0f), new Vector2(84f, 56f), 24, Field, TextAnchor.MiddleLeft, bold: true);
+        return speaker.SceneObject.AddComponent<Button>();
     }
 
     /// <summary>"Toggle_Music": on mutes the lobby music; a box with a check mark and a caption.</summary>
