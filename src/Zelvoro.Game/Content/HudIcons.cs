@@ -8,7 +8,8 @@ namespace Zelvoro.Game.Content;
 /// The pictures of the supplies and challenges, white silhouettes tinted by each image's
 /// colour, drawn from simple shapes with soft edges: a water bottle, a cap, a sunscreen tube, a
 /// repellent spray, a knife and axe, a flame, a floater, a star for the arena, and a speaker with
-/// sound on ("sound_on") and off ("sound_off"). Each is made
+/// sound on ("sound_on") and off ("sound_off"), a play arrow, and the menus' scenery (a pine
+/// "tree", a "tent", a "cloud"). Each is made
 /// once per run on first use; <see cref="For"/> names them by kind.
 /// </summary>
 public static class HudIcons
@@ -63,6 +64,18 @@ public static class HudIcons
             Triangle(p, new(62f, 40f), new(74f, 44f), new(70f, 66f), new(68f, 48f))),
         "floater" => p => MathF.Max(Circle(p, new(48f, 48f), 38f), -Circle(p, new(48f, 48f), 18f)),
         "arena" => p => Star(p, new(48f, 48f), 40f, 17f),
+        "tree" => p => Union(
+            RoundBox(p, new(48f, 14f), new(5f, 10f), 1f),
+            Triangle(p, new(14f, 22f), new(82f, 22f), new(48f, 58f), new(48f, 30f)),
+            Triangle(p, new(20f, 42f), new(76f, 42f), new(48f, 74f), new(48f, 50f)),
+            Triangle(p, new(27f, 60f), new(69f, 60f), new(48f, 92f), new(48f, 68f))),
+        "tent" => p => Subtract(
+            Triangle(p, new(4f, 10f), new(92f, 10f), new(48f, 84f), new(48f, 30f)),
+            Triangle(p, new(36f, 9f), new(60f, 9f), new(48f, 44f), new(48f, 20f))),
+        "cloud" => p => Union(
+            Circle(p, new(28f, 42f), 17f), Circle(p, new(50f, 52f), 24f), Circle(p, new(70f, 42f), 18f),
+            RoundBox(p, new(49f, 34f), new(30f, 10f), 9f)),
+        "play" => p => Triangle(p, new(26f, 14f), new(26f, 82f), new(84f, 48f), new(40f, 48f)),
         "sound_on" => p => Union(Speaker(p), Arc(p, new(50f, 48f), 16f), Arc(p, new(50f, 48f), 30f)),
         "sound_off" => p => Union(Speaker(p), Segment(p, new(62f, 34f), new(86f, 62f), 4.5f), Segment(p, new(62f, 62f), new(86f, 34f), 4.5f)),
         _ => null,

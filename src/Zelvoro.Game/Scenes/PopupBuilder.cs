@@ -76,9 +76,10 @@ public static class PopupBuilder
         finalScore.SceneObject.AddComponent<GetUpdatedScore>().finalScore = true;
         // How the score is made (points + seconds left), so it matches the points the HUD showed.
         Words(winCard.Node, "ScoreBreakdown", Centre, new Vector2(0f, -180f), new Vector2(1160f, 56f), 34, SoftInk, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
-        // Inside the card's lower edge, and it grows with the card, so it never stands over the border.
+        // Inside the card's lower edge, and shown once the card has grown, so it never stands over a small card.
         Button save = Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -320f), new Vector2(560f, 110f), Grass, 44);
-        save.SceneObject.AddComponent<GrowWithCard>().Card = winCard.Node;
+        save.SceneObject.AddComponent<CanvasGroup>();
+        save.SceneObject.AddComponent<AppearWithCard>().Card = winCard.Node;
 
         SceneObject lose = Layer(popup.Node, ScreenObjects.PopupEndLose, withGroup: false);
         Sound(lose, ResultSounds.Defeat());

@@ -120,6 +120,10 @@ public sealed class PopupTests : IDisposable
         Victory.isGameWon = true;
         _f.Game.StepSeconds(1.1f);
         Assert.True(IsOpen(result.GetComponent<CanvasGroup>()!), "a victory is shown at once, without a fade");
+        // Its button can be pressed once the card has grown.
+        Button ok = Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!.SceneObject.GetComponent<Button>()!;
+        _f.Game.Host.StepUntil(ok.IsInteractable, 120);
+        _f.Game.Timer.timer = left;
 
         _f.Click(Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!);
         Assert.Equal(score, Preferences.GetInt(ScoreHandOver.ScoreKey, -1));
@@ -137,7 +141,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void The_victory_card_grows_with_its_button_inside_and_says_how_the_score_is_made()
+    public void The_victory_button_shows_only_once_the_card_has_grown_and_stands_inside_it_and_the_card_says_how_the_score_is_made()
     {
         LocalizationManager table = _f.Game.Host.Create("LocalizationManager").AddComponent<LocalizationManager>();
         table.localizedText = new Dictionary<string, string> { ["result_breakdown"] = "{0} pontos + {1} segundos que sobraram = {2}" };
@@ -151,13 +155,22 @@ public sealed class PopupTests : IDisposable
         SceneObject win = Find(ScreenObjects.PopupEndWin);
         RectNode card = win.Node.Find(ScreenObjects.ImageBackground)!.SceneObject.GetComponent<RectNode>()!;
         RectNode button = win.Node.Find(ScreenObjects.ButtonOk)!.SceneObject.GetComponent<RectNode>()!;
+        Button ok = button.SceneObject.GetComponent<Button>()!;
+        bool seen = false;
         for (int frame = 0; frame < 90; frame++)
         {
             UiRect c = card.GetScreenRect(), b = button.GetScreenRect();
-            Assert.True(b.X >= c.X - 0.5f && b.XMax <= c.XMax + 0.5f && b.Y >= c.Y - 0.5f && b.YMax <= c.YMax + 0.5f, $"frame {frame}: the button {b} stands outside the card {c}");
+            bool inside = b.X >= c.X - 0.5f && b.XMax <= c.XMax + 0.5f && b.Y >= c.Y - 0.5f && b.YMax <= c.YMax + 0.5f;
+            bool visible = button.SceneObject.GetComponent<CanvasGroup>()!.Alpha > 0f;
+            Assert.True(!visible || inside, $"frame {frame}: the button {b} shows outside the card {c}");
+            Assert.Equal(visible, ok.IsInteractable());
+            seen |= visible;
             _f.Game.Step();
         }
+        Assert.True(seen, "the button never showed");
         Assert.Equal("1042", Find("FinalScore").GetComponent<Text>()!.Value);
+        Graphic? under = UiSystem.Raycast(button.GetScreenRect().Center);
+        Assert.True(under != null && under.SceneObject == button.SceneObject, $"a press on the button lands on {under?.Name}");
         Assert.Equal("1000 pontos + 42 segundos que sobraram = 1042", Find("ScoreBreakdown").GetComponent<Text>()!.Value);
     }
 
