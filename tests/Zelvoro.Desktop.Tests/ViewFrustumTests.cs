@@ -5,6 +5,7 @@ using Zelvoro.Engine.Hosting;
 
 namespace Zelvoro.Desktop.Tests;
 
+[Collection(EngineCollection.Name)]
 public sealed class ViewFrustumTests
 {
     [Theory]

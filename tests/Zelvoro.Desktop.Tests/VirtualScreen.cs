@@ -3,26 +3,33 @@ using System.Diagnostics;
 namespace Zelvoro.Desktop.Tests;
 
 /// <summary>
-/// Runs the desktop game under a virtual X screen (xvfb-run). When xvfb-run is missing the
-/// tests that need it are skipped with a message, except under CI=true, where that is a failure.
+/// Runs the desktop game under a virtual X screen (xvfb-run). A test that needs it is marked
+/// <see cref="VirtualScreenFactAttribute"/> or <see cref="VirtualScreenTheoryAttribute"/>: when
+/// xvfb-run (or another program it names) is missing it reports Skipped with the reason, except
+/// under CI=true, where it runs and <see cref="Require"/> fails it.
 /// </summary>
 internal static class VirtualScreen
 {
     public static string? XvfbRun { get; } = Find("xvfb-run");
 
-    public static bool Available => XvfbRun != null;
-
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>False (after saying why) when the test cannot run here; throws under CI.</summary>
-    public static bool Require()
+    /// <summary>Why a test that needs the virtual screen and <paramref name="programs"/> cannot run here; null when it can.</summary>
+    public static string? Missing(params string[] programs)
     {
-        if (Available)
-            return true;
-        if (InCi)
-            throw new InvalidOperationException("xvfb-run is not installed, and CI needs the virtual screen tests to run.");
-        Console.WriteLine("Skipped: xvfb-run is not installed (apt-get install xvfb).");
-        return false;
+        foreach (string program in programs.Prepend("xvfb-run"))
+        {
+            if (Find(program) == null)
+                return $"{program} is not installed (.ci/run installs it).";
+        }
+        return null;
+    }
+
+    /// <summary>Fails the test when the virtual screen or <paramref name="programs"/> are missing (reached only under CI, where nothing is skipped).</summary>
+    public static void Require(params string[] programs)
+    {
+        if (Missing(programs) is { } reason)
+            throw new InvalidOperationException("CI needs the virtual screen tests to run, but " + reason);
     }
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
@@ -57,7 +64,7 @@ internal static class VirtualScreen
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string? Find(string program)
+    internal static string? Find(string program)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
