@@ -7,7 +7,7 @@ using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Desktop.Tests;
 
-[Collection(EngineCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public sealed class SceneLightingTests
 {
     [Theory]

@@ -5,7 +5,7 @@ using Zelvoro.Engine.Hosting;
 
 namespace Zelvoro.Desktop.Tests;
 
-[Collection(EngineCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public sealed class ViewFrustumTests
 {
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using OpenCvSharp;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
@@ -237,10 +238,37 @@ public sealed class ArCamera : Behaviour
         return new SimulatedCamera(SimulatedWorlds.Create(_worldKind, table.MarkersFor(_eventId), table.MarkerSize));
     }
 
+    /// <summary>
+    /// The device's own pose: in the session's frame (metres, as sources and the recogniser give
+    /// poses), which is the frame of this object's parent when it has one. A scaled parent (a
+    /// session origin) shows the room at another scale: content of any size stands on a real table
+    /// while its own units and physics stay as they are.
+    /// </summary>
+    public Pose SessionPose => new(Node.LocalPosition, Node.LocalRotation);
+
+    /// <summary>Scene units per metre of the session (1 without a scaled parent).</summary>
+    public float SessionScale => Node.Parent is { } origin ? origin.LossyScale.X : 1f;
+
+    /// <summary>A pose in the session's frame (metres) in the scene's world.</summary>
+    public Pose SessionToWorld(Pose session)
+    {
+        if (Node.Parent is not { } origin)
+            return session;
+        return new Pose(origin.TransformPoint(session.Position), Quaternion.Normalize(origin.Rotation * session.Rotation));
+    }
+
+    /// <summary>A ray of the scene's world in the session's frame (metres).</summary>
+    public Ray WorldToSession(Ray world)
+    {
+        if (Node.Parent is not { } origin)
+            return world;
+        return new Ray(origin.InverseTransformPoint(world.Origin), origin.InverseTransformDirection(world.Direction));
+    }
+
     private void ApplyDevicePose(SimulatedCamera sim)
     {
-        Node.Position = sim.Pose.Position;
-        Node.Rotation = sim.Pose.Rotation;
+        Node.LocalPosition = sim.Pose.Position;
+        Node.LocalRotation = sim.Pose.Rotation;
         if (_camera != null)
             _camera.FieldOfView = sim.FieldOfView;
     }
@@ -280,7 +308,7 @@ public sealed class ArCamera : Behaviour
     private void Deliver(RecognitionResult result)
     {
         Latest = result;
-        _cardWorld = result.CardPose is { } card ? (result.DevicePose ?? Pose.Of(Node)) * card : null;
+        _cardWorld = result.CardPose is { } card ? SessionToWorld((result.DevicePose ?? SessionPose) * card) : null;
         float now = EngineTime.Time;
         IReadOnlyList<ImageTarget> targets = ArSystem.Targets;
         int count = targets.Count;

@@ -87,8 +87,8 @@ public sealed class ImageTarget : Behaviour
             {
                 LastObservation = seen;
                 Pose world = (result.DevicePose ?? Pose.Identity) * seen.CameraSpacePose;
-                if (result.DevicePose == null && ArCamera.Active is { } camera)
-                    world = Pose.Of(camera.Node) * seen.CameraSpacePose;
+                if (ArCamera.Active is { } camera)
+                    world = camera.SessionToWorld((result.DevicePose ?? camera.SessionPose) * seen.CameraSpacePose);
                 Node.Position = world.Position;
                 Node.Rotation = world.Rotation;
                 SetStatus(_status is TargetStatus.NoPose or TargetStatus.Limited ? TargetStatus.Detected : TargetStatus.Tracked);

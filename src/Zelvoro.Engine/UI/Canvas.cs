@@ -19,6 +19,13 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// When true the scale is the largest at which the whole reference area fits on the screen
+    /// (the smaller of the width and height ratios), so a portrait layout stays whole and centred
+    /// in a landscape window; <see cref="MatchWidthOrHeight"/> is then not used.
+    /// </summary>
+    public bool FitInside { get; set; }
+
     /// <summary>When false a canvas unit is <see cref="ConstantScaleFactor"/> pixels whatever the screen.</summary>
     public bool ScaleWithScreenSize { get; set; } = true;
 
@@ -34,6 +41,8 @@ public sealed class Canvas : Behaviour
             return ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f;
         if (screenWidth <= 0 || screenHeight <= 0 || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
             return 1f;
+        if (FitInside)
+            return MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
         float logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
         float logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
         float match = Mathf.Clamp01(MatchWidthOrHeight);

@@ -29,4 +29,5 @@ internal sealed class UiState
     public InputField? Focused;
     public Dropdown? OpenDropdown;
     public bool IsPointerOverUI;
+    public bool IsDragOnUI;
 }

@@ -35,6 +35,7 @@ public sealed class AutoPlayer : Behaviour
 
     [NonSerialized] private PlayerHands? _hands;
     [NonSerialized] private readonly IslandPlayer _island = new();
+    [NonSerialized] private readonly PlacementPlayer _placement = new();
 
     /// <summary>Makes the player (kept across scene loads) in the active scene.</summary>
     public static AutoPlayer Begin()
@@ -74,6 +75,20 @@ public sealed class AutoPlayer : Behaviour
                 case SceneNames.WarningScreen:
                     Finish(ExitLost, "the game was left early");
                     yield break;
+                case SceneNames.MiniCampGameAR:
+                    yield return _placement.Place(_hands, SceneManager.ActiveScene);
+                    if (_placement.Outcome is { } stuck)
+                    {
+                        Finish(stuck, _placement.Reason);
+                        yield break;
+                    }
+                    yield return _island.Play(_hands, this, PlacementPlayer.DeviceView(_hands));
+                    if (_island.Outcome is { } lost)
+                    {
+                        Finish(lost, _island.Reason);
+                        yield break;
+                    }
+                    break;
                 case SceneNames.MiniCampGamePC:
                     yield return _island.Play(_hands, this);
                     if (_island.Outcome is { } failure)

@@ -8,7 +8,9 @@ namespace Badges;
 /// <summary>
 /// The badge hub's scene manager: kept across scene loads (the first instance wins; a later one
 /// removes its own object), it opens the hub when it starts and loads scenes in the background,
-/// optionally through the loading scene.
+/// optionally through the loading scene. Whenever the loading scene is shown and no load is
+/// under way (the hub opened a second time in a run, when the surviving manager did not start
+/// anew), it goes on to the hub by itself, so the loading screen never stays up.
 /// </summary>
 public class GameManager : Component
 {
@@ -17,6 +19,8 @@ public class GameManager : Component
     public static string QuitToScene = SceneNames.BadgesMain;
 
     private static GameManager? s_Instance;
+
+    [NonSerialized] private int _loadsUnderWay;
 
     /// <summary>The surviving manager, or null before one was created.</summary>
     public static GameManager? Instance => s_Instance is { IsDestroyed: false } ? s_Instance : null;
@@ -39,6 +43,12 @@ public class GameManager : Component
             StartRoutine(LoadSceneAsync(LobbyScene, false));
     }
 
+    protected override void Update()
+    {
+        if (s_Instance == this && _loadsUnderWay == 0 && SceneManager.IsLoaded(LoadingScene))
+            StartRoutine(LoadSceneAsync(LobbyScene, false));
+    }
+
     protected override void OnDestroy()
     {
         if (s_Instance == this)
@@ -50,15 +60,23 @@ public class GameManager : Component
     /// <summary>Loads <paramref name="sceneName"/> in the background, first through the loading scene when asked.</summary>
     public IEnumerator LoadSceneAsync(string sceneName, bool showLoading)
     {
-        if (showLoading)
+        _loadsUnderWay++;
+        try
         {
-            SceneLoadOperation loading = SceneManager.LoadAsync(LoadingScene);
-            while (!loading.IsDone)
+            if (showLoading)
+            {
+                SceneLoadOperation loading = SceneManager.LoadAsync(LoadingScene);
+                while (!loading.IsDone)
+                    yield return null;
+            }
+            SceneLoadOperation load = SceneManager.LoadAsync(sceneName);
+            while (!load.IsDone)
                 yield return null;
         }
-        SceneLoadOperation load = SceneManager.LoadAsync(sceneName);
-        while (!load.IsDone)
-            yield return null;
+        finally
+        {
+            _loadsUnderWay--;
+        }
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace Zelvoro.Game.Online;
 
 /// <summary>
 /// The game's settings file, "settings.json" in the persistent data folder: where the ranking
-/// server is, which leaderboard and game name the client uses, and how long a request may go
+/// server is, which leaderboard and game name the client uses, where the prize page is, and how long a request may go
 /// unanswered. A missing file gives the defaults; a file that is not a JSON object gives the
 /// defaults with a logged warning; a single unusable value falls back to its default with a
 /// warning naming it. Unknown keys are ignored, so other parts of the game can keep their own
@@ -21,6 +21,9 @@ public sealed record GameSettings
     public const string DefaultGameName = "Zelvoro";
     public const float DefaultRequestTimeoutSeconds = 10f;
 
+    /// <summary>Path of the prize-registration page on the ranking server.</summary>
+    public const string PrizePagePath = "RegisterWinnerPrize/";
+
     private static GameSettings? _current;
 
     /// <summary>Base URL of the ranking server, absolute HTTP(S), always ending in "/".</summary>
@@ -31,6 +34,15 @@ public sealed record GameSettings
 
     /// <summary>The game's name on the server.</summary>
     public string GameName { get; init; } = DefaultGameName;
+
+    /// <summary>
+    /// The prize-registration page the prize code points at ("prizeUrl"), absolute HTTP(S) and
+    /// ending in "/"; none for the default, the page of the ranking server in use.
+    /// </summary>
+    public string? PrizeUrl { get; init; }
+
+    /// <summary>The prize-registration page in use: <see cref="PrizeUrl"/>, or <see cref="PrizePagePath"/> on <see cref="ServerUrl"/>.</summary>
+    public string PrizePageUrl => PrizeUrl ?? ServerUrl + PrizePagePath;
 
     /// <summary>Seconds after which an unanswered request ends as a network failure.</summary>
     public float RequestTimeoutSeconds { get; init; } = DefaultRequestTimeoutSeconds;
@@ -95,6 +107,13 @@ public sealed record GameSettings
                 settings = settings with { ServerUrl = normalised };
             else
                 Unusable(source, "serverUrl", "an absolute http:// or https:// address", DefaultServerUrl);
+        }
+        if (ReadText(root, "prizeUrl", source) is { } prize)
+        {
+            if (NormaliseServerUrl(prize) is { } normalised)
+                settings = settings with { PrizeUrl = normalised };
+            else
+                Unusable(source, "prizeUrl", "an absolute http:// or https:// address", "the ranking server's " + PrizePagePath);
         }
         if (ReadText(root, "leaderboardId", source) is { } board)
         {

@@ -22,6 +22,9 @@ namespace Zelvoro.Game.Online;
 /// </summary>
 public class LoginHandler : Component
 {
+    /// <summary>The text of the connection-error popup that says what went wrong.</summary>
+    public const string ErrorMessagePath = "Image_Background/Message";
+
     public string NextScene = SceneNames.Ranking;
 
     /// <summary>The connection-error popup: a canvas group and a <see cref="NoInternetWarning"/>; set in the scene.</summary>
@@ -38,6 +41,9 @@ public class LoginHandler : Component
     [NonSerialized] private Button? _buttonYes;
     [NonSerialized] private Button? _buttonNo;
     [NonSerialized] private SceneObject? _minimumLengthHint;
+    [NonSerialized] private Text? _errorMessage;
+    [NonSerialized] private string? _usualErrorMessage;
+    [NonSerialized] private bool _refused;
     [NonSerialized] private Button? _buttonNotYou;
 
     /// <summary>True while a login routine runs.</summary>
@@ -79,6 +85,7 @@ public class LoginHandler : Component
         _buttonSkip?.OnClick.AddListener(Skip);
         _buttonNo?.OnClick.AddListener(CancelSkip);
         _buttonYes?.OnClick.AddListener(LoadNextScene);
+        _errorMessage = ConnectionErrorPopup?.Node.Find(ErrorMessagePath)?.SceneObject.GetComponent<Text>();
         NoInternetWarning? popup = ConnectionErrorPopup?.GetComponent<NoInternetWarning>();
         popup?.Retry?.OnClick.AddListener(RetryLogin);
         popup?.Skip?.OnClick.AddListener(SkipAfterError);
@@ -169,7 +176,7 @@ public class LoginHandler : Component
         yield return client.Login(TextOf(name), TextOf(city), TextOf(club));
         if (client.connectionError)
         {
-            Fail();
+            Fail(client.refusalMessage);
             yield break;
         }
 
@@ -194,9 +201,20 @@ public class LoginHandler : Component
         SceneManager.Load(NextScene);
     }
 
-    private void Fail()
+    /// <summary>
+    /// Opens the connection-error popup. When the server refused the texts it says why (and
+    /// Retry only closes the popup, so the player can change them); otherwise it keeps its usual
+    /// text.
+    /// </summary>
+    private void Fail(string refusal = "")
     {
         IsBusy = false;
+        _refused = refusal.Length > 0;
+        if (_errorMessage != null)
+        {
+            _usualErrorMessage ??= _errorMessage.Value;
+            _errorMessage.Value = _refused ? refusal : _usualErrorMessage;
+        }
         ShowConnectionErrorPopup();
         SetInteractable(true);
     }
@@ -204,7 +222,8 @@ public class LoginHandler : Component
     private void RetryLogin()
     {
         HideConnectionErrorPopup();
-        StartRoutine(DoLogin());
+        if (!_refused)
+            StartRoutine(DoLogin());
     }
 
     private void SkipAfterError()

@@ -51,6 +51,17 @@ public class QuarnNetwork : Component
     /// <summary>Outcome of the last login or score request: true after a failure.</summary>
     public bool connectionError;
 
+    /// <summary>
+    /// Why the server refused the last login's texts (a 400 answer with an "error_msg", such
+    /// as a name not fit for the board), written for the player; empty after any other outcome.
+    /// </summary>
+    public string refusalMessage = "";
+
+    /// <summary>Preference key of the player key (see <see cref="PlayerKey"/>).</summary>
+    public const string PlayerKeyPreference = "player_key";
+
+    private string playerKey = "";
+
     /// <summary>Seconds after which an unanswered request ends as a failure.</summary>
     public float requestTimeoutSeconds = GameSettings.Current.RequestTimeoutSeconds;
 
@@ -83,6 +94,13 @@ public class QuarnNetwork : Component
 
     public string LeaderboardId => leaderboardId;
 
+    /// <summary>
+    /// The random key this installation made on its first run and keeps in its preferences. It
+    /// goes with every login and score ("player_key"), so the server ties the registration to
+    /// this device: another device with the same name, city and club is another player.
+    /// </summary>
+    public string PlayerKey => playerKey;
+
     protected override void OnCreate()
     {
         if (_sInstance is { IsDestroyed: false } && _sInstance != this)
@@ -95,7 +113,30 @@ public class QuarnNetwork : Component
         loginInfo.name = Preferences.GetString("name", "");
         loginInfo.city = Preferences.GetString("city", "");
         loginInfo.club = Preferences.GetString("club", "");
+        playerKey = Preferences.GetString(PlayerKeyPreference, "");
+        if (!IsPlayerKey(playerKey))
+        {
+            playerKey = NewPlayerKey();
+            Preferences.SetString(PlayerKeyPreference, playerKey);
+            Preferences.Save();
+        }
         SceneManager.KeepAcrossLoads(SceneObject);
+    }
+
+    /// <summary>32 URL-safe characters from 24 random bytes.</summary>
+    private static string NewPlayerKey()
+        => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
+
+    private static bool IsPlayerKey(string key)
+    {
+        if (key.Length is < 16 or > 128)
+            return false;
+        foreach (char c in key)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')
+                return false;
+        }
+        return true;
     }
 
     protected override void OnDestroy()
@@ -128,6 +169,7 @@ public class QuarnNetwork : Component
     public IEnumerator Login(string name, string city, string club)
     {
         connectionError = false;
+        refusalMessage = "";
         if (!Network.IsReachable)
         {
             connectionError = true;
@@ -142,6 +184,7 @@ public class QuarnNetwork : Component
         form.AddField("username", name);
         form.AddField("city", city);
         form.AddField("club", club);
+        form.AddField(PlayerKeyPreference, playerKey);
         WebRequest request = Send(WebRequest.Post(string.Format(CultureInfo.InvariantCulture, LoginPath, baseURL), form));
         yield return request;
 
@@ -149,6 +192,8 @@ public class QuarnNetwork : Component
         if (answer.Body is not { } body)
         {
             connectionError = true;
+            if (request.ResponseCode == 400)
+                refusalMessage = answer.ErrorMessage;
             yield break;
         }
         if (answer.IsOk)
@@ -182,6 +227,7 @@ public class QuarnNetwork : Component
         var form = new WebForm();
         form.AddField("new_score", score);
         form.AddField("new_time", time);
+        form.AddField(PlayerKeyPreference, playerKey);
         string url = string.Format(CultureInfo.InvariantCulture, ScorePath, baseURL, Segment(loginInfo.id), Segment(gameName));
         WebRequest request = Send(WebRequest.Post(url, form));
         yield return request;

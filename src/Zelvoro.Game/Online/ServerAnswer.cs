@@ -14,7 +14,14 @@ internal sealed class ServerAnswer
 {
     private const int LoggedBodyCharacters = 200;
 
-    private ServerAnswer(JsonElement? body) => Body = body;
+    private ServerAnswer(JsonElement? body, string errorMessage = "")
+    {
+        Body = body;
+        ErrorMessage = errorMessage;
+    }
+
+    /// <summary>The "error_msg" of a failed request's JSON answer (an HTTP error status); empty otherwise.</summary>
+    public string ErrorMessage { get; }
 
     /// <summary>The answer's JSON object; null when the request failed.</summary>
     public JsonElement? Body { get; }
@@ -35,7 +42,10 @@ internal sealed class ServerAnswer
         {
             EngineLog.Warning("{0} failed: {1}", what, request.Error ?? "no answer");
             if (request.IsHttpError && TryParseObject(request.Text) is { } errorBody)
+            {
                 new ServerAnswer(errorBody).ReportError();
+                return new ServerAnswer(null, Text(errorBody, "error_msg"));
+            }
             return new ServerAnswer(null);
         }
         if (TryParseObject(request.Text) is { } body)

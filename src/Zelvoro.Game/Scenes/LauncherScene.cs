@@ -12,10 +12,11 @@ namespace Zelvoro.Game.Scenes;
 
 /// <summary>
 /// The launcher "1Launcher": Play (through the unsent-score popup when a score waits), the
-/// ranking, the sound and music switches, and Quit.
+/// ranking, the badge hunt, the sound and music switches, and Quit.
 /// </summary>
 public static class LauncherScene
 {
+
     public static void Build(Scene scene)
     {
         Common.Translations();
@@ -35,7 +36,8 @@ public static class LauncherScene
         Label(root.Node, "Title", "launcher_title", Top, new Vector2(0f, -80f), new Vector2(1000f, 100f), 76, Ink, bold: true);
         Label(root.Node, "Subtitle", "launcher_subtitle", Top, new Vector2(0f, -180f), new Vector2(1000f, 50f), 32, SoftInk);
         Button play = Button(root.Node, "Button_Play", "launcher_play", Centre, new Vector2(0f, 10f), new Vector2(380f, 100f), Grass, 44);
-        Button ranking = Button(root.Node, "Button_Ranking", "launcher_ranking", Centre, new Vector2(0f, -110f), new Vector2(380f, 80f), Lake, 32);
+        Button ranking = Button(root.Node, "Button_Ranking", "launcher_ranking", Centre, new Vector2(-200f, -110f), new Vector2(380f, 80f), Lake, 32);
+        Button badges = Button(root.Node, OrientationHandler.BadgeCollectorButton, "launcher_badges", Centre, new Vector2(200f, -110f), new Vector2(380f, 80f), Sun, 32);
         Button quit = Button(root.Node, "Button_Quit", "launcher_quit", Centre, new Vector2(0f, -210f), new Vector2(240f, 64f), Berry, 26);
 
         Button sound = Button(root.Node, "Button_Sound", "launcher_sound", TopLeft, new Vector2(32f, -28f), new Vector2(170f, 64f), Sun, 24);
@@ -53,6 +55,8 @@ public static class LauncherScene
         play.OnClick.AddListener(launch.Open);
         ranking.OnClick.AddListener(() => actions.OpenScene(SceneNames.Ranking));
         quit.OnClick.AddListener(actions.QuitApplication);
+        badges.OnClick.AddListener(() => actions.OpenScene(SceneNames.BadgesLoading));
+        root.AddComponent<OrientationHandler>();
     }
 
     /// <summary>"Toggle_Music": on mutes the lobby music; a box with a check mark and a caption.</summary>

@@ -7,10 +7,13 @@ namespace Zelvoro.Game.Screens;
 /// <summary>Asks for landscape when it starts; the badge-collector button switches to portrait.</summary>
 public class OrientationHandler : Component
 {
+    /// <summary>The launcher's button that opens the badge hunt.</summary>
+    public const string BadgeCollectorButton = "ButtonBadgeCollector";
+
     protected override void Start()
     {
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
-        SceneObject.Find("ButtonBadgeCollector")?.GetComponent<Button>()?.OnClick.AddListener(Portrait);
+        SceneObject.Find(BadgeCollectorButton)?.GetComponent<Button>()?.OnClick.AddListener(Portrait);
     }
 
     public void Portrait() => Screen.Orientation = ScreenOrientation.Portrait;

@@ -2,7 +2,9 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Events;
+using Zelvoro.Server.Staff;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
 
@@ -74,6 +76,8 @@ internal static class PrizeDeskPage
                 summary + (existing is null ? Card("bad", "<p>O prémio não foi registado. Tente de novo.</p>") : AlreadyGiven(existing, claim)));
             return;
         }
+        StaffLog.For(context).LogInformation("Prize handed out by {Staff} on event {EventId} to device {DeviceId} and player {UserId}",
+            staffName, claim.EventId, claim.DeviceId, claim.GameUserId?.ToString("D") ?? "(never registered)");
         await WriteAsync(context, StatusCodes.Status200OK, "Prémio registado", summary + Card("ok", $"""
             <p><strong>Prémio registado.</strong> Pode entregá-lo à criança.</p>
             <p class="small">Registado por {E(staffName)} em {E(Time(prize.Awarded))}.</p>

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
@@ -75,6 +76,8 @@ internal static class ModerationPage
             return;
         }
         var found = await context.RequestServices.GetRequiredService<IBoardModeration>().SetScoreHiddenAsync(scoreId, hidden, context.RequestAborted);
+        if (found)
+            StaffLog.For(context).LogInformation("Staff {Staff} {Action} score {ScoreId}", StaffLog.Who(context), hidden ? "hid" : "showed again", scoreId);
         await ShowAsync(context, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
             found ? Card("ok", $"<p>{(hidden ? "Resultado escondido de todos os rankings." : "Resultado mostrado de novo.")}</p>") : Card("bad", "<p>Esse resultado não existe.</p>"));
     }
@@ -91,6 +94,8 @@ internal static class ModerationPage
             return;
         }
         var found = await context.RequestServices.GetRequiredService<IBoardModeration>().SetPlayerHiddenAsync(userId, hidden, context.RequestAborted);
+        if (found)
+            StaffLog.For(context).LogInformation("Staff {Staff} {Action} player {UserId}", StaffLog.Who(context), hidden ? "hid" : "showed again", userId);
         await ShowAsync(context, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
             found ? Card("ok", $"<p>{(hidden ? "Jogador escondido de todos os rankings." : "Jogador mostrado de novo.")}</p>") : Card("bad", "<p>Esse jogador não existe.</p>"));
     }

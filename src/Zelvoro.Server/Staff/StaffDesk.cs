@@ -59,6 +59,7 @@ internal static class StaffDesk
 
     public static void UseStaffDesk(this WebApplication app)
     {
+        app.UseWhen(StaffFailurePage.Covers, staffOnly => staffOnly.Use(StaffFailurePage.CatchStoreFailuresAsync));
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapStaffSignInPages();

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
@@ -58,6 +59,7 @@ internal static class StaffEventsPage
             await ListAsync(context, StatusCodes.Status400BadRequest, Card("bad", $"<p role=\"alert\">{E(Describe(problem))}</p>"), typed);
             return;
         }
+        StaffLog.For(context).LogInformation("Staff {Staff} added event {EventId} \"{Name}\"", StaffLog.Who(context), campEvent.Id, campEvent.Name);
         await ListAsync(context, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(campEvent.Name)}» adicionado.</p>"), null);
     }
 
@@ -90,6 +92,8 @@ internal static class StaffEventsPage
             await ListAsync(context, StatusCodes.Status404NotFound, Card("bad", "<p>Este evento já não existe.</p>"), null);
             return;
         }
+        StaffLog.For(context).LogInformation("Staff {Staff} changed event {EventId} to \"{Name}\" from {Start} to {Finish}",
+            StaffLog.Who(context), changed.Id, changed.Name, EventDates.ToText(changed.Start), EventDates.ToText(changed.Finish));
         await ListAsync(context, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(changed.Name)}» alterado.</p>"), null);
     }
 
@@ -114,6 +118,8 @@ internal static class StaffEventsPage
         if (campEvent is null)
             return;
         var outcome = await EventEditing.RemoveAsync(context.RequestServices.GetRequiredService<RankingStore>(), campEvent.Id, context.RequestAborted);
+        if (outcome == EventRemoval.Removed)
+            StaffLog.For(context).LogInformation("Staff {Staff} removed event {EventId} \"{Name}\"", StaffLog.Who(context), campEvent.Id, campEvent.Name);
         var (status, notice) = outcome switch
         {
             EventRemoval.Removed => (StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(campEvent.Name)}» removido.</p>")),
@@ -137,6 +143,7 @@ internal static class StaffEventsPage
         <label for="name">Nome</label><input id="name" name="name" maxlength="{EventRules.MaxNameLength}" required value="{E(typed.Name)}">
         <label for="start">Início (hora UTC)</label><input id="start" name="start" type="datetime-local" step="1" required value="{E(typed.Start)}">
         <label for="end">Fim (hora UTC)</label><input id="end" name="end" type="datetime-local" step="1" required value="{E(typed.End)}">
+        <p class="small">As horas são UTC: em Portugal continental e na Madeira a hora legal é UTC no inverno e UTC+1 no verão; nos Açores é UTC−1 no inverno e UTC no verão.</p>
         <button class="big" type="submit">{E(button)}</button>
         </form>
         """;

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using static Zelvoro.Server.Staff.StaffHtml;
 
 namespace Zelvoro.Server.Staff;
@@ -62,6 +63,7 @@ internal static class StaffSignInPages
         var wait = throttle.WaitLeft(name);
         if (wait > TimeSpan.Zero)
         {
+            StaffLog.For(context).LogWarning("Staff sign-in as {Name} refused: waiting {Seconds} s after repeated failures", name, (int)Math.Ceiling(wait.TotalSeconds));
             await LoginFormAsync(context, StatusCodes.Status429TooManyRequests, WaitText(wait), returnUrl, name);
             return;
         }
@@ -69,6 +71,7 @@ internal static class StaffSignInPages
         if (account is null)
         {
             throttle.Failed(name);
+            StaffLog.For(context).LogWarning("Staff sign-in as {Name} failed", name);
             wait = throttle.WaitLeft(name);
             var message = wait > TimeSpan.Zero
                 ? "Nome ou palavra-passe errados. " + WaitText(wait)
@@ -78,6 +81,7 @@ internal static class StaffSignInPages
         }
 
         throttle.Succeeded(name);
+        StaffLog.For(context).LogInformation("Staff {Name} signed in", account.Name);
         var identity = new ClaimsIdentity(
             [new Claim(ClaimTypes.Name, account.Name), new Claim(StampClaim, account.Stamp)],
             CookieAuthenticationDefaults.AuthenticationScheme);

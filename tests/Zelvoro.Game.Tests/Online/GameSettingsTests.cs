@@ -30,11 +30,12 @@ public sealed class GameSettingsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_host.DataFolder, "settings.json"), """
             { "serverUrl": "http://camp.local:8000", "leaderboardId": "0f8fad5b-d9cb-469f-a165-70867728950e",
-              "gameName": "Zelvoro Verão", "requestTimeoutSeconds": 4, "prizeUrl": "kept for others" }
+              "gameName": "Zelvoro Verão", "requestTimeoutSeconds": 4, "prizeUrl": "https://premios.camp.local/RegisterWinnerPrize/",
+              "cameraIndex": "kept for others" }
             """);
         GameSettings s = GameSettings.Current;
-        Assert.Equal(("http://camp.local:8000/", "0f8fad5b-d9cb-469f-a165-70867728950e", "Zelvoro Verão", 4f),
-            (s.ServerUrl, s.LeaderboardId, s.GameName, s.RequestTimeoutSeconds));
+        Assert.Equal(("http://camp.local:8000/", "0f8fad5b-d9cb-469f-a165-70867728950e", "Zelvoro Verão", 4f, "https://premios.camp.local/RegisterWinnerPrize/"),
+            (s.ServerUrl, s.LeaderboardId, s.GameName, s.RequestTimeoutSeconds, s.PrizePageUrl));
         Assert.Equal("http://camp.local:8000/", new QuarnNetwork().BaseURL);
         Assert.Empty(_log.Messages);
     }
@@ -47,6 +48,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{ "leaderboardId": "not-a-guid" }""", "leaderboardId")]
     [InlineData("""{ "gameName": "  " }""", "gameName")]
     [InlineData("""{ "requestTimeoutSeconds": 0 }""", "requestTimeoutSeconds")]
+    [InlineData("""{ "prizeUrl": "premios.camp.local/?x=1" }""", "prizeUrl")]
     public void A_bad_file_or_value_falls_back_to_the_default_with_a_warning(string json, string warned)
     {
         File.WriteAllText(Path.Combine(_host.DataFolder, "settings.json"), json);
@@ -65,6 +67,8 @@ public sealed class GameSettingsTests : IDisposable
     {
         GameSettings s = new GameSettings().WithServer(option);
         Assert.Equal(expected ?? GameSettings.DefaultServerUrl, s.ServerUrl);
+        // Without a prize page of its own, the prize code points at the prize desk of the server in use.
+        Assert.Equal((expected ?? GameSettings.DefaultServerUrl) + "RegisterWinnerPrize/", s.PrizePageUrl);
         Assert.Equal(expected == null, _log.Messages.Count == 1);
     }
 }

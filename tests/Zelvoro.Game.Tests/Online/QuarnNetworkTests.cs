@@ -99,12 +99,52 @@ public sealed class QuarnNetworkTests : ClientFixture
         Run(Client.Login("Ana Sá", "Porto & Gaia", "Escuteiros 12"));
 
         Assert.False(Client.connectionError);
-        Assert.Equal(("POST /games/login/", "username=Ana+S%C3%A1&city=Porto+%26+Gaia&club=Escuteiros+12"), Assert.Single(Server.Received()));
+        Assert.Equal(("POST /games/login/", "username=Ana+S%C3%A1&city=Porto+%26+Gaia&club=Escuteiros+12&player_key=" + Client.PlayerKey), Assert.Single(Server.Received()));
         Assert.Equal(UserId, Client.loginInfo.id);
         Assert.True(Client.loginInfo.IsValid());
         Preferences.Reload();
         Assert.Equal(new[] { UserId, "Ana Sá", "Porto & Gaia", "Escuteiros 12" },
             new[] { Preferences.GetString("id"), Preferences.GetString("name"), Preferences.GetString("city"), Preferences.GetString("club") });
+    }
+
+    [Fact]
+    public void The_player_key_is_made_on_the_first_run_and_kept_for_the_next()
+    {
+        StartClient();
+        string first = Client.PlayerKey;
+        Assert.Matches("^[A-Za-z0-9_-]{32}$", first);
+        Zelvoro.Engine.Core.SceneObject.Destroy(Client.SceneObject);
+        Host.Step(1);
+        Preferences.Reload();
+        Assert.Equal(first, Preferences.GetString(QuarnNetwork.PlayerKeyPreference));
+
+        QuarnNetwork nextRun = StartClient();
+        Assert.Equal(first, nextRun.PlayerKey);
+        Preferences.SetString(QuarnNetwork.PlayerKeyPreference, "not a key");
+        Zelvoro.Engine.Core.SceneObject.Destroy(nextRun.SceneObject);
+        Host.Step(1);
+        Assert.NotEqual(first, StartClient().PlayerKey);
+    }
+
+    public static TheoryData<int, string, string> LoginRefusals => new()
+    {
+        // status, body, the refusal the screen may show (empty: none)
+        { 400, """{"status":"error","error_msg":"O nome não pode aparecer no ranking."}""", "O nome não pode aparecer no ranking." },
+        { 400, """{"status":"error","errors":["The field city is required."]}""", "" },
+        { 429, """{"status":"error","error_msg":"Too many requests"}""", "" },
+        { 503, """{"status":"error","error_msg":"The ranking's storage is unavailable"}""", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoginRefusals))]
+    public void Only_a_refusal_of_the_texts_is_kept_as_a_reason_for_the_player(int status, string body, string refusal)
+    {
+        Server.Answer(status, body);
+        StartClient();
+        Client.refusalMessage = "stale";
+        Run(Client.Login("Ana", "Porto", "Escuteiros 12"));
+        Assert.True(Client.connectionError);
+        Assert.Equal(refusal, Client.refusalMessage);
     }
 
     [Fact]
@@ -144,7 +184,7 @@ public sealed class QuarnNetworkTests : ClientFixture
         Client.connectionError = true;
         Run(Client.SendScore(score, time));
         Assert.False(Client.connectionError);
-        Assert.Equal(($"POST /games/score/{UserId}/Zelvoro/", form), Assert.Single(Server.Received()));
+        Assert.Equal(($"POST /games/score/{UserId}/Zelvoro/", form + "&player_key=" + Client.PlayerKey), Assert.Single(Server.Received()));
         Assert.True(Log.Contains("Score sent!"));
     }
 

@@ -39,6 +39,27 @@ public sealed class RealServerTests : ClientFixture, IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_registration_belongs_to_this_device_and_a_refused_name_comes_back_with_its_reason()
+    {
+        StartClient();
+        Run(Client.Login("Ana", "Porto", "Lobos"));
+        using var otherDevice = new HttpClient { BaseAddress = _server.BaseAddress };
+        using var answer = await otherDevice.PostAsync("games/login/", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["username"] = "Ana", ["city"] = "Porto", ["club"] = "Lobos", ["player_key"] = "another-device-key-0123456789",
+        }));
+        string otherBody = await answer.Content.ReadAsStringAsync();
+        Assert.DoesNotContain(Client.loginInfo.id!, otherBody);
+        using var impostor = await otherDevice.PostAsync($"games/score/{Client.loginInfo.id}/Zelvoro/",
+            new FormUrlEncodedContent(new Dictionary<string, string> { ["new_score"] = "1300", ["new_time"] = "10" }));
+        Assert.False(impostor.IsSuccessStatusCode);
+
+        Run(Client.Login("M3rd@", "Porto", "Lobos"));
+        Assert.True(Client.connectionError);
+        Assert.StartsWith("O nome não pode aparecer no ranking", Client.refusalMessage);
+    }
+
+    [Fact]
     public void A_score_for_an_unknown_player_is_refused_with_the_servers_reason()
     {
         StartClient();

@@ -110,7 +110,9 @@ public sealed class LoginScreenTests : MenuSceneFixture
         PressNextAndWait();
 
         Assert.Equal(new[] { "POST /games/login/", "POST " + ScorePath }, Server.Received().Select(r => r.Line));
-        Assert.Equal("new_score=1834&new_time=245", Server.Received()[1].Body);
+        string key = QuarnNetwork.Instance.PlayerKey;
+        Assert.Equal("username=Ana&city=Porto&club=Escuteiros+12&player_key=" + key, Server.Received()[0].Body);
+        Assert.Equal("new_score=1834&new_time=245&player_key=" + key, Server.Received()[1].Body);
         Assert.Equal("saved", Preferences.GetString("lastScore"));
         Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
     }
@@ -134,6 +136,34 @@ public sealed class LoginScreenTests : MenuSceneFixture
         WaitForScene("6Ranking");
         Assert.Equal(new[] { "POST /games/login/", "POST " + ScorePath, "POST /games/login/", "POST " + ScorePath }, Server.Received().Select(r => r.Line));
         Assert.Equal("saved", Preferences.GetString("lastScore"));
+    }
+
+    [Fact]
+    public void A_name_the_server_refuses_is_explained_in_the_error_popup_and_Retry_lets_the_player_change_it()
+    {
+        const string reason = "O nome não pode aparecer no ranking. Escolhe outro, por favor!";
+        Server.Answer("/games/login/", 400, $$"""{"status":"error","error_msg":"{{reason}}"}""");
+        Open("Login");
+        Text message = Find("ConnectionErrorPopup").Node.Find(LoginHandler.ErrorMessagePath)!.SceneObject.GetComponent<Text>()!;
+        Host.StepSeconds(1.5f);
+        string usual = message.Value;
+        Assert.Equal(Zelvoro.Game.Localisation.LocalizationManager.Translate("connection_text"), usual);
+        Type("Merda", "Escuteiros 12", "Porto");
+        PressNextAndWait();
+
+        Assert.True(IsShown("ConnectionErrorPopup"));
+        Assert.Equal(reason, message.Value);
+        Host.Click(Find<NoInternetWarning>("ConnectionErrorPopup").Retry!.SceneObject);
+        Host.StepSeconds(0.5f);
+        Assert.True(IsHidden("ConnectionErrorPopup"));
+        Assert.Single(Server.Received());
+        Assert.Equal("unsaved", Preferences.GetString("lastScore"));
+
+        Server.Answer("/games/login/", 503, """{"status":"error","error_msg":"The ranking's storage is unavailable right now; please try again later."}""");
+        Type("Ana", "Escuteiros 12", "Porto");
+        PressNextAndWait();
+        Assert.True(IsShown("ConnectionErrorPopup"));
+        Assert.Equal(usual, message.Value);
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed partial class StaffSession : IDisposable
 
     public static StaffSession Anonymous(RankingTestServer server) => new(server.Client.BaseAddress!);
 
+    public static StaffSession Anonymous(Uri baseAddress) => new(baseAddress);
+
     /// <summary>Signs in as <paramref name="name"/> (made with <see cref="AddStaffAsync"/>) and checks that it worked.</summary>
     public static async Task<StaffSession> SignInAsync(RankingTestServer server, string name)
     {
@@ -66,20 +68,20 @@ public sealed partial class StaffSession : IDisposable
     public void Dispose() => Client.Dispose();
 
     /// <summary>Adds a staff account with <see cref="Password"/> through the staff command.</summary>
-    public static async Task AddStaffAsync(TestDatabase database, string name)
+    public static async Task AddStaffAsync(string[] storageArgs, string name)
     {
         var error = new StringWriter();
-        var exit = await StaffCommands.RunAsync(["add", name, .. database.StorageArgs],
+        var exit = await StaffCommands.RunAsync(["add", name, .. storageArgs],
             new TextPasswordInput(new StringReader(Password + "\n")), new StringWriter(), error);
         Assert.True(exit == 0, error.ToString());
     }
 
     /// <summary>Adds a camp event through the events command and answers its id.</summary>
-    public static async Task<Guid> AddEventAsync(TestDatabase database, string name, string start, string end)
+    public static async Task<Guid> AddEventAsync(string[] storageArgs, string name, string start, string end)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var exit = await EventCommands.RunAsync(["add", "--name", name, "--start", start, "--end", end, .. database.StorageArgs], output, error);
+        var exit = await EventCommands.RunAsync(["add", "--name", name, "--start", start, "--end", end, .. storageArgs], output, error);
         Assert.True(exit == 0, error.ToString());
         return Guid.Parse(AddedEventPattern().Match(output.ToString()).Groups[1].Value);
     }

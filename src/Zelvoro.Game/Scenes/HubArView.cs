@@ -1,0 +1,135 @@
+using System.Numerics;
+using Badges;
+using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Audio;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ambience;
+using Zelvoro.Game.Content;
+using static Zelvoro.Game.Scenes.HubWidgets;
+using static Zelvoro.Game.Scenes.UiParts;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The hub's AR view: the overlay over the camera picture (tips and the way back to the lobby),
+/// the badge popup, and the AR world (the camera, the badge tracker and one image target with
+/// its badge per marker of the current event).
+/// </summary>
+public static class HubArView
+{
+    public const string HudRoot = "ARHud";
+    public const string Tip = "Tip";
+    public const string TipFound = "TipFound";
+    public const string BackButton = "Button_ARBack";
+    public const string Popup = "BadgesPopup";
+    public const string GoldenRule = "GoldenRule";
+    public const string World = "ARWorld";
+    public const string CameraName = "ARCamera";
+    public const string Tracker = "BadgeTracker";
+    public const string NoticeName = "Notice";
+    public const string TargetPrefix = "ImageTarget";
+
+    /// <summary>
+    /// The overlay: a tip bar at the top (one of two texts shown), a line that says calmly when the
+    /// camera cannot be used, and a back button at the bottom; only the button catches the pointer.
+    /// </summary>
+    public static (Text Tip, Text TipFound) BuildHud(Node parent, ARCanvas ar)
+    {
+        (SceneObject hud, Node phone) = Screen(parent, HudRoot, White.WithAlpha(0f), letterbox: false);
+        phone.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        Image bar = Box(phone, "TipBar", Top, new Vector2(0f, -28f), new Vector2(660f, 130f), Shade, catchesPointer: false);
+        Text tip = Say(bar.Node, Tip, "ar_tip", Centre, Vector2.Zero, new Vector2(620f, 120f), 32, White, bold: true);
+        Text found = Say(bar.Node, TipFound, "ar_tip_found", Centre, Vector2.Zero, new Vector2(620f, 120f), 32, Gold, bold: true);
+        found.SceneObject.SetActive(false);
+        Image noticeBar = Box(phone, NoticeName, Bottom, new Vector2(0f, 160f), new Vector2(660f, 120f), Shade, catchesPointer: false);
+        Text notice = UiParts.Words(noticeBar.Node, "Text", Centre, Vector2.Zero, new Vector2(620f, 110f), 26, White);
+        noticeBar.SceneObject.AddComponent<ArNoticeLine>().text = notice;
+        Button back = Button(phone, BackButton, "ar_back", Bottom, new Vector2(0f, 44f), new Vector2(300f, 92f), Forest, 36);
+        back.OnClick.AddListener(ar.ShowLobby);
+        ar.hudRoot = hud;
+        return (tip, found);
+    }
+
+    /// <summary>The popup of a collected badge, with the six entries by badge id and the golden-rule panel for badge 5.</summary>
+    public static BadgesPopup BuildPopup(Node parent, ARCanvas ar)
+    {
+        (SceneObject screen, Node phone) = Screen(parent, Popup, Shade, letterbox: true);
+        Image card = Box(phone, "Card", Centre, new Vector2(0f, 10f), new Vector2(640f, 1060f), Card);
+        BadgesPopup popup = screen.AddComponent<BadgesPopup>();
+        popup.arCanvas = ar;
+
+        SceneObject defaults = SceneObject.Create("DefaultTexts", card.Node);
+        defaults.AddComponent<RectNode>().Stretch();
+        Say(defaults.Node, "Collected", "popup_collected", Top, new Vector2(0f, -40f), new Vector2(580f, 60f), 36, HubWidgets.Forest, bold: true);
+        Say(defaults.Node, "KeepGoing", "popup_keep_going", Bottom, new Vector2(0f, 110f), new Vector2(580f, 80f), 26, SoftInk);
+        SceneObject finished = SceneObject.Create("FinishedTexts", card.Node);
+        finished.AddComponent<RectNode>().Stretch();
+        Say(finished.Node, "Title", "popup_finished_title", Top, new Vector2(0f, -30f), new Vector2(580f, 90f), 34, HubWidgets.Forest, bold: true);
+        Say(finished.Node, "Text", "popup_finished_text", Bottom, new Vector2(0f, 100f), new Vector2(580f, 100f), 26, SoftInk);
+        popup.defaultTexts = defaults;
+        popup.finishedTexts = finished;
+
+        popup.badgeImage = Picture(card.Node, "BadgeImage", BadgeArt.Sprite(0), Top, new Vector2(0f, -130f), new Vector2(300f, 300f));
+        popup.nameText = UiParts.Words(card.Node, "Name", Top, new Vector2(0f, -450f), new Vector2(580f, 70f), 44, Ink, bold: true);
+        popup.descriptionText = UiParts.Words(card.Node, "Description", Top, new Vector2(0f, -530f), new Vector2(580f, 190f), 28, Ink);
+
+        Image rule = Box(card.Node, GoldenRule, Top, new Vector2(0f, -740f), new Vector2(580f, 170f), Gold, catchesPointer: false);
+        Say(rule.Node, "Title", "golden_rule_title", Top, new Vector2(0f, -14f), new Vector2(540f, 44f), 30, Ink, bold: true);
+        Say(rule.Node, "Text", "golden_rule_text", Top, new Vector2(0f, -62f), new Vector2(540f, 96f), 26, Ink);
+        popup.goldenRule = rule.SceneObject;
+
+        Say(card.Node, "CloseHint", "popup_close_hint", Bottom, new Vector2(0f, 30f), new Vector2(580f, 44f), 24, SoftInk);
+
+        popup.badges = new BadgePopup[BadgeArt.Count];
+        for (int id = 0; id < BadgeArt.Count; id++)
+            popup.badges[id] = new BadgePopup { name = $"badge_{id}_name", description = $"badge_{id}_description", sprite = BadgeArt.Sprite(id) };
+        ar.popup = popup;
+        return popup;
+    }
+
+    /// <summary>
+    /// The AR world (inactive until the AR view opens): the AR camera over the simulated camp
+    /// grounds (or the webcam), one image target per badge with its coin, the badge tracker with
+    /// its effect and sound, and the event's markers set on the targets each time the view opens.
+    /// </summary>
+    public static SceneObject BuildWorld(ARCanvas ar, Text tip, Text tipFound)
+    {
+        SceneObject world = SceneObject.Create(World);
+        EventMarkers markers = world.AddComponent<EventMarkers>();
+        SceneObject camera = SceneObject.Create(CameraName, world.Node);
+        camera.Tag = Camera.MainCameraTag;
+        Camera cam = camera.AddComponent<Camera>();
+        cam.ShowsDeviceCamera = true;
+        cam.FieldOfView = 60f;
+        ArCamera arCamera = camera.AddComponent<ArCamera>();
+        arCamera.SimulatedWorld = SimulatedWorldKind.CampGrounds;
+        markers.arCamera = arCamera;
+
+        float markerSize = ArSystem.Markers.MarkerSize;
+        markers.targets = new ImageTarget[BadgeArt.Count];
+        for (int id = 0; id < BadgeArt.Count; id++)
+        {
+            SceneObject target = SceneObject.Create(TargetPrefix + id, world.Node);
+            ImageTarget image = target.AddComponent<ImageTarget>();
+            image.MarkerId = ArSystem.Markers.MarkerFor(null, id);
+            BadgeDetected detected = target.AddComponent<BadgeDetected>();
+            detected.tip = tip;
+            detected.tipFound = tipFound;
+            BadgeModels.Build(target.Node, id, markerSize);
+            markers.targets[id] = image;
+        }
+
+        SceneObject tracker = SceneObject.Create(Tracker, world.Node);
+        BadgeTracker badgeTracker = tracker.AddComponent<BadgeTracker>();
+        badgeTracker.canvas = ar;
+        badgeTracker.particle = EffectTemplates.ItemCollect();
+        AudioSource sound = tracker.AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        sound.Clip = GameSounds.ItemVictory;
+        ar.arWorld = world;
+        world.SetActive(false);
+        return world;
+    }
+}
