@@ -1,8 +1,11 @@
+using Zelvoro.Desktop.Diagnostics;
+using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Settings;
 
 namespace Zelvoro.Desktop;
 
@@ -51,7 +54,11 @@ internal static class Startup
         AppPlatform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         EngineLog.OpenFile(Path.Combine(AppPlatform.PersistentDataPath, "zelvoro.log"));
         Preferences.Reload();
+        ComfortSettings.Current = ComfortSettings.Load();
         Zelvoro.Engine.Input.Input.TouchSupported = AppPlatform.IsMobile;
+        ArSystem.WebcamIndex = options.Camera;
+        ArSystem.FeedPath = options.CameraFeed != null ? Path.GetFullPath(options.CameraFeed) : null;
+        OpenCvLog.Install(options.Verbose);
     }
 
     public static void StartGame(DesktopOptions options)

@@ -12,6 +12,16 @@ internal static class VirtualScreen
 {
     public static string? XvfbRun { get; } = Find("xvfb-run");
 
+    /// <summary>
+    /// The display number the next game tries first. Tests run side by side, and xvfb-run's own
+    /// search for a free display (-a) races when several start at the same moment; starting each
+    /// search at its own number keeps them apart.
+    /// </summary>
+    private static int _nextDisplay = 200 + Environment.ProcessId % 40 * 100;
+
+    /// <summary>The display number a new game's xvfb-run starts its search at.</summary>
+    public static string NextDisplay() => Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Why a test that needs the virtual screen and <paramref name="programs"/> cannot run here; null when it can.</summary>
@@ -25,11 +35,16 @@ internal static class VirtualScreen
         return null;
     }
 
-    /// <summary>Fails the test when the virtual screen or <paramref name="programs"/> are missing (reached only under CI, where nothing is skipped).</summary>
-    public static void Require(params string[] programs)
+    /// <summary>
+    /// True when the virtual screen and <paramref name="programs"/> are here; otherwise fails the
+    /// test (a test marked with the attributes above reaches this only under CI, where nothing is
+    /// skipped; one without them fails instead of passing unseen).
+    /// </summary>
+    public static bool Require(params string[] programs)
     {
         if (Missing(programs) is { } reason)
-            throw new InvalidOperationException("CI needs the virtual screen tests to run, but " + reason);
+            throw new InvalidOperationException("The virtual screen tests need to run here, but " + reason);
+        return true;
     }
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
@@ -45,7 +60,7 @@ internal static class VirtualScreen
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
+        foreach (string a in new[] { "-a", "-n", NextDisplay(), "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
         if (!embeddedServer)
             psi.ArgumentList.Add("--no-embedded-server");

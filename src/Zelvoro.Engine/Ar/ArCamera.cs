@@ -104,7 +104,7 @@ public sealed class ArCamera : Behaviour
         ArNotice.CameraLost => _worldKind == SimulatedWorldKind.Room
             ? "A câmara deixou de responder. Continuamos na sala virtual."
             : "A câmara deixou de responder. Continuamos no acampamento virtual.",
-        ArNotice.RecognitionUnavailable => "Os marcadores não podem ser reconhecidos neste computador. Pede ajuda a um monitor: falta instalar o pacote libgtk-3-0.",
+        ArNotice.RecognitionUnavailable => ArSystem.RecognitionUnavailableText,
         _ => null,
     };
 
@@ -154,6 +154,8 @@ public sealed class ArCamera : Behaviour
     {
         if (Active == this)
             Active = null;
+        if (_camera != null)
+            _camera.ShowsDeviceCamera = false;
         StopSource();
         _worker?.Dispose();
         _worker = null;
@@ -185,6 +187,8 @@ public sealed class ArCamera : Behaviour
 
         if (_source.TryTakeFrame(out CameraFrame frame))
             Recognise(frame);
+        if (_source is SimulatedCamera drawn)
+            drawn.RecogniserBusy = _worker?.IsBusy ?? false;
         if (_worker != null && _worker.TryTakeResult(out RecognitionResult result))
             Deliver(result);
         float now = EngineTime.Time;
