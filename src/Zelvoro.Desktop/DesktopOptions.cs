@@ -38,6 +38,11 @@ public sealed class DesktopOptions
     /// <summary>The game plays itself through the player's own input.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the badge hunt is played (to the prize code) instead of a game.</summary>
+    public bool AutoplayBadges { get; set; }
+
+    public const string AutoplayBadgesValue = "badges";
+
     /// <summary>Advance the clock 1/60 s per frame whatever the wall time.</summary>
     public bool FixedStep { get; set; }
 
@@ -87,7 +92,7 @@ public sealed class DesktopOptions
           --camera N                use webcam number N (0 is the first) in AR views
           --camera-feed PATH        use a picture, a folder of pictures or a video as the AR camera
           --stats                   print the median and 99th-percentile frame time at exit
-          --autoplay                the game plays itself to a win
+          --autoplay [badges]       the game plays itself to a win (badges: the badge hunt to its prize code)
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
           --verbose                 show every log line on the console, not only warnings and errors
@@ -139,6 +144,9 @@ public sealed class DesktopOptions
                 return false;
             }
             string? value = flag ? "true" : Next();
+            // "--autoplay badges" plays the badge hunt; a bare "--autoplay" the mini-camp game.
+            if (name == "autoplay" && i + 1 < args.Length && args[i + 1] == AutoplayBadgesValue)
+                value = args[++i];
             if (value == null)
             {
                 error = $"Option {arg} needs a value.";
@@ -250,6 +258,12 @@ public sealed class DesktopOptions
             case "stats":
                 return TryBool(value, v => Stats = v, name, out error);
             case "autoplay":
+                if (value == AutoplayBadgesValue)
+                {
+                    Autoplay = true;
+                    AutoplayBadges = true;
+                    return true;
+                }
                 return TryBool(value, v => Autoplay = v, name, out error);
             case "fixed-step" or "fixedstep":
                 return TryBool(value, v => FixedStep = v, name, out error);

@@ -67,11 +67,16 @@ internal static class Startup
         if (options.Server != null)
             settings = settings.WithServer(options.Server);
         GameSettings.Current = settings;
+        bool embedded = !options.NoEmbeddedServer && EmbeddedRankingServer.IsDefault(settings.ServerUrl);
+        if (options.AutoplayBadges && embedded)
+            EmbeddedRankingServer.EnsureEventRunningNow();
+        else if (options.AutoplayBadges)
+            EngineLog.Info("Autoplay: the badge road expects {0} to list an event running now.", settings.ServerUrl);
         if (!options.NoEmbeddedServer)
             _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl);
         string first = options.Scene ?? SceneCatalog.StartScene;
         if (options.Autoplay)
-            AutoPlayer.Begin();
+            AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : AutoplayRoad.Game);
         SceneManager.Load(first);
     }
 

@@ -63,6 +63,19 @@ public sealed class PlayerHands
         yield return null;
     }
 
+    /// <summary>Moves the pointer to <paramref name="screenPoint"/> (pixels from the bottom-left), then presses and releases there, as a tap.</summary>
+    public IEnumerator Tap(Vector2 screenPoint)
+    {
+        EndDrag();
+        _cursor = screenPoint;
+        EngineInput.FeedMousePosition(_cursor);
+        yield return null;
+        EngineInput.FeedMouseButton(0, true);
+        yield return null;
+        EngineInput.FeedMouseButton(0, false);
+        yield return null;
+    }
+
     /// <summary>Holds a key down from the next frame on, or lets it go.</summary>
     public void Hold(KeyCode key, bool down) => EngineInput.FeedKey(key, down);
 
