@@ -64,7 +64,7 @@ public static class Program
         screen.OnClick();
         Zelvoro.Game.Game.State.TimerCountDown.instance!.StartTimer();
         host.Step(60);
-        var frames = new double[Frames];
+        double[] frames = new double[Frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {

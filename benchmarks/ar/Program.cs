@@ -50,7 +50,7 @@ public static class Program
             return false;
         }
         const int runs = 300;
-        var times = new double[runs];
+        double[] times = new double[runs];
         var watch = new Stopwatch();
         for (int i = 0; i < runs; i++)
         {

@@ -89,7 +89,7 @@ public sealed class StubHttpServer : IDisposable
         try
         {
             NetworkStream stream = client.GetStream();
-            var buffer = new byte[65536];
+            byte[] buffer = new byte[65536];
             var raw = new List<byte>();
             int headerEnd;
             while ((headerEnd = IndexOfHeaderEnd(raw)) < 0)

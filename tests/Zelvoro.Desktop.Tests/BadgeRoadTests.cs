@@ -57,11 +57,10 @@ public sealed class BadgeRoadTests : IDisposable
         return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public async Task A_complete_set_of_the_running_event_shows_the_prize_code_of_the_exact_prize_address()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         (RankingServer server, string eventId, string eventName) = await ServerWithRunningEvent();
         await using RankingServer _ = server;
         var done = new EventInfo { id = eventId, name = eventName, startDate = DateTime.Now.AddHours(-1), endDate = DateTime.Now.AddDays(7) };

@@ -51,7 +51,24 @@ internal static class VirtualScreen
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, params string[] args)
         => RunGame(dataDir, limit, embeddedServer: false, args);
 
+    /// <summary>
+    /// Runs the game under a virtual screen. A screen that another test took at the same moment
+    /// ("Failed to open display") is not the game's fault: the run is tried again on the next
+    /// display number, at most three times.
+    /// </summary>
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, bool embeddedServer, params string[] args)
+    {
+        (int ExitCode, string Output) run = default;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            run = RunOnce(dataDir, limit, embeddedServer, args);
+            if (!run.Output.Contains("Failed to open display", StringComparison.Ordinal))
+                break;
+        }
+        return run;
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string dataDir, TimeSpan limit, bool embeddedServer, string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
         var psi = new ProcessStartInfo(XvfbRun!)
