@@ -51,24 +51,20 @@ internal static class VirtualScreen
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, params string[] args)
         => RunGame(dataDir, limit, embeddedServer: false, args);
 
-    /// <summary>
-    /// Runs the game under a virtual screen. A screen that another test took at the same moment
-    /// ("Failed to open display") is not the game's fault: the run is tried again on the next
-    /// display number, at most three times.
-    /// </summary>
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, bool embeddedServer, params string[] args)
     {
-        (int ExitCode, string Output) run = default;
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            run = RunOnce(dataDir, limit, embeddedServer, args);
-            if (!run.Output.Contains("Failed to open display", StringComparison.Ordinal))
-                break;
-        }
-        return run;
+        (int code, string output) = RunGameOnce(dataDir, limit, embeddedServer, args);
+        // A virtual screen that could not start (another one took its display number at the same
+        // moment) is the machine's doing, not the game's: try again on another number.
+        for (int attempt = 1; attempt < 3 && code != 0 && IsDisplayRace(output); attempt++)
+            (code, output) = RunGameOnce(dataDir, limit, embeddedServer, args);
+        return (code, output);
     }
 
-    private static (int ExitCode, string Output) RunOnce(string dataDir, TimeSpan limit, bool embeddedServer, string[] args)
+    /// <summary>True when the game could not reach its virtual screen at all.</summary>
+    public static bool IsDisplayRace(string output) => output.Contains("Failed to open display", StringComparison.Ordinal);
+
+    private static (int ExitCode, string Output) RunGameOnce(string dataDir, TimeSpan limit, bool embeddedServer, string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
         var psi = new ProcessStartInfo(XvfbRun!)
