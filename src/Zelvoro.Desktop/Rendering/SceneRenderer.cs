@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
 using Bounds = Zelvoro.Engine.Core.Bounds;
 using Zelvoro.Engine.Rendering;
@@ -29,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuCache _gpu;
     private readonly SceneLighting _lights = new();
+    private readonly SceneLighting _worldLights = new();
     private readonly LitProgram?[] _programs = new LitProgram?[8];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
@@ -62,7 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of meshes (outline shells included) in the last frame drawn.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the scene; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.</summary>
+    public void Draw(Scene scene, DeviceCameraView? deviceCamera = null)
     {
         DrawCalls = 0;
         EngineCamera? camera = EngineCamera.Main;
@@ -70,6 +73,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(background));
         if (camera == null)
             return;
+        if (camera.ShowsDeviceCamera)
+            deviceCamera?.DrawBackground();
 
         Vector3 eye = ToWindow(camera.Node.Position);
         var view = new Camera3D
@@ -146,6 +151,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
 
         DrawParticles(view, scene);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws a simulated world as its device camera at <paramref name="pose"/> sees it, into the
+    /// current target (the off-screen picture): its sky, one sun and every solid, unculled (a
+    /// world holds a few dozen).
+    /// </summary>
+    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView)
+    {
+        Raylib.ClearBackground(ToRl(world.SkyColor));
+        Vector3 eye = ToWindow(pose.Position);
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + ToWindow(pose.Forward),
+            Up = ToWindow(pose.Up),
+            FovY = fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(view);
+        _worldLights.SetSun(pose.Position, world.SunDirection, world.SkyColor);
+        LitProgram plain = _programs[(int)LitVariant.Plain]!, textured = _programs[(int)LitVariant.Textured]!;
+        plain.SetFrame(_worldLights);
+        textured.SetFrame(_worldLights);
+        Rlgl.EnableBackfaceCulling();
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _program = null;
+        _texture = 0;
+        _culling = -1;
+        // Engine front faces are clockwise; seen through the mirror that is the window's back side.
+        SetCulling(CullFront);
+        List<SimulatedSolid> solids = world.Solids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            SimulatedSolid solid = solids[i];
+            Matrix4x4 model = Matrix4x4.Transpose(Mirror * solid.World * Mirror);
+            EngineMaterial m = solid.Material;
+            LitVariant variant = (m.Texture != null ? LitVariant.Textured : LitVariant.Plain) | (m.Unlit ? LitVariant.Unlit : LitVariant.Plain);
+            DrawParts(_programs[(int)variant]!, _gpu.Mesh(solid.Mesh), model, m.FinalColor, m.Texture, 0f, opaque: true);
+        }
+        // Hand the window library back the state its own drawing expects.
+        SetBlending(true);
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        _culling = -1;
         Raylib.EndMode3D();
     }
 

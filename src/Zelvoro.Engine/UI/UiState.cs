@@ -30,4 +30,5 @@ internal sealed class UiState
     public Dropdown? OpenDropdown;
     public bool IsPointerOverUI;
     public bool IsDragOnUI;
+    public float TextScale = 1f;
 }

@@ -54,6 +54,16 @@ public static class UiSystem
         private set => S.IsDragOnUI = value;
     }
 
+    /// <summary>
+    /// Factor on every text's font size (the player's text-size setting; 1 as laid out). The
+    /// backend draws a text that would then overflow its rectangle as large as still fits.
+    /// </summary>
+    public static float TextScale
+    {
+        get => S.TextScale;
+        set => S.TextScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>The input field that receives typed text; null when none.</summary>
     public static InputField? FocusedInput => S.Focused;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.UI;
 using Zelvoro.Game.Online;
 
 namespace Zelvoro.Game.Settings;
@@ -20,7 +22,8 @@ public enum TextSize
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
-/// panel does) raises <see cref="Changed"/>, so the change shows at once. A missing or unusable
+/// panel does, and the desktop game at start-up) puts it into effect (<see cref="Apply"/>) and
+/// raises <see cref="Changed"/>, so the change shows at once. A missing or unusable
 /// value is its default.
 /// </summary>
 public sealed record ComfortSettings
@@ -63,8 +66,17 @@ public sealed record ComfortSettings
         set
         {
             _current = value.Clamped();
+            _current.Apply();
             Changed?.Invoke(_current);
         }
+    }
+
+    /// <summary>Puts these settings into effect: the music and effects volumes and the text size.</summary>
+    public void Apply()
+    {
+        AudioListener.MusicVolume = MusicVolume;
+        AudioListener.EffectsVolume = SoundVolume;
+        UiSystem.TextScale = TextScale;
     }
 
     /// <summary>Forgets the settings in use, so the next use of <see cref="Current"/> reads the file again.</summary>

@@ -53,6 +53,13 @@ internal static class StaffDesk
                 cookie.LoginPath = StaffSignInPages.LoginPath;
                 cookie.ReturnUrlParameter = "ReturnUrl";
                 cookie.Events.OnValidatePrincipal = StaffSignInPages.ValidateAsync;
+                // The sign-in address is sent as a path, not with this server's idea of its scheme
+                // and host, which behind a proxy are not the ones the phone used.
+                cookie.Events.OnRedirectToLogin = redirect =>
+                {
+                    redirect.Response.Redirect(new Uri(redirect.RedirectUri).PathAndQuery);
+                    return Task.CompletedTask;
+                };
             });
         services.AddAuthorization();
     }

@@ -133,7 +133,7 @@ public class PrizeDeskTests
 
         var page = await stranger.GetAsync(path);
         Assert.Equal(HttpStatusCode.Redirect, page.Status);
-        Assert.Equal("/staff/login?ReturnUrl=" + Uri.EscapeDataString(path), new Uri(page.Location!).PathAndQuery);
+        Assert.Equal("/staff/login?ReturnUrl=" + Uri.EscapeDataString(path), page.Location);
         Assert.Equal(HttpStatusCode.Redirect, (await stranger.PostAsync(path)).Status);
 
         var forged = await desk.Staff.PostWithoutTokenAsync(path);

@@ -95,6 +95,8 @@ public sealed partial class StaffSession : IDisposable
     /// <summary>A page as a staff member sees it: its status, its HTML, its text without tags, and where a redirect points.</summary>
     public sealed partial record Page(HttpStatusCode Status, string Html, string? Location, string? ContentType, byte[] Bytes)
     {
+        public IReadOnlyList<string> SetCookies { get; init; } = [];
+
         public string Text => WebUtility.HtmlDecode(Spaces().Replace(Tags().Replace(StyleBlock().Replace(Html, ""), " "), " ")).Trim();
 
         public static async Task<Page> ReadAsync(HttpResponseMessage response)
@@ -102,7 +104,10 @@ public sealed partial class StaffSession : IDisposable
             var bytes = await response.Content.ReadAsByteArrayAsync();
             var location = response.Headers.Location?.OriginalString;
             return new Page(response.StatusCode, System.Text.Encoding.UTF8.GetString(bytes), location,
-                response.Content.Headers.ContentType?.MediaType, bytes);
+                response.Content.Headers.ContentType?.MediaType, bytes)
+            {
+                SetCookies = response.Headers.TryGetValues("Set-Cookie", out var cookies) ? [.. cookies] : [],
+            };
         }
 
         [GeneratedRegex("<style>.*?</style>", RegexOptions.Singleline)]
