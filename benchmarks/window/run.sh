@@ -102,7 +102,8 @@ for size in $sizes; do
 done
 
 [ "$runs" -gt 0 ] && echo "== summary (median of the runs)"
-mid() { tr ' ' '\n' | grep -v '^$' | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+# the median of the runs' figures (the mean of the middle two for an even number of runs)
+mid() { tr ' ' '\n' | grep -v '^$' | sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for size in $sizes; do
   [ "$runs" -gt 0 ] || break
   for g in "${!games[@]}"; do
