@@ -40,6 +40,10 @@ public sealed class GameWindowTests : IDisposable
         }
         Assert.True(colours.Count > 20, $"only {colours.Count} colours in the picture");
         Assert.Contains("median frame", output);
+        // Every variant of the scene's shader is compiled when the window opens: one that does not
+        // compile would leave what it draws in the window library's plain shader.
+        Assert.DoesNotContain("Failed to compile", output);
+        Assert.DoesNotContain("Failed to link", output);
     }
 
     [VirtualScreenTheory]
