@@ -9,7 +9,10 @@ namespace Zelvoro.Server.Ranking;
 ///
 /// A write invalidates its game after the commit and before its caller is answered, so a read
 /// that starts after that answer always includes the write: either its entry was made after the
-/// removal (and reads after the commit), or it was removed. A failed read is not kept. Boards of
+/// removal (and reads after the commit), or it was removed. Each entry notes the writer's
+/// <see cref="RankingWriter.CommittedBatches"/> before its database read; a local write removes
+/// only entries noted before its batch committed, so the many posts of one batch cost one new
+/// read of the board, not one each. A failed read is not kept. Boards of
 /// games without scores are kept too (empty), so asking again for an unknown game costs no
 /// database read; past <see cref="MaxBoards"/> boards the cache starts over, so made-up game names
 /// cannot fill the memory.
@@ -18,23 +21,34 @@ namespace Zelvoro.Server.Ranking;
 /// <see cref="BoardChangeListener"/>). While those announcements cannot be heard the cache is
 /// <see cref="Suspend">suspended</see>: every read goes to the database.
 /// </summary>
-internal sealed class LeaderboardCache(RankingStore store)
+internal sealed class LeaderboardCache(RankingStore store, RankingWriter writer)
 {
     public const int MaxBoards = 10_000;
 
-    private readonly ConcurrentDictionary<string, Lazy<Task<Leaderboard>>> _boards = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Entry> _boards = new(StringComparer.Ordinal);
     private volatile bool _suspended;
 
     public ValueTask<Leaderboard> GetAsync(string game, CancellationToken cancellationToken)
     {
-        if (_boards.TryGetValue(game, out var cached) && cached.IsValueCreated && cached.Value.IsCompletedSuccessfully)
-            return new ValueTask<Leaderboard>(cached.Value.Result);
+        if (_boards.TryGetValue(game, out var cached) && cached.Load.IsValueCreated && cached.Load.Value.IsCompletedSuccessfully)
+            return new ValueTask<Leaderboard>(cached.Load.Value.Result);
         if (_suspended)
             return new ValueTask<Leaderboard>(ReadAsync(game, cancellationToken));
         return new ValueTask<Leaderboard>(LoadAsync(game, cancellationToken));
     }
 
+    /// <summary>Forgets the board of <paramref name="game"/> (a change of another process, or of unknown time).</summary>
     public void Invalidate(string game) => _boards.TryRemove(game, out _);
+
+    /// <summary>
+    /// After a local write of batch <paramref name="committedBatches"/>: forgets the board when
+    /// it was read before that batch committed.
+    /// </summary>
+    public void Invalidate(string game, long committedBatches)
+    {
+        if (_boards.TryGetValue(game, out var cached) && cached.Since < committedBatches)
+            _boards.TryRemove(new KeyValuePair<string, Entry>(game, cached));
+    }
 
     public void InvalidateAll() => _boards.Clear();
 
@@ -56,20 +70,24 @@ internal sealed class LeaderboardCache(RankingStore store)
     {
         if (_boards.Count >= MaxBoards)
             _boards.Clear();
-        var entry = _boards.GetOrAdd(game, name => new Lazy<Task<Leaderboard>>(() => ReadAsync(name, CancellationToken.None)));
+        var entry = _boards.GetOrAdd(game, name => new Entry(writer.CommittedBatches,
+            new Lazy<Task<Leaderboard>>(() => ReadAsync(name, CancellationToken.None))));
         try
         {
-            var board = await entry.Value.WaitAsync(cancellationToken);
+            var board = await entry.Load.Value.WaitAsync(cancellationToken);
             if (_suspended)
-                _boards.TryRemove(new KeyValuePair<string, Lazy<Task<Leaderboard>>>(game, entry));
+                _boards.TryRemove(new KeyValuePair<string, Entry>(game, entry));
             return board;
         }
         catch (Exception) when (!cancellationToken.IsCancellationRequested)
         {
-            _boards.TryRemove(new KeyValuePair<string, Lazy<Task<Leaderboard>>>(game, entry));
+            _boards.TryRemove(new KeyValuePair<string, Entry>(game, entry));
             throw;
         }
     }
+
+    /// <param name="Since">The writer's committed batches when the read was made (before it started).</param>
+    private sealed record Entry(long Since, Lazy<Task<Leaderboard>> Load);
 
     private async Task<Leaderboard> ReadAsync(string game, CancellationToken cancellationToken)
     {

@@ -50,7 +50,7 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
             {
                 _knownGames.TryAdd(score.Game, 0);
                 if (bestChanged)
-                    boards.Invalidate(score.Game);
+                    boards.Invalidate(score.Game, writer.CommittedBatches);
             },
             cancellationToken);
 
@@ -71,7 +71,7 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
             changedGame =>
             {
                 if (changedGame is not null)
-                    boards.Invalidate(changedGame);
+                    boards.Invalidate(changedGame, writer.CommittedBatches);
             },
             cancellationToken);
         return game is not null;

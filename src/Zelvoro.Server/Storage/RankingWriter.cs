@@ -7,9 +7,16 @@ namespace Zelvoro.Server.Storage;
 
 /// <summary>
 /// The only writer of the web server. Requests hand their write to <see cref="WriteAsync"/> and
-/// wait; one loop takes everything that is pending, applies it in one transaction, commits, and
+/// wait; a loop takes everything that is pending, applies it in one transaction, commits, and
 /// only then completes each waiting request. So an answer is never sent before its row is on
-/// disk, and a burst of posts costs one disk flush instead of one each.
+/// disk, and a burst of posts costs one disk flush instead of one each. SQLite has one loop (one
+/// writer per file); PostgreSQL has <see cref="PostgresLoops"/>, each on its own connection, so
+/// the round trips of one batch overlap the next batch's. Writes of one request are never split
+/// over loops, and afterCommit callbacks of one loop run in its commit order.
+///
+/// <see cref="CommittedBatches"/> counts committed batches; it is raised after a commit and
+/// before that batch's afterCommit callbacks run, so a reader that noted the count before
+/// reading the database knows whether a later commit may be missing from what it read.
 ///
 /// If a batch fails, its writes are retried one transaction each, so one bad write cannot take
 /// the others down with it. The schema is created or migrated when the host is starting, before the server
@@ -17,12 +24,18 @@ namespace Zelvoro.Server.Storage;
 /// </summary>
 internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> logger) : IHostedLifecycleService
 {
+
     private const int MaxBatch = 4096;
 
+    /// <summary>Writer loops on PostgreSQL (connections held by the writer).</summary>
+    public const int PostgresLoops = 6;
+
     private readonly Channel<PendingWrite> _queue = Channel.CreateBounded<PendingWrite>(
-        new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private Task? _loop;
-    private DbConnection? _connection;
+        new BoundedChannelOptions(65536) { SingleReader = false, FullMode = BoundedChannelFullMode.Wait });
+    private Task[] _loops = [];
+    private long _committedBatches;
+
+    public long CommittedBatches => Volatile.Read(ref _committedBatches);
 
     /// <summary>
     /// Runs <paramref name="apply"/> inside the writer's transaction; after the commit,
@@ -56,7 +69,8 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
             throw new InvalidOperationException($"The ranking storage ({store.Description}) could not be opened: {e.Message}", e);
         }
         logger.LogInformation("Ranking stored in {Store}", store.Description);
-        _loop = Task.Run(RunAsync, CancellationToken.None);
+        var loops = store.Dialect == Schema.SqlDialect.Postgres ? PostgresLoops : 1;
+        _loops = Enumerable.Range(0, loops).Select(_ => Task.Run(() => new WriterLoop(this, store, logger).RunAsync(), CancellationToken.None)).ToArray();
     }
 
     public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
@@ -67,93 +81,99 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
     public async Task StoppedAsync(CancellationToken cancellationToken)
     {
         _queue.Writer.TryComplete();
-        if (_loop is not null)
-            await _loop.WaitAsync(cancellationToken);
+        await Task.WhenAll(_loops).WaitAsync(cancellationToken);
     }
 
-    private async Task RunAsync()
+    /// <summary>One writer loop with its own connection.</summary>
+    private sealed class WriterLoop(RankingWriter writer, RankingStore store, ILogger logger)
     {
-        var batch = new List<PendingWrite>(MaxBatch);
-        var reader = _queue.Reader;
-        while (await reader.WaitToReadAsync())
-        {
-            batch.Clear();
-            while (batch.Count < MaxBatch && reader.TryRead(out var pending))
-                batch.Add(pending);
+        private DbConnection? _connection;
 
-            try
+        public async Task RunAsync()
+        {
+            var batch = new List<PendingWrite>(MaxBatch);
+            var reader = writer._queue.Reader;
+            while (await reader.WaitToReadAsync())
             {
-                await CommitAsync(batch);
-            }
-            catch (Exception batchError)
-            {
-                // The stack trace is logged once, by whoever meets the failure of the write.
-                logger.LogWarning("A batch of {Count} writes failed ({Reason}); they are tried one by one", batch.Count, batchError.Message);
-                await DropConnectionAsync();
-                if (batch.Count == 1)
+                batch.Clear();
+                while (batch.Count < MaxBatch && reader.TryRead(out var pending))
+                    batch.Add(pending);
+
+                try
                 {
-                    batch[0].Failed(batchError);
+                    await CommitAsync(batch);
+                }
+                catch (Exception batchError)
+                {
+                    // The stack trace is logged once, by whoever meets the failure of the write.
+                    logger.LogWarning("A batch of {Count} writes failed ({Reason}); they are tried one by one", batch.Count, batchError.Message);
+                    await DropConnectionAsync();
+                    if (batch.Count == 1)
+                    {
+                        batch[0].Failed(batchError);
+                        continue;
+                    }
+                    foreach (var pending in batch)
+                        await CommitAloneAsync(pending);
                     continue;
                 }
                 foreach (var pending in batch)
-                    await CommitAloneAsync(pending);
-                continue;
+                    Complete(pending);
             }
-            foreach (var pending in batch)
-                Complete(pending);
-        }
-        await DropConnectionAsync();
-    }
-
-    private async Task CommitAloneAsync(PendingWrite pending)
-    {
-        try
-        {
-            await CommitAsync([pending]);
-        }
-        catch (Exception e)
-        {
             await DropConnectionAsync();
-            pending.Failed(e);
-            return;
         }
-        Complete(pending);
-    }
 
-    private void Complete(PendingWrite pending)
-    {
-        try
+        private async Task CommitAloneAsync(PendingWrite pending)
         {
-            pending.Committed();
+            try
+            {
+                await CommitAsync([pending]);
+            }
+            catch (Exception e)
+            {
+                await DropConnectionAsync();
+                pending.Failed(e);
+                return;
+            }
+            Complete(pending);
         }
-        catch (Exception e)
-        {
-            logger.LogError(e, "A committed write's follow-up failed");
-        }
-    }
 
-    private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
-    {
-        _connection ??= await store.OpenAsync(CancellationToken.None);
-        await using var transaction = await _connection.BeginTransactionAsync();
-        foreach (var pending in batch)
-            await pending.ApplyAsync(_connection, transaction);
-        await transaction.CommitAsync();
-    }
+        private void Complete(PendingWrite pending)
+        {
+            try
+            {
+                pending.Committed();
+            }
+            catch (Exception e)
+            {
+                logger.LogError(e, "A committed write's follow-up failed");
+            }
+        }
 
-    private async Task DropConnectionAsync()
-    {
-        if (_connection is null)
-            return;
-        try
+        private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
         {
-            await _connection.DisposeAsync();
+            _connection ??= await store.OpenAsync(CancellationToken.None);
+            await using var transaction = await _connection.BeginTransactionAsync();
+            foreach (var pending in batch)
+                await pending.ApplyAsync(_connection, transaction);
+            await transaction.CommitAsync();
+            Interlocked.Increment(ref writer._committedBatches);
         }
-        catch (Exception e)
+
+        private async Task DropConnectionAsync()
         {
-            logger.LogWarning(e, "Closing the writer's connection failed");
+            if (_connection is null)
+                return;
+            try
+            {
+                await _connection.DisposeAsync();
+            }
+            catch (Exception e)
+            {
+                logger.LogWarning(e, "Closing the writer's connection failed");
+            }
+            _connection = null;
         }
-        _connection = null;
     }
 
     private abstract class PendingWrite
