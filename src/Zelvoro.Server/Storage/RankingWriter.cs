@@ -30,8 +30,10 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
     /// <summary>Writer loops on PostgreSQL (connections held by the writer).</summary>
     public const int PostgresLoops = 6;
 
-    private readonly Channel<PendingWrite> _queue = Channel.CreateBounded<PendingWrite>(
-        new BoundedChannelOptions(65536) { SingleReader = false, FullMode = BoundedChannelFullMode.Wait });
+    // One queue per loop. Writes that name the same partition (a player) always share a loop,
+    // so two loops never hold locks on one player's rows at once and cannot deadlock over them.
+    private Channel<PendingWrite>[] _queues = [NewQueue()];
+    private int _nextQueue;
     private Task[] _loops = [];
     private long _committedBatches;
 
@@ -40,15 +42,21 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
     /// <summary>
     /// Runs <paramref name="apply"/> inside the writer's transaction; after the commit,
     /// <paramref name="afterCommit"/> runs with the result and the task completes.
+    /// Writes with the same <paramref name="partition"/> (such as a user id) run on the same loop.
     /// Throws <see cref="StoreUnavailableException"/> when the write could not be committed.
     /// </summary>
     public async Task<T> WriteAsync<T>(
-        Func<DbConnection, DbTransaction, Task<T>> apply, Action<T>? afterCommit, CancellationToken cancellationToken)
+        Func<DbConnection, DbTransaction, Task<T>> apply, Action<T>? afterCommit, CancellationToken cancellationToken,
+        string? partition = null)
     {
         var pending = new PendingWrite<T>(apply, afterCommit);
+        var queues = _queues;
+        var index = partition is null
+            ? (int)((uint)Interlocked.Increment(ref _nextQueue) % (uint)queues.Length)
+            : (int)((uint)StringComparer.Ordinal.GetHashCode(partition) % (uint)queues.Length);
         try
         {
-            await _queue.Writer.WriteAsync(pending, cancellationToken);
+            await queues[index].Writer.WriteAsync(pending, cancellationToken);
         }
         catch (ChannelClosedException e)
         {
@@ -70,7 +78,8 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
         }
         logger.LogInformation("Ranking stored in {Store}", store.Description);
         var loops = store.Dialect == Schema.SqlDialect.Postgres ? PostgresLoops : 1;
-        _loops = Enumerable.Range(0, loops).Select(_ => Task.Run(() => new WriterLoop(this, store, logger).RunAsync(), CancellationToken.None)).ToArray();
+        _queues = Enumerable.Range(0, loops).Select(_ => NewQueue()).ToArray();
+        _loops = _queues.Select(queue => Task.Run(() => new WriterLoop(this, queue.Reader, store, logger).RunAsync(), CancellationToken.None)).ToArray();
     }
 
     public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
@@ -80,19 +89,22 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
 
     public async Task StoppedAsync(CancellationToken cancellationToken)
     {
-        _queue.Writer.TryComplete();
+        foreach (var queue in _queues)
+            queue.Writer.TryComplete();
         await Task.WhenAll(_loops).WaitAsync(cancellationToken);
     }
 
     /// <summary>One writer loop with its own connection.</summary>
-    private sealed class WriterLoop(RankingWriter writer, RankingStore store, ILogger logger)
+    private static Channel<PendingWrite> NewQueue() => Channel.CreateBounded<PendingWrite>(
+        new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+
+    private sealed class WriterLoop(RankingWriter writer, ChannelReader<PendingWrite> reader, RankingStore store, ILogger logger)
     {
         private DbConnection? _connection;
 
         public async Task RunAsync()
         {
             var batch = new List<PendingWrite>(MaxBatch);
-            var reader = writer._queue.Reader;
             while (await reader.WaitToReadAsync())
             {
                 batch.Clear();
