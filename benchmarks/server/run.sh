@@ -2,7 +2,9 @@
 # Ranking server benchmark, run on demand (not part of the tests). Needs wrk (apt-get install wrk).
 # Every ratio is measured within this one run, on this machine, on loopback:
 #  1. board reads: GET of the Zelvoro board (a game holding 100,000 scores) against GET /health
-#     (a constant JSON answer), 64 connections: at least 0.8 of its throughput, p99 under 5 ms;
+#     (a constant JSON answer), 64 connections: at least 0.8 of its throughput, and a p99 latency
+#     at most 1.5 times the constant answer's (an absolute latency says more about the machine's
+#     other load than about the server);
 #  2. score posts into SQLite (synchronous=FULL), 64 connections: at least 5,000 per second,
 #     rows == acknowledged answers;
 #  3. the same into PostgreSQL (when ZELVORO_BENCH_POSTGRES or ZELVORO_TEST_POSTGRES holds a
@@ -68,7 +70,7 @@ read -r health_rps health_p99 < <(wrk_run health)
 read -r board_rps board_p99 < <(wrk_run "$board")
 echo "constant JSON: $health_rps req/s, p99 $health_p99 ms"
 echo "leaderboard:   $board_rps req/s, p99 $board_p99 ms, ratio $(ratio "$board_rps" "$health_rps")"
-at_least "$board_rps" "$health_rps" 0.8 && awk -v p="$board_p99" 'BEGIN {exit !(p < 5)}' || { echo "FAIL: board reads below goal"; failed=1; }
+at_least "$board_rps" "$health_rps" 0.8 && at_least "$health_p99" "$board_p99" 0.6667 || { echo "FAIL: board reads below goal"; failed=1; }
 
 echo "== 4. mixed load on that board (32 + 32 connections, ${seconds}s each)"
 $loadgen mixed "$base" "$seconds" 32 0 Zelvoro | tee "$work/post-alone.txt"
