@@ -3,7 +3,9 @@
 # Each run starts a ranking server of its own on a free port, then plays the whole game
 # (launcher, island, victory, login, ranking) with --autoplay --fixed-step --stats under a
 # virtual screen, pinned to the given cores, and prints the frame figures of the whole run and
-# of each scene with its phases (update, 3D, UI, present). Goals, checked on the median of the runs:
+# of each scene with its phases (update, 3D, UI, present), its draw calls and the processor
+# time (all threads) per frame, which a busy machine disturbs less than frame times.
+# Goals, checked on the median of the runs:
 #   1280x720:  median >= 75 fps and 99th percentile <= 20 ms
 #   1920x1080: median >= 60 fps
 # Timings on a shared machine are noisy: the load average is printed beside every run, and with
@@ -29,7 +31,7 @@ while [ $# -gt 0 ]; do
     --sizes) sizes=$2; shift 2 ;;
     --shots) shots=$2; shift 2 ;;
     --shot-frames) shot_frames=$2; shift 2 ;;
-    -h|--help) sed -n '2,18p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,19p' "$0"; exit 0 ;;
     -*) echo "unknown option $1 (see --help)"; exit 2 ;;
     *) games+=("$(realpath "$1")"); shift ;;
   esac
@@ -74,10 +76,12 @@ play() { # $1 = game dll, $2 = size, $3 = output file, then extra game options
 }
 
 # "frames: N, median frame 16.10 ms (62 fps), 99th percentile 20.32 ms, ..." -> "16.10 20.32"
+# the processor time per frame of the scene with the most frames (the island): "10.52"
+cpu() { awk '/^  scene / { n = $4 + 0; for (i = 1; i <= NF; i++) if ($i == "processor") c = $(i + 2); if (n > best) { best = n; v = c } } END { print v }' "$1"; }
 figures() { awk '/^frames:/ { for (i = 1; i <= NF; i++) { if ($i == "frame" && m == "") m = $(i + 1); if ($i == "percentile" && p == "") p = $(i + 1) }; print m, p }' "$1"; }
 
 failed=0
-declare -A medians p99s
+declare -A medians p99s cpus
 for size in $sizes; do
   echo "== $size, autoplay --fixed-step, pinned to cores $cores, $runs run(s) per build"
   for r in $(seq 1 "$runs"); do
@@ -90,6 +94,7 @@ for size in $sizes; do
       read -r m p < <(figures "$out")
       medians[$size,$g]+="$m "
       p99s[$size,$g]+="$p "
+      cpus[$size,$g]+="$(cpu "$out") "
       echo "-- build $g (${games[$g]}), run $r, load before: $load"
       grep -A20 '^frames:' "$out" | grep -E '^(frames:|  scene )'
     done
@@ -103,6 +108,7 @@ for size in $sizes; do
   for g in "${!games[@]}"; do
     m=$(echo "${medians[$size,$g]}" | mid)
     p=$(echo "${p99s[$size,$g]}" | mid)
+    c=$(echo "${cpus[$size,$g]}" | mid)
     fps=$(awk -v m="$m" 'BEGIN { printf "%.1f", 1000 / m }')
     verdict=ok
     case "$size" in
@@ -110,7 +116,7 @@ for size in $sizes; do
       1920x1080) awk -v m="$m" 'BEGIN { exit !(1000 / m >= 60) }' || verdict="below goal (60 fps)" ;;
     esac
     [ "$verdict" = ok ] || failed=1
-    echo "$size build $g: median frame $m ms ($fps fps), 99th percentile $p ms: $verdict   (${games[$g]})"
+    echo "$size build $g: median frame $m ms ($fps fps), 99th percentile $p ms, busiest scene's processor time $c ms per frame: $verdict   (${games[$g]})"
   done
 done
 

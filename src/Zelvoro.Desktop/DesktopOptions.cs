@@ -38,6 +38,11 @@ public sealed class DesktopOptions
     /// <summary>The game plays itself through the player's own input.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the badge hunt is played (to the prize code) instead of a game.</summary>
+    public bool AutoplayBadges { get; set; }
+
+    public const string AutoplayBadgesValue = "badges";
+
     /// <summary>Advance the clock 1/60 s per frame whatever the wall time.</summary>
     public bool FixedStep { get; set; }
 
@@ -47,10 +52,16 @@ public sealed class DesktopOptions
     /// <summary>Show every log line on the console, not only warnings and errors (the log file always has them all).</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>The webcam to use in AR views (<c>--camera N</c>); null: the simulated camera.</summary>
+    public int? Camera { get; set; }
+
+    /// <summary>Pictures or a video to use as the AR camera (<c>--camera-feed PATH</c>).</summary>
+    public string? CameraFeed { get; set; }
+
     /// <summary>Options that stand alone; every other option takes a value.</summary>
     private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose"];
 
-    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window"];
+    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed"];
 
     public static string ConfigFolder
     {
@@ -68,6 +79,7 @@ public sealed class DesktopOptions
         Usage: Zelvoro.Desktop [options]
                Zelvoro.Desktop save-file show PATH [--json]
                Zelvoro.Desktop save-file rewrite IN OUT
+               Zelvoro.Desktop markers print --event ID --out FILE.pdf [--png DIR] [--name NAME]
 
           --scene NAME              start in this scene instead of the start-up scene
           --platform KIND           Desktop, Android or iOS (which scenes the launcher opens)
@@ -77,12 +89,20 @@ public sealed class DesktopOptions
           --screenshot FILE         save the last frame as a PNG file
           --window WxH              window size in pixels (default 1280x720)
           --fullscreen              start in full screen
+          --camera N                use webcam number N (0 is the first) in AR views
+          --camera-feed PATH        use a picture, a folder of pictures or a video as the AR camera
           --stats                   print the median and 99th-percentile frame time at exit
-          --autoplay                the game plays itself to a win
+          --autoplay [badges]       the game plays itself to a win (badges: the badge hunt to its prize code)
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
           --verbose                 show every log line on the console, not only warnings and errors
         Options may also be set in settings.json in the config folder (the same names without dashes).
+
+        AR views without --camera or --camera-feed show a simulated camera: the camp grounds with the
+        event's marker posters (badge hunt) or a room with a table (island placement). Walk with W/S
+        or the arrows, step aside with A/D, turn with the left/right arrows, raise or lower the camera
+        with E/Q, and look around by dragging with the right mouse button (in the camp grounds, the
+        left button or a finger too). A webcam that is missing or stops falls back to it.
 
         Touch on Android and iOS: the screen's own touch points when it has them; with a mouse the
         left button is one finger, Ctrl with the left button adds a second finger mirrored about the
@@ -124,6 +144,9 @@ public sealed class DesktopOptions
                 return false;
             }
             string? value = flag ? "true" : Next();
+            // "--autoplay badges" plays the badge hunt; a bare "--autoplay" the mini-camp game.
+            if (name == "autoplay" && i + 1 < args.Length && args[i + 1] == AutoplayBadgesValue)
+                value = args[++i];
             if (value == null)
             {
                 error = $"Option {arg} needs a value.";
@@ -214,11 +237,33 @@ public sealed class DesktopOptions
                 Height = h;
                 return true;
             }
+            case "camera":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int camera) || camera < 0 || camera > 63)
+                {
+                    error = $"--camera needs a camera number from 0 (the first webcam), not '{value}'.";
+                    return false;
+                }
+                Camera = camera;
+                return true;
+            case "camera-feed" or "camerafeed":
+                if (!File.Exists(value) && !Directory.Exists(value))
+                {
+                    error = $"--camera-feed: there is no picture, folder or video at '{value}'.";
+                    return false;
+                }
+                CameraFeed = value;
+                return true;
             case "fullscreen":
                 return TryBool(value, v => Fullscreen = v, name, out error);
             case "stats":
                 return TryBool(value, v => Stats = v, name, out error);
             case "autoplay":
+                if (value == AutoplayBadgesValue)
+                {
+                    Autoplay = true;
+                    AutoplayBadges = true;
+                    return true;
+                }
                 return TryBool(value, v => Autoplay = v, name, out error);
             case "fixed-step" or "fixedstep":
                 return TryBool(value, v => FixedStep = v, name, out error);

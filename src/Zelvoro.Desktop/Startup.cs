@@ -1,8 +1,11 @@
+using Zelvoro.Desktop.Diagnostics;
+using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Settings;
 
 namespace Zelvoro.Desktop;
 
@@ -51,7 +54,11 @@ internal static class Startup
         AppPlatform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         EngineLog.OpenFile(Path.Combine(AppPlatform.PersistentDataPath, "zelvoro.log"));
         Preferences.Reload();
+        ComfortSettings.Current = ComfortSettings.Load();
         Zelvoro.Engine.Input.Input.TouchSupported = AppPlatform.IsMobile;
+        ArSystem.WebcamIndex = options.Camera;
+        ArSystem.FeedPath = options.CameraFeed != null ? Path.GetFullPath(options.CameraFeed) : null;
+        OpenCvLog.Install(options.Verbose);
     }
 
     public static void StartGame(DesktopOptions options)
@@ -60,11 +67,16 @@ internal static class Startup
         if (options.Server != null)
             settings = settings.WithServer(options.Server);
         GameSettings.Current = settings;
+        bool embedded = !options.NoEmbeddedServer && EmbeddedRankingServer.IsDefault(settings.ServerUrl);
+        if (options.AutoplayBadges && embedded)
+            EmbeddedRankingServer.EnsureEventRunningNow();
+        else if (options.AutoplayBadges)
+            EngineLog.Info("Autoplay: the badge road expects {0} to list an event running now.", settings.ServerUrl);
         if (!options.NoEmbeddedServer)
             _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl);
         string first = options.Scene ?? SceneCatalog.StartScene;
         if (options.Autoplay)
-            AutoPlayer.Begin();
+            AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : AutoplayRoad.Game);
         SceneManager.Load(first);
     }
 

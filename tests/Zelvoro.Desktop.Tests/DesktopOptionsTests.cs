@@ -28,10 +28,21 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData(new[] { "--colour", "red" }, "Unknown option '--colour'")]
     [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
     [InlineData(new[] { "shot.png" }, "Unknown option 'shot.png'")]
+    [InlineData(new[] { "--camera", "front" }, "--camera needs a camera number")]
+    [InlineData(new[] { "--camera", "-1" }, "--camera needs a camera number")]
+    [InlineData(new[] { "--camera-feed", "/no/such/photos" }, "no picture, folder or video at '/no/such/photos'")]
     public void Bad_options_are_refused_with_a_clear_message(string[] args, string expected)
     {
         Assert.False(DesktopOptions.TryParse(args, Settings, out _, out string? error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void The_ar_camera_options_name_a_webcam_or_an_existing_feed()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--camera", "1", "--camera-feed", Path.GetTempPath() }, out DesktopOptions o, out string? error), error);
+        Assert.Equal(1, o.Camera);
+        Assert.Equal(Path.GetTempPath(), o.CameraFeed);
     }
 
     [Fact]

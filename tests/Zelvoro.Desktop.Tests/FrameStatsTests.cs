@@ -45,4 +45,21 @@ public sealed class FrameStatsTests
         Assert.Contains("scene Island: frames 20, median frame 20.00 ms (50 fps), 99th percentile 30.00 ms", summary);
         Assert.Contains("present 6.00 ms, 3D draws 190", summary);
     }
+
+    [Fact]
+    public void Processor_time_is_booked_to_the_scene_that_was_running()
+    {
+        var stats = new FrameStats(capacity: 10);
+        stats.Add(1, "Busy", new FramePhases(1, 0, 0, 0), draws: 0);
+        TimeSpan start = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        while ((System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - start).TotalMilliseconds < 30)
+            Thread.SpinWait(1000);
+        stats.Add(1, "Busy", new FramePhases(1, 0, 0, 0), draws: 0);
+        stats.Add(1, "Idle", new FramePhases(1, 0, 0, 0), draws: 0);
+
+        // The clock is the whole process's, which other tests share: only the busy scene's share is sure.
+        Assert.InRange(stats.CpuPerFrame("Busy"), 15, 1000);
+        Assert.True(stats.CpuPerFrame("Idle") >= 0);
+        Assert.True(double.IsNaN(stats.CpuPerFrame("Nowhere")));
+    }
 }

@@ -40,7 +40,7 @@ internal static class GameProcess
         };
         if (virtualScreen)
         {
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", program })
+            foreach (string a in new[] { "-a", "-n", VirtualScreen.NextDisplay(), "-s", "-screen 0 1280x720x24", program })
                 psi.ArgumentList.Add(a);
         }
         if (executable == null)

@@ -10,6 +10,16 @@ internal static class VirtualScreen
 {
     public static string? XvfbRun { get; } = Find("xvfb-run");
 
+    /// <summary>
+    /// The display number the next game tries first. Tests run side by side, and xvfb-run's own
+    /// search for a free display (-a) races when several start at the same moment; starting each
+    /// search at its own number keeps them apart.
+    /// </summary>
+    private static int _nextDisplay = 200 + Environment.ProcessId % 40 * 100;
+
+    /// <summary>The display number a new game's xvfb-run starts its search at.</summary>
+    public static string NextDisplay() => Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static bool Available => XvfbRun != null;
 
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
@@ -38,7 +48,7 @@ internal static class VirtualScreen
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
+        foreach (string a in new[] { "-a", "-n", NextDisplay(), "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
         if (!embeddedServer)
             psi.ArgumentList.Add("--no-embedded-server");

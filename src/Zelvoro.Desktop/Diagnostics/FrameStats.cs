@@ -14,7 +14,10 @@ public sealed class FrameStats
     private readonly byte[] _scene;
     private readonly int[] _draws;
     private readonly List<string> _sceneNames = new();
+    private readonly List<double> _sceneCpu = new();
     private int _count;
+    private int _lastScene = -1;
+    private double _cpuAtSceneStart;
 
     public FrameStats(int capacity = 1 << 20)
     {
@@ -39,7 +42,10 @@ public sealed class FrameStats
             return;
         _times[_count] = milliseconds;
         _phases[_count] = phases;
-        _scene[_count] = SceneIndex(scene);
+        byte index = SceneIndex(scene);
+        if (index != _lastScene)
+            SwitchCpuClock(index);
+        _scene[_count] = index;
         _draws[_count] = draws;
         _count++;
     }
@@ -65,6 +71,21 @@ public sealed class FrameStats
     /// <summary>The scenes the run went through, in the order they were first seen.</summary>
     public IReadOnlyList<string> Scenes => _sceneNames;
 
+    /// <summary>
+    /// Processor time of the whole process (every thread, the graphics driver's included) per
+    /// frame of <paramref name="scene"/>, from its first frame to the last frame added; a steadier
+    /// figure than frame times on a busy machine.
+    /// </summary>
+    public double CpuPerFrame(string scene)
+    {
+        int index = _sceneNames.IndexOf(scene);
+        if (index < 0)
+            return double.NaN;
+        if (index == _lastScene)
+            SwitchCpuClock(index);
+        return _sceneCpu[index] / CountOf(scene);
+    }
+
     public string Summary()
     {
         double median = Percentile(50);
@@ -77,7 +98,7 @@ public sealed class FrameStats
                 continue;
             double m = Percentile(50, scene);
             text.AppendLine();
-            text.Append($"  scene {scene}: frames {CountOf(scene)}, median frame {m:0.00} ms ({1000.0 / m:0} fps), 99th percentile {Percentile(99, scene):0.00} ms; medians: update {PhaseMedian(FramePhase.Update, scene):0.00} ms, 3D {PhaseMedian(FramePhase.Scene, scene):0.00} ms, UI {PhaseMedian(FramePhase.Interface, scene):0.00} ms, present {PhaseMedian(FramePhase.Present, scene):0.00} ms, 3D draws {DrawsMedian(scene):0}");
+            text.Append($"  scene {scene}: frames {CountOf(scene)}, median frame {m:0.00} ms ({1000.0 / m:0} fps), 99th percentile {Percentile(99, scene):0.00} ms; medians: update {PhaseMedian(FramePhase.Update, scene):0.00} ms, 3D {PhaseMedian(FramePhase.Scene, scene):0.00} ms, UI {PhaseMedian(FramePhase.Interface, scene):0.00} ms, present {PhaseMedian(FramePhase.Present, scene):0.00} ms, 3D draws {DrawsMedian(scene):0}; processor time {CpuPerFrame(scene):0.00} ms per frame");
         }
         return text.ToString();
     }
@@ -111,6 +132,16 @@ public sealed class FrameStats
         return picked[Math.Clamp(rank, 0, picked.Count - 1)];
     }
 
+    /// <summary>Books the processor time since the last switch to the scene that was running and starts timing <paramref name="index"/>.</summary>
+    private void SwitchCpuClock(int index)
+    {
+        double now = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+        if (_lastScene >= 0)
+            _sceneCpu[_lastScene] += now - _cpuAtSceneStart;
+        _cpuAtSceneStart = now;
+        _lastScene = index;
+    }
+
     private byte SceneIndex(string scene)
     {
         for (int i = 0; i < _sceneNames.Count; i++)
@@ -122,6 +153,7 @@ public sealed class FrameStats
         if (_sceneNames.Count == byte.MaxValue)
             return byte.MaxValue - 1;
         _sceneNames.Add(scene);
+        _sceneCpu.Add(0);
         return (byte)(_sceneNames.Count - 1);
     }
 }

@@ -1,19 +1,21 @@
 using System.Numerics;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Zelvoro.Desktop.Rendering;
 
 /// <summary>
-/// One compiled variant of <see cref="LitShader"/> with the material it draws through and its
-/// uniform locations. The frame's lights go in once per frame (<see cref="SetFrame"/>); the
-/// per-draw switches are sent only when they change.
+/// One compiled variant of <see cref="LitShader"/> and its uniform locations. The frame's lights
+/// go in once per frame (<see cref="SetFrame"/>). Between <see cref="Use"/> and the next program's
+/// <c>Use</c> (or the end of the pass), <see cref="Draw"/> draws meshes with it: only the
+/// object's matrices and colour are sent per draw, and the switches only when they change, as a
+/// software renderer re-checks its whole state on every change of program or texture.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int _locAmbient, _locViewPos, _locUnlit, _locOutline, _locDirCount, _locDirDirection, _locDirColor;
     private readonly int _locLocalCount, _locLocalPosition, _locLocalDirection, _locLocalColor, _locLocalRange, _locLocalCosOuter, _locLocalCosInner;
     private readonly int _locFogColor, _locFogStart, _locFogEnd;
+    private readonly int _locMvp, _locModel, _locNormal, _locColour;
     private int _unlit = -1;
     private float _outline = float.NaN;
 
@@ -21,8 +23,10 @@ internal sealed unsafe class LitProgram : IDisposable
     {
         Variant = variant;
         Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(variant), LitShader.Fragment(variant));
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        _locMvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        _locModel = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        _locNormal = Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        _locColour = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         _locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
         _locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -45,9 +49,6 @@ internal sealed unsafe class LitProgram : IDisposable
     public LitVariant Variant { get; }
 
     public Shader Shader { get; }
-
-    /// <summary>The material every draw of this variant goes through; its albedo is set per draw.</summary>
-    public RlMaterial Material;
 
     /// <summary>Sends the frame's lights and fog.</summary>
     public void SetFrame(SceneLighting lights)
@@ -72,19 +73,37 @@ internal sealed unsafe class LitProgram : IDisposable
         }
     }
 
-    /// <summary>Whether the next draws are unlit, and how far their outline shell is pushed out (0: no shell).</summary>
-    public void SetDraw(bool unlit, float outlineWidth)
+    /// <summary>Makes this program the one the next <see cref="Draw"/> calls use.</summary>
+    public void Use() => Rlgl.EnableShader(Shader.Id);
+
+    /// <summary>
+    /// Draws the mesh parts with the current program (this one, after <see cref="Use"/>):
+    /// <paramref name="model"/> and <paramref name="viewProjection"/> in the window library's
+    /// convention, <paramref name="colour"/> times the vertex colours, unlit or lit, pushed out by
+    /// <paramref name="outlineWidth"/> for an outline shell (0: none).
+    /// </summary>
+    public void Draw(List<Raylib_cs.Mesh> parts, Matrix4x4 model, Matrix4x4 viewProjection, Vector4 colour, bool unlit, float outlineWidth)
     {
         int u = unlit ? 1 : 0;
         if (u != _unlit)
         {
             _unlit = u;
-            SetInt(_locUnlit, u);
+            Rlgl.SetUniform(_locUnlit, &u, (int)ShaderUniformDataType.Int, 1);
         }
         if (outlineWidth != _outline)
         {
             _outline = outlineWidth;
-            SetFloat(_locOutline, outlineWidth);
+            Rlgl.SetUniform(_locOutline, &outlineWidth, (int)ShaderUniformDataType.Float, 1);
+        }
+        Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(_locModel, model);
+        Rlgl.SetUniformMatrix(_locNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(model, viewProjection));
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Raylib_cs.Mesh part = parts[i];
+            Rlgl.EnableVertexArray(part.VaoId);
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         }
     }
 

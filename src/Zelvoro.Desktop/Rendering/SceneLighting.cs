@@ -99,4 +99,18 @@ internal sealed class SceneLighting
         }
         return false;
     }
+
+    /// <summary>Daylight for a simulated world: one sun along <paramref name="sunDirection"/>, a soft ambient and fog far away in the sky's colour; <paramref name="eye"/> in engine space.</summary>
+    public void SetSun(Vector3 eye, Vector3 sunDirection, EngineColor sky)
+    {
+        DirectionalCount = 1;
+        LocalCount = 0;
+        DirectionalDirection[0] = Vector3.Normalize(SceneRenderer.ToWindow(sunDirection));
+        DirectionalColor[0] = new Vector3(0.72f, 0.7f, 0.66f);
+        Ambient = new Vector3(0.5f, 0.5f, 0.52f);
+        Eye = SceneRenderer.ToWindow(eye);
+        FogColor = new Vector3(sky.R, sky.G, sky.B);
+        FogStart = 40f;
+        FogEnd = 140f;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
 using Bounds = Zelvoro.Engine.Core.Bounds;
 using Zelvoro.Engine.Rendering;
@@ -29,12 +30,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuCache _gpu;
     private readonly SceneLighting _lights = new();
+    private readonly SceneLighting _worldLights = new();
     private readonly LitProgram[] _programs = new LitProgram[4];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Texture2D _particleTexture;
+
+    /// <summary>Whether colour blending is on; the window starts every frame with it on.</summary>
+    private bool _blending = true;
+
+    // What the mesh pass has made current: the program, the texture and the culled side.
+    private LitProgram? _program;
+    private uint _texture;
+    private int _culling = -1;
+    private Matrix4x4 _viewProjection;
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -47,7 +58,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of meshes (outline shells included) in the last frame drawn.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the scene; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.</summary>
+    public void Draw(Scene scene, DeviceCameraView? deviceCamera = null)
     {
         DrawCalls = 0;
         EngineCamera? camera = EngineCamera.Main;
@@ -55,6 +67,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(background));
         if (camera == null)
             return;
+        if (camera.ShowsDeviceCamera)
+            deviceCamera?.DrawBackground();
 
         Vector3 eye = ToWindow(camera.Node.Position);
         var view = new Camera3D
@@ -66,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
+        UseCameraPlanes(camera);
         _lights.Gather(camera.Node.Position, background, camera.FarClip);
         foreach (LitProgram program in _programs)
         {
@@ -74,6 +89,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _program = null;
+        _texture = 0;
+        _culling = -1;
         _transparent.Clear();
         _opaque.Clear();
         var frustum = new ViewFrustum(camera);
@@ -96,10 +115,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Sort(_nearFirst);
         foreach ((MeshRenderer r, _) in _opaque)
             DrawRenderer(r, opaque: true);
+        SetBlending(true);
         _transparent.Sort(_farFirst);
         Rlgl.DisableDepthMask();
         foreach ((MeshRenderer r, _) in _transparent)
             DrawRenderer(r, opaque: false);
+        // Hand the window library back the state its own drawing expects.
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -108,11 +133,87 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// Draws a simulated world as its device camera at <paramref name="pose"/> sees it, into the
+    /// current target (the off-screen picture): its sky, one sun and every solid, unculled (a
+    /// world holds a few dozen).
+    /// </summary>
+    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView)
+    {
+        Raylib.ClearBackground(ToRl(world.SkyColor));
+        Vector3 eye = ToWindow(pose.Position);
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + ToWindow(pose.Forward),
+            Up = ToWindow(pose.Up),
+            FovY = fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(view);
+        _worldLights.SetSun(pose.Position, world.SunDirection, world.SkyColor);
+        LitProgram plain = _programs[(int)LitVariant.Plain], textured = _programs[(int)LitVariant.Textured];
+        plain.SetFrame(_worldLights);
+        textured.SetFrame(_worldLights);
+        Rlgl.EnableBackfaceCulling();
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _program = null;
+        _texture = 0;
+        _culling = -1;
+        // Engine front faces are clockwise; seen through the mirror that is the window's back side.
+        SetCulling(CullFront);
+        List<SimulatedSolid> solids = world.Solids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            SimulatedSolid solid = solids[i];
+            Matrix4x4 model = Matrix4x4.Transpose(Mirror * solid.World * Mirror);
+            EngineMaterial m = solid.Material;
+            DrawParts(m.Texture != null ? textured : plain, _gpu.Mesh(solid.Mesh), model, m.FinalColor, m.Texture, m.Unlit, 0f, opaque: true);
+        }
+        // Hand the window library back the state its own drawing expects.
+        SetBlending(true);
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        _culling = -1;
+        Raylib.EndMode3D();
+    }
+
     public void Dispose()
     {
         Raylib.UnloadTexture(_particleTexture);
         foreach (LitProgram program in _programs)
             program.Dispose();
+    }
+
+    /// <summary>
+    /// Replaces the window library's fixed near and far planes (0.01 and 1000) with the camera's.
+    /// With a near plane that close the depth buffer cannot tell a tent's door from the cloth 2 mm
+    /// behind it at the back of the island, and the door flickers in stripes.
+    /// </summary>
+    private static void UseCameraPlanes(EngineCamera camera)
+    {
+        double near = Math.Max(0.001, camera.NearClip), far = Math.Max(near * 2, camera.FarClip);
+        double top = near * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * Math.Max(1, Raylib.GetScreenWidth()) / Math.Max(1, Raylib.GetScreenHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending)
+            return;
+        _blending = on;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
     }
 
     private static bool IsTransparent(MeshRenderer r)
@@ -138,30 +239,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // wherever the body covers it, so the depth test leaves it unshaded there. A see-through
         // body is painted over its shell instead, as depth writes are off for it.
         if (r.Skinned && !opaque)
-            DrawOutline(mesh, model, r, first);
+            DrawOutline(mesh, model, r, first, opaque);
         // Engine front faces are clockwise; seen through the mirror that is the window's back side.
-        Rlgl.SetCullFace(CullFront);
-        DrawParts(_programs[(int)variant], mesh, model, first.FinalColor, first.Texture, first.Unlit, 0f);
+        SetCulling(CullFront);
+        DrawParts(_programs[(int)variant], mesh, model, first.FinalColor, first.Texture, first.Unlit, 0f, opaque);
         if (r.Skinned && opaque)
-            DrawOutline(mesh, model, r, first);
+            DrawOutline(mesh, model, r, first, opaque);
     }
 
     /// <summary>The outline is the mesh pushed out along its normals, seen from inside.</summary>
-    private void DrawOutline(GpuCache.MeshEntry mesh, Matrix4x4 model, MeshRenderer r, EngineMaterial first)
+    private void DrawOutline(GpuCache.MeshEntry mesh, Matrix4x4 model, MeshRenderer r, EngineMaterial first, bool opaque)
     {
-        Rlgl.SetCullFace(CullBack);
+        SetCulling(CullBack);
         float width = OutlineWidth / Math.Max(0.05f, r.Node.LossyScale.Y);
-        DrawParts(_programs[(int)LitVariant.Plain], mesh, model, first.OutlineColor with { A = first.OutlineColor.A * first.Opacity }, null, unlit: true, width);
+        DrawParts(_programs[(int)LitVariant.Plain], mesh, model, first.OutlineColor with { A = first.OutlineColor.A * first.Opacity }, null, unlit: true, width, opaque);
     }
 
-    private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, bool unlit, float outlineWidth)
+    private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, bool unlit, float outlineWidth, bool opaque)
     {
-        program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(texture);
-        program.SetDraw(unlit, outlineWidth);
-        foreach (Raylib_cs.Mesh part in mesh.Parts)
-            Raylib.DrawMesh(part, program.Material, model);
+        // Blending reads back every pixel it writes. A solid colour without a texture (whose
+        // pixels may be see-through) covers what lies behind it anyway: write it straight.
+        SetBlending(!opaque || texture != null || color.A < 0.999f);
+        if (program != _program)
+        {
+            _program = program;
+            program.Use();
+        }
+        if (texture != null)
+        {
+            uint id = _gpu.Texture(texture).Id;
+            if (id != _texture)
+            {
+                _texture = id;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(id);
+            }
+        }
+        // Colours go in as the window library's 8-bit colours did, so they look the same.
+        RlColor c = ToRl(color);
+        program.Draw(mesh.Parts, model, _viewProjection, new Vector4(c.R, c.G, c.B, c.A) / 255f, unlit, outlineWidth);
         DrawCalls += mesh.Parts.Count;
+    }
+
+    /// <summary>Faces of this side are left out (<see cref="CullFront"/> or <see cref="CullBack"/>).</summary>
+    private void SetCulling(int face)
+    {
+        if (face == _culling)
+            return;
+        _culling = face;
+        Rlgl.SetCullFace(face);
     }
 
     private void DrawParticles(Camera3D view, Scene scene)

@@ -157,8 +157,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         Font font = item.Bold ? _bold : _regular;
         UiRect rect = item.Rect;
         TextLayout layout = _layouts.GetOrCreateValue(graphic);
-        if (!layout.Matches(text, size, rect.Width, item.Wrap, font))
-            layout.Build(text, size, rect.Width, item.Wrap, font);
+        if (!layout.Matches(text, size, rect.Width, rect.Height, item.Wrap, font))
+            layout.Build(text, size, rect.Width, rect.Height, item.Wrap, font);
+        size = layout.FontSize;
         RlColor color = ToRl(item.Color);
         float top = screenHeight - rect.YMax;
         float blockY = item.Alignment switch

@@ -52,6 +52,7 @@ internal static class GameWindow
         var input = new InputFeeder();
         var gpu = new GpuCache();
         var renderer = new SceneRenderer(gpu);
+        var deviceCamera = new DeviceCameraView(renderer, gpu);
         var ui = new UiRenderer(gpu);
         var audio = new RaylibAudio();
         var stats = new FrameStats();
@@ -78,8 +79,9 @@ internal static class GameWindow
                 double updated = frameClock.Elapsed.TotalMilliseconds;
 
                 Scene scene = SceneManager.ActiveScene;
+                deviceCamera.Prepare();
                 Raylib.BeginDrawing();
-                renderer.Draw(scene);
+                renderer.Draw(scene, deviceCamera);
                 double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
                 ui.Draw(scene);
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
@@ -111,6 +113,7 @@ internal static class GameWindow
             input.Dispose();
             audio.Dispose();
             ui.Dispose();
+            deviceCamera.Dispose();
             renderer.Dispose();
             gpu.Dispose();
             Raylib.CloseWindow();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using OpenCvSharp;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
@@ -103,7 +104,7 @@ public sealed class ArCamera : Behaviour
         ArNotice.CameraLost => _worldKind == SimulatedWorldKind.Room
             ? "A câmara deixou de responder. Continuamos na sala virtual."
             : "A câmara deixou de responder. Continuamos no acampamento virtual.",
-        ArNotice.RecognitionUnavailable => "Os marcadores não podem ser reconhecidos neste computador. Pede ajuda a um monitor: falta instalar o pacote libgtk-3-0.",
+        ArNotice.RecognitionUnavailable => ArSystem.RecognitionUnavailableText,
         _ => null,
     };
 
@@ -153,6 +154,8 @@ public sealed class ArCamera : Behaviour
     {
         if (Active == this)
             Active = null;
+        if (_camera != null)
+            _camera.ShowsDeviceCamera = false;
         StopSource();
         _worker?.Dispose();
         _worker = null;
@@ -184,6 +187,8 @@ public sealed class ArCamera : Behaviour
 
         if (_source.TryTakeFrame(out CameraFrame frame))
             Recognise(frame);
+        if (_source is SimulatedCamera drawn)
+            drawn.RecogniserBusy = _worker?.IsBusy ?? false;
         if (_worker != null && _worker.TryTakeResult(out RecognitionResult result))
             Deliver(result);
         float now = EngineTime.Time;
@@ -237,10 +242,37 @@ public sealed class ArCamera : Behaviour
         return new SimulatedCamera(SimulatedWorlds.Create(_worldKind, table.MarkersFor(_eventId), table.MarkerSize));
     }
 
+    /// <summary>
+    /// The device's own pose: in the session's frame (metres, as sources and the recogniser give
+    /// poses), which is the frame of this object's parent when it has one. A scaled parent (a
+    /// session origin) shows the room at another scale: content of any size stands on a real table
+    /// while its own units and physics stay as they are.
+    /// </summary>
+    public Pose SessionPose => new(Node.LocalPosition, Node.LocalRotation);
+
+    /// <summary>Scene units per metre of the session (1 without a scaled parent).</summary>
+    public float SessionScale => Node.Parent is { } origin ? origin.LossyScale.X : 1f;
+
+    /// <summary>A pose in the session's frame (metres) in the scene's world.</summary>
+    public Pose SessionToWorld(Pose session)
+    {
+        if (Node.Parent is not { } origin)
+            return session;
+        return new Pose(origin.TransformPoint(session.Position), Quaternion.Normalize(origin.Rotation * session.Rotation));
+    }
+
+    /// <summary>A ray of the scene's world in the session's frame (metres).</summary>
+    public Ray WorldToSession(Ray world)
+    {
+        if (Node.Parent is not { } origin)
+            return world;
+        return new Ray(origin.InverseTransformPoint(world.Origin), origin.InverseTransformDirection(world.Direction));
+    }
+
     private void ApplyDevicePose(SimulatedCamera sim)
     {
-        Node.Position = sim.Pose.Position;
-        Node.Rotation = sim.Pose.Rotation;
+        Node.LocalPosition = sim.Pose.Position;
+        Node.LocalRotation = sim.Pose.Rotation;
         if (_camera != null)
             _camera.FieldOfView = sim.FieldOfView;
     }
@@ -280,7 +312,7 @@ public sealed class ArCamera : Behaviour
     private void Deliver(RecognitionResult result)
     {
         Latest = result;
-        _cardWorld = result.CardPose is { } card ? (result.DevicePose ?? Pose.Of(Node)) * card : null;
+        _cardWorld = result.CardPose is { } card ? SessionToWorld((result.DevicePose ?? SessionPose) * card) : null;
         float now = EngineTime.Time;
         IReadOnlyList<ImageTarget> targets = ArSystem.Targets;
         int count = targets.Count;

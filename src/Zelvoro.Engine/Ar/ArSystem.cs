@@ -28,11 +28,11 @@ public static class ArSystem
         set => ArState.Current.SourceFactory = value;
     }
 
-    /// <summary>Makes a webcam source for an index; set by hosts that can capture (the engine's own uses OpenCV).</summary>
-    public static Func<int, ICameraSource>? WebcamFactory { get; set; }
+    /// <summary>Opens the webcam of an index (OpenCV's capture unless a host sets another).</summary>
+    public static Func<int, ICameraSource>? WebcamFactory { get; set; } = index => new WebcamSource(index);
 
-    /// <summary>Makes a file feed source for a path.</summary>
-    public static Func<string, ICameraSource>? FeedFactory { get; set; }
+    /// <summary>Opens the feed of a path (<see cref="FileFeedSource"/> unless a host sets another).</summary>
+    public static Func<string, ICameraSource>? FeedFactory { get; set; } = path => new FileFeedSource(path);
 
     /// <summary>The marker table, read from the streaming assets on first use.</summary>
     public static MarkerTable Markers
@@ -59,14 +59,15 @@ public static class ArSystem
             catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException)
             {
                 _nativeAvailable = false;
-                _nativeProblem = NativeHelp(e);
-                EngineLog.Error("Marker recognition is off: {0}", _nativeProblem);
+                _nativeProblem = "OpenCV's native library could not be loaded; on Debian or Ubuntu install GTK 3 with: sudo apt-get install libgtk-3-0";
+                EngineLog.Error("Marker recognition is off: {0}.", _nativeProblem);
+                EngineLog.Info("Why OpenCV's native library did not load: {0}", (e.InnerException ?? e).Message);
             }
             return _nativeAvailable.Value;
         }
     }
 
-    /// <summary>Why OpenCV's native library could not be loaded, and what to install; null while it loads.</summary>
+    /// <summary>Why OpenCV's native library could not be loaded, and what to install (for logs and staff); null while it loads.</summary>
     public static string? NativeProblem => NativeAvailable ? null : _nativeProblem;
 
     internal static void Register(ImageTarget target)
@@ -78,9 +79,6 @@ public static class ArSystem
 
     internal static void Unregister(ImageTarget target) => ArState.Current.Targets.Remove(target);
 
-    private static string NativeHelp(Exception e)
-    {
-        string detail = (e.InnerException ?? e).Message;
-        return "OpenCV's native library could not be loaded (" + detail + "). On Debian or Ubuntu install it with: sudo apt-get install libgtk-3-0";
-    }
+    /// <summary>What to tell the player and staff (Portuguese) when markers cannot be recognised on this computer.</summary>
+    public const string RecognitionUnavailableText = "Os marcadores não podem ser reconhecidos neste computador. Pede ajuda a um monitor: falta instalar o pacote libgtk-3-0 (sudo apt-get install libgtk-3-0).";
 }

@@ -7,7 +7,9 @@ namespace Zelvoro.Engine.Ar;
 /// and each engine frame the session takes the oldest queued one. Pictures are recognised inline
 /// by default, so a test that pushes a picture and steps one frame sees the result in that frame.
 /// <see cref="Repeat"/> keeps handing the last picture every frame, as a camera looking at a
-/// still scene would. Build pictures with <see cref="SyntheticFrames"/>.
+/// still scene would; without it a marker seen in one pushed picture counts as lost once no
+/// picture has come for <see cref="ImageTarget.ExtendedHoldSeconds"/>, as with a camera that
+/// stopped. Build pictures with <see cref="SyntheticFrames"/>.
 /// </summary>
 public sealed class FrameFeedSource : ICameraSource
 {

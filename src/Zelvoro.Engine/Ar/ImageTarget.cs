@@ -15,7 +15,9 @@ namespace Zelvoro.Engine.Ar;
 /// <item>read without a trustworthy pose (edge-on): limited (1) if it had no pose; otherwise as not read;</item>
 /// <item>not read while detected or tracked: extended tracked (4), the last pose held;</item>
 /// <item>extended tracked for <see cref="ExtendedHoldSeconds"/> of engine time without being
-/// read again: no pose (0); limited and not read again: no pose (0).</item>
+/// read again: no pose (0); limited and not read again: no pose (0);</item>
+/// <item>no recognised picture at all for <see cref="ExtendedHoldSeconds"/> (the camera stopped or
+/// was replaced) counts as not read: detected or tracked become extended tracked, limited no pose.</item>
 /// </list>
 /// <para>Every change raises <see cref="StatusChanged"/> (previous, new) once. While the status is
 /// seen (2, 3, 4) the colliders and mesh renderers of every object below this one are enabled,
@@ -33,6 +35,7 @@ public sealed class ImageTarget : Behaviour
     private int _markerId;
     [NonSerialized] private TargetStatus _status;
     [NonSerialized] private float _lostAt;
+    [NonSerialized] private float _seenAt;
     [NonSerialized] private bool _contentShown = true;
     [NonSerialized] private readonly List<Collider> _colliders = new();
     [NonSerialized] private readonly List<MeshRenderer> _renderers = new();
@@ -86,9 +89,10 @@ public sealed class ImageTarget : Behaviour
             if (seen.HasPose)
             {
                 LastObservation = seen;
+                _seenAt = now;
                 Pose world = (result.DevicePose ?? Pose.Identity) * seen.CameraSpacePose;
-                if (result.DevicePose == null && ArCamera.Active is { } camera)
-                    world = Pose.Of(camera.Node) * seen.CameraSpacePose;
+                if (ArCamera.Active is { } camera)
+                    world = camera.SessionToWorld((result.DevicePose ?? camera.SessionPose) * seen.CameraSpacePose);
                 Node.Position = world.Position;
                 Node.Rotation = world.Rotation;
                 SetStatus(_status is TargetStatus.NoPose or TargetStatus.Limited ? TargetStatus.Detected : TargetStatus.Tracked);
@@ -96,6 +100,7 @@ public sealed class ImageTarget : Behaviour
             }
             if (_status == TargetStatus.NoPose)
             {
+                _seenAt = now;
                 SetStatus(TargetStatus.Limited);
                 return;
             }
@@ -103,10 +108,14 @@ public sealed class ImageTarget : Behaviour
         Lost(now);
     }
 
-    /// <summary>Runs every engine frame: ends the hold of a lost marker.</summary>
+    /// <summary>Runs every engine frame: ends the hold of a lost marker, and counts a marker as lost when no picture has shown it for the hold time (a camera that stopped).</summary>
     internal void Advance(float now)
     {
         if (_status == TargetStatus.ExtendedTracked && now - _lostAt >= ExtendedHoldSeconds - 1e-5f)
+            SetStatus(TargetStatus.NoPose);
+        else if (_status is TargetStatus.Detected or TargetStatus.Tracked && now - _seenAt >= ExtendedHoldSeconds - 1e-5f)
+            Lost(now);
+        else if (_status == TargetStatus.Limited && now - _seenAt >= ExtendedHoldSeconds - 1e-5f)
             SetStatus(TargetStatus.NoPose);
     }
 

@@ -34,11 +34,14 @@ public sealed class MarkerRecogniser : IDisposable
     {
         _table = table;
         _dictionary = CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_100);
+        // Two thresholding passes (windows of 7 and 17 pixels) read markers from about 15 to
+        // several hundred pixels across; the detector's default of three passes costs a third more
+        // for no marker these cameras show (see benchmarks/ar).
         var parameters = new DetectorParameters
         {
             CornerRefinementMethod = CornerRefineMethod.Subpix,
-            AdaptiveThreshWinSizeMin = 5,
-            AdaptiveThreshWinSizeMax = 25,
+            AdaptiveThreshWinSizeMin = 7,
+            AdaptiveThreshWinSizeMax = 17,
             AdaptiveThreshWinSizeStep = 10,
         };
         _detector = new ArucoDetector(_dictionary, parameters, new RefineParameters());

@@ -32,6 +32,11 @@ public sealed class RecognitionWorker : IDisposable
         _thread.Start();
     }
 
+    private volatile bool _reading;
+
+    /// <summary>True while a frame waits or is being read.</summary>
+    public bool IsBusy => _reading || Volatile.Read(ref _pending) != null;
+
     /// <summary>Frames dropped because a newer one came before the thread was free.</summary>
     public long Dropped { get; private set; }
 
@@ -94,6 +99,16 @@ public sealed class RecognitionWorker : IDisposable
 
     private void Run()
     {
+        // One core is enough for the newest picture; OpenCV's own thread pool would compete with
+        // the window's drawing (done by the processor on machines without a graphics card).
+        try
+        {
+            OpenCvSharp.Cv2.SetNumThreads(1);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("OpenCV's threads could not be limited: {0}", e.Message);
+        }
         while (true)
         {
             CameraFrame frame;
@@ -107,6 +122,7 @@ public sealed class RecognitionWorker : IDisposable
                 frame = _pending!;
                 _pending = null;
                 into = _working;
+                _reading = true;
             }
             try
             {
@@ -129,6 +145,7 @@ public sealed class RecognitionWorker : IDisposable
                     _free = null;
                 }
                 _finished = into;
+                _reading = false;
             }
         }
     }

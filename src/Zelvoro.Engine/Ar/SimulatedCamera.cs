@@ -20,7 +20,7 @@ public sealed class SimulatedCamera : ICameraSource
     public const float DefaultFieldOfView = 60f;
 
     private readonly object _gate = new();
-    private readonly Stack<Mat> _pool = new();
+    private readonly Stack<CameraFrame> _pool = new();
     private CameraFrame? _ready;
     private long _number;
     private bool _disposed;
@@ -57,13 +57,16 @@ public sealed class SimulatedCamera : ICameraSource
     /// <summary>Pictures handed in so far.</summary>
     public long FramesDelivered => _number;
 
-    /// <summary>True when a new picture would be used: the last one delivered has been taken.</summary>
+    /// <summary>Set by the session while the recogniser is still reading an earlier picture: reading pixels back then would be wasted.</summary>
+    public bool RecogniserBusy { get; set; }
+
+    /// <summary>True when a new picture would be used: the last one delivered has been taken and the recogniser is free.</summary>
     public bool WantsFrame
     {
         get
         {
             lock (_gate)
-                return _ready == null && !_disposed;
+                return _ready == null && !_disposed && !RecogniserBusy;
         }
     }
 
@@ -94,24 +97,40 @@ public sealed class SimulatedCamera : ICameraSource
     /// </summary>
     public unsafe void Deliver(ReadOnlySpan<byte> rgba, int width, int height, bool bottomRowFirst, Pose pose)
     {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4 || !ArSystem.NativeAvailable)
             return;
-        Mat image;
+        CameraFrame frame;
         lock (_gate)
         {
             if (_disposed || _ready != null)
                 return;
-            image = _pool.Count > 0 ? _pool.Pop() : new Mat();
+            frame = _pool.Count > 0 ? _pool.Pop() : new CameraFrame(new Mat(), default, 0, null, Release);
         }
-        image.Create(height, width, MatType.CV_8UC3);
-        fixed (byte* p = rgba)
+        Mat image = frame.Image;
+        if (image.Rows != height || image.Cols != width || image.Type() != MatType.CV_8UC3)
+            image.Create(height, width, MatType.CV_8UC3);
+        // RGBA to BGR (and top row first) by hand: OpenCV's own calls would allocate on every frame.
+        byte* target = (byte*)image.DataPointer;
+        long step = image.Step();
+        fixed (byte* source = rgba)
         {
-            using Mat source = Mat.FromPixelData(height, width, MatType.CV_8UC4, (IntPtr)p);
-            Cv2.CvtColor(source, image, ColorConversionCodes.RGBA2BGR);
+            for (int y = 0; y < height; y++)
+            {
+                byte* from = source + (long)(bottomRowFirst ? height - 1 - y : y) * width * 4;
+                byte* to = target + y * step;
+                for (int x = 0; x < width; x++)
+                {
+                    to[0] = from[2];
+                    to[1] = from[1];
+                    to[2] = from[0];
+                    to += 3;
+                    from += 4;
+                }
+            }
         }
-        if (bottomRowFirst)
-            Cv2.Flip(image, image, FlipMode.X);
-        var frame = new CameraFrame(image, CameraIntrinsics.FromVerticalFieldOfView(width, height, FieldOfView), ++_number, pose, Release);
+        frame.Intrinsics = CameraIntrinsics.FromVerticalFieldOfView(width, height, FieldOfView);
+        frame.Number = ++_number;
+        frame.DevicePose = pose;
         lock (_gate)
             _ready = frame;
     }
@@ -134,7 +153,7 @@ public sealed class SimulatedCamera : ICameraSource
             _ready?.Image.Dispose();
             _ready = null;
             while (_pool.Count > 0)
-                _pool.Pop().Dispose();
+                _pool.Pop().Image.Dispose();
         }
     }
 
@@ -145,7 +164,7 @@ public sealed class SimulatedCamera : ICameraSource
             if (_disposed || _pool.Count >= 3)
                 frame.Image.Dispose();
             else
-                _pool.Push(frame.Image);
+                _pool.Push(frame);
         }
     }
 }

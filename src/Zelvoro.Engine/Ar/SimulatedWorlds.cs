@@ -14,15 +14,15 @@ public static class SimulatedWorlds
     /// <summary>Eye height of a child holding a tablet, in metres.</summary>
     public const float EyeHeight = 1.35f;
 
-    /// <summary>Where the grounds' six posters stand (x, z) and the way each faces (degrees about y; 0 faces -z, towards the entrance).</summary>
-    private static readonly (float X, float Z, float Facing)[] PosterSpots =
+    /// <summary>Where the grounds' six posters stand (x, z) and the spot on the paths each one faces: one near the entrance, the rest along the paths and at the crossing.</summary>
+    private static readonly (float X, float Z, float ViewX, float ViewZ)[] PosterSpots =
     {
-        (-2.2f, 1.5f, 60f),
-        (2.4f, 3.5f, -70f),
-        (-2.6f, 7.5f, 100f),
-        (0.3f, 11.2f, 0f),
-        (4.8f, 8.4f, -120f),
-        (-5.8f, 3.6f, 150f),
+        (1.0f, -1.0f, 0f, -3.5f),
+        (-2.0f, 2.5f, 0f, 1.0f),
+        (2.2f, 5.0f, 0f, 4.0f),
+        (-5.5f, 7.0f, -4.5f, 6.0f),
+        (5.5f, 6.8f, 4.5f, 6.0f),
+        (0.0f, 12.5f, 0f, 10.0f),
     };
 
     public static SimulatedWorld Create(SimulatedWorldKind kind, IReadOnlyList<int> markers, float markerSize)
@@ -67,8 +67,10 @@ public static class SimulatedWorlds
 
         for (int i = 0; i < markers.Count && i < PosterSpots.Length; i++)
         {
-            (float x, float z, float facing) = PosterSpots[i];
-            Poster(w, markers[i], markerSize, new Vector3(x, 1.25f, z), facing, wood);
+            (float x, float z, float viewX, float viewZ) = PosterSpots[i];
+            // The print faces the spot: its normal is the turn about y of -z.
+            float facing = MathF.Atan2(-(viewX - x), -(viewZ - z)) * Mathf.Rad2Deg;
+            Poster(w, markers[i], markerSize, new Vector3(x, 1.3f, z), facing, wood);
         }
         return w;
     }
@@ -137,7 +139,7 @@ public static class SimulatedWorlds
     {
         Material canvas = Lit("Tent", colour);
         Solid(w, "Tent", MeshPrimitives.Cone(1.3f, 1.6f, 4), Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.8f, 0)), canvas);
-        Box(w, "Tent door", at + new Vector3(0, 0.4f, -0.93f), new Vector3(0.5f, 0.8f, 0.02f), Lit("Tent door", colour * 0.55f));
+        Box(w, "Tent door", at + new Vector3(0, 0.4f, -0.93f), new Vector3(0.5f, 0.8f, 0.02f), Lit("Tent door", (colour * 0.55f) with { A = 1f }));
     }
 
     private static void Tree(SimulatedWorld w, Vector3 at, float height)

@@ -49,9 +49,11 @@ public sealed class SurfaceFinder : Behaviour
         Quaternion level = Level(camera.Node.Forward);
         if (ar.Simulated is { } sim)
         {
-            return sim.World.RaycastSurface(ray, MaxDistance, out SimulatedSurface? surface, out Vector3 point)
-                ? HitTestResult.OnSurface(point, level, surface!.Name)
-                : HitTestResult.Empty;
+            // The room is in metres, in the session's frame: the ray goes there and the hit comes back.
+            if (!sim.World.RaycastSurface(ar.WorldToSession(ray), MaxDistance, out SimulatedSurface? surface, out Vector3 point))
+                return HitTestResult.Empty;
+            Pose world = ar.SessionToWorld(new Pose(point, Quaternion.Identity));
+            return HitTestResult.OnSurface(world.Position, level, surface!.Name);
         }
         if (!ar.TryGetCard(out Pose card))
             return HitTestResult.Empty;
@@ -60,7 +62,7 @@ public sealed class SurfaceFinder : Behaviour
         if (MathF.Abs(facing) < 1e-4f)
             return HitTestResult.Empty;
         float distance = Vector3.Dot(card.Position - ray.Origin, normal) / facing;
-        if (distance <= 0f || distance > MaxDistance)
+        if (distance <= 0f || distance > MaxDistance * ar.SessionScale)
             return HitTestResult.Empty;
         Vector3 hit = ray.GetPoint(distance);
         return new HitTestResult(true, hit, card.Rotation, "Placement card", true, card.InverseTransformPoint(hit));

@@ -26,6 +26,9 @@ public sealed class AudioSource : Behaviour
     public AudioClip? Clip { get; set; }
 
     /// <summary>Loudness from 0 to 1.</summary>
+    /// <summary>True for background music and ambience: <see cref="AudioListener.MusicVolume"/> applies instead of the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     public float Volume
     {
         get => _volume;
@@ -176,7 +179,7 @@ public sealed class AudioSource : Behaviour
     private AudioVoice Refresh()
     {
         AudioVoice v = Voice;
-        v.Volume = Mute ? 0f : _volume * AudioListener.Volume;
+        v.Volume = Mute ? 0f : _volume * AudioListener.Volume * (IsMusic ? AudioListener.MusicVolume : AudioListener.EffectsVolume);
         v.Pitch = Pitch;
         v.Loop = Loop;
         v.Paused = _paused || AudioListener.Pause;

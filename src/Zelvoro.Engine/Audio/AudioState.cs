@@ -13,5 +13,7 @@ internal sealed class AudioState
     public IAudioBackend? Backend;
     public int Failures;
     public float Volume = 1f;
+    public float MusicVolume = 1f;
+    public float EffectsVolume = 1f;
     public bool Pause;
 }

@@ -83,7 +83,7 @@ internal static class UiDrawList
                     {
                         Kind = UiDrawKind.Text,
                         Text = text.Value,
-                        FontSize = text.FontSize * MathF.Abs(state.Frame.Scale.Y),
+                        FontSize = text.FontSize * MathF.Abs(state.Frame.Scale.Y) * UiSystem.TextScale,
                         Alignment = text.Alignment,
                         Bold = text.Bold,
                         Wrap = text.WrapText,

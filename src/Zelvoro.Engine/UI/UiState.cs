@@ -29,4 +29,6 @@ internal sealed class UiState
     public InputField? Focused;
     public Dropdown? OpenDropdown;
     public bool IsPointerOverUI;
+    public bool IsDragOnUI;
+    public float TextScale = 1f;
 }

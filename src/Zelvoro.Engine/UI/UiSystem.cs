@@ -43,6 +43,27 @@ public static class UiSystem
         private set => S.IsPointerOverUI = value;
     }
 
+    /// <summary>
+    /// True from the frame in which the left mouse button (or the first finger) went down over a
+    /// raycast target until the frame of its release, both included: that drag belongs to the UI
+    /// (a scroll view, a slider, a popup), and camera or gesture code must leave it alone.
+    /// </summary>
+    public static bool IsDragOnUI
+    {
+        get => S.IsDragOnUI;
+        private set => S.IsDragOnUI = value;
+    }
+
+    /// <summary>
+    /// Factor on every text's font size (the player's text-size setting; 1 as laid out). The
+    /// backend draws a text that would then overflow its rectangle as large as still fits.
+    /// </summary>
+    public static float TextScale
+    {
+        get => S.TextScale;
+        set => S.TextScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>The input field that receives typed text; null when none.</summary>
     public static InputField? FocusedInput => S.Focused;
 
@@ -114,6 +135,7 @@ public static class UiSystem
         Vector2 pointer = touches ? InputState.GetTouch(0).Position : InputState.MousePosition;
         UiHit hit = RaycastAt(scene, pointer);
         IsPointerOverUI = hit.Any;
+        TrackDrag(touches, hit.Any);
 
         if (touches)
         {
@@ -130,6 +152,17 @@ public static class UiSystem
 
         DeliverQueuedClicks(scene);
         DispatchKeyboard(scene);
+    }
+
+    private static void TrackDrag(bool touches, bool overUi)
+    {
+        bool began = touches ? InputState.GetTouch(0).Phase == TouchPhase.Began : InputState.GetMouseButtonDown(0);
+        bool held = touches ? InputState.GetTouch(0).Phase is not (TouchPhase.Ended or TouchPhase.Canceled) : InputState.GetMouseButton(0);
+        bool released = touches ? !held : InputState.GetMouseButtonUp(0);
+        if (began)
+            IsDragOnUI = overUi;
+        else if (!held && !released)
+            IsDragOnUI = false;
     }
 
     private static void DropStaleReferences()

@@ -2,6 +2,8 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Settings;
 using InputState = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
@@ -18,6 +20,12 @@ namespace Zelvoro.Game.Ar;
 /// (<see cref="desiredDistance"/>, smoothed into <see cref="currentDistance"/>); the camera is
 /// not moved by it. <see cref="Init"/> reads the camera's yaw and pitch with their signs, so the
 /// first drag continues from where the camera looks instead of jumping to the mirrored angle.
+/// </para>
+/// <para>
+/// Turning follows the player's comfort settings (<see cref="ComfortSettings.MouseSensitivity"/>
+/// multiplies both speeds, <see cref="ComfortSettings.InvertLook"/> flips the vertical), and the
+/// view keeps easing to where the drag left it after the button is let go, so a short drag turns
+/// the view by exactly as much as a long one of the same length does instead of being lost.
 /// </para>
 /// </summary>
 public sealed class CameraControlls : Behaviour
@@ -45,6 +53,13 @@ public sealed class CameraControlls : Behaviour
     [NonSerialized] public Quaternion currentRotation = Quaternion.Identity;
     [NonSerialized] public Quaternion desiredRotation = Quaternion.Identity;
     [NonSerialized] public Quaternion rotation = Quaternion.Identity;
+    [NonSerialized] private bool _settling;
+
+    /// <summary>Degrees the view turns per pixel dragged sideways, with the comfort settings applied.</summary>
+    public float DegreesPerPixelX => xSpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity;
+
+    /// <summary>Degrees the view tilts per pixel dragged upwards (negative when the look is inverted).</summary>
+    public float DegreesPerPixelY => ySpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.InvertLook ? -1f : 1f);
 
     /// <summary>Takes the zoom distance and the camera's present rotation, yaw and pitch as the starting point.</summary>
     public void Init()
@@ -52,6 +67,7 @@ public sealed class CameraControlls : Behaviour
         currentDistance = distance;
         desiredDistance = distance;
         rotation = currentRotation = desiredRotation = Node.Rotation;
+        _settling = false;
         Vector3 euler = Rotation.ToEuler(Node.Rotation);
         xDeg = Signed(euler.Y);
         yDeg = Signed(euler.X);
@@ -80,15 +96,19 @@ public sealed class CameraControlls : Behaviour
             target.Node.Position = Node.Position + Node.Forward * distance;
         }
 
+        // A drag that began on the UI (a popup, the challenge list) belongs to it, not to the view.
         if (InputState.GetMouseButton(2))
             Creep(dt);
-        else if (InputState.GetMouseButton(0))
+        else if (InputState.GetMouseButton(0) && !UiSystem.IsDragOnUI)
             Orbit(dt);
+        else if (_settling)
+            Settle(dt);
 
         if (InputState.GetKey(KeyCode.D))
             Node.LocalPosition += new Vector3(1f, 0f, 0f) * dt * SlideSpeed;
 
-        desiredDistance -= InputState.GetAxis("Mouse ScrollWheel") * dt * zoomRate * MathF.Abs(desiredDistance);
+        float wheel = UiSystem.IsPointerOverUI ? 0f : InputState.GetAxis("Mouse ScrollWheel");
+        desiredDistance -= wheel * dt * zoomRate * MathF.Abs(desiredDistance);
         desiredDistance = Mathf.Clamp(desiredDistance, minDistance, maxDistance);
         currentDistance = Mathf.Lerp(currentDistance, desiredDistance, dt * zoomDampening);
     }
@@ -96,13 +116,29 @@ public sealed class CameraControlls : Behaviour
     /// <summary>One frame of the orbit: the angles follow the mouse and the camera turns part of the way towards them.</summary>
     public void Orbit(float dt)
     {
-        xDeg += InputState.GetAxis("Mouse X") * xSpeed * OrbitStep;
-        yDeg -= InputState.GetAxis("Mouse Y") * ySpeed * OrbitStep;
+        // The frame of the press counts no movement: the pointer may have jumped there (a tap elsewhere on a touchpad).
+        Vector2 moved = InputState.GetMouseButtonDown(0) ? Vector2.Zero : InputState.MouseDelta;
+        xDeg += moved.X * DegreesPerPixelX;
+        yDeg -= moved.Y * DegreesPerPixelY;
         yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
         desiredRotation = Rotation.Euler(yDeg, xDeg, 0f);
         currentRotation = Node.Rotation;
         rotation = Quaternion.Lerp(currentRotation, desiredRotation, Mathf.Clamp01(dt * zoomDampening));
         Node.Rotation = rotation;
+        _settling = true;
+    }
+
+    /// <summary>After the drag: the view eases on to where the drag left it, then stops there.</summary>
+    private void Settle(float dt)
+    {
+        Quaternion now = Node.Rotation;
+        if (MathF.Abs(Quaternion.Dot(now, desiredRotation)) > 0.9999999f)
+        {
+            Node.Rotation = rotation = desiredRotation;
+            _settling = false;
+            return;
+        }
+        Node.Rotation = rotation = Quaternion.Lerp(now, desiredRotation, Mathf.Clamp01(dt * zoomDampening));
     }
 
     private void Creep(float dt)

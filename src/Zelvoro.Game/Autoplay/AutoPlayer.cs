@@ -35,13 +35,19 @@ public sealed class AutoPlayer : Behaviour
 
     [NonSerialized] private PlayerHands? _hands;
     [NonSerialized] private readonly IslandPlayer _island = new();
+    [NonSerialized] private readonly PlacementPlayer _placement = new();
+
+    /// <summary>The road played: the mini-camp game to the ranking, or (<c>--autoplay badges</c>) the badge hunt to the prize code.</summary>
+    public AutoplayRoad road = AutoplayRoad.Game;
 
     /// <summary>Makes the player (kept across scene loads) in the active scene.</summary>
-    public static AutoPlayer Begin()
+    public static AutoPlayer Begin(AutoplayRoad road = AutoplayRoad.Game)
     {
         SceneObject o = SceneObject.Create("AutoPlayer");
         SceneManager.KeepAcrossLoads(o);
-        return o.AddComponent<AutoPlayer>();
+        AutoPlayer player = o.AddComponent<AutoPlayer>();
+        player.road = road;
+        return player;
     }
 
     protected override void Start() => StartRoutine(Run());
@@ -49,6 +55,11 @@ public sealed class AutoPlayer : Behaviour
     private IEnumerator Run()
     {
         _hands = new PlayerHands();
+        if (road == AutoplayRoad.Badges)
+        {
+            yield return PlayBadges();
+            yield break;
+        }
         string played = "";
         while (true)
         {
@@ -74,6 +85,20 @@ public sealed class AutoPlayer : Behaviour
                 case SceneNames.WarningScreen:
                     Finish(ExitLost, "the game was left early");
                     yield break;
+                case SceneNames.MiniCampGameAR:
+                    yield return _placement.Place(_hands, SceneManager.ActiveScene);
+                    if (_placement.Outcome is { } stuck)
+                    {
+                        Finish(stuck, _placement.Reason);
+                        yield break;
+                    }
+                    yield return _island.Play(_hands, this, PlacementPlayer.DeviceView(_hands));
+                    if (_island.Outcome is { } lost)
+                    {
+                        Finish(lost, _island.Reason);
+                        yield break;
+                    }
+                    break;
                 case SceneNames.MiniCampGamePC:
                     yield return _island.Play(_hands, this);
                     if (_island.Outcome is { } failure)
@@ -84,6 +109,19 @@ public sealed class AutoPlayer : Behaviour
                     break;
             }
         }
+    }
+
+    /// <summary>The badge road from the launcher to the prize code; ends the run either way.</summary>
+    private IEnumerator PlayBadges()
+    {
+        while (SceneManager.ActiveScene.Name != SceneNames.Launcher)
+            yield return null;
+        var badges = new BadgePlayer(screenTimeout);
+        yield return badges.Play(_hands!);
+        if (badges.Outcome is { } failure)
+            Finish(failure, badges.Reason);
+        else
+            Finish(ExitWon, "the six badges are saved and the prize code is on the screen");
     }
 
     /// <summary>Ends the run with <paramref name="code"/>; the reason goes to the log.</summary>

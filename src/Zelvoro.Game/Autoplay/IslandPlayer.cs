@@ -31,7 +31,7 @@ internal sealed class IslandPlayer
     private const float SettledDegrees = 0.6f;
 
     private PlayerHands _hands = null!;
-    private CameraControlls? _camera;
+    private ViewTurner? _view;
     private readonly Dictionary<SceneObject, float> _givenUpUntil = new();
 
     /// <summary>Null after a win; otherwise the exit status of the failure.</summary>
@@ -39,7 +39,8 @@ internal sealed class IslandPlayer
 
     public string Reason { get; private set; } = "";
 
-    public IEnumerator Play(PlayerHands hands, AutoPlayer owner)
+    /// <summary>Plays the island of the active scene to its end. <paramref name="view"/>: how to turn the view (default: the mouse camera).</summary>
+    public IEnumerator Play(PlayerHands hands, AutoPlayer owner, ViewTurner? view = null)
     {
         _hands = hands;
         Outcome = null;
@@ -54,10 +55,12 @@ internal sealed class IslandPlayer
             yield break;
         }
         yield return _hands.Click(next);
-        _camera = scene.FindComponent<CameraControlls>();
-        if (_camera == null)
+        _view = view;
+        if (_view == null && scene.FindComponent<CameraControlls>() is { } mouseCamera)
+            _view = new ViewTurner(mouseCamera.Node, p => _hands.TurnTowards(mouseCamera, p));
+        if (_view == null)
         {
-            Fail(AutoPlayer.ExitStuck, "the island has no mouse camera to turn");
+            Fail(AutoPlayer.ExitStuck, "the island has no camera to turn");
             yield break;
         }
 
@@ -129,15 +132,15 @@ internal sealed class IslandPlayer
     private IEnumerator AimAndPress(SceneObject target, Action<bool> result)
     {
         float started = EngineTime.Time;
-        Quaternion last = _camera!.Node.Rotation;
+        Quaternion last = _view!.Camera.Rotation;
         while (EngineTime.Time - started < AimSeconds)
         {
             if (!target.ActiveInHierarchy || target.IsDestroyed)
                 break;
             Vector3 point = AimPoint(target);
-            _hands.TurnTowards(_camera, point);
+            _view.TurnTowards(point);
             yield return null;
-            Quaternion now = _camera.Node.Rotation;
+            Quaternion now = _view.Camera.Rotation;
             bool settled = Rotation.Angle(last, now) < SettledDegrees * EngineTime.DeltaTime * 60f;
             last = now;
             if (settled && PlayerHands.IsAimedAt(target))

@@ -20,6 +20,7 @@ public sealed class PlayerHands
 {
     private Vector2 _cursor;
     private bool _dragging;
+    private int _dragButton;
 
     public PlayerHands()
     {
@@ -62,13 +63,28 @@ public sealed class PlayerHands
         yield return null;
     }
 
+    /// <summary>Moves the pointer to <paramref name="screenPoint"/> (pixels from the bottom-left), then presses and releases there, as a tap.</summary>
+    public IEnumerator Tap(Vector2 screenPoint)
+    {
+        EndDrag();
+        _cursor = screenPoint;
+        EngineInput.FeedMousePosition(_cursor);
+        yield return null;
+        EngineInput.FeedMouseButton(0, true);
+        yield return null;
+        EngineInput.FeedMouseButton(0, false);
+        yield return null;
+    }
+
+    /// <summary>Holds a key down from the next frame on, or lets it go.</summary>
+    public void Hold(KeyCode key, bool down) => EngineInput.FeedKey(key, down);
+
     /// <summary>Presses and releases a key within the next frame.</summary>
     public void Press(KeyCode key) => EngineInput.FeedKeyPress(key);
 
     /// <summary>
     /// Drags the mouse for one frame so that the orbit camera turns towards <paramref name="point"/>.
-    /// The camera only eases towards where it is dragged while the button stays held, so keep
-    /// calling this until <see cref="IsAimedAt"/>.
+    /// Keep calling this until <see cref="IsAimedAt"/>.
     /// </summary>
     public void TurnTowards(CameraControlls controls, Vector3 point)
     {
@@ -77,12 +93,11 @@ public sealed class PlayerHands
         float yaw = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
         float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathf.Rad2Deg;
         pitch = Math.Clamp(pitch, controls.yMinLimit, controls.yMaxLimit);
-        float degreesPerAxisX = controls.xSpeed * CameraControlls.OrbitStep;
-        float degreesPerAxisY = controls.ySpeed * CameraControlls.OrbitStep;
-        float dx = Mathf.DeltaAngle(controls.xDeg, yaw) / degreesPerAxisX * EngineInput.MouseAxisPixels;
-        float dy = (controls.yDeg - pitch) / degreesPerAxisY * EngineInput.MouseAxisPixels;
-        if (!_dragging)
+        float dx = Mathf.DeltaAngle(controls.xDeg, yaw) / controls.DegreesPerPixelX;
+        float dy = (controls.yDeg - pitch) / controls.DegreesPerPixelY;
+        if (!_dragging || _dragButton != 0)
         {
+            EndDrag();
             // Grab the view where no widget is, so the press reaches nothing on the screen.
             _cursor = FreeSpot();
             EngineInput.FeedMousePosition(_cursor);
@@ -95,13 +110,45 @@ public sealed class PlayerHands
         EngineInput.FeedMouseButton(0, true);
     }
 
+    /// <summary>
+    /// Drags with the right button for one frame so that a device camera that looks around by
+    /// <paramref name="degreesPerPixel"/> (the picture follows the pointer: right turns left, up
+    /// looks down) turns its view towards <paramref name="point"/>. Keep calling until aimed.
+    /// </summary>
+    public void LookTowards(Node camera, Vector3 point, float degreesPerPixel)
+    {
+        Vector3 f = camera.Forward;
+        Vector3 d = Vector3.Normalize(point - camera.Position);
+        float yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        float wantYaw = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
+        float wantPitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        float dx = -Mathf.DeltaAngle(yaw, wantYaw) / degreesPerPixel;
+        float dy = (wantPitch - pitch) / degreesPerPixel;
+        if (!_dragging || _dragButton != 1)
+        {
+            EndDrag();
+            _cursor = FreeSpot();
+            EngineInput.FeedMousePosition(_cursor);
+            EngineInput.FeedMouseButton(1, true);
+            _dragging = true;
+            _dragButton = 1;
+            return;
+        }
+        // Eased, so the view settles instead of overshooting between frames.
+        _cursor += new Vector2(Math.Clamp(dx * 0.6f, -300f, 300f), Math.Clamp(dy * 0.6f, -300f, 300f));
+        EngineInput.FeedMousePosition(_cursor);
+        EngineInput.FeedMouseButton(1, true);
+    }
+
     /// <summary>Lets go of the mouse button if a drag is going on.</summary>
     public void EndDrag()
     {
         if (!_dragging)
             return;
         _dragging = false;
-        EngineInput.FeedMouseButton(0, false);
+        EngineInput.FeedMouseButton(_dragButton, false);
+        _dragButton = 0;
     }
 
     /// <summary>True when the ray through the screen centre hits <paramref name="target"/>'s own collider first.</summary>

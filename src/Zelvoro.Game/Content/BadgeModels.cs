@@ -10,17 +10,21 @@ namespace Zelvoro.Game.Content;
 
 /// <summary>
 /// The 3D badge shown on a recognised marker: a gold coin with the badge's picture on both
-/// faces, standing up from the poster. Its animator waits hidden (scale 0) until the trigger
-/// "Play", then pops the coin up and calls <c>AnimationStop</c> at the end of that appear
-/// animation, which starts the spin.
+/// faces, floating just in front of the poster and facing out of it (the marker frame has y out
+/// of the print and z to its top edge), spinning about the poster's up axis. Its animator waits
+/// hidden (scale 0) until the trigger "Play", then pops the coin up and calls
+/// <c>AnimationStop</c> at the end of that appear animation, which starts the spin.
 /// </summary>
 public static class BadgeModels
 {
     public const string PlayTrigger = "Play";
     public const string ModelPath = "Model";
 
-    /// <summary>Diameter of the coin in marker units (the printed marker's side is 1).</summary>
-    public const float CoinSize = 0.8f;
+    /// <summary>Diameter of the coin in marker sides (the printed black square's side is 1).</summary>
+    public const float CoinSize = 1.3f;
+
+    /// <summary>How far the coin floats in front of the print, in marker sides.</summary>
+    public const float Lift = 0.8f;
 
     /// <summary>Seconds of the appear animation.</summary>
     public const float AppearSeconds = 0.7f;
@@ -31,15 +35,16 @@ public static class BadgeModels
     public static AnimatorController Appear => _appear ??= BuildAppear();
 
     /// <summary>
-    /// "Badge" + id under <paramref name="parent"/>: a box collider around the coin, the
-    /// <see cref="BadgeMarker"/>, the animator and the end-of-animation warning. The coin stands
-    /// <paramref name="lift"/> above the marker's plane, facing the marker's −z.
+    /// "Badge" + id under <paramref name="parent"/> (an image target): a box collider around the
+    /// coin, the <see cref="BadgeMarker"/>, the animator and the end-of-animation warning, all
+    /// sized by <paramref name="markerSize"/>, the printed marker's side in metres.
     /// </summary>
-    public static BadgeMarker Build(Node parent, int id, float lift = 0.55f)
+    public static BadgeMarker Build(Node parent, int id, float markerSize)
     {
         SceneObject badge = SceneObject.Create("Badge" + id, parent);
-        badge.Node.LocalPosition = new Vector3(0f, lift, 0f);
-        badge.AddComponent<BoxCollider>().Size = new Vector3(CoinSize, CoinSize, 0.16f);
+        badge.Node.LocalPosition = new Vector3(0f, Lift * markerSize, 0f);
+        badge.Node.LocalScale = new Vector3(markerSize);
+        badge.AddComponent<BoxCollider>().Size = new Vector3(CoinSize, 0.16f, CoinSize);
         BadgeMarker marker = badge.AddComponent<BadgeMarker>();
         marker.Id = id;
         marker.direction = RotationDirection.Left;
@@ -48,9 +53,13 @@ public static class BadgeModels
         animator.Controller = Appear;
         badge.AddComponent<AnimationStopWarning>().badgeMarker = marker;
 
-        SceneObject model = SceneObject.Create(ModelPath, badge.Node);
-        model.Node.LocalScale = Vector3.Zero;
-        SceneObject coin = SceneObject.Create("Coin", model.Node);
+        // The model is kept separate so the appear animation can scale it: the coin lies in the
+        // print's plane, its front face towards +y (the viewer), the picture's top towards +z.
+        SceneObject holder = SceneObject.Create(ModelPath, badge.Node);
+        holder.Node.LocalScale = Vector3.Zero;
+        SceneObject model = SceneObject.Create("Coin", holder.Node);
+        model.Node.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        SceneObject coin = SceneObject.Create("Rim", model.Node);
         coin.Node.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         MeshRenderer rim = coin.AddComponent<MeshRenderer>();
         rim.Mesh = Mesh.Cylinder(CoinSize / 2f, 0.1f, 32);

@@ -213,6 +213,13 @@ public static class Shapes
         return c;
     }
 
+    /// <summary>
+    /// A generous aim area on <paramref name="o"/>: an invisible trigger box, larger than the
+    /// object, that the centre of the screen hits before the object's own shape, so a child need
+    /// not hold the crosshair exactly on a small figure. Being a trigger it never collides.
+    /// </summary>
+    public static BoxCollider AimArea(SceneObject o, Vector3 size, Vector3 center) => BoxCollider(o, size, center, trigger: true);
+
     public static SphereCollider SphereCollider(SceneObject o, float radius, Vector3? center = null, bool trigger = false)
     {
         var c = o.AddComponent<SphereCollider>();

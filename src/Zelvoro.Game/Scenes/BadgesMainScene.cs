@@ -1,6 +1,7 @@
 using Badges;
 using LocalisationAndTranslation;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.HubWidgets;
@@ -28,8 +29,8 @@ public static class BadgesMainScene
         MainCanvas hub = canvas.AddComponent<MainCanvas>();
         ARCanvas ar = canvas.AddComponent<ARCanvas>();
 
-        HubArView.BuildWorld(ar);
-        HubArView.BuildHud(canvas.Node, ar);
+        (Text tip, Text tipFound) = HubArView.BuildHud(canvas.Node, ar);
+        HubArView.BuildWorld(ar, tip, tipFound);
         hub.lobby = HubScreens.BuildLobby(canvas.Node, hub, actions);
         hub.qrcode = HubScreens.BuildPrizeView(canvas.Node, hub);
         hub.eventListScreen = HubScreens.BuildEventList(canvas.Node, hub);

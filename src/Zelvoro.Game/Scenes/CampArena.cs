@@ -71,6 +71,7 @@ public static class CampArena
         Shapes.Add(seat.Node, "sign", Shapes.Box, colour, new Vector3(0f, 1.02f, -0.26f), new Vector3(0.36f, 0.4f, 0.04f));
         Shapes.Add(seat.Node, "number", Shapes.DigitMesh(number), Palette.Digit, new Vector3(0f, 0.87f, -0.23f), new Vector3(0.55f, 0.55f, 1f), new Vector3(0f, 180f, 0f));
         Shapes.BoxCollider(seat, new Vector3(0.6f, 1.3f, 0.7f), new Vector3(0f, 0.6f, -0.1f));
+        Shapes.AimArea(seat, new Vector3(0.95f, 1.6f, 1.0f), new Vector3(0f, 0.7f, -0.1f));
         GameObjectiveArena objective = seat.AddComponent<GameObjectiveArena>();
         objective.tipToShow = "tip_arena";
         objective.notificationType = PopupBuilder.NotificationArena;

@@ -46,6 +46,7 @@ public static class CampFire
         Shapes.Add(tent.Node, "door", Shapes.TentDoor, Palette.TentDoor, new Vector3(0f, 0.002f, -0.752f), Vector3.One);
         Shapes.Add(tent.Node, "pegs", Shapes.Box, Palette.WoodDark, new Vector3(0f, 0.03f, 0f), new Vector3(1.5f, 0.06f, 0.06f));
         Shapes.BoxCollider(tent, new Vector3(1.35f, 1.15f, 1.55f), new Vector3(0f, 0.55f, 0f));
+        Shapes.AimArea(tent, new Vector3(1.9f, 1.6f, 2.1f), new Vector3(0f, 0.75f, 0f));
 
         // The flames start on the ridge, so they are seen over the cloth rather than inside it.
         SceneObject fire = Shapes.Group(tent.Node, GameObjectiveFire.FireChildName, new Vector3(0f, 0.8f, 0f), new Vector3(-90f, 0f, 0f));

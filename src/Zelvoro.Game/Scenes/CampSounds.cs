@@ -22,8 +22,8 @@ public static class CampSounds
             Source(SceneObject.Create(child, player.Node), clip(), volume: 0.8f, loop: false);
         SoundGeneral sounds = player.AddComponent<SoundGeneral>();
 
-        Source(SceneObject.Create(GameTags.MusicLoop, scene), GameSounds.Music, volume: 0.45f, loop: true);
-        Source(SceneObject.Create(GameTags.ChildrenSoundLoop, scene), GameSounds.Children, volume: 0.3f, loop: true);
+        Source(SceneObject.Create(GameTags.MusicLoop, scene), GameSounds.Music, volume: 0.45f, loop: true).IsMusic = true;
+        Source(SceneObject.Create(GameTags.ChildrenSoundLoop, scene), GameSounds.Children, volume: 0.3f, loop: true).IsMusic = true;
         return sounds;
     }
 

@@ -37,13 +37,20 @@ public static class CampSupplies
         Sunbather(island, "Camper_Sunbathing", IslandLayout.Sunbather);
     }
 
+    /// <summary>A camper's aim area: about twice the figure's width and a little taller.</summary>
+    public static readonly Vector3 CamperAimArea = new(1.1f, 1.7f, 1.1f);
+
+    public static readonly Vector3 CamperAimCentre = new(0f, 0.75f, 0f);
+
     /// <summary>A supply lying in the open, taken by pressing on it.</summary>
-    public static T OpenSupply<T>(Node parent, string name, Vector3 at, float yaw, Action<Node> model, string tip, float colliderSize = 0.45f) where T : GameCollectible, new()
+    public static T OpenSupply<T>(Node parent, string name, Vector3 at, float yaw, Action<Node> model, string tip, float colliderSize = 0.45f, bool aimArea = true) where T : GameCollectible, new()
     {
         SceneObject item = Shapes.Group(parent, name, at, new Vector3(0f, yaw, 0f));
         item.Tag = GameTags.Collectible;
         model(item.Node);
         Shapes.BoxCollider(item, new Vector3(colliderSize), new Vector3(0f, colliderSize * 0.4f, 0f));
+        if (aimArea)
+            Shapes.AimArea(item, new Vector3(colliderSize * 2f), new Vector3(0f, colliderSize * 0.6f, 0f));
         T supply = item.AddComponent<T>();
         supply.showTip = true;
         supply.tipToShow = tip;
@@ -66,12 +73,13 @@ public static class CampSupplies
         SceneObject hinge = Shapes.Group(box.Node, PropAnimators.LidPath, new Vector3(0f, 0f, depth / 2f));
         Shapes.Add(hinge.Node, "lid_panel", Shapes.Box, lid, new Vector3(0f, 0.03f, -depth / 2f), new Vector3(width + 0.04f, 0.06f, depth + 0.02f));
         Shapes.BoxCollider(box, new Vector3(width + 0.06f, height + 0.1f, depth + 0.06f), new Vector3(0f, -height / 2f + 0.05f, 0f));
+        Shapes.AimArea(box, new Vector3(width + 0.5f, height + 0.5f, depth + 0.5f), new Vector3(0f, -height / 2f + 0.15f, 0f));
         box.AddComponent<Animator>().Controller = PropAnimators.Container;
         AudioSource creak = box.AddComponent<AudioSource>();
         creak.PlayOnAwake = false;
         creak.Clip = GameSounds.ButtonClick;
 
-        T item = OpenSupply<T>(box.Node, name + "_Item", new Vector3(0f, -0.22f, 0f), 0f, itemModel, "", colliderSize: 0.28f);
+        T item = OpenSupply<T>(box.Node, name + "_Item", new Vector3(0f, -0.22f, 0f), 0f, itemModel, "", colliderSize: 0.28f, aimArea: false);
         item.showTip = false;
 
         ContainerCollectible container = box.AddComponent<ContainerCollectible>();
@@ -106,6 +114,7 @@ public static class CampSupplies
     public static WaterObjectiveAnimationController ThirstyCamper(Node parent, string name, Vector3 from, Vector3 to, People.Look look)
     {
         SceneObject camper = People.Figure(parent, name, from, 0f, look, CharacterAnimators.SunCamper, tag: GameTags.GameObjective);
+        Shapes.AimArea(camper, CamperAimArea, CamperAimCentre);
         GameObjectiveWater objective = camper.AddComponent<GameObjectiveWater>();
         objective.tipToShow = "tip_water";
         objective.notificationType = PopupBuilder.NotificationWater;
@@ -119,6 +128,7 @@ public static class CampSupplies
     private static void CaplessCamper(Node parent, string name, Vector3 from, Vector3 to, People.Look look)
     {
         SceneObject camper = People.Figure(parent, name, from, 0f, look, CharacterAnimators.SunCamper, withCap: true, tag: GameTags.GameObjective);
+        Shapes.AimArea(camper, CamperAimArea, CamperAimCentre);
         GameObjectiveCap objective = camper.AddComponent<GameObjectiveCap>();
         objective.tipToShow = "tip_cap";
         objective.notificationType = PopupBuilder.NotificationCap;
@@ -133,6 +143,7 @@ public static class CampSupplies
     {
         SceneObject spot = Shapes.Group(parts.Island, name + " Spot", at);
         SceneObject camper = People.Figure(spot.Node, name, Vector3.Zero, 160f, look, CharacterAnimators.MosquitoCamper, tag: GameTags.GameObjective);
+        Shapes.AimArea(camper, CamperAimArea, CamperAimCentre);
         GameObjectiveRepellent objective = camper.AddComponent<GameObjectiveRepellent>();
         objective.tipToShow = "tip_repellent";
         objective.notificationType = PopupBuilder.NotificationRepellent;
@@ -168,6 +179,7 @@ public static class CampSupplies
         Shapes.Add(spot.Node, "Umbrella", Shapes.Cone, Palette.ShirtOrange, new Vector3(0.55f, 1.25f, 0.6f), new Vector3(1.1f, 0.35f, 1.1f));
         // Sitting on the towel, red from the sun: a camper who forgot the sunscreen.
         SceneObject camper = People.Figure(spot.Node, name, new Vector3(0f, -0.12f, 0f), 0f, new People.Look(Palette.ShirtOrange, Palette.HairBlond, Skin: Palette.SkinTired, Trousers: Palette.Shorts), tag: GameTags.GameObjective);
+        Shapes.AimArea(camper, CamperAimArea, CamperAimCentre);
         GameObjectiveSunscreen objective = camper.AddComponent<GameObjectiveSunscreen>();
         objective.tipToShow = "tip_sunscreen";
         objective.notificationType = PopupBuilder.NotificationSunscreen;

@@ -11,7 +11,7 @@ namespace Zelvoro.Game.Scenes;
 
 /// <summary>
 /// The crosshair "Target" at the screen centre: a white ring ("Normal"), a larger sunny ring with
-/// a dot ("Hover") shown over things that need the player, and below it the tip panel "Tip"
+/// a dot ("Hover") shown over things that need the player, and high on the screen the tip panel "Tip"
 /// (closed at first) with its text "TipText". None of it catches the pointer.
 /// </summary>
 public static class CrosshairBuilder
@@ -25,10 +25,11 @@ public static class CrosshairBuilder
         Image hover = Ring(marker.Node, "Hover", 130f, Sun);
         Disc(hover.Node, "Dot", Centre, Vector2.Zero, 26f, Sun);
 
-        Image tip = Box(marker.Node, "Tip", Centre, new Vector2(0f, -190f), new Vector2(1000f, 150f), Card, catchesPointer: false);
+        // High on the screen, under the clock: what the tip is about is at the centre.
+        Image tip = Box(parent, "Tip", Top, new Vector2(0f, -185f), new Vector2(1000f, 130f), Card, catchesPointer: false);
         Close(tip.SceneObject.AddComponent<CanvasGroup>());
-        Box(tip.Node, "Stripe", Left, Vector2.Zero, new Vector2(18f, 150f), Sun, catchesPointer: false);
-        Text tipText = Words(tip.Node, "TipText", Centre, new Vector2(10f, 0f), new Vector2(940f, 130f), 38, Ink, bold: true);
+        Box(tip.Node, "Stripe", Left, Vector2.Zero, new Vector2(18f, 130f), Sun, catchesPointer: false);
+        Text tipText = Words(tip.Node, "TipText", Centre, new Vector2(10f, 0f), new Vector2(940f, 116f), 36, Ink, bold: true);
 
         Target target = marker.AddComponent<Target>();
         target.normal = normal;

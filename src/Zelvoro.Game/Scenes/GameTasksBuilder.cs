@@ -44,6 +44,8 @@ public static class GameTasksBuilder
         Place(scroll, Centre, new Vector2(0f, 0f), new Vector2(CardSize.X - 100f, CardSize.Y - 330f));
         SceneObject viewport = SceneObject.Create("Viewport", scroll.Node);
         RectNode viewRect = viewport.AddComponent<RectNode>().Stretch();
+        // Clear, but it catches the pointer: the wheel and a drag anywhere in the list scroll it.
+        Fill(viewport.Node, "Catcher", new Color(1f, 1f, 1f, 0f));
         SceneObject content = SceneObject.Create("Content", viewport.Node);
         RectNode contentRect = content.AddComponent<RectNode>().Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 0f));
         VerticalStack stack = content.AddComponent<VerticalStack>();

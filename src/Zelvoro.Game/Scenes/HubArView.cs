@@ -1,5 +1,6 @@
 using System.Numerics;
 using Badges;
+using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
@@ -27,20 +28,28 @@ public static class HubArView
     public const string World = "ARWorld";
     public const string CameraName = "ARCamera";
     public const string Tracker = "BadgeTracker";
+    public const string NoticeName = "Notice";
+    public const string TargetPrefix = "ImageTarget";
 
-    /// <summary>The overlay: a tip bar at the top (one of two texts shown) and a back button at the bottom; only the button catches the pointer.</summary>
-    public static SceneObject BuildHud(Node parent, ARCanvas ar)
+    /// <summary>
+    /// The overlay: a tip bar at the top (one of two texts shown), a line that says calmly when the
+    /// camera cannot be used, and a back button at the bottom; only the button catches the pointer.
+    /// </summary>
+    public static (Text Tip, Text TipFound) BuildHud(Node parent, ARCanvas ar)
     {
         (SceneObject hud, Node phone) = Screen(parent, HudRoot, White.WithAlpha(0f), letterbox: false);
         phone.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         Image bar = Box(phone, "TipBar", Top, new Vector2(0f, -28f), new Vector2(660f, 130f), Shade, catchesPointer: false);
-        Say(bar.Node, Tip, "ar_tip", Centre, Vector2.Zero, new Vector2(620f, 120f), 32, White, bold: true);
+        Text tip = Say(bar.Node, Tip, "ar_tip", Centre, Vector2.Zero, new Vector2(620f, 120f), 32, White, bold: true);
         Text found = Say(bar.Node, TipFound, "ar_tip_found", Centre, Vector2.Zero, new Vector2(620f, 120f), 32, Gold, bold: true);
         found.SceneObject.SetActive(false);
+        Image noticeBar = Box(phone, NoticeName, Bottom, new Vector2(0f, 160f), new Vector2(660f, 120f), Shade, catchesPointer: false);
+        Text notice = UiParts.Words(noticeBar.Node, "Text", Centre, Vector2.Zero, new Vector2(620f, 110f), 26, White);
+        noticeBar.SceneObject.AddComponent<ArNoticeLine>().text = notice;
         Button back = Button(phone, BackButton, "ar_back", Bottom, new Vector2(0f, 44f), new Vector2(300f, 92f), Forest, 36);
         back.OnClick.AddListener(ar.ShowLobby);
         ar.hudRoot = hud;
-        return hud;
+        return (tip, found);
     }
 
     /// <summary>The popup of a collected badge, with the six entries by badge id and the golden-rule panel for badge 5.</summary>
@@ -80,15 +89,37 @@ public static class HubArView
         return popup;
     }
 
-    /// <summary>The AR world: the camera that shows the device camera's picture, and the badge tracker with its effect and sound.</summary>
-    public static SceneObject BuildWorld(ARCanvas ar)
+    /// <summary>
+    /// The AR world (inactive until the AR view opens): the AR camera over the simulated camp
+    /// grounds (or the webcam), one image target per badge with its coin, the badge tracker with
+    /// its effect and sound, and the event's markers set on the targets each time the view opens.
+    /// </summary>
+    public static SceneObject BuildWorld(ARCanvas ar, Text tip, Text tipFound)
     {
         SceneObject world = SceneObject.Create(World);
+        EventMarkers markers = world.AddComponent<EventMarkers>();
         SceneObject camera = SceneObject.Create(CameraName, world.Node);
         camera.Tag = Camera.MainCameraTag;
         Camera cam = camera.AddComponent<Camera>();
         cam.ShowsDeviceCamera = true;
         cam.FieldOfView = 60f;
+        ArCamera arCamera = camera.AddComponent<ArCamera>();
+        arCamera.SimulatedWorld = SimulatedWorldKind.CampGrounds;
+        markers.arCamera = arCamera;
+
+        float markerSize = ArSystem.Markers.MarkerSize;
+        markers.targets = new ImageTarget[BadgeArt.Count];
+        for (int id = 0; id < BadgeArt.Count; id++)
+        {
+            SceneObject target = SceneObject.Create(TargetPrefix + id, world.Node);
+            ImageTarget image = target.AddComponent<ImageTarget>();
+            image.MarkerId = ArSystem.Markers.MarkerFor(null, id);
+            BadgeDetected detected = target.AddComponent<BadgeDetected>();
+            detected.tip = tip;
+            detected.tipFound = tipFound;
+            BadgeModels.Build(target.Node, id, markerSize);
+            markers.targets[id] = image;
+        }
 
         SceneObject tracker = SceneObject.Create(Tracker, world.Node);
         BadgeTracker badgeTracker = tracker.AddComponent<BadgeTracker>();
@@ -98,6 +129,7 @@ public static class HubArView
         sound.PlayOnAwake = false;
         sound.Clip = GameSounds.ItemVictory;
         ar.arWorld = world;
+        world.SetActive(false);
         return world;
     }
 }

@@ -47,6 +47,8 @@ public static class LauncherScene
         StopAudio lobbyMusic = music.SceneObject.AddComponent<StopAudio>();
         music.OnValueChanged.AddListener(lobbyMusic.SwitchAudio);
 
+        SettingsPanelBuilder.Build(canvas.Node, root.Node, TopLeft, new Vector2(470f, -28f));
+
         SceneObject unsaved = TwoButtonPopup(canvas.Node, "ScoreUnsaved", "unsaved_title", "unsaved_text", "unsaved_send", "unsaved_ignore");
         OpenMiniCamp launch = root.AddComponent<OpenMiniCamp>();
         launch.ParentScreen = root.GetComponent<CanvasGroup>();

@@ -38,6 +38,7 @@ public static class LobbyMusic
         source.Clip = Clip;
         source.Loop = true;
         source.Volume = 0.35f;
+        source.IsMusic = true;
         music.AddComponent<CheckAudio>();
         music.AddComponent<KeepAlive>();
         return music;

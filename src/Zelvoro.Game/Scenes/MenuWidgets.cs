@@ -68,9 +68,9 @@ public static class MenuWidgets
 
     /// <summary>
     /// A hidden popup over the whole screen: a dimmed layer (its canvas group at alpha 0, neither
-    /// interactable nor blocking) holding the card "Image_Background" with a title and a message.
+    /// interactable nor blocking) holding the card "Image_Background" with a title and a message (none when its key is null).
     /// </summary>
-    public static SceneObject Popup(Node parent, string name, string titleKey, string messageKey, Vector2 cardSize, Color accent)
+    public static SceneObject Popup(Node parent, string name, string titleKey, string? messageKey, Vector2 cardSize, Color accent)
     {
         SceneObject popup = Layer(parent, name);
         CanvasGroup group = popup.GetComponent<CanvasGroup>()!;
@@ -81,7 +81,8 @@ public static class MenuWidgets
         Image card = Box(popup.Node, "Image_Background", Centre, Vector2.Zero, cardSize, Card);
         Box(card.Node, "Stripe", Top, Vector2.Zero, new Vector2(cardSize.X, 14f), accent).RaycastTarget = false;
         Label(card.Node, "Title", titleKey, Top, new Vector2(0f, -34f), new Vector2(cardSize.X - 60f, 56f), 36, Ink, bold: true);
-        Label(card.Node, "Message", messageKey, Top, new Vector2(0f, -100f), new Vector2(cardSize.X - 80f, cardSize.Y - 220f), 26, SoftInk);
+        if (messageKey != null)
+            Label(card.Node, "Message", messageKey, Top, new Vector2(0f, -100f), new Vector2(cardSize.X - 80f, cardSize.Y - 220f), 26, SoftInk);
         return popup;
     }
 

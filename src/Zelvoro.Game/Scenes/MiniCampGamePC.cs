@@ -28,12 +28,20 @@ public static class MiniCampGamePC
     /// <summary>How far in front of the camera items from containers fly to (nearer than any island object).</summary>
     public const float TargetHudDepth = 0.6f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildGame(scene, MainCamera(scene), arScene: false);
+
+    /// <summary>
+    /// Everything of a game scene but its camera, shared with the AR scene: the state objects,
+    /// effects and sounds, the island root "GameIsland" with every challenge (and, without AR, the
+    /// open sea around it), the carried-item view and the item targets under
+    /// <paramref name="camera"/>, and the screens (with the reposition button and a start popup
+    /// that waits for the placement when <paramref name="arScene"/>).
+    /// </summary>
+    public static IslandScreenParts BuildGame(Scene scene, Camera camera, bool arScene)
     {
         Common.Translations();
         Common.RankingClient();
 
-        Camera camera = MainCamera(scene);
         SceneObject player = SceneObject.Create(GameTags.PlayerObjects, scene);
         player.Tag = GameTags.PlayerObjects;
         player.AddComponent<PlayerObjects>();
@@ -59,11 +67,16 @@ public static class MiniCampGamePC
         CampLake.Build(parts);
         CampToolBox.Build(parts);
         CampArena.Build(parts);
-        IslandScenery.BuildSea(island.Node);
+        if (!arScene)
+            IslandScenery.BuildSea(island.Node);
 
-        IslandScreenParts screens = IslandScreens.Build(arScene: false, GameSeconds, island, victory);
+        IslandScreenParts screens = IslandScreens.Build(arScene, GameSeconds, island, victory);
         screens.Hud.SceneObject.GetComponentInChildren<ActionButton>(includeInactive: true)!.SceneObject.AddComponent<ActionButtonKey>();
+        return screens;
     }
+
+    /// <summary>Least downward tilt of the view, in degrees: the island always fills the lower part of the screen.</summary>
+    public const float LowestPitch = 15f;
 
     private static Camera MainCamera(Scene scene)
     {
@@ -72,8 +85,14 @@ public static class MiniCampGamePC
         cameraObject.Node.Position = IslandLayout.CameraPosition;
         cameraObject.Node.LookAt(IslandLayout.CameraTarget);
         var camera = cameraObject.AddComponent<Camera>();
-        cameraObject.AddComponent<CameraControlls>();
+        // About 0.16° per pixel: a child's 80-pixel drag turns the view by 13°, and the view
+        // never tilts up past the horizon band the keyboard allows, so the island stays in sight.
+        CameraControlls mouse = cameraObject.AddComponent<CameraControlls>();
+        mouse.xSpeed = mouse.ySpeed = 80f;
+        mouse.yMinLimit = (int)LowestPitch;
+        mouse.yMaxLimit = 80;
         DesktopNavigation keys = cameraObject.AddComponent<DesktopNavigation>();
+        keys.minPitch = LowestPitch;
         keys.min = IslandLayout.CameraMin;
         keys.max = IslandLayout.CameraMax;
         camera.FieldOfView = 55f;

@@ -13,7 +13,9 @@ public static class SceneCatalog
     {
         MenuScenes.RegisterAll();
         SceneManager.Register(SceneNames.MiniCampGamePC, MiniCampGamePC.Build);
+        SceneManager.Register(SceneNames.MiniCampGameAR, MiniCampGameAR.Build);
         SceneManager.Register(SceneNames.BadgesLoading, BadgesLoadingScene.Build);
         SceneManager.Register(SceneNames.BadgesMain, BadgesMainScene.Build);
+        SceneManager.Register(MarkerCheckScene.Name, MarkerCheckScene.Build);
     }
 }

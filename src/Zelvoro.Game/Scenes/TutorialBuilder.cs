@@ -48,12 +48,21 @@ public static class TutorialBuilder
         return light;
     }
 
+    /// <summary>
+    /// Where a step's card sits: low on the screen, between the supplies bar and the action
+    /// button. What a step points at is aimed at the centre, and the island's far side (where
+    /// the figures stand small) is high on the screen, so the card covers neither.
+    /// </summary>
+    public static readonly Vector2 StepPosition = new(190f, 24f);
+
+    public static readonly Vector2 StepSize = new(900f, 250f);
+
     private static void Step(Node parent, string name, string titleKey, string messageKey, Color accent)
     {
-        Image card = Box(parent, name, Top, new Vector2(0f, -230f), new Vector2(1240f, 230f), Card, catchesPointer: false);
+        Image card = Box(parent, name, Bottom, StepPosition, StepSize, Card, catchesPointer: false);
         Close(card.SceneObject.AddComponent<CanvasGroup>());
-        Box(card.Node, "Stripe", Left, Vector2.Zero, new Vector2(24f, 230f), accent, catchesPointer: false);
-        Label(card.Node, "Title", titleKey, Top, new Vector2(10f, -16f), new Vector2(1160f, 64f), 46, accent, bold: true);
-        Label(card.Node, "Message", messageKey, Top, new Vector2(10f, -84f), new Vector2(1160f, 130f), 36, Ink);
+        Box(card.Node, "Stripe", Left, Vector2.Zero, new Vector2(24f, StepSize.Y), accent, catchesPointer: false);
+        Label(card.Node, "Title", titleKey, Top, new Vector2(10f, -12f), new Vector2(840f, 60f), 42, accent, bold: true);
+        Label(card.Node, "Message", messageKey, Top, new Vector2(10f, -76f), new Vector2(840f, 160f), 32, Ink);
     }
 }

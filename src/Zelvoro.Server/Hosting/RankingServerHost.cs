@@ -136,14 +136,16 @@ public static class RankingServerHost
     public const string DefaultUrl = "http://127.0.0.1:8000";
 
     /// <summary>
-    /// X-Forwarded-For is taken only from the configured proxies, walking back through as many
+    /// X-Forwarded-For (and X-Forwarded-Proto) is taken only from the configured proxies, walking back through as many
     /// of them as there are; the first address that is no trusted proxy is the client.
     /// </summary>
     private static ForwardedHeadersOptions ForwardedHeaders(RankingOptions options)
     {
         var forwarded = new ForwardedHeadersOptions
         {
-            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor,
+            // The scheme too, so that behind a proxy that speaks HTTPS the staff cookies are marked Secure.
+            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor
+                | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto,
             ForwardLimit = null,
         };
         forwarded.KnownProxies.Clear();

@@ -53,12 +53,20 @@ internal static class StaffDesk
                 cookie.LoginPath = StaffSignInPages.LoginPath;
                 cookie.ReturnUrlParameter = "ReturnUrl";
                 cookie.Events.OnValidatePrincipal = StaffSignInPages.ValidateAsync;
+                // The sign-in address is sent as a path, not with this server's idea of its scheme
+                // and host, which behind a proxy are not the ones the phone used.
+                cookie.Events.OnRedirectToLogin = redirect =>
+                {
+                    redirect.Response.Redirect(new Uri(redirect.RedirectUri).PathAndQuery);
+                    return Task.CompletedTask;
+                };
             });
         services.AddAuthorization();
     }
 
     public static void UseStaffDesk(this WebApplication app)
     {
+        app.UseWhen(StaffFailurePage.Covers, staffOnly => staffOnly.Use(StaffFailurePage.CatchStoreFailuresAsync));
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapStaffSignInPages();

@@ -20,15 +20,25 @@ internal sealed class StaffStore(RankingStore store, TimeProvider clock)
     // Checked against when the name is unknown, so a wrong name costs as long as a wrong password.
     private static readonly string UnknownNameHash = Hasher.HashPassword(new StaffAccount("", ""), Guid.NewGuid().ToString());
 
-    /// <summary>The trimmed name, or null when it is empty, longer than <see cref="MaxNameLength"/> or holds control or format characters.</summary>
+    /// <summary>
+    /// The name trimmed and in Unicode NFC (so "José" typed on a phone and in a terminal is one
+    /// name), or null when it is empty, longer than <see cref="MaxNameLength"/> or holds control
+    /// or format characters (or half of a surrogate pair).
+    /// </summary>
     public static string? CleanName(string? name)
     {
-        var trimmed = name?.Trim() ?? "";
+        var trimmed = Nfc(name ?? "").Trim();
         if (trimmed.Length == 0 || trimmed.Length > MaxNameLength)
             return null;
-        foreach (var c in trimmed)
+        for (var i = 0; i < trimmed.Length; i++)
         {
-            if (char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
+            if (char.IsSurrogatePair(trimmed, i))
+            {
+                i++;
+                continue;
+            }
+            var c = trimmed[i];
+            if (char.IsSurrogate(c) || char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
                 return null;
         }
         return trimmed;
@@ -51,7 +61,7 @@ internal sealed class StaffStore(RankingStore store, TimeProvider clock)
             {
                 key = Key(name),
                 name,
-                hash = Hasher.HashPassword(new StaffAccount(name, ""), password),
+                hash = Hasher.HashPassword(new StaffAccount(name, ""), Canonical(password)),
                 stamp = NewStamp(),
                 now = clock.GetUtcNow().ToUnixTimeMilliseconds(),
             },
@@ -65,7 +75,7 @@ internal sealed class StaffStore(RankingStore store, TimeProvider clock)
         await using var connection = await store.OpenAsync(cancellationToken);
         var changed = await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE staff SET password_hash = @hash, stamp = @stamp WHERE name_key = @key",
-            new { key = Key(name), hash = Hasher.HashPassword(new StaffAccount(name, ""), password), stamp = NewStamp() },
+            new { key = Key(name), hash = Hasher.HashPassword(new StaffAccount(name, ""), Canonical(password)), stamp = NewStamp() },
             cancellationToken: cancellationToken));
         return changed > 0;
     }
@@ -98,7 +108,7 @@ internal sealed class StaffStore(RankingStore store, TimeProvider clock)
             return null;
         }
         var account = new StaffAccount(row.Value.Name, row.Value.Stamp);
-        var result = Hasher.VerifyHashedPassword(account, row.Value.Hash, password);
+        var result = Hasher.VerifyHashedPassword(account, row.Value.Hash, Canonical(password));
         if (result == PasswordVerificationResult.Failed)
             return null;
         if (result == PasswordVerificationResult.SuccessRehashNeeded)
@@ -128,11 +138,27 @@ internal sealed class StaffStore(RankingStore store, TimeProvider clock)
         await using var connection = await store.OpenAsync(cancellationToken);
         await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE staff SET password_hash = @hash WHERE name_key = @key AND password_hash = @oldHash",
-            new { key = Key(name), oldHash, hash = Hasher.HashPassword(new StaffAccount(name, ""), password) },
+            new { key = Key(name), oldHash, hash = Hasher.HashPassword(new StaffAccount(name, ""), Canonical(password)) },
             cancellationToken: cancellationToken));
     }
 
-    private static string Key(string name) => name.Trim().ToLowerInvariant();
+    private static string Key(string name) => Nfc(name).Trim().ToLowerInvariant();
+
+    // The same letters typed on different keyboards may arrive composed or decomposed.
+    private static string Canonical(string password) => Nfc(password);
+
+    // A text with a lone surrogate has no normal form; it is kept as it is (a name with one is then refused).
+    private static string Nfc(string text)
+    {
+        try
+        {
+            return text.Normalize(System.Text.NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            return text;
+        }
+    }
 
     private static string NewStamp() => Guid.NewGuid().ToString("N");
 }

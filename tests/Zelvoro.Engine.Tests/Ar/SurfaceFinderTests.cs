@@ -48,6 +48,26 @@ public class SurfaceFinderTests
     }
 
     [Fact]
+    public void Under_a_scaled_session_origin_the_camera_and_the_reports_are_in_scene_units()
+    {
+        using var ar = new ArFixture(fed: false, world: SimulatedWorldKind.Room);
+        SceneObject origin = ar.Host.Create("Session Origin");
+        origin.Node.Position = new Vector3(1f, 0f, 0f);
+        origin.Node.LocalScale = new Vector3(16f);
+        ar.Camera.Node.SetParent(origin.Node, keepWorld: false);
+        SurfaceFinder finder = ar.Host.Create("Finder").AddComponent<SurfaceFinder>();
+        SimulatedCamera sim = ar.ArCamera.Simulated!;
+        var aim = new Vector3(0.2f, 0.75f, 0.1f);
+        sim.Pose = new Pose(sim.Pose.Position, Rotation.LookRotation(aim - sim.Pose.Position));
+        ar.Host.Step();
+
+        Assert.Equal(sim.Pose.Position, ar.Camera.Node.LocalPosition);
+        Assert.Equal(new Vector3(1f, 0f, 0f) + sim.Pose.Position * 16f, ar.Camera.Node.Position);
+        Assert.Equal("Table", finder.LastReport.SurfaceName);
+        Assert.InRange(Vector3.Distance(new Vector3(1f, 0f, 0f) + aim * 16f, finder.LastReport.Position), 0f, 0.05f);
+    }
+
+    [Fact]
     public void With_a_camera_the_report_is_on_the_placement_cards_plane_while_the_card_is_recognised()
     {
         using var ar = new ArFixture();

@@ -4,6 +4,7 @@ using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Ar;
+using Zelvoro.Game.Settings;
 
 namespace Zelvoro.Game.Tests.Ar;
 
@@ -18,7 +19,35 @@ public sealed class CameraControllsTests : IDisposable
         _host.MoveMouse(new Vector2(640f, 360f));
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        ComfortSettings.Reset();
+        _host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1f, false, 8f, -8f)]
+    [InlineData(0.5f, false, 4f, -4f)]
+    [InlineData(2f, true, 16f, 16f)]
+    public void A_short_drag_turns_the_view_all_the_way_after_release_by_the_comfort_sensitivity(float sensitivity, bool invert, float yaw, float pitch)
+    {
+        ComfortSettings.Current = new ComfortSettings { MouseSensitivity = sensitivity, InvertLook = invert };
+        _camera.SceneObject.AddComponent<CameraControlls>();
+        _host.Step();
+        Vector3 before = Rotation.ToEuler(_camera.Node.Rotation);
+
+        // 20 pixels right and up in one frame, and let go at once: a quick flick on a touchpad.
+        _host.MouseButton(0, true);
+        _host.Step();
+        _host.MoveMouse(new Vector2(660f, 380f));
+        _host.Step();
+        _host.MouseButton(0, false);
+        _host.StepSeconds(2f);
+
+        Vector3 after = Rotation.ToEuler(_camera.Node.Rotation);
+        Assert.Equal(yaw, Mathf.DeltaAngle(before.Y, after.Y), 1);
+        Assert.Equal(pitch, Mathf.DeltaAngle(before.X, after.X), 1);
+    }
 
     [Theory]
     [InlineData(370f, 10f)]
@@ -37,7 +66,9 @@ public sealed class CameraControllsTests : IDisposable
         _host.Step();
         Vector3 position = _camera.Node.Position;
 
+        // The press comes first: the frame of a press counts no movement (the pointer may have jumped there).
         _host.MouseButton(0, true);
+        _host.Step();
         _host.MoveMouse(new Vector2(660f, 360f));
         _host.Step();
         // 20 pixels are 2 units of "Mouse X": 2 x 200 x 0.02 = 8 degrees wanted.
@@ -62,6 +93,7 @@ public sealed class CameraControllsTests : IDisposable
         CameraControlls controls = _camera.SceneObject.AddComponent<CameraControlls>();
         _host.Step();
         _host.MouseButton(0, true);
+        _host.Step();
         _host.MoveMouse(new Vector2(640f, -2000f));
         _host.Step();
         Assert.Equal(80f, controls.yDeg);

@@ -30,14 +30,14 @@ public sealed class BadgeCollectionTests : HubFixture
         MainCanvas.introAlreadyShown = true;
         MainCanvas hub = OpenHub();
         Click(HubScreens.CameraButton);
-        SceneObject target = SceneObject.Create("Target", Find(HubArView.World).Node);
-        target.Node.Position = Find(HubArView.CameraName).Node.Position + new Vector3(0f, -BadgeModelsLift, 5f);
-        BadgeMarker marker = BadgeModels.Build(target.Node, id);
+        // A poster five metres ahead facing the camera (its y out of the print), its badge lit up as when seen.
+        SceneObject target = SceneObject.Create("Poster", Find(HubArView.World).Node);
+        target.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        target.Node.Position = Find(HubArView.CameraName).Node.Position + new Vector3(0f, 0f, 5f) - target.Node.Up * BadgeModels.Lift;
+        BadgeMarker marker = BadgeModels.Build(target.Node, id, markerSize: 1f);
         Host.Step(1);
         return marker;
     }
-
-    private const float BadgeModelsLift = 0.55f;
 
     private Vector2 Centre => Host.ScreenCentre;
 
@@ -55,6 +55,7 @@ public sealed class BadgeCollectionTests : HubFixture
         BadgeMarker marker = OpenArWithBadge(3);
 
         Host.MoveMouse(Centre);
+        Host.Step(1);
         Host.MouseButton(0, true);
         Host.Step(1);
         Host.MouseButton(0, false);
@@ -79,6 +80,7 @@ public sealed class BadgeCollectionTests : HubFixture
         BadgeMarker marker = OpenArWithBadge(0);
 
         Host.MoveMouse(Centre);
+        Host.Step(1);
         Host.MouseButton(0, true);
         Host.Touch(Finger(Centre, TouchPhase.Began));
         Host.Step(1);

@@ -10,8 +10,8 @@ public class PrizeDeskBrowserTests
     public async Task Staff_sign_in_on_a_phone_redeem_a_prize_once_and_download_the_list()
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria Sousa");
-        var eventId = await StaffSession.AddEventAsync(server.Database, "Acampamento Nacional", "2020-01-01T00:00:00Z", "2099-12-31T23:59:59Z");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria Sousa");
+        var eventId = await StaffSession.AddEventAsync(server.Database.StorageArgs, "Acampamento Nacional", "2020-01-01T00:00:00Z", "2099-12-31T23:59:59Z");
         var ana = await server.RegisterAsync("Ana Sá", "Braga", "Agrupamento 12");
         var code = PrizeDeskTests.Address("0a1b2c3d4e5f6071", eventId, ana);
         await using var browser = await StaffBrowser.LaunchAsync(server.Client.BaseAddress!);

@@ -38,7 +38,7 @@ public class PrizeDeskTests
         }
 
         // Another device and player on the same event, and the first pair on another event, still get theirs.
-        var otherEvent = await StaffSession.AddEventAsync(desk.Server.Database, "Encontro de Outono", Running, FarFuture);
+        var otherEvent = await StaffSession.AddEventAsync(desk.Server.Database.StorageArgs, "Encontro de Outono", Running, FarFuture);
         Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address("ffff0000", desk.EventId, rui))).Status);
         Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address(Device, otherEvent, ana))).Status);
 
@@ -101,8 +101,8 @@ public class PrizeDeskTests
     {
         await using var desk = await Desk.StartAsync();
         var player = await desk.Server.RegisterAsync("Ana");
-        var over = await StaffSession.AddEventAsync(desk.Server.Database, "Acampamento de 2021", "2021-07-01T00:00:00Z", "2021-07-10T00:00:00Z");
-        var future = await StaffSession.AddEventAsync(desk.Server.Database, "Acampamento de 2098", "2098-07-01T00:00:00Z", FarFuture);
+        var over = await StaffSession.AddEventAsync(desk.Server.Database.StorageArgs, "Acampamento de 2021", "2021-07-01T00:00:00Z", "2021-07-10T00:00:00Z");
+        var future = await StaffSession.AddEventAsync(desk.Server.Database.StorageArgs, "Acampamento de 2098", "2098-07-01T00:00:00Z", FarFuture);
         var path = PrizeDeskPage.Path + "?" + query.Replace("EVENT", desk.EventId.ToString()).Replace("OVER", over.ToString())
             .Replace("FUTURE", future.ToString()).Replace("PLAYER", player);
 
@@ -133,7 +133,7 @@ public class PrizeDeskTests
 
         var page = await stranger.GetAsync(path);
         Assert.Equal(HttpStatusCode.Redirect, page.Status);
-        Assert.Equal("/staff/login?ReturnUrl=" + Uri.EscapeDataString(path), new Uri(page.Location!).PathAndQuery);
+        Assert.Equal("/staff/login?ReturnUrl=" + Uri.EscapeDataString(path), page.Location);
         Assert.Equal(HttpStatusCode.Redirect, (await stranger.PostAsync(path)).Status);
 
         var forged = await desk.Staff.PostWithoutTokenAsync(path);
@@ -171,8 +171,8 @@ public class PrizeDeskTests
         public static async Task<Desk> StartAsync(string storage = TestDatabase.Sqlite)
         {
             var server = await RankingTestServer.StartAsync(storage);
-            await StaffSession.AddStaffAsync(server.Database, "Maria Sousa");
-            var eventId = await StaffSession.AddEventAsync(server.Database, "Acampamento Nacional", Running, FarFuture);
+            await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria Sousa");
+            var eventId = await StaffSession.AddEventAsync(server.Database.StorageArgs, "Acampamento Nacional", Running, FarFuture);
             return new Desk(server, await StaffSession.SignInAsync(server, "maria sousa"), eventId);
         }
 

@@ -10,7 +10,7 @@ public class ModerationPageTests
     public async Task Staff_hide_a_score_or_a_player_from_the_board_and_show_them_again(string storage)
     {
         await using var server = await RankingTestServer.StartAsync(storage);
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
         using var staff = await StaffSession.SignInAsync(server, "Maria");
         var ana = await server.RegisterAsync("Ana");
         var rui = await server.RegisterAsync("Rui");
@@ -52,7 +52,7 @@ public class ModerationPageTests
     public async Task A_bad_or_unknown_id_changes_nothing_and_says_why(string what, string field, string id, HttpStatusCode status, string reason)
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
         using var staff = await StaffSession.SignInAsync(server, "Maria");
         (await server.PostScoreAsync(await server.RegisterAsync("Ana"), 50, 60)).AssertOk();
 

@@ -31,6 +31,11 @@ public class StaffCommandsTests
         Assert.Null(await accounts.VerifyAsync("Maria Sousa", "pinheiro-manso", CancellationToken.None));
         Assert.Equal("Maria Sousa", (await accounts.VerifyAsync("maria sousa", "sobreiro-velho", CancellationToken.None))?.Name);
         Assert.Null(await accounts.VerifyAsync("Rui", "carvalho-alvarinho", CancellationToken.None));
+
+        // A name and password typed decomposed (as some keyboards send "é") are the same as composed ones.
+        Assert.Equal(0, (await RunAsync(database, ["add", "Jos\u00e9"], "caf\u00e9-com-leite\n")).ExitCode);
+        Assert.Equal(1, (await RunAsync(database, ["add", "Jose\u0301"], "outra-coisa\n")).ExitCode);
+        Assert.Equal("Jos\u00e9", (await accounts.VerifyAsync("JOSE\u0301", "cafe\u0301-com-leite", CancellationToken.None))?.Name);
     }
 
     [Fact]
@@ -80,8 +85,8 @@ public class StaffCommandsTests
     public async Task Removing_an_account_or_changing_its_password_signs_its_browsers_out()
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
-        await StaffSession.AddStaffAsync(server.Database, "Rui");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Rui");
         using var maria = await StaffSession.SignInAsync(server, "Maria");
         using var rui = await StaffSession.SignInAsync(server, "Rui");
         Assert.Equal(HttpStatusCode.OK, (await maria.GetAsync("/staff/")).Status);

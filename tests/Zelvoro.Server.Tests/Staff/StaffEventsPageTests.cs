@@ -10,7 +10,7 @@ public class StaffEventsPageTests
     public async Task Staff_add_change_and_remove_events_that_the_game_then_lists()
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
         using var staff = await StaffSession.SignInAsync(server, "Maria");
 
         var added = await staff.PostAsync("/staff/events/", ("name", "  Acampamento Nacional "), ("start", "2026-07-24T00:00"), ("end", "2026-08-20T23:59:59"));
@@ -70,7 +70,7 @@ public class StaffEventsPageTests
     public async Task A_refused_event_is_explained_kept_in_the_form_and_not_stored(string name, string start, string end, string reason)
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
         using var staff = await StaffSession.SignInAsync(server, "Maria");
         Assert.Equal(HttpStatusCode.OK, (await staff.PostAsync("/staff/events/", ("name", "Encontro"), ("start", "2026-03-01T09:00"), ("end", "2026-03-03T18:00"))).Status);
         var id = Assert.Single(await EventsAsync(server)).Id;

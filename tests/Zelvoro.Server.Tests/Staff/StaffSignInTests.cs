@@ -9,7 +9,7 @@ public class StaffSignInTests
     public async Task Five_wrong_passwords_in_a_row_make_even_the_right_one_wait()
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
         using var browser = StaffSession.Anonymous(server);
 
         for (var i = 1; i <= 4; i++)
@@ -28,7 +28,7 @@ public class StaffSignInTests
         Assert.Equal(HttpStatusCode.Redirect, (await browser.GetAsync("/staff/")).Status);
 
         // Another account is not held up by Maria's failures.
-        await StaffSession.AddStaffAsync(server.Database, "Rui");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Rui");
         Assert.Equal(HttpStatusCode.Redirect, (await browser.SignInAttemptAsync("Rui", StaffSession.Password)).Status);
         Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/staff/")).Status);
     }
@@ -43,7 +43,7 @@ public class StaffSignInTests
     public async Task After_signing_in_only_an_address_on_this_site_is_followed(string returnUrl, string followed)
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
         using var browser = StaffSession.Anonymous(server);
 
         var answer = await browser.SignInAttemptAsync("Maria", StaffSession.Password, returnUrl);
@@ -52,11 +52,32 @@ public class StaffSignInTests
         Assert.Equal(followed, answer.Location);
     }
 
+    [Theory]
+    [InlineData(true, "https", true)]
+    [InlineData(true, "http", false)]
+    [InlineData(false, "https", false)]
+    public async Task Behind_a_trusted_proxy_that_speaks_HTTPS_the_sign_in_cookie_is_secure(bool trusted, string proto, bool secure)
+    {
+        await using var server = await RankingTestServer.StartAsync(TestDatabase.Sqlite, trusted ? ["--Ranking:TrustedProxies:0", "127.0.0.1"] : []);
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
+        using var browser = StaffSession.Anonymous(server);
+        browser.Client.DefaultRequestHeaders.Add("X-Forwarded-Proto", proto);
+        browser.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "203.0.113.9");
+
+        using var login = await browser.Client.GetAsync("/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=");
+        var signedIn = await browser.SignInAttemptAsync("Maria", StaffSession.Password);
+
+        Assert.Equal("/staff/login?ReturnUrl=%2FRegisterWinnerPrize%2F%3FDeviceId%3Dab%26EventId%3Dx%26GameUserId%3D", login.Headers.Location?.OriginalString);
+        Assert.Equal(HttpStatusCode.Redirect, signedIn.Status);
+        var cookie = Assert.Single(signedIn.SetCookies, c => c.StartsWith("zelvoro-staff=", StringComparison.Ordinal));
+        Assert.Equal(secure, cookie.Contains("; secure", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public async Task A_sign_in_without_the_forms_token_is_refused()
     {
         await using var server = await RankingTestServer.StartAsync();
-        await StaffSession.AddStaffAsync(server.Database, "Maria");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
         using var browser = StaffSession.Anonymous(server);
 
         var answer = await browser.PostWithoutTokenAsync("/staff/login", ("name", "Maria"), ("password", StaffSession.Password));

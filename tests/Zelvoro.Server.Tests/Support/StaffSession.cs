@@ -27,6 +27,8 @@ public sealed partial class StaffSession : IDisposable
 
     public static StaffSession Anonymous(RankingTestServer server) => new(server.Client.BaseAddress!);
 
+    public static StaffSession Anonymous(Uri baseAddress) => new(baseAddress);
+
     /// <summary>Signs in as <paramref name="name"/> (made with <see cref="AddStaffAsync"/>) and checks that it worked.</summary>
     public static async Task<StaffSession> SignInAsync(RankingTestServer server, string name)
     {
@@ -66,20 +68,20 @@ public sealed partial class StaffSession : IDisposable
     public void Dispose() => Client.Dispose();
 
     /// <summary>Adds a staff account with <see cref="Password"/> through the staff command.</summary>
-    public static async Task AddStaffAsync(TestDatabase database, string name)
+    public static async Task AddStaffAsync(string[] storageArgs, string name)
     {
         var error = new StringWriter();
-        var exit = await StaffCommands.RunAsync(["add", name, .. database.StorageArgs],
+        var exit = await StaffCommands.RunAsync(["add", name, .. storageArgs],
             new TextPasswordInput(new StringReader(Password + "\n")), new StringWriter(), error);
         Assert.True(exit == 0, error.ToString());
     }
 
     /// <summary>Adds a camp event through the events command and answers its id.</summary>
-    public static async Task<Guid> AddEventAsync(TestDatabase database, string name, string start, string end)
+    public static async Task<Guid> AddEventAsync(string[] storageArgs, string name, string start, string end)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var exit = await EventCommands.RunAsync(["add", "--name", name, "--start", start, "--end", end, .. database.StorageArgs], output, error);
+        var exit = await EventCommands.RunAsync(["add", "--name", name, "--start", start, "--end", end, .. storageArgs], output, error);
         Assert.True(exit == 0, error.ToString());
         return Guid.Parse(AddedEventPattern().Match(output.ToString()).Groups[1].Value);
     }
@@ -93,6 +95,8 @@ public sealed partial class StaffSession : IDisposable
     /// <summary>A page as a staff member sees it: its status, its HTML, its text without tags, and where a redirect points.</summary>
     public sealed partial record Page(HttpStatusCode Status, string Html, string? Location, string? ContentType, byte[] Bytes)
     {
+        public IReadOnlyList<string> SetCookies { get; init; } = [];
+
         public string Text => WebUtility.HtmlDecode(Spaces().Replace(Tags().Replace(StyleBlock().Replace(Html, ""), " "), " ")).Trim();
 
         public static async Task<Page> ReadAsync(HttpResponseMessage response)
@@ -100,7 +104,10 @@ public sealed partial class StaffSession : IDisposable
             var bytes = await response.Content.ReadAsByteArrayAsync();
             var location = response.Headers.Location?.OriginalString;
             return new Page(response.StatusCode, System.Text.Encoding.UTF8.GetString(bytes), location,
-                response.Content.Headers.ContentType?.MediaType, bytes);
+                response.Content.Headers.ContentType?.MediaType, bytes)
+            {
+                SetCookies = response.Headers.TryGetValues("Set-Cookie", out var cookies) ? [.. cookies] : [],
+            };
         }
 
         [GeneratedRegex("<style>.*?</style>", RegexOptions.Singleline)]

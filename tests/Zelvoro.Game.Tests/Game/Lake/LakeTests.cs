@@ -117,6 +117,49 @@ public sealed class LakeTests : IDisposable
     }
 
     [Fact]
+    public void An_item_sent_from_outside_the_box_flies_on_until_it_falls_below_or_stays_out_too_long()
+    {
+        SceneObject island = _game.Host.Create("Island");
+        SceneObject marker = _game.Host.Create("Home", island.Node);
+        SceneObject camera = _game.Host.Create("Far camera");
+        camera.Node.Position = new Vector3(0f, 6f, -8f);
+        Relocated item = AddRelocated(island.Node, marker);
+        _game.Step();
+
+        // Carried far out, then let go outside the box: it is not sent home at once.
+        item.Object.Node.SetParent(camera.Node, keepWorld: true);
+        _game.Step();
+        item.Object.Node.SetParent(island.Node, keepWorld: false);
+        item.Object.Node.LocalPosition = new Vector3(0f, 4f, -6f);
+        _game.Step(3);
+        Assert.Equal(new Vector3(0f, 4f, -6f), item.Object.Node.LocalPosition);
+
+        // In the box and out again: home. Sent from outside and left there: home after a while.
+        item.Object.Node.LocalPosition = new Vector3(0f, 1f, -1f);
+        _game.Step();
+        item.Object.Node.LocalPosition = new Vector3(0f, 3f, 0f);
+        _game.Step();
+        Assert.Equal(marker.Node.Position, item.Object.Node.Position);
+
+        item.Object.Node.SetParent(camera.Node, keepWorld: true);
+        _game.Step();
+        item.Object.Node.SetParent(island.Node, keepWorld: false);
+        item.Object.Node.LocalPosition = new Vector3(0f, 4f, -6f);
+        _game.StepSeconds(RelocateOnFallOff.OutsideSeconds - 0.2f);
+        Assert.Equal(new Vector3(0f, 4f, -6f), item.Object.Node.LocalPosition);
+        _game.StepSeconds(0.4f);
+        Assert.Equal(marker.Node.Position, item.Object.Node.Position);
+
+        // Falling below the box sends it home at once, wherever it came from.
+        item.Object.Node.SetParent(camera.Node, keepWorld: true);
+        _game.Step();
+        item.Object.Node.SetParent(island.Node, keepWorld: false);
+        item.Object.Node.LocalPosition = new Vector3(0f, -2.5f, -6f);
+        _game.Step();
+        Assert.Equal(marker.Node.Position, item.Object.Node.Position);
+    }
+
+    [Fact]
     public void A_return_volume_sends_an_item_home_on_entry_and_at_every_step_it_is_still_inside()
     {
         SceneObject volume = _game.Box("ReturnVolume", new Vector3(5f, 0f, 0f), 2f);

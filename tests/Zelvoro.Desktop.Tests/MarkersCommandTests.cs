@@ -1,0 +1,148 @@
+using System.Text;
+using OpenCvSharp;
+using Zelvoro.Desktop.Commands;
+using Zelvoro.Engine.Ar;
+using Pose = Zelvoro.Engine.Ar.Pose;
+
+namespace Zelvoro.Desktop.Tests;
+
+public sealed class MarkersCommandTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelvoro-markers-" + Guid.NewGuid().ToString("N"));
+
+    public MarkersCommandTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Printed_markers_are_an_a4_pdf_and_pictures_that_the_recogniser_reads_even_at_a_slant()
+    {
+        string pdf = Path.Combine(_dir, "out", "markers.pdf");
+        string png = Path.Combine(_dir, "png");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = MarkersCommand.Run(["print", "--event", "camp-2027", "--name", "Acampamento Regional", "--out", pdf, "--png", png], output, error);
+        Assert.True(code == 0, error.ToString());
+
+        string text = Encoding.Latin1.GetString(File.ReadAllBytes(pdf));
+        Assert.StartsWith("%PDF-", text);
+        Assert.Equal(7, System.Text.RegularExpressions.Regex.Matches(text, @"/Type\s*/Page\b").Count);
+        Assert.Matches(@"/MediaBox\s*\[0 0 595 842\]", text);
+
+        MarkerTable table = ArSystem.Markers;
+        using var recogniser = new MarkerRecogniser(table);
+        var result = new RecognitionResult();
+        for (int badge = 0; badge < 6; badge++)
+        {
+            int marker = table.MarkerFor("camp-2027", badge);
+            string file = Path.Combine(png, $"badge{badge}-marker{marker}.png");
+            foreach ((Mat picture, CameraIntrinsics camera) in Views(file, table.MarkerSize / (MarkerImages.CellsAcross * MarkersCommand.PngCellPixels)))
+            {
+                using (picture)
+                {
+                    recogniser.Recognise(picture, camera, result);
+                    Assert.Equal(new[] { marker }, result.Markers.Select(m => m.Id));
+                    Assert.True(result.Markers[0].HasPose, file);
+                }
+            }
+        }
+        foreach ((Mat card, CameraIntrinsics camera) in Views(Path.Combine(png, "placement-card.png"), table.CardMarkerSize / (MarkerImages.CellsAcross * MarkersCommand.PngCellPixels)))
+        {
+            using (card)
+            {
+                recogniser.Recognise(card, camera, result);
+                Assert.Equal(table.CardMarkers.Order(), result.Markers.Select(m => m.Id).Order());
+                Assert.NotNull(result.CardPose);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_pdf_draws_each_marker_with_the_cells_of_the_recognisers_dictionary()
+    {
+        using var recogniser = new MarkerRecogniser(MarkerTable.BuiltIn);
+        var result = new RecognitionResult();
+        foreach (int id in new[] { 0, 5, 42, 99 })
+        {
+            // The PDF's squares, painted cell by cell into a picture with a white margin.
+            bool[,] cells = MarkerSheets.Cells(id);
+            const int cell = 30, margin = 60;
+            using var picture = new Mat(6 * cell + 2 * margin, 6 * cell + 2 * margin, MatType.CV_8UC1, Scalar.All(255));
+            for (int row = 0; row < 6; row++)
+            {
+                for (int col = 0; col < 6; col++)
+                {
+                    if (cells[row, col])
+                        Cv2.Rectangle(picture, new Rect(margin + col * cell, margin + row * cell, cell, cell), Scalar.All(0), -1);
+                }
+            }
+            recogniser.Recognise(picture, CameraIntrinsics.FromVerticalFieldOfView(picture.Width, picture.Height, 50f), result);
+            Assert.Equal(new[] { id }, result.Markers.Select(m => m.Id));
+        }
+    }
+
+    public static TheoryData<string[], string> Mistakes => new()
+    {
+        { [], "Usage" },
+        { ["show"], "Usage" },
+        { ["print", "--out", "x.pdf"], "needs --event" },
+        { ["print", "--event", "a"], "needs --event ID and --out" },
+        { ["print", "--event", "a", "--colour", "red"], "Unknown option '--colour'" },
+        { ["print", "--event"], "needs a value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_wrong_command_line_says_what_is_missing(string[] args, string message)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, MarkersCommand.Run(args, new StringWriter(), error));
+        Assert.Contains(message, error.ToString());
+    }
+
+    private static readonly CameraIntrinsics Camera = CameraIntrinsics.FromVerticalFieldOfView(1280, 720, 50f);
+
+    /// <summary>
+    /// The picture as printed (flat, seen square on), and as a camera sees the print 0.6 m away,
+    /// tilted back 35 degrees and turned 20: <paramref name="metresPerPixel"/> gives the print's size.
+    /// </summary>
+    private static IEnumerable<(Mat Picture, CameraIntrinsics Camera)> Views(string file, float metresPerPixel)
+    {
+        Mat flat = Cv2.ImRead(file, ImreadModes.Color);
+        Assert.False(flat.Empty(), file + " is not a picture");
+        yield return (flat.Clone(), CameraIntrinsics.FromVerticalFieldOfView(flat.Width, flat.Height, 50f));
+        float hw = flat.Width * metresPerPixel / 2, hh = flat.Height * metresPerPixel / 2;
+        Pose print = SyntheticFrames.FacingCamera(0.6f)
+            * new Pose(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, 35f * MathF.PI / 180f))
+            * new Pose(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, 20f * MathF.PI / 180f));
+        // The picture's corners on the print: top-left, top-right, bottom-right, bottom-left (z up the print).
+        System.Numerics.Vector3[] corners = [new(-hw, 0, hh), new(hw, 0, hh), new(hw, 0, -hh), new(-hw, 0, -hh)];
+        var to = new Point2f[4];
+        for (int k = 0; k < 4; k++)
+        {
+            Assert.True(Camera.Project(print.TransformPoint(corners[k]), out System.Numerics.Vector2 p));
+            to[k] = new Point2f(p.X, p.Y);
+        }
+        float w = flat.Width, h = flat.Height;
+        Point2f[] from = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
+        using Mat homography = Cv2.GetPerspectiveTransform(from, to);
+        var slanted = new Mat(Camera.Height, Camera.Width, MatType.CV_8UC3, Scalar.All(120));
+        using var warped = new Mat();
+        using var mask = new Mat();
+        Cv2.WarpPerspective(flat, warped, homography, slanted.Size(), InterpolationFlags.Linear);
+        using (var white = new Mat(flat.Size(), MatType.CV_8UC1, Scalar.All(255)))
+            Cv2.WarpPerspective(white, mask, homography, slanted.Size(), InterpolationFlags.Nearest);
+        warped.CopyTo(slanted, mask);
+        flat.Dispose();
+        yield return (slanted, Camera);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using zelvoro;
+using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ar;
+using Zelvoro.Game.Audio;
+using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Localisation;
+using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Screens;
+using Zelvoro.Game.Tests.Online;
+
+namespace Zelvoro.Game.Tests.Scenes;
+
+/// <summary>
+/// The real "MiniCampGameAR" scene, headless, with the simulated room as the camera (no pictures
+/// are drawn without a window; the surface finder works from the room's geometry).
+/// </summary>
+public sealed class MiniCampGameARTests : ClientFixture
+{
+    public MiniCampGameARTests()
+    {
+        ScoreMarker.currentScore = 0;
+        TimerCountDown.instance = null;
+        SoundGeneral.instance = null;
+        LocalizationManager.instance = null;
+        ArenaChar.selected = null;
+        GameIslandScale.Reset();
+        AppPlatform.Kind = PlatformKind.Android;
+        Server.Answer(200, """{"status":"OK","result":[]}""");
+        Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);
+        SceneManager.Register(SceneNames.MiniCampGameAR, MiniCampGameAR.Build);
+        SceneManager.Load(SceneNames.MiniCampGameAR);
+        Host.Step(2);
+    }
+
+    private static Scene Ar => SceneManager.ActiveScene;
+
+    private static SceneObject Find(string name)
+    {
+        foreach (SceneObject root in Ar.RootObjects)
+        {
+            if (root.Name == name)
+                return root;
+            if (root.Node.FindDeep(name) is { } node)
+                return node.SceneObject;
+        }
+        throw new Xunit.Sdk.XunitException($"The AR scene has no object named {name}.");
+    }
+
+    private SceneObject Screen => Find(ScreenObjects.IslandPlacement);
+
+    private Button PlaceButton => Screen.Node.Find(IslandPlacementScreen.ButtonName)!.SceneObject.GetComponent<Button>()!;
+
+    private void PlaceWhenReady()
+    {
+        Host.StepUntil(() => PlaceButton.IsInteractable(), 200);
+        Host.Click(PlaceButton.SceneObject);
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_island_is_placed_on_the_rooms_table_after_a_steady_second_of_surface_reports()
+    {
+        Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.True(Screen.ActiveSelf);
+        PopupStart popup = Ar.FindComponent<PopupStart>(includeInactive: true)!;
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.NotNull(Find(ScreenObjects.ButtonReposition).GetComponent<Button>());
+
+        // The camera starts looking at the table: the button wakes up with the 61st report.
+        int frames = Host.StepUntil(() => PlaceButton.IsInteractable(), 200);
+        Assert.InRange(frames, 58, 64);
+        AccessorPFB accessor = Ar.FindComponent<AccessorPFB>()!;
+        Assert.Equal("Table", accessor.LastOkHitTest.SurfaceName);
+        Host.Click(PlaceButton.SceneObject);
+        Host.Step(2);
+
+        Assert.False(Screen.ActiveSelf);
+        Assert.True(popup.SceneObject.ActiveSelf);
+        Node anchor = Find(MiniCampGameAR.AnchorName).Node;
+        Assert.Equal(accessor.LastOkHitTest.Position, anchor.Position);
+        Assert.Equal(0.75f * MiniCampGameAR.UnitsPerMetre, anchor.Position.Y, 3);
+        Assert.Equal(new Vector3(MiniCampGameAR.StartZoom), GameIslandScale.Scale);
+        Assert.Equal(0f, TimerCountDown.instance!.PastTime());
+    }
+
+    [Fact]
+    public void Placing_again_from_the_hud_mid_game_brings_the_game_back_where_it_was()
+    {
+        PlaceWhenReady();
+        SceneObject next = Find(ScreenObjects.ButtonNext);
+        Host.StepUntil(() => next.GetComponentInParent<CanvasGroup>() is { Alpha: > 0.99f, Interactable: true }, 600);
+        Host.Click(next);
+        Host.StepSeconds(3f);
+        Assert.True(TimerCountDown.instance!.IsRunning);
+
+        Host.Click(Find(ScreenObjects.ButtonReposition));
+        Host.StepSeconds(0.5f);
+        Assert.True(Screen.ActiveSelf);
+        Assert.False(Find(ScreenObjects.GameIsland).ActiveSelf);
+        float left = TimerCountDown.instance.GetTimeF();
+
+        PlaceWhenReady();
+        Assert.True(Find(ScreenObjects.GameIsland).ActiveSelf);
+        Assert.True(TimerCountDown.instance.IsRunning);
+        Assert.InRange(TimerCountDown.instance.GetTimeF(), left - 0.1f, left);
+        Host.StepSeconds(0.35f);
+        Assert.Equal(1f, Find(ScreenObjects.Hud).GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void A_pinch_scales_the_island_about_the_table_under_the_screen_centre()
+    {
+        PlaceWhenReady();
+        Node island = Find(ScreenObjects.GameIsland).Node;
+        Node pivot = Find(MiniCampGameAR.PivotName).Node;
+        Host.Step();
+        // On the island or its table plane under the screen centre, never down at the room's origin.
+        float table = 0.75f * MiniCampGameAR.UnitsPerMetre;
+        Assert.InRange(pivot.Position.Y, table - 0.01f, table + 3f);
+
+        Vector2 c = Host.ScreenCentre;
+        Host.Touch(new Zelvoro.Engine.Input.Touch(0, c - new Vector2(100f, 0f), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Began), new Zelvoro.Engine.Input.Touch(1, c + new Vector2(100f, 0f), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Began));
+        Host.Step();
+        Host.Touch(new Zelvoro.Engine.Input.Touch(0, c - new Vector2(150f, 0f), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Moved), new Zelvoro.Engine.Input.Touch(1, c + new Vector2(150f, 0f), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Moved));
+        Host.Step();
+        float zoom = MiniCampGameAR.StartZoom + 100f * (float)MiniCampGameAR.PinchPerPixel;
+        Assert.Equal(zoom, island.LocalScale.X, 4);
+        Assert.Equal(island.LocalScale, GameIslandScale.Scale);
+    }
+}
