@@ -15,7 +15,8 @@ namespace Zelvoro.ArPlacement.Benchmarks;
 /// room: one report is the surface finder's centre ray against the room plus its listeners (the
 /// placement slider and the accessor), as raised every frame. The camera sweeps between the
 /// table, the floor and the walls, so reports alternate between surfaces and empty ones. Also the
-/// scene's whole logic frame (placed island, countdown running, gestures) without drawing.
+/// scene's whole logic frame (placed island, countdown running, gestures) without drawing, beside
+/// the PC island's.
 /// Goal: a report well under 0.1 ms, 0 bytes per report.
 /// Run: dotnet run -c Release --project benchmarks/ar-placement
 /// </summary>
@@ -58,12 +59,23 @@ public static class Program
             Console.WriteLine($"  round {round + 1}: {clock.Elapsed.TotalMilliseconds * 1000.0 / Reports:0.000} µs a report, {(double)allocated / Reports:0.0} bytes a report, {surfaces * 100.0 / Reports:0}% on a surface");
         }
 
-        // The whole logic frame while playing: placed, countdown running.
+        // The whole logic frame while playing: placed, countdown running; the PC island beside it.
         IslandPlacementScreen screen = SceneManager.ActiveScene.FindComponent<IslandPlacementScreen>()!;
         host.Step(70);
         screen.OnClick();
         Zelvoro.Game.Game.State.TimerCountDown.instance!.StartTimer();
         host.Step(60);
+        LogicFrames(host, "AR island");
+
+        SceneManager.Load(SceneNames.MiniCampGamePC);
+        host.Step(3);
+        Zelvoro.Game.Game.State.TimerCountDown.instance!.StartTimer();
+        host.Step(60);
+        LogicFrames(host, "PC island");
+    }
+
+    private static void LogicFrames(EngineHost host, string what)
+    {
         var frames = new double[Frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
@@ -74,6 +86,6 @@ public static class Program
         }
         long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(frames);
-        Console.WriteLine($"Logic frame of the AR island ({Frames} frames, no drawing): median {frames[Frames / 2]:0.000} ms, 99th percentile {frames[Frames * 99 / 100]:0.000} ms, {(double)frameBytes / Frames:0} bytes a frame");
+        Console.WriteLine($"Logic frame of the {what} ({Frames} frames, no drawing): median {frames[Frames / 2]:0.000} ms, 99th percentile {frames[Frames * 99 / 100]:0.000} ms, {(double)frameBytes / Frames:0} bytes a frame");
     }
 }

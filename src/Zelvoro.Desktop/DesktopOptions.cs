@@ -104,9 +104,10 @@ public sealed class DesktopOptions
         with E/Q, and look around by dragging with the right mouse button (in the camp grounds, the
         left button or a finger too). A webcam that is missing or stops falls back to it.
 
-        Touch on Android and iOS: the screen's own touch points when it has them; with a mouse the
-        left button is one finger, Ctrl with the left button adds a second finger mirrored about the
-        screen centre (a pinch), and Ctrl with the wheel pinches as well.
+        On Android and iOS the launcher opens the island on a table: look at it until the bar fills,
+        then place it. Touch: the screen's own touch points when it has them; with a mouse the left
+        button is one finger (turns the island), Ctrl with the left button adds a second finger
+        mirrored about the screen centre (a pinch), and Ctrl with the wheel pinches as well.
 
         Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
         data folder that cannot be used (or that another open copy of the game is using); 3 no

@@ -15,12 +15,17 @@ namespace Zelvoro.Game.Scenes;
 /// The island placement screen "Group_Island_Placement" of the AR scene: a hint at the top, a
 /// ring at the screen centre (where the surface is looked for), the progress "Slider" (0 to 1,
 /// not draggable) and the place "Button" with its own canvas group, locked until the slider is
-/// full. The screen is active when the scene starts.
+/// full; the line over the slider says whether a surface has been found. Beside the screen, on
+/// the canvas itself (so it shows during play too), the AR notice tells the player when the
+/// camera could not be used and the virtual room took over. The screen is active when the
+/// scene starts.
 /// </summary>
 public static class IslandPlacementBuilder
 {
     public const string HintName = "Hint";
     public const string ReticleName = "Reticle";
+    public const string CaptionName = "Caption";
+    public const string NoticeName = "AR Notice";
 
     public static readonly Vector2 SliderSize = new(720f, 34f);
 
@@ -49,10 +54,17 @@ public static class IslandPlacementBuilder
         slider.MaxValue = 1f;
         slider.Value = 0f;
         slider.Interactable = false;
-        Label(bar.Node, "Caption", "placement_progress", Top, new Vector2(0f, 50f), new Vector2(720f, 48f), 32, White, bold: true);
+        Text caption = Words(bar.Node, CaptionName, Top, new Vector2(0f, 50f), new Vector2(900f, 48f), 32, White, bold: true);
 
         Button place = Button(screen.Node, IslandPlacementScreen.ButtonName, "placement_button", Bottom, new Vector2(0f, 70f), new Vector2(620f, 120f), Sun, 48);
-        place.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+        CanvasGroup placeGroup = place.SceneObject.AddComponent<CanvasGroup>();
+        placeGroup.Interactable = false;
+        caption.SceneObject.AddComponent<PlacementCaption>().buttonGroup = placeGroup;
+
+        Image notice = Box(canvas, NoticeName, Bottom, new Vector2(0f, 330f), new Vector2(1240f, 100f), Pill, catchesPointer: false);
+        notice.SceneObject.AddComponent<CanvasGroup>();
+        Text noticeText = Words(notice.Node, "Text", Centre, Vector2.Zero, new Vector2(1200f, 90f), 34, White, bold: true);
+        notice.SceneObject.AddComponent<ArNoticeLabel>().label = noticeText;
 
         PlaneDetectionSliderFill progress = screen.AddComponent<PlaneDetectionSliderFill>();
         finder.OnAutomaticHitTest.AddListener(progress.OnAutomaticHitTest);

@@ -131,4 +131,54 @@ public sealed class MiniCampGameARTests : ClientFixture
         Assert.Equal(zoom, island.LocalScale.X, 4);
         Assert.Equal(island.LocalScale, GameIslandScale.Scale);
     }
+
+    [Fact]
+    public void The_line_over_the_slider_says_when_a_surface_has_been_found()
+    {
+        Text caption = Screen.Node.FindDeep(IslandPlacementBuilder.CaptionName)!.SceneObject.GetComponent<Text>()!;
+        Host.Step(10);
+        Assert.Equal(LocalizationManager.Instance!.GetLocalizedValue("placement_progress"), caption.Value);
+        Host.StepUntil(() => PlaceButton.IsInteractable(), 200);
+        Host.Step();
+        Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("placement_ready"), caption.Value);
+        Assert.NotEqual("Localized text not found", caption.Value);
+    }
+
+    [Fact]
+    public void A_camera_that_stops_hands_over_to_the_virtual_room_with_a_calm_message_and_placement_goes_on()
+    {
+        using var feed = new FrameFeedSource(CameraIntrinsics.FromVerticalFieldOfView(640, 480, 45f));
+        ArSystem.SourceFactory = _ => feed;
+        try
+        {
+            CameraStopsMidPlacement(feed);
+        }
+        finally
+        {
+            ArSystem.SourceFactory = null;
+        }
+    }
+
+    private void CameraStopsMidPlacement(FrameFeedSource feed)
+    {
+        SceneManager.Load(SceneNames.MiniCampGameAR);
+        Host.Step(30);
+        // No placement card in view: nothing to place on yet.
+        Assert.False(PlaceButton.IsInteractable());
+        ArNoticeLabel notice = Ar.FindComponent<ArNoticeLabel>()!;
+        Assert.Equal(ArNotice.None, notice.Shown);
+
+        feed.Failure = "the camera was unplugged";
+        Host.Step();
+        Assert.IsType<SimulatedCamera>(ArCamera.Active!.Source);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(ArNotice.CameraLost, notice.Shown);
+        Text text = notice.label!;
+        Assert.Equal(ArCamera.Active.NoticeText, text.Value);
+        Assert.Equal(1f, notice.GetComponent<CanvasGroup>()!.Alpha);
+        PlaceWhenReady();
+        Assert.False(Screen.ActiveSelf);
+        Host.StepSeconds(ArNoticeLabel.ShowSeconds + 1f);
+        Assert.Equal(0f, notice.GetComponent<CanvasGroup>()!.Alpha);
+    }
 }
