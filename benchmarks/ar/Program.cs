@@ -11,7 +11,9 @@ namespace Zelvoro.Ar.Benchmarks;
 /// Costs of the AR tracking engine. Recognition: a 1280x720 picture holding six markers at
 /// different distances and turns, read on one core (OpenCV limited to one thread); goal: median
 /// at most 10 ms. Surface reports: the simulated room's centre-ray report raised every frame;
-/// goal: under 0.1 ms a frame and no managed allocation on the main thread.
+/// goal: under 0.1 ms a frame and no managed allocation on the main thread. The AR session over
+/// the simulated grounds: each frame a drawn picture handed in (as the window does), recognition on
+/// its thread, results to six image targets; goal: no managed allocation on the main thread.
 /// Run: dotnet run -c Release --project benchmarks/ar
 /// </summary>
 public static class Program
@@ -21,7 +23,8 @@ public static class Program
         Cv2.SetNumThreads(1);
         bool recognition = Recognition();
         bool surfaces = SurfaceReports();
-        return recognition && surfaces ? 0 : 1;
+        bool session = SessionFrames();
+        return recognition && surfaces && session ? 0 : 1;
     }
 
     private static bool Recognition()
@@ -92,6 +95,57 @@ public static class Program
         bool ok = mean < 0.1 && allocated < frames && afterFrames < 600;
         Console.WriteLine($"surface report in the simulated room: mean {mean * 1000:0.0} µs, allocated {allocated} bytes in {frames} reports, {afterFrames} bytes in 600 AR frames ({reports} reports raised)");
         Console.WriteLine(ok ? "  within the goal (0.1 ms, no allocation)" : "  OUTSIDE the goal (0.1 ms, no allocation)");
+        return ok;
+    }
+
+    private static bool SessionFrames()
+    {
+        using var host = new EngineHost("Benchmark");
+        Zelvoro.Engine.Rendering.Camera camera = host.CreateMainCamera(Vector3.Zero);
+        ArCamera ar = camera.SceneObject.AddComponent<ArCamera>();
+        var targets = new ImageTarget[6];
+        for (int i = 0; i < 6; i++)
+        {
+            targets[i] = host.Create("Target " + i).AddComponent<ImageTarget>();
+            targets[i].MarkerId = i;
+        }
+        host.Step();
+        SimulatedCamera sim = ar.Simulated!;
+        // The picture the window would read back: marker 0 on its poster ahead, drawn with OpenCV.
+        CameraIntrinsics k = sim.Intrinsics;
+        using Mat bgr = SyntheticFrames.Blank(k.Width, k.Height);
+        SyntheticFrames.DrawMarker(bgr, k, 0, SyntheticFrames.FacingCamera(1.5f), MarkerTable.BuiltIn.MarkerSize);
+        using var rgba = new Mat();
+        Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
+        var pixels = new byte[k.Width * k.Height * 4];
+        System.Runtime.InteropServices.Marshal.Copy(rgba.Data, pixels, 0, pixels.Length);
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < 600 || !targets[0].IsSeen; i++)
+        {
+            if (sim.WantsFrame)
+                sim.Deliver(pixels, k.Width, k.Height, bottomRowFirst: false, sim.Pose);
+            host.Step();
+            Thread.Sleep(1);
+            if (watch.Elapsed.TotalSeconds > 20)
+                break;
+        }
+        const int frames = 1200;
+        int delivered = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            if (sim.WantsFrame)
+            {
+                sim.Deliver(pixels, k.Width, k.Height, bottomRowFirst: false, sim.Pose);
+                delivered++;
+            }
+            EngineLoop.Tick(1f / 60f);
+            Thread.Sleep(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool ok = targets[0].IsSeen && allocated < frames;
+        Console.WriteLine($"AR session over the simulated grounds: {delivered} pictures in {frames} frames, marker 0 {(targets[0].IsSeen ? "seen" : "NOT seen")}, {allocated} bytes allocated on the main thread");
+        Console.WriteLine(ok ? "  within the goal (no allocation)" : "  OUTSIDE the goal (no allocation)");
         return ok;
     }
 

@@ -28,8 +28,15 @@ public sealed class ArViewTests : IDisposable
         Assert.True(code == 0, output);
         string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
         Assert.Contains("AR camera: simulated camp grounds.", log);
-        Assert.Contains("Marker check: marker 0 read (emblema 1)", log);
+        System.Text.RegularExpressions.Match read = System.Text.RegularExpressions.Regex.Match(log, @"Marker check: marker 0 read \(emblema 1\), ([0-9.]+) m");
+        Assert.True(read.Success, log);
         Assert.DoesNotContain("[error]", log);
+        // The distance the recogniser measured in the drawn picture is the poster's real distance in
+        // the simulated world: the off-screen view and the recogniser use the same camera.
+        Engine.Ar.SimulatedWorld grounds = Engine.Ar.SimulatedWorlds.CampGrounds(Engine.Ar.MarkerTable.BuiltIn.DefaultMarkers, Engine.Ar.MarkerTable.BuiltIn.MarkerSize);
+        float actual = System.Numerics.Vector3.Distance(grounds.StartPose.Position, grounds.Posters[0].Pose.Position);
+        float measured = float.Parse(read.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(measured, actual * 0.96f, actual * 1.04f);
     }
 
     [Fact]

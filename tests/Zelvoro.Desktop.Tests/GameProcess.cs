@@ -16,6 +16,14 @@ internal static class GameProcess
     /// <summary>As above, with a published game's own program instead of the built one.</summary>
     public static (int ExitCode, string Output) Run(string? executable, string home, TimeSpan limit, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        (int code, string output) = RunOnce(executable, home, limit, virtualScreen, environment, args);
+        for (int attempt = 1; attempt < 3 && virtualScreen && code != 0 && VirtualScreen.IsDisplayRace(output); attempt++)
+            (code, output) = RunOnce(executable, home, limit, virtualScreen, environment, args);
+        return (code, output);
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string? executable, string home, TimeSpan limit, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, string[] args)
+    {
         using Process process = Start(home, virtualScreen, environment, args, out Task<string> output, executable);
         if (!process.WaitForExit(limit))
         {

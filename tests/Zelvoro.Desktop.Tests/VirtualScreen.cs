@@ -41,6 +41,19 @@ internal static class VirtualScreen
 
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, bool embeddedServer, params string[] args)
     {
+        (int code, string output) = RunGameOnce(dataDir, limit, embeddedServer, args);
+        // A virtual screen that could not start (another one took its display number at the same
+        // moment) is the machine's doing, not the game's: try again on another number.
+        for (int attempt = 1; attempt < 3 && code != 0 && IsDisplayRace(output); attempt++)
+            (code, output) = RunGameOnce(dataDir, limit, embeddedServer, args);
+        return (code, output);
+    }
+
+    /// <summary>True when the game could not reach its virtual screen at all.</summary>
+    public static bool IsDisplayRace(string output) => output.Contains("Failed to open display", StringComparison.Ordinal);
+
+    private static (int ExitCode, string Output) RunGameOnce(string dataDir, TimeSpan limit, bool embeddedServer, string[] args)
+    {
         string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
         var psi = new ProcessStartInfo(XvfbRun!)
         {

@@ -13,7 +13,9 @@ namespace Zelvoro.Desktop.Rendering;
 /// camera (from there they go to the recogniser as a webcam picture would). While drawing,
 /// <see cref="DrawBackground"/> puts the picture behind the 3D scene: the simulated view, or a
 /// webcam's or feed's picture, scaled to the screen's height and centred, so the scene camera
-/// (whose field of view is the device camera's) lines up with it.
+/// (whose field of view is the device camera's) lines up with it. The simulated world is drawn
+/// again only when the camera has moved, its field of view or picture size changed, or the
+/// session wants a picture.
 /// </summary>
 internal sealed unsafe class DeviceCameraView : IDisposable
 {
@@ -22,6 +24,9 @@ internal sealed unsafe class DeviceCameraView : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _drawnThisFrame;
+    private SimulatedWorld? _lastWorld;
+    private Pose _lastPose;
+    private float _lastFieldOfView;
 
     public DeviceCameraView(SceneRenderer renderer, GpuCache gpu)
     {
@@ -36,13 +41,21 @@ internal sealed unsafe class DeviceCameraView : IDisposable
         ArCamera? ar = ArCamera.Active;
         if (ar == null || !ar.IsActiveAndEnabled || ar.Simulated is not { } sim)
             return;
-        EnsureTarget(sim.FrameWidth, sim.FrameHeight);
+        bool resized = EnsureTarget(sim.FrameWidth, sim.FrameHeight);
         Pose pose = sim.Pose;
+        bool wanted = sim.WantsFrame && ArSystem.NativeAvailable;
+        // The simulated world stands still: while the camera does too, last frame's picture is this frame's.
+        bool same = !resized && !wanted && ReferenceEquals(sim.World, _lastWorld) && pose == _lastPose && sim.FieldOfView == _lastFieldOfView;
+        _drawnThisFrame = true;
+        if (same)
+            return;
         Raylib.BeginTextureMode(_target);
         _renderer.DrawSimulatedWorld(sim.World, pose, sim.FieldOfView);
         Raylib.EndTextureMode();
-        _drawnThisFrame = true;
-        if (sim.WantsFrame && ArSystem.NativeAvailable)
+        _lastWorld = sim.World;
+        _lastPose = pose;
+        _lastFieldOfView = sim.FieldOfView;
+        if (wanted)
         {
             Image image = Raylib.LoadImageFromTexture(_target.Texture);
             try
@@ -92,15 +105,17 @@ internal sealed unsafe class DeviceCameraView : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void EnsureTarget(int width, int height)
+    /// <summary>Makes the off-screen target at this size; true when it was (re)made, so nothing is drawn on it yet.</summary>
+    private bool EnsureTarget(int width, int height)
     {
         if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
-            return;
+            return false;
         if (_hasTarget)
             Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
         EngineLog.Info("Simulated camera picture: {0}x{1}.", width, height);
+        return true;
     }
 }

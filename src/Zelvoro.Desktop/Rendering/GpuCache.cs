@@ -49,11 +49,15 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (texture == null)
             return White;
+        bool replace = false;
         if (_textures.TryGetValue(texture, out TextureEntry? entry))
         {
             if (entry.Version == texture.Version)
                 return entry.Gpu;
-            Raylib.UnloadTexture(entry.Gpu);
+            // A picture that changes every frame (a camera's) keeps its GPU texture: only the pixels go up again.
+            replace = entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height;
+            if (!replace)
+                Raylib.UnloadTexture(entry.Gpu);
         }
         else
         {
@@ -74,7 +78,10 @@ internal sealed unsafe class GpuCache : IDisposable
             // The engine keeps the bottom row first; the GPU wants the top row first.
             Image copy = Raylib.ImageCopy(image);
             Raylib.ImageFlipVertical(ref copy);
-            entry.Gpu = Raylib.LoadTextureFromImage(copy);
+            if (replace)
+                Raylib.UpdateTexture(entry.Gpu, copy.Data);
+            else
+                entry.Gpu = Raylib.LoadTextureFromImage(copy);
             Raylib.UnloadImage(copy);
         }
         Raylib.SetTextureFilter(entry.Gpu, texture.Filter == Zelvoro.Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);

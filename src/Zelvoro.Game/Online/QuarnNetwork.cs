@@ -48,6 +48,13 @@ public class QuarnNetwork : Component
     public LoginInfo loginInfo = new();
     public List<RankEntryData> rankEntries = new();
 
+    /// <summary>
+    /// True after a leaderboard download that brought no board (no network, an error answer or
+    /// one without a list), so a screen can say the ranking could not be reached instead of
+    /// showing an empty board; false after one that did. <see cref="connectionError"/> is left alone.
+    /// </summary>
+    [NonSerialized] public bool rankingUnreachable;
+
     /// <summary>Outcome of the last login or score request: true after a failure.</summary>
     public bool connectionError;
 
@@ -255,6 +262,7 @@ public class QuarnNetwork : Component
     public IEnumerator GetRankingData()
     {
         rankEntries.Clear();
+        rankingUnreachable = true;
         string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(gameName), rankingLength);
         WebRequest request = Send(WebRequest.Get(url));
         yield return request;
@@ -272,6 +280,7 @@ public class QuarnNetwork : Component
             EngineLog.Warning("Leaderboard: the answer has no \"result\" list.");
             yield break;
         }
+        rankingUnreachable = false;
         foreach (JsonElement row in rows.EnumerateArray())
         {
             if (row.ValueKind != JsonValueKind.Object)

@@ -37,6 +37,12 @@ public class RankingScreen : Component
     public bool IsRunningGameRanking => isRunningGameRanking;
 
     /// <summary>Whole seconds as mm:ss, minutes with at least two digits: 75 reads 01:15, 6000 reads 100:00.</summary>
+    /// <summary>Optional child shown when the board could not be downloaded.</summary>
+    public const string UnreachableText = "Text_Unreachable";
+
+    /// <summary>Optional child shown when the board was downloaded and holds no score yet.</summary>
+    public const string EmptyText = "Text_Empty";
+
     public static string FormatTime(int seconds)
     {
         int t = Math.Max(0, seconds);
@@ -60,6 +66,9 @@ public class RankingScreen : Component
             EngineLog.Error("The ranking screen '{0}' has no row template or list container.", SceneObject.Name);
         else
             AddRows(client.rankEntries);
+        // Scene content: a calm line instead of an empty board.
+        Node.FindDeep(UnreachableText)?.SceneObject.SetActive(client.rankingUnreachable);
+        Node.FindDeep(EmptyText)?.SceneObject.SetActive(!client.rankingUnreachable && client.rankEntries.Count == 0);
 
         if (isRunningGameRanking)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
 using static Zelvoro.Game.Content.UiPalette;
@@ -21,16 +22,16 @@ public static class GameTasksBuilder
     public const float RowSpacing = 14f;
     public static readonly Vector2 CardSize = new(1240f, 900f);
 
-    /// <summary>Each kind's icon node name, caption key, colour and glyph, as the row template holds them.</summary>
-    public static readonly (string Name, string Key, Color Colour, string Glyph)[] Kinds =
+    /// <summary>Each kind's icon node name (also its <see cref="HudIcons"/> picture), caption key and colour, as the row template holds them.</summary>
+    public static readonly (string Name, string Key, Color Colour)[] Kinds =
     [
-        ("cap", "task_cap", Orange, "B"),
-        ("water", "task_water", Lake, "A"),
-        ("repellent", "task_repellent", Violet, "R"),
-        ("floater", "task_floater", Berry, "O"),
-        ("tools", "task_tools", SoftInk, "F"),
-        ("fire", "task_fire", Color.FromHex("#F0492B"), "!"),
-        ("arena", "task_arena", Grass, "L"),
+        ("cap", "task_cap", Orange),
+        ("water", "task_water", Lake),
+        ("repellent", "task_repellent", Violet),
+        ("floater", "task_floater", Berry),
+        ("tools", "task_tools", SoftInk),
+        ("fire", "task_fire", Color.FromHex("#F0492B")),
+        ("arena", "task_arena", Grass),
     ];
 
     public static ScreenGameTasks Build(Node canvas)
@@ -74,10 +75,10 @@ public static class GameTasksBuilder
         UIObjectiveItem item = row.AddComponent<UIObjectiveItem>();
         item.BGEnabled = bgEnabled.Node;
         item.ItemEnabled = itemEnabled.Node;
-        foreach ((string name, string key, Color colour, string glyph) in Kinds)
+        foreach ((string name, string key, Color colour) in Kinds)
         {
-            Node icon = Icon(row.Node, name, key, colour, glyph);
-            Node grey = Icon(row.Node, name + "_disabled", key, Grey, glyph);
+            Node icon = Icon(row.Node, name, key, colour, name);
+            Node grey = Icon(row.Node, name + "_disabled", key, Grey, name);
             switch (name)
             {
                 case "cap": (item.cap, item.cap_disabled) = (icon, grey); break;
@@ -102,13 +103,13 @@ public static class GameTasksBuilder
         return row;
     }
 
-    /// <summary>A kind's icon: a disc with its glyph in the frame and its name beside it; inactive.</summary>
-    private static Node Icon(Node row, string name, string key, Color colour, string glyph)
+    /// <summary>A kind's icon: a disc with its picture in the frame and its name beside it; inactive.</summary>
+    private static Node Icon(Node row, string name, string key, Color colour, string picture)
     {
         SceneObject icon = SceneObject.Create(name, row);
         icon.AddComponent<RectNode>().Stretch();
         Image disc = Disc(icon.Node, "Disc", Left, new Vector2(26f, 0f), 80f, colour);
-        Words(disc.Node, "Glyph", Centre, Vector2.Zero, new Vector2(80f), 44, White, bold: true, value: glyph);
+        Box(disc.Node, "Picture", Centre, Vector2.Zero, new Vector2(60f), White, catchesPointer: false).Sprite = HudIcons.For(picture);
         Label(icon.Node, "Name", key, Left, new Vector2(150f, 0f), new Vector2(760f, 100f), 42, colour == Grey ? SoftInk : Ink, TextAnchor.MiddleLeft, bold: true);
         icon.SetActive(false);
         return icon.Node;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
 using Zelvoro.Game.Game;
 using Zelvoro.Game.Game.State;
 using Zelvoro.Game.Game.Supplies;
@@ -23,12 +24,12 @@ namespace Zelvoro.Game.Scenes;
 /// </summary>
 public static class HudBuilder
 {
-    /// <summary>The supply slots of "HUD_Collectibles", left to right: object name, colour, glyph.</summary>
-    public static readonly (string Name, Color Colour, string Glyph)[] SupplySlots =
+    /// <summary>The supply slots of "HUD_Collectibles", left to right: object name, colour, picture (<see cref="HudIcons"/> kind).</summary>
+    public static readonly (string Name, Color Colour, string Picture)[] SupplySlots =
     [
-        (GameCollectibleWater.HudIcon, Lake, "A"),
-        (GameCollectibleCap.HudIcon, Orange, "B"),
-        (GameCollectibleRepellent.HudIcon, Violet, "R"),
+        (GameCollectibleWater.HudIcon, Lake, "water"),
+        (GameCollectibleCap.HudIcon, Orange, "cap"),
+        (GameCollectibleRepellent.HudIcon, Violet, "repellent"),
     ];
 
     public static readonly Vector2 CollectiblesPosition = new(40f, 40f);
@@ -132,11 +133,11 @@ public static class HudBuilder
         Image bar = Box(hud, GameTags.HudCollectibles, BottomLeft, CollectiblesPosition, CollectiblesSize, Pill, catchesPointer: false);
         for (int i = 0; i < SupplySlots.Length; i++)
         {
-            (string name, Color colour, string glyph) = SupplySlots[i];
+            (string name, Color colour, string picture) = SupplySlots[i];
             SceneObject slot = SceneObject.Create(name, bar.Node);
             slot.AddComponent<RectNode>().Set(Left, Left, Centre, new Vector2(30f + SlotSize / 2f + i * SlotSpacing, 0f), new Vector2(SlotSize));
             Image disc = Disc(slot.Node, "Icon", Centre, new Vector2(-20f, 8f), 110f, colour);
-            Words(disc.Node, "Glyph", Centre, Vector2.Zero, new Vector2(110f), 54, White, bold: true, value: glyph);
+            Box(disc.Node, "Picture", Centre, Vector2.Zero, new Vector2(80f), White, catchesPointer: false).Sprite = HudIcons.For(picture);
             Image badge = Disc(slot.Node, "Badge", BottomRight, new Vector2(-4f, 4f), 72f, White);
             Text count = Words(badge.Node, "Count", Centre, Vector2.Zero, new Vector2(72f), 40, Ink, bold: true, value: "0");
             switch (i)

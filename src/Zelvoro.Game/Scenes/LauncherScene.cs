@@ -23,25 +23,21 @@ public static class LauncherScene
         Common.RankingClient();
         LobbyMusic.Add();
         SceneObject canvas = Canvas("Canvas", Sky);
-        Image sun = Box(canvas.Node, "Sun", TopRight, new Vector2(-90f, -70f), new Vector2(150f, 150f), Sun);
-        sun.RaycastTarget = false;
-        sun.Sprite = HudShapes.Disc;
-        Box(canvas.Node, "Grass", Bottom, Vector2.Zero, new Vector2(1280f, 170f), Grass).RaycastTarget = false;
-        Image lake = Box(canvas.Node, "Lake", BottomRight, new Vector2(-120f, 40f), new Vector2(320f, 90f), Lake);
-        lake.RaycastTarget = false;
-        lake.Sprite = HudShapes.Disc;
+        MenuBackdrop.Add(canvas.Node);
 
         SceneObject root = Layer(canvas.Node, "Launcher");
         SceneActions actions = root.AddComponent<SceneActions>();
         Label(root.Node, "Title", "launcher_title", Top, new Vector2(0f, -80f), new Vector2(1000f, 100f), 76, Ink, bold: true);
         Label(root.Node, "Subtitle", "launcher_subtitle", Top, new Vector2(0f, -180f), new Vector2(1000f, 50f), 32, SoftInk);
-        Button play = Button(root.Node, "Button_Play", "launcher_play", Centre, new Vector2(0f, 10f), new Vector2(380f, 100f), Grass, 44);
-        Button ranking = Button(root.Node, "Button_Ranking", "launcher_ranking", Centre, new Vector2(-200f, -110f), new Vector2(380f, 80f), Lake, 32);
-        Button badges = Button(root.Node, OrientationHandler.BadgeCollectorButton, "launcher_badges", Centre, new Vector2(200f, -110f), new Vector2(380f, 80f), Sun, 32);
+        Button play = Button(root.Node, "Button_Play", "launcher_play", Centre, new Vector2(0f, 10f), new Vector2(380f, 100f), Grass, 44, icon: "play");
+        Button ranking = Button(root.Node, "Button_Ranking", "launcher_ranking", Centre, new Vector2(-200f, -110f), new Vector2(380f, 80f), Lake, 32, icon: "arena");
+        Button badges = Button(root.Node, OrientationHandler.BadgeCollectorButton, "launcher_badges", Centre, new Vector2(200f, -110f), new Vector2(380f, 80f), Sun, 32, icon: "tent");
         Button quit = Button(root.Node, "Button_Quit", "launcher_quit", Centre, new Vector2(0f, -210f), new Vector2(240f, 64f), Berry, 26);
 
-        Button sound = Button(root.Node, "Button_Sound", "launcher_sound", TopLeft, new Vector2(32f, -28f), new Vector2(170f, 64f), Sun, 24);
+        Button sound = SoundButton(root.Node);
         SoundGlobal mute = sound.SceneObject.AddComponent<SoundGlobal>();
+        mute.normal = HudIcons.For("sound_on");
+        mute.disabled = HudIcons.For("sound_off");
         sound.OnClick.AddListener(mute.Mute);
         Toggle music = MusicToggle(root.Node);
         StopAudio lobbyMusic = music.SceneObject.AddComponent<StopAudio>();
@@ -59,6 +55,16 @@ public static class LauncherScene
         quit.OnClick.AddListener(actions.QuitApplication);
         badges.OnClick.AddListener(() => actions.OpenScene(SceneNames.BadgesLoading));
         root.AddComponent<OrientationHandler>();
+    }
+
+    /// <summary>"Button_Sound": a sun-coloured pill with a speaker that shows whether sound is on, and the caption.</summary>
+    private static Button SoundButton(Node parent)
+    {
+        Box(parent, "Sound_Back", TopLeft, new Vector2(32f, -28f), new Vector2(170f, 64f), Sun).RaycastTarget = false;
+        Image speaker = Box(parent, "Button_Sound", TopLeft, new Vector2(40f, -28f), new Vector2(64f, 64f), Field);
+        speaker.Sprite = HudIcons.For("sound_on");
+        Label(speaker.Node, "Text", "launcher_sound", Left, new Vector2(74f, 0f), new Vector2(84f, 56f), 24, Field, TextAnchor.MiddleLeft, bold: true);
+        return speaker.SceneObject.AddComponent<Button>();
     }
 
     /// <summary>"Toggle_Music": on mutes the lobby music; a box with a check mark and a caption.</summary>

@@ -21,7 +21,7 @@ public static class LoginScene
         Common.RankingClient();
         LobbyMusic.Add();
         SceneObject canvas = Canvas("Canvas", Sky);
-        Box(canvas.Node, "Grass", Bottom, Vector2.Zero, new Vector2(1280f, 120f), Grass).RaycastTarget = false;
+        MenuBackdrop.Add(canvas.Node);
 
         SceneObject root = Layer(canvas.Node, "LoginScreen");
         root.AddComponent<SceneActions>();
@@ -34,7 +34,7 @@ public static class LoginScene
         Input(card.Node, "Image_InputField_Club", "login_club", "login_club_hint", new Vector2(0f, -244f));
         Input(card.Node, "Image_InputField_City", "login_city", "login_city_hint", new Vector2(0f, -348f));
         Label(card.Node, "Text_MinimumLength", "login_min_chars", Bottom, new Vector2(0f, 120f), new Vector2(640f, 40f), 24, Berry, bold: true);
-        Button(card.Node, "Button_Next", "login_next", Bottom, new Vector2(130f, 30f), new Vector2(300f, 80f), Grass, 32);
+        Button(card.Node, "Button_Next", "login_next", Bottom, new Vector2(130f, 30f), new Vector2(300f, 80f), Grass, 32, icon: "play");
         Button(card.Node, "Button_Skip", "login_skip", Bottom, new Vector2(-170f, 30f), new Vector2(220f, 80f), Lake, 28);
 
         SceneObject skip = Popup(root.Node, "SkipLoginWarning", "skip_title", "skip_text", new Vector2(680f, 360f), Berry);

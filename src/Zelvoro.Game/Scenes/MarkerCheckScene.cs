@@ -4,6 +4,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
+using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
 
@@ -15,8 +16,6 @@ namespace Zelvoro.Game.Scenes;
 /// </summary>
 public static class MarkerCheckScene
 {
-    public const string Name = "MarkerCheck";
-
     public static void Build(Scene scene)
     {
         SceneObject cameraObject = SceneObject.Create("AR Camera");

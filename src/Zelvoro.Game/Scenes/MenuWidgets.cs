@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Screens;
+using Zelvoro.Game.Content;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Online;
 using Color = Zelvoro.Engine.Core.Color;
@@ -38,14 +40,35 @@ public static class MenuWidgets
         return image;
     }
 
-    /// <summary>A button: a coloured face with a bold translated caption in its child "Text".</summary>
-    public static Button Button(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, Color colour, int fontSize = 30)
+    /// <summary>
+    /// A button: a soft shadow, a coloured face with a bold translated caption in its child
+    /// "Text" and, with <paramref name="icon"/> (a <see cref="HudIcons"/> picture), the picture
+    /// before the caption. It brightens and swells under the pointer and sinks while pressed.
+    /// </summary>
+    public static Button Button(Node parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, Color colour, int fontSize = 30, string? icon = null)
     {
+        Box(parent, name + "_Shadow", anchor, position + new Vector2(0f, -5f), size, ButtonShadow, catchesPointer: false);
         Image face = Box(parent, name, anchor, position, size, colour);
         Button button = face.SceneObject.AddComponent<Button>();
-        Label(face.Node, "Text", key, Centre, Vector2.Zero, size - new Vector2(16f, 8f), fontSize, Field, bold: true);
+        button.HighlightedTint = new Color(0.93f, 0.97f, 1f);
+        button.PressedTint = new Color(0.72f, 0.72f, 0.72f);
+        face.SceneObject.AddComponent<ButtonFeel>();
+        if (icon != null && HudIcons.For(icon) is { } picture)
+        {
+            float side = Math.Min(size.Y * 0.55f, 44f);
+            Image mark = Box(face.Node, "Icon", Left, new Vector2(size.Y * 0.3f, 0f), new Vector2(side), Field, catchesPointer: false);
+            mark.Sprite = picture;
+            // One line: a caption too long for the face is drawn smaller rather than broken.
+            Label(face.Node, "Text", key, Right, new Vector2(-8f, 0f), new Vector2(size.X - size.Y * 0.3f - side - 16f, size.Y - 8f), fontSize, Field, bold: true).WrapText = false;
+        }
+        else
+        {
+            Label(face.Node, "Text", key, Centre, Vector2.Zero, size - new Vector2(16f, 8f), fontSize, Field, bold: true);
+        }
         return button;
     }
+
+    private static readonly Color ButtonShadow = new(0.08f, 0.16f, 0.24f, 0.22f);
 
     /// <summary>
     /// A labelled text entry: the frame <paramref name="frameName"/> holds the caption and the

@@ -71,10 +71,15 @@ public static class PopupBuilder
         SceneObject win = Layer(popup.Node, ScreenObjects.PopupEndWin, withGroup: false);
         Sound(win, ResultSounds.Victory());
         Image winCard = ResultCard(win.Node, Sun, "result_won_title", "result_won", "result_lost");
-        Label(winCard.Node, "ScoreCaption", "result_score", Centre, new Vector2(0f, -40f), new Vector2(900f, 60f), 40, SoftInk, bold: true);
-        Text finalScore = Words(winCard.Node, "FinalScore", Centre, new Vector2(0f, -120f), new Vector2(900f, 110f), 96, Orange, bold: true, value: "0");
+        Label(winCard.Node, "ScoreCaption", "result_score", Centre, new Vector2(0f, -20f), new Vector2(900f, 60f), 40, SoftInk, bold: true);
+        Text finalScore = Words(winCard.Node, "FinalScore", Centre, new Vector2(0f, -100f), new Vector2(900f, 110f), 96, Orange, bold: true, value: "0");
         finalScore.SceneObject.AddComponent<GetUpdatedScore>().finalScore = true;
-        Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -300f), new Vector2(560f, 120f), Grass, 46);
+        // How the score is made (points + seconds left), so it matches the points the HUD showed.
+        Words(winCard.Node, "ScoreBreakdown", Centre, new Vector2(0f, -180f), new Vector2(1160f, 56f), 34, SoftInk, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
+        // Inside the card's lower edge, and shown once the card has grown, so it never stands over a small card.
+        Button save = Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -320f), new Vector2(560f, 110f), Grass, 44);
+        save.SceneObject.AddComponent<CanvasGroup>();
+        save.SceneObject.AddComponent<AppearWithCard>().Card = winCard.Node;
 
         SceneObject lose = Layer(popup.Node, ScreenObjects.PopupEndLose, withGroup: false);
         Sound(lose, ResultSounds.Defeat());

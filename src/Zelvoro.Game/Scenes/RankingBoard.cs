@@ -39,9 +39,14 @@ public static class RankingBoard
         Label(board.Node, "Header_Score", "ranking_col_score", TopLeft, new Vector2(470f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
         Label(board.Node, "Header_Time", "ranking_col_time", TopLeft, new Vector2(620f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
 
+        Label(board.Node, RankingScreen.UnreachableText, "ranking_unreachable", Centre, new Vector2(0f, -20f), new Vector2(700f, 200f), 30, Berry, bold: true).SceneObject.SetActive(false);
+        Label(board.Node, RankingScreen.EmptyText, "ranking_empty", Centre, new Vector2(0f, -20f), new Vector2(700f, 200f), 30, SoftInk, bold: true).SceneObject.SetActive(false);
+
         SceneObject view = SceneObject.Create("Scroll View", board.Node);
         view.AddComponent<RectNode>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(-32f, -88f));
         ScrollView scroll = view.AddComponent<ScrollView>();
+        // Clear, but it catches the pointer: the wheel and a drag anywhere on the board scroll it.
+        Panel(view.Node, "Catcher", new Color(1f, 1f, 1f, 0f));
         SceneObject content = SceneObject.Create("Content", view.Node);
         RectNode contentRect = content.AddComponent<RectNode>().Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         VerticalStack stack = content.AddComponent<VerticalStack>();

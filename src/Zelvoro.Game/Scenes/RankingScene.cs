@@ -16,7 +16,8 @@ public static class RankingScene
         Common.Translations();
         Common.RankingClient();
         LobbyMusic.Add();
-        SceneObject canvas = Canvas("Canvas");
+        SceneObject canvas = Canvas("Canvas", Sky);
+        MenuBackdrop.Add(canvas.Node);
         RankingScreen screen = RankingBoard.Build(canvas.Node, "RankingScreen", isRunningGameRanking: false);
         SceneActions actions = screen.SceneObject.AddComponent<SceneActions>();
         screen.Node.Find("Back")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() => actions.OpenScene(SceneNames.Launcher));

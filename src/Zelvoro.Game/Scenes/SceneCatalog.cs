@@ -16,6 +16,6 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.MiniCampGameAR, MiniCampGameAR.Build);
         SceneManager.Register(SceneNames.BadgesLoading, BadgesLoadingScene.Build);
         SceneManager.Register(SceneNames.BadgesMain, BadgesMainScene.Build);
-        SceneManager.Register(MarkerCheckScene.Name, MarkerCheckScene.Build);
+        SceneManager.Register(SceneNames.MarkerCheck, MarkerCheckScene.Build);
     }
 }

@@ -13,6 +13,11 @@ namespace Zelvoro.Game.Screens;
 /// 0.5 s after 1 s; its "ButtonOk" fades it out over 0.5 s. A request that arrives while a fade
 /// of this popup is still running is dropped, not queued. Once the game has a result the popup
 /// is held hidden, so nothing stays over the result popup.
+/// <para>
+/// Only one notification is on screen at a time: a request made while another one of the scene
+/// is showing or fading waits until that one has gone, and waiting requests are shown in the
+/// order they were made, so two cheers never overlap.
+/// </para>
 /// </summary>
 public sealed class Notification : Behaviour, INotificationPopup
 {
@@ -25,6 +30,13 @@ public sealed class Notification : Behaviour, INotificationPopup
 
     [NonSerialized] private CanvasGroup? _group;
     [NonSerialized] private bool _found;
+    [NonSerialized] private List<Notification>? _others;
+    [NonSerialized] private bool _waiting;
+    [NonSerialized] private int _requestOrder;
+    [NonSerialized] private static int _requests;
+
+    /// <summary>True while this popup can be seen (showing, fading in or out).</summary>
+    public bool IsOnScreen => _group is { Alpha: > 0.001f } || IsFading;
 
     /// <summary>True while the last fade of this popup is running.</summary>
     public bool IsFading => _currentTween is { IsPlaying: true };
@@ -32,11 +44,47 @@ public sealed class Notification : Behaviour, INotificationPopup
     public void Show()
     {
         FindParts();
-        if (IsFading || _group == null)
+        if (IsFading || _group == null || _waiting)
             return;
+        if (AnotherOnScreen())
+        {
+            _waiting = true;
+            _requestOrder = ++_requests;
+            return;
+        }
+        Appear();
+    }
+
+    private void Appear()
+    {
         SoundGeneral.instance?.popupEntry();
-        PanelInput.Set(_group, true);
-        _currentTween = _group.FadeTo(1f, FadeSeconds).Delay(ShowDelay);
+        PanelInput.Set(_group!, true);
+        _currentTween = _group!.FadeTo(1f, FadeSeconds).Delay(ShowDelay);
+    }
+
+    protected override void Update()
+    {
+        if (!_waiting || AnotherOnScreen())
+            return;
+        // The longest-waiting request goes first.
+        foreach (Notification other in _others!)
+        {
+            if (other != this && other._waiting && other._requestOrder < _requestOrder)
+                return;
+        }
+        _waiting = false;
+        Appear();
+    }
+
+    private bool AnotherOnScreen()
+    {
+        _others ??= SceneObject.Scene?.FindComponents<Notification>(includeInactive: true) ?? new List<Notification>();
+        foreach (Notification other in _others)
+        {
+            if (other != this && !other.IsDestroyed && other.IsOnScreen)
+                return true;
+        }
+        return false;
     }
 
     public void Hide()
@@ -59,6 +107,7 @@ public sealed class Notification : Behaviour, INotificationPopup
             return;
         if (_currentTween is { IsPlaying: true } running)
             running.Kill();
+        _waiting = false;
         PanelInput.HideAtOnce(_group);
     }
 

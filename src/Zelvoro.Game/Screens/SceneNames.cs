@@ -12,4 +12,7 @@ public static class SceneNames
     public const string WarningScreen = "3WarningScreen";
     public const string BadgesLoading = "4BadgesLoading";
     public const string BadgesMain = "6BadgesMain";
+
+    /// <summary>The staff's marker check (<c>--scene MarkerCheck</c>).</summary>
+    public const string MarkerCheck = "MarkerCheck";
 }

@@ -48,6 +48,44 @@ public sealed class FileFeedSourceTests : IDisposable
         Assert.Contains(log.Lines, l => l.Message.Contains("b.png: it is not a picture that can be read"));
     }
 
+    [Fact]
+    public void A_video_is_fed_frame_by_frame_and_its_markers_are_read()
+    {
+        string video = Path.Combine(_dir, "walk.avi");
+        CameraIntrinsics k = CameraIntrinsics.FromVerticalFieldOfView(640, 360, 45f);
+        using (var writer = new VideoWriter(video, FourCC.MJPG, 25, new Size(k.Width, k.Height)))
+        {
+            Assert.True(writer.IsOpened(), "OpenCV cannot write a video here");
+            for (int i = 0; i < 8; i++)
+            {
+                using Mat frame = SyntheticFrames.Blank(k.Width, k.Height);
+                SyntheticFrames.DrawMarker(frame, k, 4, SyntheticFrames.FacingCamera(0.6f + 0.05f * i), MarkerTable.BuiltIn.MarkerSize);
+                writer.Write(frame);
+            }
+        }
+        using var feed = new FileFeedSource(video, verticalFieldOfView: 45f);
+        using var recogniser = new MarkerRecogniser(MarkerTable.BuiltIn);
+        var result = new RecognitionResult();
+        var distances = new List<float>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (distances.Count < 3 && clock.Elapsed.TotalSeconds < 10)
+        {
+            if (feed.TryTakeFrame(out CameraFrame frame))
+            {
+                using (frame)
+                {
+                    recogniser.Recognise(frame.Image, frame.Intrinsics, result);
+                    if (result.TryGet(4, out MarkerObservation seen) && seen.HasPose)
+                        distances.Add(seen.CameraSpacePose.Position.Z);
+                }
+            }
+            Thread.Sleep(5);
+        }
+        Assert.True(distances.Count >= 3, "the video's markers were not read");
+        Assert.All(distances, d => Assert.InRange(d, 0.57f, 1.0f));
+        Assert.Null(feed.Failure);
+    }
+
     public static TheoryData<string, string> Unusable => new()
     {
         { "missing", "there is no file or folder" },

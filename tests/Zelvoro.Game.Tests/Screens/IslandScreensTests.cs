@@ -110,7 +110,10 @@ public sealed class IslandScreensTests : IDisposable
         int expected = ScoreMarker.currentScore + TimerCountDown.instance.GetTime();
         Assert.Equal(100, ScoreMarker.currentScore);
         Assert.InRange(expected, 180, 190);
-        _host.Click(Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!.SceneObject);
+        // Its button can be pressed once the card has grown.
+        Button ok = Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!.SceneObject.GetComponent<Button>()!;
+        _host.StepUntil(ok.IsInteractable, 120);
+        _host.Click(ok.SceneObject);
         _host.StepSeconds(0.4f);
 
         Assert.Equal([SceneNames.Login], login);

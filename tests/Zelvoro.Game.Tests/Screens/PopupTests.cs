@@ -120,6 +120,10 @@ public sealed class PopupTests : IDisposable
         Victory.isGameWon = true;
         _f.Game.StepSeconds(1.1f);
         Assert.True(IsOpen(result.GetComponent<CanvasGroup>()!), "a victory is shown at once, without a fade");
+        // Its button can be pressed once the card has grown.
+        Button ok = Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!.SceneObject.GetComponent<Button>()!;
+        _f.Game.Host.StepUntil(ok.IsInteractable, 120);
+        _f.Game.Timer.timer = left;
 
         _f.Click(Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!);
         Assert.Equal(score, Preferences.GetInt(ScoreHandOver.ScoreKey, -1));
@@ -134,6 +138,64 @@ public sealed class PopupTests : IDisposable
         _f.Game.StepSeconds(0.1f);
         Assert.Equal([SceneNames.Login], login);
         Assert.True(result.HasShownResult);
+    }
+
+    [Fact]
+    public void The_victory_button_shows_only_once_the_card_has_grown_and_stands_inside_it_and_the_card_says_how_the_score_is_made()
+    {
+        LocalizationManager table = _f.Game.Host.Create("LocalizationManager").AddComponent<LocalizationManager>();
+        table.localizedText = new Dictionary<string, string> { ["result_breakdown"] = "{0} pontos + {1} segundos que sobraram = {2}" };
+        PopupBuilder.ResultPopup(_f.Canvas);
+        _f.Game.Step(2);
+        _f.Game.Timer.timer = 42.9f;
+        ScoreMarker.currentScore = 1000;
+        Victory.isGameWon = true;
+        _f.Game.StepSeconds(1.02f);
+
+        SceneObject win = Find(ScreenObjects.PopupEndWin);
+        RectNode card = win.Node.Find(ScreenObjects.ImageBackground)!.SceneObject.GetComponent<RectNode>()!;
+        RectNode button = win.Node.Find(ScreenObjects.ButtonOk)!.SceneObject.GetComponent<RectNode>()!;
+        Button ok = button.SceneObject.GetComponent<Button>()!;
+        bool seen = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            UiRect c = card.GetScreenRect(), b = button.GetScreenRect();
+            bool inside = b.X >= c.X - 0.5f && b.XMax <= c.XMax + 0.5f && b.Y >= c.Y - 0.5f && b.YMax <= c.YMax + 0.5f;
+            bool visible = button.SceneObject.GetComponent<CanvasGroup>()!.Alpha > 0f;
+            Assert.True(!visible || inside, $"frame {frame}: the button {b} shows outside the card {c}");
+            Assert.Equal(visible, ok.IsInteractable());
+            seen |= visible;
+            _f.Game.Step();
+        }
+        Assert.True(seen, "the button never showed");
+        Assert.Equal("1042", Find("FinalScore").GetComponent<Text>()!.Value);
+        Graphic? under = UiSystem.Raycast(button.GetScreenRect().Center);
+        Assert.True(under != null && under.SceneObject == button.SceneObject, $"a press on the button lands on {under?.Name}");
+        Assert.Equal("1000 pontos + 42 segundos que sobraram = 1042", Find("ScoreBreakdown").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Two_notifications_never_show_at_once_the_second_waits_for_the_first_to_go()
+    {
+        Notification water = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationWater);
+        Notification fire = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationFire);
+        CanvasGroup first = water.GetComponent<CanvasGroup>()!, second = fire.GetComponent<CanvasGroup>()!;
+        _f.Game.Step(2);
+
+        water.Show();
+        _f.Game.StepSeconds(0.2f);
+        fire.Show();
+        bool secondShown = false;
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            if (frame == 60 * 2)
+                water.Hide();
+            _f.Game.Step();
+            Assert.False(first.Alpha > 0.001f && second.Alpha > 0.001f, $"frame {frame}: both notifications are on screen");
+            secondShown |= IsOpen(second);
+        }
+        Assert.True(IsClosed(first));
+        Assert.True(secondShown, "the waiting notification never came");
     }
 
     [Fact]

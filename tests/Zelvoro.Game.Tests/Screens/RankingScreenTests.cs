@@ -34,6 +34,24 @@ public sealed class RankingScreenTests : MenuSceneFixture
         => Assert.Equal(shown, RankingScreen.FormatTime(seconds));
 
     [Theory]
+    [InlineData(500, "{}", true, false)]
+    [InlineData(200, """{"status":"OK"}""", true, false)]
+    [InlineData(200, """{"status":"OK","result":[]}""", false, true)]
+    [InlineData(200, "rows", false, false)]
+    public void The_board_says_when_the_ranking_could_not_be_reached_or_is_still_empty(int status, string body, bool unreachable, bool empty)
+    {
+        Server.Answer(status, body == "rows" ? Board(3) : body);
+        OpenRanking();
+        Assert.Equal(unreachable, Find(RankingScreen.UnreachableText).ActiveSelf);
+        Assert.Equal(empty, Find(RankingScreen.EmptyText).ActiveSelf);
+        if (unreachable)
+        {
+            Host.Step(1);
+            Assert.StartsWith("Não foi possível ligar ao ranking", Find<Text>(RankingScreen.UnreachableText).Value);
+        }
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(5)]
     public void Each_entry_becomes_a_row_with_its_place_marker(int rows)

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
+using static Zelvoro.Game.Content.UiPalette;
+using static Zelvoro.Game.Scenes.UiParts;
+using Color = Zelvoro.Engine.Core.Color;
+
+namespace Zelvoro.Game.Scenes;
+
+/// <summary>
+/// The drawn camp behind the menu screens, in the island's colours: a sun with its glow, clouds,
+/// two green hills with pines, the grass with a tent and the lake. None of it catches the pointer.
+/// Add it first, right after the canvas, so every screen stands in front of it.
+/// </summary>
+public static class MenuBackdrop
+{
+    private static readonly Color Hill = Color.FromHex("#7CC86A");
+    private static readonly Color FarHill = Color.FromHex("#A4DB8C");
+    private static readonly Color Pine = Color.FromHex("#2F7D4A");
+    private static readonly Color Tent = Color.FromHex("#FF8A3D");
+    private static readonly Color Glow = new(1f, 1f, 0.92f, 0.45f);
+
+    public static void Add(Node canvas)
+    {
+        SceneObject backdrop = Layer(canvas, "Backdrop_Camp", withGroup: false);
+        Node b = backdrop.Node;
+        Picture(b, "SunGlow", HudShapes.Disc, TopRight, new Vector2(-60f, -40f), new Vector2(210f), Glow);
+        Picture(b, "Sun", HudShapes.Disc, TopRight, new Vector2(-90f, -70f), new Vector2(150f), Sun);
+        Picture(b, "Cloud_1", HudIcons.For("cloud"), TopLeft, new Vector2(140f, -110f), new Vector2(200f, 200f), White.WithAlpha(0.9f));
+        Picture(b, "Cloud_2", HudIcons.For("cloud"), TopRight, new Vector2(-330f, -60f), new Vector2(150f, 150f), White.WithAlpha(0.85f));
+        Picture(b, "Cloud_3", HudIcons.For("cloud"), Top, new Vector2(-80f, -230f), new Vector2(120f, 120f), White.WithAlpha(0.7f));
+        Picture(b, "FarHill", HudShapes.Disc, BottomLeft, new Vector2(-260f, -520f), new Vector2(1100f, 900f), FarHill);
+        Picture(b, "Hill", HudShapes.Disc, BottomRight, new Vector2(320f, -560f), new Vector2(1200f, 900f), Hill);
+        float[] pines = [60f, 150f, 230f, 1010f, 1100f, 1190f];
+        for (int i = 0; i < pines.Length; i++)
+        {
+            float size = i % 2 == 0 ? 150f : 120f;
+            Picture(b, "Pine_" + i, HudIcons.For("tree"), BottomLeft, new Vector2(pines[i] - size / 2f, 150f + (i % 3) * 12f), new Vector2(size), Pine);
+        }
+        Box(b, "Grass", Bottom, Vector2.Zero, new Vector2(1280f, 170f), Grass, catchesPointer: false);
+        Picture(b, "Tent", HudIcons.For("tent"), BottomLeft, new Vector2(70f, 40f), new Vector2(170f, 130f), Tent);
+        Picture(b, "Lake", HudShapes.Disc, BottomRight, new Vector2(-120f, 40f), new Vector2(320f, 90f), Lake);
+    }
+
+    private static void Picture(Node parent, string name, Zelvoro.Engine.Rendering.Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color colour)
+    {
+        Image image = Box(parent, name, anchor, position, size, colour, catchesPointer: false);
+        image.Sprite = sprite;
+    }
+}
