@@ -38,7 +38,7 @@ internal static class StaffEventsPage
         var list = events.Count == 0
             ? "<p>Ainda não há eventos.</p>"
             : "<table><thead><tr><th>Evento</th><th>Datas (UTC)</th><th></th></tr></thead><tbody>" + string.Concat(events.Select(e => $"""
-                <tr><td>{E(e.Name)}<br>{PhaseTag(e.PhaseAt(now))}</td><td>{E(Time(e.Start))}<br>{E(Time(e.Finish))}</td>
+                <tr><td>{E(e.Name)}<br>{PhaseTag(e.PhaseAt(now))}<br><span class="small id">{e.Id:D}</span></td><td>{E(Time(e.Start))}<br>{E(Time(e.Finish))}</td>
                 <td class="actions"><a href="{EditPath}?EventId={e.Id:D}">Alterar</a><br><a href="{RemovePath}?EventId={e.Id:D}">Remover</a></td></tr>
                 """)) + "</tbody></table>";
         await WriteAsync(context, status, "Eventos", notice + Card("", list) + Card("", $"""

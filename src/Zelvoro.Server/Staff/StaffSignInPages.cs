@@ -7,6 +7,8 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Zelvoro.Server.Events;
+using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
 
 namespace Zelvoro.Server.Staff;
@@ -97,14 +99,25 @@ internal static class StaffSignInPages
         context.Response.Redirect(LoginPath);
     }
 
-    private static Task HomeAsync(HttpContext context) =>
-        WriteAsync(context, StatusCodes.Status200OK, "Início",
-            Card("", """
-                <p>Para entregar um prémio, leia com a câmara do telemóvel o código QR que aparece no jogo da criança quando ela tem os seis crachás do evento.</p>
-                <p><a class="button" href="/staff/prizes/">Prémios entregues</a></p>
-                <p><a class="button" href="/staff/events/">Eventos</a></p>
-                <p><a class="button" href="/staff/moderation/">Moderação do ranking</a></p>
-                """));
+    private static async Task HomeAsync(HttpContext context)
+    {
+        var now = context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().UtcDateTime;
+        var running = (await context.RequestServices.GetRequiredService<RankingStore>().ReadEventsAsync(context.RequestAborted))
+            .Where(e => e.PhaseAt(now) == EventPhase.Running)
+            .ToList();
+        var runningList = running.Count == 0
+            ? "<p>Nenhum evento está a decorrer agora.</p>"
+            : "<p>A decorrer agora:</p><ul>" + string.Concat(running.Select(e =>
+                $"""<li><a href="/staff/prizes/?EventId={e.Id:D}">{E(e.Name)}</a> <span class="small">até {E(Time(e.Finish))}</span></li>""")) + "</ul>";
+        await WriteAsync(context, StatusCodes.Status200OK, "Início", Card("", $"""
+            <p>Para entregar um prémio, leia com a câmara do telemóvel o código QR que aparece no jogo da criança quando ela tem os seis crachás do evento.</p>
+            {runningList}
+            """) + Card("", """
+            <p><a class="button" href="/staff/prizes/">Prémios entregues</a></p>
+            <p><a class="button" href="/staff/events/">Eventos</a></p>
+            <p><a class="button" href="/staff/moderation/">Moderação do ranking</a></p>
+            """));
+    }
 
     private static Task LoginFormAsync(HttpContext context, int status, string message, string? returnUrl, string? name = null)
     {

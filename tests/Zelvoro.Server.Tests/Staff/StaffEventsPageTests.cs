@@ -51,6 +51,19 @@ public class StaffEventsPageTests
         Assert.Single(await desk.PrizesAsync());
     }
 
+    [Fact]
+    public async Task The_start_page_links_to_the_prize_lists_of_the_events_running_now()
+    {
+        await using var desk = await PrizeDeskTests.Desk.StartAsync();
+        await StaffSession.AddEventAsync(desk.Server.Database.StorageArgs, "Acampamento de 2021", "2021-07-01T00:00:00Z", "2021-07-10T00:00:00Z");
+        await StaffSession.AddEventAsync(desk.Server.Database.StorageArgs, "Acampamento de 2098", "2098-07-01T00:00:00Z", "2098-07-10T00:00:00Z");
+
+        var home = await desk.Staff.GetAsync("/staff/");
+
+        Assert.Contains($"<a href=\"/staff/prizes/?EventId={desk.EventId:D}\">Acampamento Nacional</a>", home.Html);
+        Assert.DoesNotContain("Acampamento de 20", home.Text);
+    }
+
     public static TheoryData<string, string, string, string> BadEvents => new()
     {
         // name, start, end, the reason shown
