@@ -58,12 +58,34 @@ public sealed class BadgeRoadTests : IDisposable
     }
 
     [Fact]
+    public async Task The_whole_badge_road_is_played_from_the_launcher_to_the_prize_code_through_the_simulated_grounds()
+    {
+        if (!VirtualScreen.Require())
+            return;
+        (RankingServer server, string eventId, string _) = await ServerWithRunningEvent();
+        await using RankingServer running = server;
+        string shot = Path.Combine(_dir, "prize.png");
+
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "badges", "--fixed-step", "--verbose",
+            "--server", server.BaseAddress.ToString(), "--screenshot", shot);
+
+        Assert.True(code == 0, output);
+        for (int badge = 0; badge < 6; badge++)
+            Assert.Contains($"Autoplay: collected badge {badge}.", output);
+        BadgesData saved = BadgesSaveFile.Load(Path.Combine(_dir, "BadgesSaveData.bsd"))!;
+        Assert.Equal(eventId, saved.CurrentEvent!.id);
+        Assert.Equal(Enumerable.Repeat(true, 6), saved.EventHistory.Single(e => e.id == eventId).badges);
+        string deviceId = File.ReadAllText(Path.Combine(_dir, "device-id")).Trim();
+        Assert.Equal(server.BaseAddress + "RegisterWinnerPrize/?DeviceId=" + deviceId + "&EventId=" + eventId + "&GameUserId=", DecodeScreen(shot));
+    }
+
+    [Fact]
     public async Task A_complete_set_of_the_running_event_shows_the_prize_code_of_the_exact_prize_address()
     {
         if (!VirtualScreen.Require())
             return;
         (RankingServer server, string eventId, string eventName) = await ServerWithRunningEvent();
-        await using RankingServer _ = server;
+        await using RankingServer running = server;
         var done = new EventInfo { id = eventId, name = eventName, startDate = DateTime.Now.AddHours(-1), endDate = DateTime.Now.AddDays(7) };
         for (int i = 0; i < 6; i++)
             done.badges.Add(true);

@@ -12,7 +12,8 @@ namespace Zelvoro.Desktop.Diagnostics;
 /// handler, whose lines (dozens on a machine without a sound card) become info lines. While
 /// the audio device is being opened (<see cref="OpeningAudio"/>) the window library's warnings
 /// are info lines too, so a missing sound card says so in the one warning of the audio backend.
-/// Install once, before the window and the audio device open.
+/// The window library's own info chatter (a line per texture read back, every frame in the AR
+/// scenes) is asked for only with --verbose. Install once, before the window and the audio device open.
 /// </summary>
 internal static unsafe class NativeLog
 {
@@ -22,12 +23,12 @@ internal static unsafe class NativeLog
     /// <summary>True while the audio device is being opened.</summary>
     public static bool OpeningAudio { get; set; }
 
-    public static void Install()
+    public static void Install(bool verbose)
     {
         if (_installed)
             return;
         _installed = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTrace);
         if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out _soundLibrary)
             && NativeLibrary.TryGetExport(_soundLibrary, "snd_lib_error_set_handler", out IntPtr setHandler))

@@ -33,7 +33,7 @@ internal static class GameWindow
             Startup.Stop();
             return 3;
         }
-        NativeLog.Install();
+        NativeLog.Install(options.Verbose);
         // No multisampling: these machines draw in software, where it costs more than the whole scene.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)

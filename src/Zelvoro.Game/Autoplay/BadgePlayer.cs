@@ -21,12 +21,6 @@ namespace Zelvoro.Game.Autoplay;
 /// </summary>
 internal sealed class BadgePlayer
 {
-    /// <summary>How near a poster the player walks before tapping its badge, in metres.</summary>
-    private const float CloseEnough = 1.3f;
-
-    /// <summary>How far off the picture's centre (a fraction of its width) a poster may be while walking to it.</summary>
-    private const float Centred = 0.06f;
-
     private readonly float _timeout;
     private PlayerHands _hands = null!;
 
@@ -179,52 +173,98 @@ internal sealed class BadgePlayer
         yield return TapBadge(target);
     }
 
-    /// <summary>Turns towards the poster of <paramref name="badge"/> and walks until it is near, going round what blocks the way.</summary>
+    /// <summary>
+    /// Walks to a spot in front of the poster of <paramref name="badge"/> and turns to face it.
+    /// The spot is worked out from where the recogniser saw the print (its pose in the camera,
+    /// with the camera's own pose), and refined whenever the print is seen again; what blocks
+    /// the way is side-stepped.
+    /// </summary>
     private IEnumerator WalkTo(int badge)
     {
-        float walked = 0f, lost = 0f, stuck = 0f, lastDistance = float.MaxValue;
-        while (walked < 60f)
+        if (!PosterPose(badge, out Pose poster))
+            yield break;
+        float walked = 0f, stuck = 0f, best = float.MaxValue, sideStep = 0f;
+        while (walked < 45f)
         {
             walked += EngineTime.DeltaTime;
-            if (!Sees(badge, out MarkerObservation seen, out float frameWidth))
-            {
-                // Lost from view for a moment (a tent in between): keep still and look a little further round.
-                ReleaseKeys();
-                lost += EngineTime.DeltaTime;
-                if (lost > 2f)
-                    _hands.Hold(KeyCode.LeftArrow, true);
-                if (lost > 8f)
-                {
-                    ReleaseKeys();
-                    yield break;
-                }
-                yield return null;
-                continue;
-            }
-            lost = 0f;
-            float offset = seen.Centre.X / frameWidth - 0.5f;
-            float distance = seen.CameraSpacePose.Position.Length();
-            _hands.Hold(KeyCode.RightArrow, offset > Centred);
-            _hands.Hold(KeyCode.LeftArrow, offset < -Centred);
-            bool walk = distance > CloseEnough && MathF.Abs(offset) < 3f * Centred;
-            _hands.Hold(KeyCode.W, walk);
-            if (walk)
-            {
-                stuck = distance < lastDistance - 0.01f ? 0f : stuck + EngineTime.DeltaTime;
-                lastDistance = MathF.Min(lastDistance, distance);
-                // Something is in the way: side-step for a moment, then head for the poster again.
-                _hands.Hold(KeyCode.D, stuck > 0.8f);
-                if (stuck > 2f)
-                    stuck = 0f;
-            }
-            if (distance <= CloseEnough && MathF.Abs(offset) <= Centred)
-            {
-                ReleaseKeys();
+            if (PosterPose(badge, out Pose again))
+                poster = again;
+            if (ArCamera.Active is not { } camera)
                 yield break;
+            Vector3 normal = Flat(poster.Up);
+            Vector3 spot = poster.Position + normal * StandOff;
+            Vector3 me = camera.Node.Position;
+            Vector3 way = Flat(spot - me, normalise: false);
+            float left = way.Length();
+            if (left < 0.25f)
+                break;
+            float turn = Mathf.DeltaAngle(Yaw(camera.Node.Forward), Yaw(way));
+            Steer(turn, walk: MathF.Abs(turn) < 25f && sideStep <= 0f);
+            if (sideStep > 0f)
+            {
+                sideStep -= EngineTime.DeltaTime;
+                _hands.Hold(KeyCode.D, sideStep > 0f);
+            }
+            else if (MathF.Abs(turn) < 25f)
+            {
+                stuck = left < best - 0.02f ? 0f : stuck + EngineTime.DeltaTime;
+                best = MathF.Min(best, left);
+                if (stuck > 0.8f)
+                {
+                    sideStep = 0.7f;
+                    stuck = 0f;
+                    best = float.MaxValue;
+                }
             }
             yield return null;
         }
+        // Face the print squarely.
+        float facing = 0f;
+        while (facing < 5f && ArCamera.Active is { } cam)
+        {
+            facing += EngineTime.DeltaTime;
+            float turn = Mathf.DeltaAngle(Yaw(cam.Node.Forward), Yaw(-Flat(poster.Up)));
+            if (MathF.Abs(turn) < 3f)
+                break;
+            Steer(turn, walk: false);
+            yield return null;
+        }
         ReleaseKeys();
+        // Wait for the print to be read from here.
+        float waited = 0f;
+        while (waited < 3f && !Sees(badge, out _, out _))
+        {
+            waited += EngineTime.DeltaTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>How far in front of a poster the player stands to tap its badge, in metres.</summary>
+    private const float StandOff = 1.1f;
+
+    /// <summary>The print's pose in the world as the latest picture shows it (camera pose times the print's pose in the camera).</summary>
+    private static bool PosterPose(int badge, out Pose world)
+    {
+        world = Pose.Identity;
+        if (ArCamera.Active is not { } camera || !Sees(badge, out MarkerObservation seen, out _))
+            return false;
+        world = (camera.Latest?.DevicePose ?? Pose.Of(camera.Node)) * seen.CameraSpacePose;
+        return true;
+    }
+
+    private void Steer(float turn, bool walk)
+    {
+        _hands.Hold(KeyCode.RightArrow, turn > 4f);
+        _hands.Hold(KeyCode.LeftArrow, turn < -4f);
+        _hands.Hold(KeyCode.W, walk);
+    }
+
+    private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
+
+    private static Vector3 Flat(Vector3 v, bool normalise = true)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return normalise && flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : flat;
     }
 
     /// <summary>Waits for the badge to pop up on its poster, taps it where the poster is seen, and closes the popup that follows.</summary>

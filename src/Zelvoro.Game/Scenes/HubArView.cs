@@ -128,6 +128,10 @@ public static class HubArView
         AudioSource sound = tracker.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
         sound.Clip = GameSounds.ItemVictory;
+        ArTips tips = world.AddComponent<ArTips>();
+        tips.tip = tip;
+        tips.tipFound = tipFound;
+        tips.targets = markers.targets;
         ar.arWorld = world;
         world.SetActive(false);
         return world;

@@ -45,9 +45,11 @@ public static class HubScreens
     {
         (SceneObject screen, Node phone) = Screen(parent, Lobby, Meadow);
         Image header = Box(phone, "Header", Top, Vector2.Zero, new Vector2(720f, 210f), Forest, catchesPointer: false);
-        Say(header.Node, "Title", "lobby_title", Top, new Vector2(0f, -78f), new Vector2(640f, 70f), 52, White, bold: true);
-        Say(header.Node, "Subtitle", "lobby_subtitle", Top, new Vector2(0f, -146f), new Vector2(640f, 44f), 28, Meadow);
-        Button exit = Button(header.Node, ExitButton, "lobby_exit", TopLeft, new Vector2(20f, -18f), new Vector2(120f, 52f), Berry, 26);
+        Say(header.Node, "Title", "lobby_title", Top, new Vector2(0f, -88f), new Vector2(640f, 70f), 52, White, bold: true);
+        Say(header.Node, "Subtitle", "lobby_subtitle", Top, new Vector2(0f, -154f), new Vector2(640f, 44f), 28, Meadow);
+        Button exit = Button(header.Node, ExitButton, "lobby_exit", TopLeft, new Vector2(20f, -14f), new Vector2(120f, 48f), Berry, 26);
+        LanguageButton(header.Node, "Button_Portuguese", "language_portuguese", "PT", new Vector2(-164f, -14f));
+        LanguageButton(header.Node, "Button_English", "language_english", "EN", new Vector2(-20f, -14f));
         exit.OnClick.AddListener(() => actions.OpenScene(SceneNames.Launcher));
 
         Say(phone, "EventLabel", "lobby_event_label", Top, new Vector2(0f, -226f), new Vector2(640f, 36f), 26, SoftInk, bold: true);
@@ -66,6 +68,13 @@ public static class HubScreens
         hub.prizeButton = prize.SceneObject.AddComponent<PrizeButton>();
         prize.OnClick.AddListener(hub.ShowQRCode);
         return screen;
+    }
+
+    /// <summary>A small header button that switches the hub's texts to the language of <paramref name="code"/>.</summary>
+    private static void LanguageButton(Node parent, string name, string key, string code, Vector2 position)
+    {
+        Button button = Button(parent, name, key, TopRight, position, new Vector2(136f, 48f), Color.FromHex("#24663F"), 22);
+        button.OnClick.AddListener(() => LocalisationAndTranslation.GUITranslator.Instance?.UpdateGUI(code));
     }
 
     /// <summary>The events dropdown with one placeholder option, which the hub renames to the current event.</summary>

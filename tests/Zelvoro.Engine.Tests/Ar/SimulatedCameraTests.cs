@@ -11,7 +11,8 @@ public class SimulatedCameraTests
     [InlineData(false)]
     public void A_picture_read_back_from_the_backend_reaches_the_recogniser_the_right_way_up(bool bottomRowFirst)
     {
-        using var camera = new SimulatedCamera(SimulatedWorlds.Room());
+        // A world with marker posters: the room has none and asks for no pictures.
+        using var camera = new SimulatedCamera(SimulatedWorlds.CampGrounds([12], MarkerTable.BuiltIn.MarkerSize));
         CameraIntrinsics k = camera.Intrinsics;
         // What the backend would draw: marker 12 ahead, its top edge up, in RGBA with a red tint
         // that must come out red (not blue) after the change to OpenCV's BGR order.

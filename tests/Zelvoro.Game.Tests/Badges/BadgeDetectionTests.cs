@@ -82,6 +82,22 @@ public sealed class BadgeDetectionTests : HubFixture
     }
 
     [Fact]
+    public void While_one_badge_stays_in_view_losing_another_keeps_the_found_tip()
+    {
+        OpenAr();
+        int two = ArSystem.Markers.MarkerFor("summer", 2), three = ArSystem.Markers.MarkerFor("summer", 3);
+        See(two, three);
+        See(two, three);
+
+        for (int frame = 0; frame < 60; frame++)
+            See(three);
+
+        Assert.Equal(TargetStatus.NoPose, Target(2).Status);
+        Assert.Equal(TargetStatus.Tracked, Target(3).Status);
+        Assert.True(FoundShown && !TipShown);
+    }
+
+    [Fact]
     public void Another_events_marker_changes_nothing()
     {
         OpenAr();

@@ -162,6 +162,25 @@ public sealed class HubTests : HubFixture
     }
 
     [Fact]
+    public void The_language_buttons_switch_the_hubs_texts_and_the_badge_popup_between_Portuguese_and_English()
+    {
+        OpenLobby(Event("a", "Acampamento A"), Event("a", "Acampamento A"));
+        Text title = Find(HubScreens.Lobby).Node.FindDeep("Title")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("Caça aos Emblemas", title.Value);
+
+        Click("Button_English");
+        Host.Step(2);
+        Assert.Equal("Badge Hunt", title.Value);
+        Assert.Equal("Open the camera", Find(HubScreens.CameraButton).GetComponentInChildren<Text>()!.Value);
+        Find<ARCanvas>(BadgesMainScene.HubObject).ShowPopup(1);
+        Assert.Equal("Safe Swimming", Find<BadgesPopup>(HubArView.Popup).nameText!.Value);
+
+        Click("Button_Portuguese");
+        Host.Step(2);
+        Assert.Equal("Caça aos Emblemas", title.Value);
+    }
+
+    [Fact]
     public void Holding_the_back_key_in_the_hub_asks_to_go_back_on_every_frame_and_reloads_the_hub_through_the_loading_scene()
     {
         SceneManager.Load(SceneNames.BadgesLoading);

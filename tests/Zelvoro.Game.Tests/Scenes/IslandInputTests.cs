@@ -65,4 +65,20 @@ public sealed class IslandInputTests : IslandFixture
         Assert.True(LastRow().GetScreenRect().Y >= viewport.Y - 1f, "the last row never came into view");
         Assert.True(Quaternion.Dot(camera, Camera.Main!.Node.Rotation) > 0.99999f, "the view behind the list turned");
     }
+
+    [Theory]
+    [InlineData("Camper_Thirsty")]
+    [InlineData("Camper_NoCap")]
+    [InlineData("Tent_1")]
+    public void The_crosshair_a_little_beside_a_figure_or_tent_still_picks_it(string name)
+    {
+        Play();
+        SceneObject target = Find(name);
+        Bounds body = target.GetComponent<Zelvoro.Engine.Physics.Collider>()!.Bounds;
+        Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, body.Center - Camera.Main!.Node.Position));
+        // Just past the edge of the figure's own shape, where a child's hand easily ends up.
+        Host.Aim(body.Center + side * (body.Extents.X + 0.12f));
+        Host.Step(2);
+        Assert.Equal(target, Autoplay.PlayerHands.UnderCentre());
+    }
 }
