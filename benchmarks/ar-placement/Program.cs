@@ -76,7 +76,7 @@ public static class Program
 
     private static void LogicFrames(EngineHost host, string what)
     {
-        var frames = new double[Frames];
+        double[] frames = new double[Frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {

@@ -53,7 +53,7 @@ public static class Program
             return false;
         }
         const int runs = 300;
-        var times = new double[runs];
+        double[] times = new double[runs];
         var watch = new Stopwatch();
         for (int i = 0; i < runs; i++)
         {
@@ -117,7 +117,7 @@ public static class Program
         SyntheticFrames.DrawMarker(bgr, k, 0, SyntheticFrames.FacingCamera(1.5f), MarkerTable.BuiltIn.MarkerSize);
         using var rgba = new Mat();
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        var pixels = new byte[k.Width * k.Height * 4];
+        byte[] pixels = new byte[k.Width * k.Height * 4];
         System.Runtime.InteropServices.Marshal.Copy(rgba.Data, pixels, 0, pixels.Length);
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < 600 || !targets[0].IsSeen; i++)

@@ -43,7 +43,7 @@ public static class Program
             rays[i] = new Ray(origin, direction);
         }
 
-        var rayTimes = new double[Frames];
+        double[] rayTimes = new double[Frames];
         double raysTotal = 0, raysWorst = 0, stepTotal = 0, stepWorst = 0;
         int hits = 0;
         long allocated = 0;

@@ -11,7 +11,8 @@
 # Timings on a shared machine are noisy: the load average is printed beside every run, and with
 # several game builds the runs alternate between them (A B A B ...) for a fair comparison.
 # Usage: benchmarks/window/run.sh [--runs N] [--cores LIST] [--sizes "1280x720 1920x1080"]
-#                                 [--shots DIR --shot-frames "300 900"] [GAME_DLL ...]
+#                                 [--platform Android] [--shots DIR --shot-frames "300 900"] [GAME_DLL ...]
+#   --platform Android (or iOS) plays the AR road: the island placed on the virtual room's table.
 #   GAME_DLL defaults to this tree's Release build (built first). --shots saves, for every build,
 #   a screenshot at each of the given frames of the self-played game at the first size
 #   (one extra run per frame, not timed), to compare pictures before and after a change;
@@ -24,6 +25,7 @@ sizes="1280x720 1920x1080"
 shots=""
 shot_frames="240 700 1100 1500 1900"
 games=()
+platform=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs=$2; shift 2 ;;
@@ -31,6 +33,7 @@ while [ $# -gt 0 ]; do
     --sizes) sizes=$2; shift 2 ;;
     --shots) shots=$2; shift 2 ;;
     --shot-frames) shot_frames=$2; shift 2 ;;
+    --platform) platform=(--platform "$2"); shift 2 ;;
     -h|--help) sed -n '2,19p' "$0"; exit 0 ;;
     -*) echo "unknown option $1 (see --help)"; exit 2 ;;
     *) games+=("$(realpath "$1")"); shift ;;
@@ -70,7 +73,7 @@ play() { # $1 = game dll, $2 = size, $3 = output file, then extra game options
   HOME=$dir XDG_CONFIG_HOME=$dir/config taskset -c "$cores" \
     xvfb-run -a -s "-screen 0 ${size}x24" dotnet "$game" --data-dir "$dir/data" \
     --server "http://127.0.0.1:$port/" --no-embedded-server --window "$size" \
-    --autoplay --fixed-step --stats "$@" >"$out" 2>&1 || code=$?
+    --autoplay --fixed-step --stats "${platform[@]}" "$@" >"$out" 2>&1 || code=$?
   stop_server
   return $code
 }
@@ -102,7 +105,8 @@ for size in $sizes; do
 done
 
 [ "$runs" -gt 0 ] && echo "== summary (median of the runs)"
-mid() { tr ' ' '\n' | grep -v '^$' | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+# the median of the runs' figures (the mean of the middle two for an even number of runs)
+mid() { tr ' ' '\n' | grep -v '^$' | sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for size in $sizes; do
   [ "$runs" -gt 0 ] || break
   for g in "${!games[@]}"; do

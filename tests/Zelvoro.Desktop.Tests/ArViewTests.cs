@@ -18,11 +18,10 @@ public sealed class ArViewTests : IDisposable
         }
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void The_simulated_grounds_are_drawn_off_screen_and_the_poster_at_the_entrance_is_recognised()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         string shot = Path.Combine(_dir, "shot.png");
         (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--frames", "120", "--fixed-step", "--screenshot", shot);
         Assert.True(code == 0, output);
@@ -39,11 +38,10 @@ public sealed class ArViewTests : IDisposable
         Assert.InRange(measured, actual * 0.96f, actual * 1.04f);
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void A_feed_of_printed_markers_is_read_and_a_damaged_picture_is_logged_and_skipped()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         string feed = Path.Combine(_dir, "feed");
         Assert.Equal(0, Commands.MarkersCommand.Run(["print", "--event", "any", "--png", feed], new StringWriter(), new StringWriter()));
         File.WriteAllBytes(Path.Combine(feed, "0-damaged.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
@@ -56,11 +54,10 @@ public sealed class ArViewTests : IDisposable
         Assert.DoesNotContain("[ WARN:", output);
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void A_webcam_that_is_not_there_gives_a_calm_notice_and_the_simulated_grounds()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--camera", "7", "--frames", "120", "--fixed-step");
         Assert.True(code == 0, output);
         string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
@@ -71,11 +68,10 @@ public sealed class ArViewTests : IDisposable
         Assert.DoesNotContain("VIDEOIO", output);
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void Without_opencvs_native_library_the_game_still_runs_and_says_what_to_install()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         // A broken GTK found first stands for a machine without it: OpenCV's library cannot load.
         string broken = Path.Combine(_dir, "broken-lib");
         Directory.CreateDirectory(broken);

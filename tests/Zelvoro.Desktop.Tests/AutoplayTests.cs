@@ -20,16 +20,16 @@ public sealed class AutoplayTests : IDisposable
         }
     }
 
-    [Fact]
+    // A small window: the self-played game is about twice as fast at 320x240 and plays the same.
+    [VirtualScreenFact]
     public async Task The_game_plays_itself_to_a_win_again_and_again_on_one_data_folder_even_behind_a_full_board_of_equal_scores()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         await using RankingServer server = await RankingServerHost.StartAsync("http://127.0.0.1:0", Path.Combine(_dir, "ranking.db"));
         string url = server.BaseAddress.ToString();
         string prefsPath = Path.Combine(_dir, "preferences.json");
 
-        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--verbose", "--server", url);
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--verbose", "--window", "320x240", "--server", url);
 
         Assert.True(code == 0, output);
         Assert.Contains("lastScore=unsaved", output);
@@ -46,7 +46,7 @@ public sealed class AutoplayTests : IDisposable
         for (int i = 0; i < 10; i++)
             await PostScore(client, "Equipa " + i, score);
 
-        (code, output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--verbose", "--server", url);
+        (code, output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(6), "--autoplay", "--fixed-step", "--verbose", "--window", "320x240", "--server", url);
 
         Assert.True(code == 0, output);
         prefs = JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject();
@@ -75,11 +75,10 @@ public sealed class AutoplayTests : IDisposable
         posted.EnsureSuccessStatusCode();
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public async Task On_a_phone_the_game_places_the_island_on_the_table_plays_itself_to_a_win_and_its_score_reaches_the_board()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         await using RankingServer server = await RankingServerHost.StartAsync("http://127.0.0.1:0", Path.Combine(_dir, "ranking.db"));
         string url = server.BaseAddress.ToString();
 

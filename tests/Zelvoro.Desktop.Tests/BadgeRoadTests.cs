@@ -57,11 +57,10 @@ public sealed class BadgeRoadTests : IDisposable
         return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public async Task The_whole_badge_road_is_played_from_the_launcher_to_the_prize_code_through_the_simulated_grounds()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         (RankingServer server, string eventId, string _) = await ServerWithRunningEvent();
         await using RankingServer running = server;
         string shot = Path.Combine(_dir, "prize.png");
@@ -79,11 +78,10 @@ public sealed class BadgeRoadTests : IDisposable
         Assert.Equal(server.BaseAddress + "RegisterWinnerPrize/?DeviceId=" + deviceId + "&EventId=" + eventId + "&GameUserId=", DecodeScreen(shot));
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public async Task A_complete_set_of_the_running_event_shows_the_prize_code_of_the_exact_prize_address()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         (RankingServer server, string eventId, string eventName) = await ServerWithRunningEvent();
         await using RankingServer running = server;
         var done = new EventInfo { id = eventId, name = eventName, startDate = DateTime.Now.AddHours(-1), endDate = DateTime.Now.AddDays(7) };

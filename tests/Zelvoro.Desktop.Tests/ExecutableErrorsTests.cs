@@ -48,11 +48,10 @@ public sealed class ExecutableErrorsTests : IDisposable
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_leaves_the_first_alone()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         string data = Path.Combine(_dir, "data");
         using Process first = GameProcess.Start(_dir, virtualScreen: true, new Dictionary<string, string?>(), ["--data-dir", data, "--no-embedded-server", "--frames", "100000"], out _);
         try

@@ -19,11 +19,10 @@ public sealed class GameWindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void The_game_starts_and_draws_a_picture_that_is_not_one_colour()
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         string shot = Path.Combine(_dir, "shot.png");
         (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--frames", "30", "--screenshot", shot, "--stats");
         Assert.True(code == 0, output);
@@ -41,15 +40,18 @@ public sealed class GameWindowTests : IDisposable
         }
         Assert.True(colours.Count > 20, $"only {colours.Count} colours in the picture");
         Assert.Contains("median frame", output);
+        // Every variant of the scene's shader is compiled when the window opens: one that does not
+        // compile would leave what it draws in the window library's plain shader.
+        Assert.DoesNotContain("Failed to compile", output);
+        Assert.DoesNotContain("Failed to link", output);
     }
 
-    [Theory]
+    [VirtualScreenTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_console_shows_warnings_by_default_and_everything_when_verbose_while_the_log_file_keeps_every_line(bool verbose)
     {
-        if (!VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         string[] args = verbose ? ["--frames", "60", "--verbose"] : ["--frames", "60"];
         (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), args);
         Assert.True(code == 0, output);

@@ -23,11 +23,10 @@ public sealed class QuickClickTests : IDisposable
         }
     }
 
-    [Fact]
+    [VirtualScreenFact("xdotool")]
     public async Task An_instant_click_on_Sair_closes_the_game()
     {
-        if (!VirtualScreen.Require() || !RequireXdotool())
-            return;
+        VirtualScreen.Require("xdotool");
         string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
         string data = Path.Combine(_dir, "data");
         string log = Path.Combine(data, "zelvoro.log");
@@ -55,15 +54,5 @@ public sealed class QuickClickTests : IDisposable
 
         Assert.True(run.ExitCode == 0, output);
         Assert.Contains("Quit", File.ReadAllText(log));
-    }
-
-    private static bool RequireXdotool()
-    {
-        if ((Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool"))))
-            return true;
-        if (VirtualScreen.InCi)
-            throw new InvalidOperationException("xdotool is not installed, and CI needs the click test to run.");
-        Console.WriteLine("Skipped: xdotool is not installed (apt-get install xdotool).");
-        return false;
     }
 }

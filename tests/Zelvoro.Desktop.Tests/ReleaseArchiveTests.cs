@@ -25,11 +25,10 @@ public sealed class ReleaseArchiveTests : IDisposable
         }
     }
 
-    [Fact]
+    [VirtualScreenFact]
     public void The_unpacked_linux_game_runs_for_a_few_frames_and_draws_the_launcher()
     {
-        if (!OperatingSystem.IsLinux() || !VirtualScreen.Require())
-            return;
+        VirtualScreen.Require();
         string archive = Path.Combine(ReleaseFolder(), "zelvoro-game-linux-x64.tar.gz");
         Assert.True(File.Exists(archive), archive + " was not made");
         string unpacked = Path.Combine(_dir, "unpacked");

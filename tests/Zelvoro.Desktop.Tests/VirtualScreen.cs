@@ -3,8 +3,10 @@ using System.Diagnostics;
 namespace Zelvoro.Desktop.Tests;
 
 /// <summary>
-/// Runs the desktop game under a virtual X screen (xvfb-run). When xvfb-run is missing the
-/// tests that need it are skipped with a message, except under CI=true, where that is a failure.
+/// Runs the desktop game under a virtual X screen (xvfb-run). A test that needs it is marked
+/// <see cref="VirtualScreenFactAttribute"/> or <see cref="VirtualScreenTheoryAttribute"/>: when
+/// xvfb-run (or another program it names) is missing it reports Skipped with the reason, except
+/// under CI=true, where it runs and <see cref="Require"/> fails it.
 /// </summary>
 internal static class VirtualScreen
 {
@@ -20,19 +22,29 @@ internal static class VirtualScreen
     /// <summary>The display number a new game's xvfb-run starts its search at.</summary>
     public static string NextDisplay() => Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static bool Available => XvfbRun != null;
-
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>False (after saying why) when the test cannot run here; throws under CI.</summary>
-    public static bool Require()
+    /// <summary>Why a test that needs the virtual screen and <paramref name="programs"/> cannot run here; null when it can.</summary>
+    public static string? Missing(params string[] programs)
     {
-        if (Available)
-            return true;
-        if (InCi)
-            throw new InvalidOperationException("xvfb-run is not installed, and CI needs the virtual screen tests to run.");
-        Console.WriteLine("Skipped: xvfb-run is not installed (apt-get install xvfb).");
-        return false;
+        foreach (string program in programs.Prepend("xvfb-run"))
+        {
+            if (Find(program) == null)
+                return $"{program} is not installed (.ci/run installs it).";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// True when the virtual screen and <paramref name="programs"/> are here; otherwise fails the
+    /// test (a test marked with the attributes above reaches this only under CI, where nothing is
+    /// skipped; one without them fails instead of passing unseen).
+    /// </summary>
+    public static bool Require(params string[] programs)
+    {
+        if (Missing(programs) is { } reason)
+            throw new InvalidOperationException("The virtual screen tests need to run here, but " + reason);
+        return true;
     }
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
@@ -80,7 +92,7 @@ internal static class VirtualScreen
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string? Find(string program)
+    internal static string? Find(string program)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

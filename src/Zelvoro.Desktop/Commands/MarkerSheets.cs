@@ -39,7 +39,7 @@ internal static class MarkerSheets
     {
         int n = MarkerImages.CellsAcross;
         using Mat one = MarkerImages.Render(markerId, cellPixels: 1, marginCells: 0);
-        var cells = new bool[n, n];
+        bool[,] cells = new bool[n, n];
         for (int row = 0; row < n; row++)
         {
             for (int col = 0; col < n; col++)

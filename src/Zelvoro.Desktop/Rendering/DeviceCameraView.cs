@@ -43,7 +43,8 @@ internal sealed unsafe class DeviceCameraView : IDisposable
             return;
         bool resized = EnsureTarget(sim.FrameWidth, sim.FrameHeight);
         Pose pose = sim.Pose;
-        bool wanted = sim.WantsFrame && ArSystem.NativeAvailable;
+        // A world without marker posters (the room) has nothing to recognise: its pictures are not read back.
+        bool wanted = sim.World.Posters.Count > 0 && sim.WantsFrame && ArSystem.NativeAvailable;
         // The simulated world stands still: while the camera does too, last frame's picture is this frame's.
         bool same = !resized && !wanted && ReferenceEquals(sim.World, _lastWorld) && pose == _lastPose && sim.FieldOfView == _lastFieldOfView;
         _drawnThisFrame = true;

@@ -12,11 +12,10 @@ namespace Zelvoro.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
-    private readonly int _locAmbient, _locViewPos, _locUnlit, _locOutline, _locDirCount, _locDirDirection, _locDirColor;
+    private readonly int _locAmbient, _locViewPos, _locOutline, _locDirCount, _locDirDirection, _locDirColor;
     private readonly int _locLocalCount, _locLocalPosition, _locLocalDirection, _locLocalColor, _locLocalRange, _locLocalCosOuter, _locLocalCosInner;
     private readonly int _locFogColor, _locFogStart, _locFogEnd;
     private readonly int _locMvp, _locModel, _locNormal, _locColour;
-    private int _unlit = -1;
     private float _outline = float.NaN;
 
     public LitProgram(LitVariant variant)
@@ -29,7 +28,6 @@ internal sealed unsafe class LitProgram : IDisposable
         _locColour = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         _locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
         _locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
         _locOutline = Raylib.GetShaderLocation(Shader, "outlineWidth");
         _locDirCount = Raylib.GetShaderLocation(Shader, "dirCount");
         _locDirDirection = Raylib.GetShaderLocation(Shader, "dirDirection");
@@ -79,17 +77,11 @@ internal sealed unsafe class LitProgram : IDisposable
     /// <summary>
     /// Draws the mesh parts with the current program (this one, after <see cref="Use"/>):
     /// <paramref name="model"/> and <paramref name="viewProjection"/> in the window library's
-    /// convention, <paramref name="colour"/> times the vertex colours, unlit or lit, pushed out by
+    /// convention, <paramref name="colour"/> times the vertex colours, pushed out by
     /// <paramref name="outlineWidth"/> for an outline shell (0: none).
     /// </summary>
-    public void Draw(List<Raylib_cs.Mesh> parts, Matrix4x4 model, Matrix4x4 viewProjection, Vector4 colour, bool unlit, float outlineWidth)
+    public void Draw(List<Raylib_cs.Mesh> parts, Matrix4x4 model, Matrix4x4 viewProjection, Vector4 colour, float outlineWidth)
     {
-        int u = unlit ? 1 : 0;
-        if (u != _unlit)
-        {
-            _unlit = u;
-            Rlgl.SetUniform(_locUnlit, &u, (int)ShaderUniformDataType.Int, 1);
-        }
         if (outlineWidth != _outline)
         {
             _outline = outlineWidth;

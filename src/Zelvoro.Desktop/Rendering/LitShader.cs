@@ -7,8 +7,8 @@ namespace Zelvoro.Desktop.Rendering;
 /// <see cref="LitVariant.LocalLights"/> variant only: the window uses it just for what such a
 /// light reaches, because a software renderer spends most of a frame in per-pixel work.
 /// Directional light and fog are per vertex in every variant, so a mesh looks the same whichever
-/// one draws it. <c>outlineWidth</c> above zero pushes vertices out along their normals and
-/// paints them in the material colour, for the outline shell of character bodies.
+/// one draws it. The <see cref="LitVariant.Unlit"/> variant draws unlit materials and outline
+/// shells: <c>outlineWidth</c> above zero pushes vertices out along their normals.
 /// </summary>
 internal static class LitShader
 {
@@ -32,7 +32,6 @@ internal static class LitShader
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform float outlineWidth;
-        uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int dirCount;
@@ -59,17 +58,16 @@ internal static class LitShader
             vec3 world = vec3(matModel * vec4(pos, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec4 base = colDiffuse * vertexColor;
+            #ifdef UNLIT
             vec3 light = vec3(1.0);
             float fog = 0.0;
-            if (outlineWidth <= 0.0 && unlit == 0)
-            {
-                light = ambient;
-                for (int i = 0; i < dirCount; i++)
-                    light += dirColor[i] * (0.15 + 0.85 * max(dot(n, -dirDirection[i]), 0.0));
-                // At full fog the colour is 60% fog colour.
-                float dist = length(viewPos - world);
-                fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) * 0.6;
-            }
+            #else
+            vec3 light = ambient;
+            for (int i = 0; i < dirCount; i++)
+                light += dirColor[i] * (0.15 + 0.85 * max(dot(n, -dirDirection[i]), 0.0));
+            // At full fog the colour is 60% fog colour.
+            float fog = clamp((length(viewPos - world) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) * 0.6;
+            #endif
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
             #endif
@@ -100,8 +98,6 @@ internal static class LitShader
         in float fragFog;
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform int unlit;
-        uniform float outlineWidth;
         uniform int localCount;
         uniform vec3 localPosition[4];
         uniform vec3 localDirection[4];
@@ -122,20 +118,17 @@ internal static class LitShader
             base *= texture(texture0, fragTexCoord);
             #endif
             vec3 light = fragLight;
-            if (outlineWidth <= 0.0 && unlit == 0)
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < localCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                for (int i = 0; i < localCount; i++)
-                {
-                    vec3 toLight = localPosition[i] - fragPosition;
-                    float dist = length(toLight);
-                    vec3 l = toLight / max(dist, 0.0001);
-                    float fall = clamp(1.0 - dist / localRange[i], 0.0, 1.0);
-                    float cone = 1.0;
-                    if (localCosOuter[i] > -1.5)
-                        cone = smoothstep(localCosOuter[i], localCosInner[i], dot(-l, localDirection[i]));
-                    light += localColor[i] * max(dot(n, l), 0.0) * fall * fall * cone;
-                }
+                vec3 toLight = localPosition[i] - fragPosition;
+                float dist = length(toLight);
+                vec3 l = toLight / max(dist, 0.0001);
+                float fall = clamp(1.0 - dist / localRange[i], 0.0, 1.0);
+                float cone = 1.0;
+                if (localCosOuter[i] > -1.5)
+                    cone = smoothstep(localCosOuter[i], localCosInner[i], dot(-l, localDirection[i]));
+                light += localColor[i] * max(dot(n, l), 0.0) * fall * fall * cone;
             }
             finalColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
             #elif defined(TEXTURED)
@@ -154,6 +147,8 @@ internal static class LitShader
             header += "#define TEXTURED\n";
         if ((variant & LitVariant.LocalLights) != 0)
             header += "#define LOCAL_LIGHTS\n";
+        if ((variant & LitVariant.Unlit) != 0)
+            header += "#define UNLIT\n";
         return header;
     }
 }

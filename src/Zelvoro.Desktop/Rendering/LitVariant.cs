@@ -12,4 +12,7 @@ internal enum LitVariant
 
     /// <summary>Adds the spot and point lights per pixel.</summary>
     LocalLights = 2,
+
+    /// <summary>No light and no fog: the material and vertex colours as they are (never with <see cref="LocalLights"/>).</summary>
+    Unlit = 4,
 }

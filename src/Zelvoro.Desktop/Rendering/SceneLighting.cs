@@ -24,6 +24,9 @@ internal sealed class SceneLighting
     public float FogEnd;
     public int DirectionalCount;
     public int LocalCount;
+
+    /// <summary>True when the scene has an active spot or point light, even one turned down to nothing for now.</summary>
+    public bool HasLocalLights;
     public readonly Vector3[] DirectionalDirection = new Vector3[LitShader.MaxDirectional];
     public readonly Vector3[] DirectionalColor = new Vector3[LitShader.MaxDirectional];
     public readonly Vector3[] LocalPosition = new Vector3[LitShader.MaxLocal];
@@ -41,11 +44,15 @@ internal sealed class SceneLighting
     {
         DirectionalCount = 0;
         LocalCount = 0;
+        HasLocalLights = false;
         IReadOnlyList<Light> lights = RenderWorld.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             Light l = lights[i];
-            if (!l.IsActiveAndEnabled || l.Intensity <= 0f)
+            if (!l.IsActiveAndEnabled)
+                continue;
+            HasLocalLights |= l.Type != LightType.Directional;
+            if (l.Intensity <= 0f)
                 continue;
             EngineColor c = l.FinalColor;
             var rgb = new Vector3(c.R, c.G, c.B);

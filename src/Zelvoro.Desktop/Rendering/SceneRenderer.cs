@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly SceneLighting _lights = new();
     private readonly SceneLighting _worldLights = new();
-    private readonly LitProgram[] _programs = new LitProgram[4];
+    private readonly LitProgram?[] _programs = new LitProgram?[8];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -45,13 +45,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitProgram? _program;
     private uint _texture;
     private int _culling = -1;
+    private bool _localVariantsReady;
     private Matrix4x4 _viewProjection;
 
     public SceneRenderer(GpuCache gpu)
     {
         _gpu = gpu;
         for (int i = 0; i < _programs.Length; i++)
-            _programs[i] = new LitProgram((LitVariant)i);
+        {
+            var variant = (LitVariant)i;
+            // Unlit draws take no light of any kind.
+            if ((variant & LitVariant.Unlit) == 0 || (variant & LitVariant.LocalLights) == 0)
+                _programs[i] = new LitProgram(variant);
+        }
         _particleTexture = MakeParticleTexture();
     }
 
@@ -82,9 +88,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         UseCameraPlanes(camera);
         _lights.Gather(camera.Node.Position, background, camera.FarClip);
-        foreach (LitProgram program in _programs)
+        foreach (LitProgram? program in _programs)
         {
-            if (_lights.LocalCount > 0 || (program.Variant & LitVariant.LocalLights) == 0)
+            if (program != null && (program.Variant & LitVariant.Unlit) == 0 && (_lights.LocalCount > 0 || (program.Variant & LitVariant.LocalLights) == 0))
                 program.SetFrame(_lights);
         }
 
@@ -113,10 +119,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Near things first: the depth test then skips most of what lies behind them.
         _opaque.Sort(_nearFirst);
+        if (_lights.HasLocalLights && !_localVariantsReady && _opaque.Count > 0)
+        {
+            _localVariantsReady = true;
+            PrepareLocalVariants(_opaque[0].Renderer, eye + ToWindow(camera.Node.Forward));
+        }
+        // Engine front faces are clockwise; seen through the mirror that is the window's back side.
+        SetCulling(CullFront);
         foreach ((MeshRenderer r, _) in _opaque)
             DrawRenderer(r, opaque: true);
+        // Outline shells after all the bodies: a shell lies behind its body wherever the body
+        // covers it, so the depth test leaves it unshaded there, and one program draws them all.
+        foreach ((MeshRenderer r, _) in _opaque)
+        {
+            if (r.Skinned)
+                DrawOutline(_gpu.Mesh(r.Mesh!), ModelMatrix(r), r, r.Materials[0], opaque: true);
+        }
         SetBlending(true);
         _transparent.Sort(_farFirst);
+        SetCulling(CullFront);
         Rlgl.DisableDepthMask();
         foreach ((MeshRenderer r, _) in _transparent)
             DrawRenderer(r, opaque: false);
@@ -152,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         Raylib.BeginMode3D(view);
         _worldLights.SetSun(pose.Position, world.SunDirection, world.SkyColor);
-        LitProgram plain = _programs[(int)LitVariant.Plain], textured = _programs[(int)LitVariant.Textured];
+        LitProgram plain = _programs[(int)LitVariant.Plain]!, textured = _programs[(int)LitVariant.Textured]!;
         plain.SetFrame(_worldLights);
         textured.SetFrame(_worldLights);
         Rlgl.EnableBackfaceCulling();
@@ -168,7 +189,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SimulatedSolid solid = solids[i];
             Matrix4x4 model = Matrix4x4.Transpose(Mirror * solid.World * Mirror);
             EngineMaterial m = solid.Material;
-            DrawParts(m.Texture != null ? textured : plain, _gpu.Mesh(solid.Mesh), model, m.FinalColor, m.Texture, m.Unlit, 0f, opaque: true);
+            LitVariant variant = (m.Texture != null ? LitVariant.Textured : LitVariant.Plain) | (m.Unlit ? LitVariant.Unlit : LitVariant.Plain);
+            DrawParts(_programs[(int)variant]!, _gpu.Mesh(solid.Mesh), model, m.FinalColor, m.Texture, 0f, opaque: true);
         }
         // Hand the window library back the state its own drawing expects.
         SetBlending(true);
@@ -185,14 +207,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_particleTexture);
-        foreach (LitProgram program in _programs)
-            program.Dispose();
+        foreach (LitProgram? program in _programs)
+            program?.Dispose();
     }
 
     /// <summary>
     /// Replaces the window library's fixed near and far planes (0.01 and 1000) with the camera's.
-    /// With a near plane that close the depth buffer cannot tell a tent's door from the cloth 2 mm
-    /// behind it at the back of the island, and the door flickers in stripes.
+    /// With a near plane that close the depth buffer cannot tell thin layers apart at the back of
+    /// the island (a tent's door from the cloth 2 mm behind it, the lake's shore from the grass):
+    /// they flicker in stripes as the view moves.
     /// </summary>
     private static void UseCameraPlanes(EngineCamera camera)
     {
@@ -230,32 +253,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, bool opaque)
     {
         GpuCache.MeshEntry mesh = _gpu.Mesh(r.Mesh!);
-        Matrix4x4 model = Matrix4x4.Transpose(Mirror * r.Node.WorldMatrix * Mirror);
+        Matrix4x4 model = ModelMatrix(r);
         EngineMaterial first = r.Materials[0];
         LitVariant variant = first.Texture != null ? LitVariant.Textured : LitVariant.Plain;
-        if (!first.Unlit && _lights.LocalCount > 0 && _lights.LocalLightReaches(r.WorldBounds))
+        if (first.Unlit)
+            variant |= LitVariant.Unlit;
+        else if (_lights.LocalCount > 0 && _lights.LocalLightReaches(r.WorldBounds))
             variant |= LitVariant.LocalLights;
-        // An opaque body goes first and its outline after: the shell lies behind the body
-        // wherever the body covers it, so the depth test leaves it unshaded there. A see-through
-        // body is painted over its shell instead, as depth writes are off for it.
+        // A see-through body is painted over its shell, as depth writes are off for it.
         if (r.Skinned && !opaque)
+        {
             DrawOutline(mesh, model, r, first, opaque);
-        // Engine front faces are clockwise; seen through the mirror that is the window's back side.
-        SetCulling(CullFront);
-        DrawParts(_programs[(int)variant], mesh, model, first.FinalColor, first.Texture, first.Unlit, 0f, opaque);
-        if (r.Skinned && opaque)
-            DrawOutline(mesh, model, r, first, opaque);
+            SetCulling(CullFront);
+        }
+        DrawParts(_programs[(int)variant]!, mesh, model, first.FinalColor, first.Texture, 0f, opaque);
     }
+
+    /// <summary>
+    /// The software renderer compiles a program for each state it is drawn in the first time it
+    /// is drawn so, which takes a tenth of a second or more. A scene with a spot or point light
+    /// gets the variants that light needs ready while it loads, with one draw of a mesh shrunk to
+    /// a point at <paramref name="at"/> per state, rather than stalling when the light comes on.
+    /// </summary>
+    private void PrepareLocalVariants(MeshRenderer sample, Vector3 at)
+    {
+        GpuCache.MeshEntry mesh = _gpu.Mesh(sample.Mesh!);
+        Matrix4x4 point = Matrix4x4.Transpose(Matrix4x4.CreateScale(1e-6f) * Matrix4x4.CreateTranslation(at));
+        EngineColor colour = EngineColor.White;
+        DrawParts(_programs[(int)LitVariant.LocalLights]!, mesh, point, colour, null, 0f, opaque: true);
+        Rlgl.DisableDepthMask();
+        DrawParts(_programs[(int)LitVariant.LocalLights]!, mesh, point, colour, null, 0f, opaque: false);
+        Rlgl.EnableDepthMask();
+        DrawCalls -= 2 * mesh.Parts.Count;
+    }
+
+    private static Matrix4x4 ModelMatrix(MeshRenderer r) => Matrix4x4.Transpose(Mirror * r.Node.WorldMatrix * Mirror);
 
     /// <summary>The outline is the mesh pushed out along its normals, seen from inside.</summary>
     private void DrawOutline(GpuCache.MeshEntry mesh, Matrix4x4 model, MeshRenderer r, EngineMaterial first, bool opaque)
     {
         SetCulling(CullBack);
         float width = OutlineWidth / Math.Max(0.05f, r.Node.LossyScale.Y);
-        DrawParts(_programs[(int)LitVariant.Plain], mesh, model, first.OutlineColor with { A = first.OutlineColor.A * first.Opacity }, null, unlit: true, width, opaque);
+        DrawParts(_programs[(int)LitVariant.Unlit]!, mesh, model, first.OutlineColor with { A = first.OutlineColor.A * first.Opacity }, null, width, opaque);
     }
 
-    private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, bool unlit, float outlineWidth, bool opaque)
+    private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, float outlineWidth, bool opaque)
     {
         // Blending reads back every pixel it writes. A solid colour without a texture (whose
         // pixels may be see-through) covers what lies behind it anyway: write it straight.
@@ -277,7 +319,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Colours go in as the window library's 8-bit colours did, so they look the same.
         RlColor c = ToRl(color);
-        program.Draw(mesh.Parts, model, _viewProjection, new Vector4(c.R, c.G, c.B, c.A) / 255f, unlit, outlineWidth);
+        program.Draw(mesh.Parts, model, _viewProjection, new Vector4(c.R, c.G, c.B, c.A) / 255f, outlineWidth);
         DrawCalls += mesh.Parts.Count;
     }
 

@@ -22,7 +22,7 @@ internal static class CvPose
     {
         // M = S * R * P: S flips camera y, P swaps the marker's y and z axes.
         Span<double> s = stackalloc double[] { 1, -1, 1 };
-        var m = new double[3, 3];
+        double[,] m = new double[3, 3];
         for (int i = 0; i < 3; i++)
         {
             m[i, 0] = s[i] * r[i, 0];

@@ -194,7 +194,7 @@ public sealed class MarkerTable
         ids = Array.Empty<int>();
         if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count)
             return Fail($"{what} must list exactly {count} marker ids", out error);
-        var list = new int[count];
+        int[] list = new int[count];
         int i = 0;
         foreach (JsonElement e in element.EnumerateArray())
         {

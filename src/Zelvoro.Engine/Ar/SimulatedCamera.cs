@@ -60,17 +60,11 @@ public sealed class SimulatedCamera : ICameraSource
     /// <summary>Set by the session while the recogniser is still reading an earlier picture: reading pixels back then would be wasted.</summary>
     public bool RecogniserBusy { get; set; }
 
-    /// <summary>
-    /// True when a new picture would be used: the world has marker posters to recognise (the room
-    /// has none: reading its pictures back would only cost time), the last picture delivered has
-    /// been taken and the recogniser is free.
-    /// </summary>
+    /// <summary>True when a new picture would be used: the last one delivered has been taken and the recogniser is free.</summary>
     public bool WantsFrame
     {
         get
         {
-            if (World.Posters.Count == 0)
-                return false;
             lock (_gate)
                 return _ready == null && !_disposed && !RecogniserBusy;
         }

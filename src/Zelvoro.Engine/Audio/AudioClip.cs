@@ -54,7 +54,7 @@ public sealed class AudioClip
     public static AudioClip Sweep(string name, float fromFrequency, float toFrequency, float seconds, float volume = 0.5f, Waveform waveform = Waveform.Sine, int sampleRate = DefaultSampleRate)
     {
         int n = FramesFor(seconds, sampleRate);
-        var s = new float[n];
+        float[] s = new float[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
@@ -72,7 +72,7 @@ public sealed class AudioClip
     public static AudioClip Noise(string name, float seconds, float volume = 0.3f, int seed = 1, int sampleRate = DefaultSampleRate)
     {
         int n = FramesFor(seconds, sampleRate);
-        var s = new float[n];
+        float[] s = new float[n];
         var random = new Random(seed);
         for (int i = 0; i < n; i++)
             s[i] = ((float)random.NextDouble() * 2f - 1f) * volume;
@@ -87,7 +87,7 @@ public sealed class AudioClip
     public static AudioClip Concat(string name, params AudioClip[] clips)
     {
         CheckSame(clips);
-        var s = new float[clips.Sum(c => c._samples.Length)];
+        float[] s = new float[clips.Sum(c => c._samples.Length)];
         int at = 0;
         foreach (AudioClip c in clips)
         {
@@ -101,7 +101,7 @@ public sealed class AudioClip
     public static AudioClip Mix(string name, params AudioClip[] clips)
     {
         CheckSame(clips);
-        var s = new float[clips.Max(c => c._samples.Length)];
+        float[] s = new float[clips.Max(c => c._samples.Length)];
         foreach (AudioClip c in clips)
         {
             for (int i = 0; i < c._samples.Length; i++)
@@ -115,7 +115,7 @@ public sealed class AudioClip
     /// <summary>A copy whose loudness falls linearly to 0 over the last <paramref name="seconds"/> (a whole-clip decay by default).</summary>
     public AudioClip FadeOut(float? seconds = null)
     {
-        var s = (float[])_samples.Clone();
+        float[] s = (float[])_samples.Clone();
         int frames = FrameCount;
         int fade = Math.Clamp(seconds is { } sec ? (int)(sec * SampleRate) : frames, 1, Math.Max(1, frames));
         for (int f = frames - fade; f < frames; f++)
@@ -131,7 +131,7 @@ public sealed class AudioClip
     public byte[] EncodeWav()
     {
         int dataBytes = _samples.Length * 2;
-        var b = new byte[44 + dataBytes];
+        byte[] b = new byte[44 + dataBytes];
         Span<byte> w = b;
         "RIFF"u8.CopyTo(w);
         BinaryPrimitives.WriteInt32LittleEndian(w[4..], 36 + dataBytes);

@@ -5,11 +5,14 @@ namespace Zelvoro.Engine.Core;
 /// <summary>
 /// A running routine: an iterator that the engine resumes on later frames. It ends when its
 /// iterator ends, when it is stopped, or when its owner's object is destroyed or deactivated.
-/// Another routine can yield it to wait for its end.
+/// Another routine can yield it to wait for its end. It may yield null (the next frame), a
+/// <see cref="Wait"/>, an <see cref="IWaitable"/> (a request, a load, a routine) or another
+/// iterator (run to its end first); anything else is logged once and counts as the next frame.
 /// </summary>
 public sealed class Routine : IWaitable
 {
     private readonly Stack<IEnumerator> _stack = new();
+    private bool _warnedUnknownYield;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -64,6 +67,12 @@ public sealed class Routine : IWaitable
             }
             if (yielded is Wait w)
                 w.Begin();
+            else if (yielded is not null and not IWaitable && !_warnedUnknownYield)
+            {
+                // Most likely a mistake (a number, a task): say so once, then treat it as "next frame".
+                _warnedUnknownYield = true;
+                Platform.EngineLog.Warning("{0}: a routine yielded {1}, which the engine does not wait for; it resumes on the next frame.", Owner.ToString(), yielded.GetType().Name);
+            }
             Current = yielded;
             return true;
         }

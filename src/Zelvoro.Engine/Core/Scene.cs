@@ -50,13 +50,18 @@ public sealed class Scene
     {
         if (name.Contains('/'))
         {
-            string trimmed = name.TrimStart('/');
-            int slash = trimmed.IndexOf('/');
-            string first = trimmed[..slash];
+            // A path: its first part names a root ("/HUD" is the root HUD itself), the rest a child below it.
+            string path = name.TrimStart('/');
+            int slash = path.IndexOf('/');
+            string first = slash < 0 ? path : path[..slash];
+            string rest = slash < 0 ? "" : path[(slash + 1)..];
             foreach (SceneObject root in _roots)
             {
-                if (root.Name == first && root.Node.Find(trimmed[(slash + 1)..]) is { } n && n.SceneObject.ActiveInHierarchy)
-                    return n.SceneObject;
+                if (root.Name != first || root.IsDestroyed)
+                    continue;
+                SceneObject? found = rest.Length == 0 ? root : root.Node.Find(rest)?.SceneObject;
+                if (found is { ActiveInHierarchy: true, IsDestroyed: false })
+                    return found;
             }
             return null;
         }

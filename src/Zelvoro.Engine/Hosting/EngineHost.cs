@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
@@ -129,8 +130,8 @@ public sealed class EngineHost : IDisposable
         Step(Math.Max(frames, 0), dt);
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = DefaultFrame)
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>, quoting the condition.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = DefaultFrame, [CallerArgumentExpression(nameof(condition))] string? conditionText = null)
     {
         for (int i = 0; i < maxFrames; i++)
         {
@@ -140,22 +141,22 @@ public sealed class EngineHost : IDisposable
         }
         if (condition())
             return maxFrames;
-        throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+        throw new TimeoutException($"The condition {conditionText} did not hold within {maxFrames} frames.");
     }
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, sleeping a millisecond between
     /// frames, for waits on something outside the engine (a web request, a server); fails after
-    /// <paramref name="wallSeconds"/> of real time.
+    /// <paramref name="wallSeconds"/> of real time, quoting the condition.
     /// </summary>
-    public int StepUntilReal(Func<bool> condition, float wallSeconds = 10f, float dt = DefaultFrame)
+    public int StepUntilReal(Func<bool> condition, float wallSeconds = 10f, float dt = DefaultFrame, [CallerArgumentExpression(nameof(condition))] string? conditionText = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > wallSeconds)
-                throw new TimeoutException($"The condition did not hold within {wallSeconds} s of real time.");
+                throw new TimeoutException($"The condition {conditionText} did not hold within {wallSeconds} s of real time.");
             EngineLoop.Tick(dt);
             frames++;
             Thread.Sleep(1);

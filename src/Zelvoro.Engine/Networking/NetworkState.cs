@@ -2,7 +2,7 @@ namespace Zelvoro.Engine.Networking;
 
 /// <summary>
 /// The networking of one engine: the requests in flight (published on the main thread once a
-/// frame), a pretended reachability and the default request time-out. <see cref="Network"/>,
+/// frame), a pretended reachability, the default request time-out and the clock it runs on. <see cref="Network"/>,
 /// <see cref="WebRequest"/> and the request poller forward to the <see cref="Current"/> one.
 /// </summary>
 internal sealed class NetworkState
@@ -19,4 +19,7 @@ internal sealed class NetworkState
     public NetworkReachability? Override;
 
     public float DefaultTimeoutSeconds = StandardTimeoutSeconds;
+
+    /// <summary>The clock request time-outs run on: the system's, or a test's that it advances by hand.</summary>
+    public TimeProvider Clock = TimeProvider.System;
 }

@@ -22,6 +22,13 @@ public sealed class WebRequest : IWaitable
         set => NetworkState.Current.DefaultTimeoutSeconds = value;
     }
 
+    /// <summary>The clock time-outs are measured on (the system clock unless a test sets its own); read when a request is sent.</summary>
+    public static TimeProvider TimeProvider
+    {
+        get => NetworkState.Current.Clock;
+        set => NetworkState.Current.Clock = value ?? TimeProvider.System;
+    }
+
     /// <summary>Largest body read; a longer answer ends as a network error.</summary>
     public const int MaxBodyBytes = 4 * 1024 * 1024;
 
@@ -96,7 +103,7 @@ public sealed class WebRequest : IWaitable
             return this;
         }
         WebRequests.Track(this);
-        _ = RunAsync(uri);
+        _ = RunAsync(uri, TimeProvider);
         return this;
     }
 
@@ -123,9 +130,9 @@ public sealed class WebRequest : IWaitable
         Completed?.Invoke(this);
     }
 
-    private async Task RunAsync(Uri uri)
+    private async Task RunAsync(Uri uri, TimeProvider clock)
     {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.05f, TimeoutSeconds)));
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.05f, TimeoutSeconds)), clock);
         try
         {
             using var message = new HttpRequestMessage(Method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);

@@ -89,7 +89,7 @@ public sealed class Texture2D
     {
         try
         {
-            return PngDecoder.Decode(data, name);
+            return PngFiles.Decode(data, name);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
@@ -113,7 +113,7 @@ public sealed class Texture2D
     }
 
     /// <summary>The texture as an RGBA PNG file's bytes.</summary>
-    public byte[] EncodeToPng() => PngDecoder.Encode(this);
+    public byte[] EncodeToPng() => PngFiles.Encode(this);
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 

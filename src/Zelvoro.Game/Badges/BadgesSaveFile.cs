@@ -157,7 +157,7 @@ public static class BadgesSaveFile
                 return node;
             if (e.badges == null)
                 throw new ArgumentException($"The event {e.id} has no badge list.", nameof(data));
-            var flags = new bool[e.badges.Capacity];
+            bool[] flags = new bool[e.badges.Capacity];
             e.badges.CopyTo(flags);
             NrbfPrimitiveArray items = flags.Length == 0
                 ? emptyFlags ??= new NrbfPrimitiveArray(NrbfPrimitive.Boolean, flags)

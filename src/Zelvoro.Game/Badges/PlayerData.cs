@@ -41,16 +41,6 @@ public class PlayerData : Component
     /// <summary>The player's badge data. Until the first load: no events and a current event with an empty id.</summary>
     public BadgesData data = new() { CurrentEvent = new EventInfo { id = "", badges = NoBadges() } };
 
-    /// <summary>The stub event of earlier versions of the app; kept for reference, read by nothing.</summary>
-    internal EventInfo _stubFilling = new()
-    {
-        id = TempEventId,
-        name = StubEventName,
-        badges = NoBadges(),
-        startDate = DateTime.MinValue,
-        endDate = DateTime.MinValue,
-    };
-
     /// <summary>The built-in event: the only event of a new file and the fallback current event.</summary>
     internal EventInfo _OrvisaChosen = new()
     {

@@ -1,133 +1,33 @@
-using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Platform;
-using Zelvoro.Engine.Rendering;
-using Zelvoro.Game.Game.State;
 
 namespace Zelvoro.Game.Characters;
 
 /// <summary>
-/// The camper in the sun without a cap. Without a cap it walks, tires after
-/// <see cref="timeUntilTiredWithNoCap"/> seconds of walking and stands exhausted with the tired
-/// skin until it has spent <see cref="timeForRecovery"/> seconds in the tired state; with a cap it
-/// walks <see cref="idleWalkigTime"/> seconds, idles <see cref="idleAnimationTime"/> seconds and
-/// never tires. All times are game-clock time, so the camper stands still while the game is paused.
-/// The state machine's transitions react to the parameters "Tired", "Walking" and "HasWaterOrCap".
+/// The camper in the sun without a cap: the condition cycle of <see cref="CamperConditionController"/>
+/// with the cap as its remedy. It tires after <see cref="timeUntilTiredWithNoCap"/> seconds of
+/// walking without one, and shows its cap model exactly while <see cref="hasCap"/>.
 /// </summary>
-public class NoCapObjectiveAnimationController : Behaviour
+public class NoCapObjectiveAnimationController : CamperConditionController
 {
-    public bool isWalking = true;
-    public bool isTired;
-
     /// <summary>The camper wears a cap; the scene clears it on a capless camper and the cap objective sets it.</summary>
     public bool hasCap = true;
 
-    public MeshRenderer? Body;
     public SceneObject? Cap;
-    public Material? MaterialTired;
-    public Material? MaterialNormal;
-    private Animator? anim;
-    internal int idleStateHash = Animator.StringToHash(CharacterAnimations.GirlIdle);
-    internal int walkingStateHash = Animator.StringToHash(CharacterAnimations.GirlWalking);
-    internal int tiredStateHash = Animator.StringToHash(CharacterAnimations.TiredThirsty);
-    internal int VictoryStateHash = Animator.StringToHash(CharacterAnimations.Victory);
     public float timeUntilTiredWithNoCap = 3.0f;
-    public float idleAnimationTime = 2.0f;
-    public float idleWalkigTime = 10.0f;
-    private float timeWalking;
-    private float timeIdle;
-    private float timeTired;
-    public float timeForRecovery = 10.0f;
 
-    [NonSerialized] private readonly CamperSkin _skin = new();
+    protected override bool HasRemedy => hasCap;
 
-    /// <summary>Starts the victory state at once.</summary>
-    public void PlayVictory()
-    {
-        anim?.Play(CharacterAnimations.Victory);
-    }
-
-    /// <summary>Puts the tired skin on the body while tired, the normal skin otherwise (the body wears its own copy of each).</summary>
-    public void WhenIsTiredSwitchTextureToTired()
-    {
-        _skin.Apply(Body, isTired ? MaterialTired : MaterialNormal, isTired);
-    }
+    protected override float TimeUntilTired => timeUntilTiredWithNoCap;
 
     protected override void Start()
     {
-        anim = GetComponent<Animator>();
-        if (anim == null)
-            EngineLog.Error("{0} has no animator for its condition.", Name);
-        Body = Node.Find("body")?.SceneObject.GetComponent<MeshRenderer>();
+        base.Start();
         Cap = Node.Find("cap")?.SceneObject;
     }
 
-    protected override void Update()
+    protected override void ShowRemedy()
     {
-        float dt = GameClock.TimePastThisFrame();
-        int current = anim != null ? anim.GetCurrentAnimatorStateInfo(0).FullPathHash : 0;
-
-        if (current == walkingStateHash)
-            timeWalking += dt;
-        if (current == idleStateHash)
-            timeIdle += dt;
-
-        if (current == walkingStateHash && timeWalking >= timeUntilTiredWithNoCap && !hasCap)
-        {
-            timeWalking = 0f;
-            isWalking = false;
-            isTired = true;
-        }
-
-        if (hasCap)
-            isTired = false;
         if (Cap != null && Cap.ActiveSelf != hasCap)
             Cap.SetActive(hasCap);
-
-        bool stillTired = false;
-        if (isTired)
-        {
-            if (current == tiredStateHash)
-            {
-                timeTired += dt;
-                if (timeTired > timeForRecovery)
-                {
-                    timeWalking = 0f;
-                    timeTired = 0f;
-                    isTired = false;
-                }
-                else
-                {
-                    stillTired = true;
-                }
-            }
-            else
-            {
-                stillTired = true;
-            }
-        }
-
-        if (!stillTired)
-        {
-            if (timeWalking > idleWalkigTime && hasCap)
-            {
-                isWalking = false;
-                timeWalking = 0f;
-            }
-            if (timeIdle > idleAnimationTime)
-            {
-                isWalking = true;
-                timeIdle = 0f;
-            }
-        }
-
-        WhenIsTiredSwitchTextureToTired();
-
-        if (anim != null)
-        {
-            anim.SetBool(CharacterAnimations.TiredParameter, isTired);
-            anim.SetBool(CharacterAnimations.WalkingParameter, isWalking);
-            anim.SetBool(CharacterAnimations.HasWaterOrCapParameter, hasCap);
-        }
     }
 }

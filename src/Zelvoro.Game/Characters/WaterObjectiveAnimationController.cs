@@ -1,128 +1,25 @@
 using Zelvoro.Engine.Animation;
-using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Platform;
-using Zelvoro.Engine.Rendering;
-using Zelvoro.Game.Game.State;
 
 namespace Zelvoro.Game.Characters;
 
 /// <summary>
-/// The thirsty camper: the same cycle as the capless camper, with water in place of the cap and
-/// no model to show. Without water it walks <see cref="timeUntilTiredWithNoWater"/> seconds, then
-/// stands exhausted with the tired skin until it has spent <see cref="timeForRecovery"/> seconds in
-/// the tired state; with water it walks and idles and never tires. Game-clock time throughout.
+/// The thirsty camper: the condition cycle of <see cref="CamperConditionController"/> with water
+/// as its remedy and no model to show. It tires after <see cref="timeUntilTiredWithNoWater"/>
+/// seconds of walking without water.
 /// </summary>
-public class WaterObjectiveAnimationController : Behaviour
+public class WaterObjectiveAnimationController : CamperConditionController
 {
-    public bool isWalking = true;
-    public bool isTired;
-
     /// <summary>The camper has had water; set by the water objective.</summary>
     public bool hasWater;
 
-    public MeshRenderer? Body;
-    public Material? MaterialTired;
-    public Material? MaterialNormal;
-    private Animator? anim;
+    /// <summary>The walking state, under the name the tiring test uses for the thirsty camper.</summary>
     internal int runStateHash = Animator.StringToHash(CharacterAnimations.GirlWalking);
-    internal int idleStateHash = Animator.StringToHash(CharacterAnimations.GirlIdle);
-    internal int walkingStateHash = Animator.StringToHash(CharacterAnimations.GirlWalking);
-    internal int tiredStateHash = Animator.StringToHash(CharacterAnimations.TiredThirsty);
-    internal int VictoryStateHash = Animator.StringToHash(CharacterAnimations.Victory);
+
     public float timeUntilTiredWithNoWater = 3.0f;
-    public float idleAnimationTime = 2.0f;
-    public float idleWalkigTime = 10.0f;
-    private float timeWalking;
-    private float timeIdle;
-    private float timeTired;
-    public float timeForRecovery = 10.0f;
 
-    [NonSerialized] private readonly CamperSkin _skin = new();
+    protected override bool HasRemedy => hasWater;
 
-    /// <summary>Starts the victory state at once.</summary>
-    public void PlayVictory()
-    {
-        anim?.Play(CharacterAnimations.Victory);
-    }
+    protected override float TimeUntilTired => timeUntilTiredWithNoWater;
 
-    /// <summary>Puts the tired skin on the body while tired, the normal skin otherwise (the body wears its own copy of each).</summary>
-    public void WhenIsTiredSwitchTextureToTired()
-    {
-        _skin.Apply(Body, isTired ? MaterialTired : MaterialNormal, isTired);
-    }
-
-    protected override void Start()
-    {
-        anim = GetComponent<Animator>();
-        if (anim == null)
-            EngineLog.Error("{0} has no animator for its condition.", Name);
-        Body = Node.Find("body")?.SceneObject.GetComponent<MeshRenderer>();
-    }
-
-    protected override void Update()
-    {
-        float dt = GameClock.TimePastThisFrame();
-        int current = anim != null ? anim.GetCurrentAnimatorStateInfo(0).FullPathHash : 0;
-
-        if (current == walkingStateHash)
-            timeWalking += dt;
-        if (current == idleStateHash)
-            timeIdle += dt;
-
-        if (current == runStateHash && timeWalking >= timeUntilTiredWithNoWater && !hasWater)
-        {
-            timeWalking = 0f;
-            isWalking = false;
-            isTired = true;
-        }
-
-        if (hasWater)
-            isTired = false;
-
-        bool stillTired = false;
-        if (isTired)
-        {
-            if (current == tiredStateHash)
-            {
-                timeTired += dt;
-                if (timeTired > timeForRecovery)
-                {
-                    timeWalking = 0f;
-                    timeTired = 0f;
-                    isTired = false;
-                }
-                else
-                {
-                    stillTired = true;
-                }
-            }
-            else
-            {
-                stillTired = true;
-            }
-        }
-
-        if (!stillTired)
-        {
-            if (timeWalking > idleWalkigTime && hasWater)
-            {
-                isWalking = false;
-                timeWalking = 0f;
-            }
-            if (timeIdle > idleAnimationTime)
-            {
-                isWalking = true;
-                timeIdle = 0f;
-            }
-        }
-
-        WhenIsTiredSwitchTextureToTired();
-
-        if (anim != null)
-        {
-            anim.SetBool(CharacterAnimations.TiredParameter, isTired);
-            anim.SetBool(CharacterAnimations.WalkingParameter, isWalking);
-            anim.SetBool(CharacterAnimations.HasWaterOrCapParameter, hasWater);
-        }
-    }
+    protected override int TiringStateHash => runStateHash;
 }

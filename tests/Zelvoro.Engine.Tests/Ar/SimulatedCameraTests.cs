@@ -23,7 +23,7 @@ public class SimulatedCameraTests
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
         if (bottomRowFirst)
             Cv2.Flip(rgba, rgba, FlipMode.X);
-        var bytes = new byte[k.Width * k.Height * 4];
+        byte[] bytes = new byte[k.Width * k.Height * 4];
         System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
 
         Pose pose = new(new Vector3(1, 2, 3), Quaternion.Identity);

@@ -116,6 +116,32 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { ("frame", firstFrame), ("second", secondFrame) }, t.Marks);
     }
 
+    private sealed class OddYields : Behaviour
+    {
+        public readonly List<int> Frames = new();
+
+        protected internal override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return 5;
+                Frames.Add(EngineTime.FrameCount);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_yields_something_unknown_is_logged_once_and_resumes_each_frame()
+    {
+        using var log = Zelvoro.Engine.Platform.EngineLog.Capture();
+        var t = _host.Create("odd").AddComponent<OddYields>();
+        _host.Step(5);
+        Assert.Equal(new[] { 2, 3, 4 }, t.Frames);
+        Assert.Single(log.Messages, m => m.Contains("yielded Int32", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_routine_ends_with_its_object()
     {

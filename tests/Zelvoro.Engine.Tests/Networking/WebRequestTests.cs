@@ -1,21 +1,22 @@
 using IPAddress = System.Net.IPAddress;
 using IPEndPoint = System.Net.IPEndPoint;
 using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Networking;
+using Zelvoro.Tests.Shared;
 
 namespace Zelvoro.Engine.Tests.Networking;
 
 public sealed class WebRequestTests : IDisposable
 {
     private readonly EngineHost _host = new();
-    private readonly LoopbackHttpServer _server = new();
+    private readonly StubHttpServer _server = new();
 
     public void Dispose()
     {
         _server.Dispose();
         _host.Dispose();
-        WebRequest.DefaultTimeoutSeconds = 15f;
     }
 
     private WebRequest RunToEnd(WebRequest request)
@@ -49,7 +50,7 @@ public sealed class WebRequestTests : IDisposable
         form.AddField("username", "Ana Sá");
         form.AddField("city", "Porto & Gaia");
         RunToEnd(WebRequest.Post(_server.BaseUrl + "login/", form));
-        Assert.Equal("username=Ana+S%C3%A1&city=Porto+%26+Gaia", Assert.Single(_server.RequestBodies));
+        Assert.Equal("username=Ana+S%C3%A1&city=Porto+%26+Gaia", Assert.Single(_server.Received()).Body);
     }
 
     [Fact]
@@ -67,12 +68,21 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_server_that_never_answers_ends_as_a_network_error_after_the_time_out()
+    public void A_server_that_never_answers_ends_as_a_network_error_once_the_time_out_has_passed()
     {
-        _server.Silent.Add("/slow/");
+        var clock = new FakeTimeProvider();
+        WebRequest.TimeProvider = clock;
+        _server.Answer("/slow/", 200, "", StubHttpServer.ReplyKind.Silent);
         WebRequest request = WebRequest.Get(_server.BaseUrl + "slow/");
-        request.TimeoutSeconds = 0.3f;
-        RunToEnd(request);
+        request.TimeoutSeconds = 5f;
+        request.Send();
+        _host.StepUntilReal(() => _server.Held == 1);
+
+        clock.Advance(TimeSpan.FromSeconds(4.9));
+        Assert.False(SpinWait.SpinUntil(() => request.FinishedInBackground, 200), "the request ended before its time-out");
+
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        _host.StepUntilReal(() => request.IsDone);
         Assert.True(request.IsNetworkError);
         Assert.Contains("timeout", request.Error, StringComparison.OrdinalIgnoreCase);
     }

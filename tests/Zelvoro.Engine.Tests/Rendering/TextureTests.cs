@@ -45,8 +45,12 @@ public sealed class TextureTests
         Assert.Null(Texture2D.FromPng(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, "junk"));
         byte[] png = new Texture2D(2, 2).EncodeToPng();
         Assert.Null(Texture2D.FromPng(png[..^20], "cut"));
+        byte[] huge = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 100_000);
+        Assert.Null(Texture2D.FromPng(huge, "huge"));
         Assert.True(log.Contains("junk"));
         Assert.True(log.Contains("cut"));
+        Assert.True(log.Contains("huge"));
     }
 
     [Fact]

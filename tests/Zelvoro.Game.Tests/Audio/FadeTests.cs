@@ -17,7 +17,7 @@ public sealed class FadeTests
     [InlineData("out", 0f, 0f, false, 0f, false)]
     [InlineData("in", 0.8f, 0.5f, true, 1f, true)]
     [InlineData("in", 0f, 0.5f, true, 1f, true)]
-    public void FadesTakeTheirFadeTime(string kind, float startVolume, float halfway, bool playingHalfway, float after, bool playingAfter)
+    public void Fades_take_their_fade_time(string kind, float startVolume, float halfway, bool playingHalfway, float after, bool playingAfter)
     {
         using var f = new GameFixture();
         AudioSource music = f.Source("Music", 30f);

@@ -28,7 +28,7 @@ public sealed class MuteTests
     [InlineData(0, false, 1f)]
     [InlineData(1, true, 0f)]
     [InlineData(7, false, 1f)]
-    public void TheGlobalMuteIsReadFromItsPreferenceWhenTheButtonIsCreated(int? stored, bool muted, float volume)
+    public void The_global_mute_is_read_from_its_preference_when_the_button_is_created(int? stored, bool muted, float volume)
     {
         using var f = new GameFixture();
         if (stored is { } m)
@@ -49,7 +49,7 @@ public sealed class MuteTests
     }
 
     [Fact]
-    public void TogglingTwiceRestoresSoundPictureAndPreference()
+    public void Toggling_twice_restores_sound_picture_and_preference()
     {
         using var f = new GameFixture();
         SoundGlobal mute = MuteButton(f);
@@ -75,7 +75,7 @@ public sealed class MuteTests
     }
 
     [Fact]
-    public void TheLobbyToggleMutesOnlyTheLobbyMusicAndIsRememberedByLaterScenes()
+    public void The_lobby_toggle_mutes_only_the_lobby_music_and_is_remembered_by_later_scenes()
     {
         using var f = new GameFixture();
         AudioSource lobby = f.Source("LobbyMusic", 10f, tag: StopAudio.LobbyLoopTag);
@@ -112,7 +112,7 @@ public sealed class MuteTests
     }
 
     [Fact]
-    public void AButtonClickSoundPlaysWhenThePointerGoesDown()
+    public void A_button_click_sound_plays_when_the_pointer_goes_down()
     {
         using var f = new GameFixture();
         Button button = f.UiButton("Next");

@@ -25,7 +25,7 @@ public sealed class SoundGeneralTests
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void EachOperationPlaysItsOwnChildSourcesOnly(string operation, string[] played)
+    public void Each_operation_plays_its_own_child_sources_only(string operation, string[] played)
     {
         using var f = new GameFixture();
         SoundGeneral player = f.SoundPlayer();
@@ -39,7 +39,7 @@ public sealed class SoundGeneralTests
     }
 
     [Fact]
-    public void SupplySoundsRestartTheCommonCueIfItIsStillPlaying()
+    public void Supply_sounds_restart_the_common_cue_if_it_is_still_playing()
     {
         using var f = new GameFixture();
         SoundGeneral player = f.SoundPlayer(clipSeconds: 1f);
@@ -56,7 +56,7 @@ public sealed class SoundGeneralTests
     }
 
     [Fact]
-    public void TheOutOfTimeWarningPlaysOnceNeitherRestartedNorRepeated()
+    public void The_out_of_time_warning_plays_once_neither_restarted_nor_repeated()
     {
         using var f = new GameFixture();
         SoundGeneral player = f.SoundPlayer(clipSeconds: 1f);
@@ -75,7 +75,7 @@ public sealed class SoundGeneralTests
     }
 
     [Fact]
-    public void ThePlayerThatStartedLastIsUsedAndMissingChildrenAreLoggedNotFatal()
+    public void The_player_that_started_last_is_used_and_missing_children_are_logged_not_fatal()
     {
         using var f = new GameFixture();
         f.SoundPlayer();

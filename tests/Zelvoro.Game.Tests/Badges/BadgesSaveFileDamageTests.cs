@@ -119,7 +119,7 @@ public class BadgesSaveFileDamageTests
 
     private static byte[] RandomBytes(int count, int seed)
     {
-        var bytes = new byte[count];
+        byte[] bytes = new byte[count];
         new Random(seed).NextBytes(bytes);
         return bytes;
     }

@@ -3,6 +3,7 @@ using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Tests.Online;
+using Zelvoro.Tests.Shared;
 
 namespace Zelvoro.Game.Tests.Badges;
 
@@ -18,7 +19,7 @@ public abstract class PlayerDataFixture : IDisposable
     internal static readonly DateTime WeekEnd = new(2030, 7, 8, 18, 0, 0);
 
     internal readonly EngineHost Host = new();
-    internal readonly StubRankingServer Server = new();
+    internal readonly StubHttpServer Server = new();
     internal readonly LogCapture Log = EngineLog.Capture();
     internal DateTime Now = new(2030, 7, 3, 12, 0, 0);
     private RoutineRunner? _runner;

@@ -220,14 +220,9 @@ public sealed class CamperConditionTests : IDisposable
         Assert.True(speeds.Count > 5);
     }
 
-    private sealed record SunCamper(Behaviour Controller, Animator Animator, MeshRenderer Body, SceneObject? Cap)
+    private sealed record SunCamper(CamperConditionController Controller, Animator Animator, MeshRenderer Body, SceneObject? Cap)
     {
-        public bool IsTired() => Controller switch
-        {
-            NoCapObjectiveAnimationController c => c.isTired,
-            WaterObjectiveAnimationController w => w.isTired,
-            _ => false,
-        };
+        public bool IsTired() => Controller.isTired;
     }
 
     private sealed record Mosquito(RepellentObjectiveAnimationController Controller, Animator Animator, SceneObject Swarm);

@@ -10,7 +10,7 @@ public sealed class HudIconsTests
     private static bool[] Mask(Sprite sprite)
     {
         Texture2D t = sprite.Texture!;
-        var mask = new bool[t.Width * t.Height];
+        bool[] mask = new bool[t.Width * t.Height];
         for (int y = 0; y < t.Height; y++)
         {
             for (int x = 0; x < t.Width; x++)

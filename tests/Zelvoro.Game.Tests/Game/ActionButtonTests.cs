@@ -26,7 +26,7 @@ public sealed class ActionButtonTests
     [InlineData("Arm", "", "")]
     [InlineData("Sky", "", "")]
     [InlineData("Done", "", "Done")]
-    public void APressSelectsOnlyTheObjectiveWhoseOwnColliderIsFirstOnTheCentreRay(string aimAt, string selected, string white)
+    public void A_press_selects_only_the_objective_whose_own_collider_is_first_on_the_centre_ray(string aimAt, string selected, string white)
     {
         using var f = new GameFixture();
         var objectives = new Dictionary<string, Probe>
@@ -57,7 +57,7 @@ public sealed class ActionButtonTests
     }
 
     [Fact]
-    public void ACompletedObjectiveIgnoresPressesButStillTurnsWhiteUnderTheCentre()
+    public void A_completed_objective_ignores_presses_but_still_turns_white_under_the_centre()
     {
         using var f = new GameFixture();
         Probe camper = f.Objective<Probe>("Camper", new Vector3(0f, 1f, 0f));
@@ -79,7 +79,7 @@ public sealed class ActionButtonTests
     }
 
     [Fact]
-    public void AnObjectiveWithoutAColliderIsLoggedAndNeverRegisters()
+    public void An_objective_without_a_collider_is_logged_and_never_registers()
     {
         using var f = new GameFixture();
         SceneObject bare = f.Host.Create("Bare", tag: GameTags.GameObjective);
@@ -92,7 +92,7 @@ public sealed class ActionButtonTests
     }
 
     [Fact]
-    public void OnePressReachesEveryHandlerAndEachDecidesOnTheSameHit()
+    public void One_press_reaches_every_handler_and_each_decides_on_the_same_hit()
     {
         using var f = new GameFixture();
         Probe camper = f.Objective<Probe>("Camper", new Vector3(0f, 1f, 0f));

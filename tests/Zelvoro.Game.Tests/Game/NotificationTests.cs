@@ -20,7 +20,7 @@ public sealed class NotificationTests
     [InlineData("water", "water", 1, false)]
     [InlineData("", "water", 0, false)]
     [InlineData("cap", "water", 0, true)]
-    public void ACompletedCamperShowsThePopupNamedByItsNotificationType(string type, string popupType, int shown, bool logged)
+    public void A_completed_camper_shows_the_popup_named_by_its_notification_type(string type, string popupType, int shown, bool logged)
     {
         using var f = new GameFixture();
         Notification popup = f.Host.Create("Notification_" + popupType).AddComponent<Notification>();

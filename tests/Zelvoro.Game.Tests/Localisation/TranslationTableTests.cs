@@ -46,7 +46,7 @@ public sealed class TranslationTableTests : IDisposable
     [InlineData("TIP", "Localized text not found")]
     [InlineData("", "Localized text not found")]
     [InlineData("victory", "Boa! Salvaste o acampamento.")]
-    public void ATableLoadedAtCreationAnswersKeysExactly(string key, string text)
+    public void A_table_loaded_at_creation_answers_keys_exactly(string key, string text)
     {
         WriteTable("""
             { "items": [
@@ -74,7 +74,7 @@ public sealed class TranslationTableTests : IDisposable
     [InlineData("""{ }""", "Data loaded, dictionary contains: 0 entries", 0)]
     [InlineData("""{ "items": [ { "key": "a", "value": "1" }, """, "is not a valid table", 0)]
     [InlineData("""{ "items": [ { "key": "a", "value": "1" }, { "key": "a", "value": "2" } ] }""", "repeats the key a", 1)]
-    public void AMissingEmptyOrBrokenFileStillLeavesAReadyTable(string? json, string logged, int entries)
+    public void A_missing_empty_or_broken_file_still_leaves_a_ready_table(string? json, string logged, int entries)
     {
         if (json != null)
             WriteTable(json);
@@ -90,7 +90,7 @@ public sealed class TranslationTableTests : IDisposable
     [InlineData("pt_translations.json", "PT")]
     [InlineData("en_gb_texts.json", "EN")]
     [InlineData("translations.json", "TRANSLATIONS.JSON")]
-    public void TheLanguageCodeIsTheNameBeforeTheFirstUnderscoreUpperCased(string file, string code)
+    public void The_language_code_is_the_name_before_the_first_underscore_upper_cased(string file, string code)
     {
         WriteTable("""{ "items": [ { "key": "k", "value": "v" } ] }""", file);
         LocalizationManager manager = CreateManager(file);
@@ -100,7 +100,7 @@ public sealed class TranslationTableTests : IDisposable
     }
 
     [Fact]
-    public void ALaterManagerIsDestroyedAndTheFirstKeepsItsTableAcrossSceneLoads()
+    public void A_later_manager_is_destroyed_and_the_first_keeps_its_table_across_scene_loads()
     {
         WriteTable("""{ "items": [ { "key": "k", "value": "primeiro" } ] }""");
         LocalizationManager first = CreateManager();
@@ -119,7 +119,7 @@ public sealed class TranslationTableTests : IDisposable
     }
 
     [Fact]
-    public void ALocalizedTextWaitingForTheManagerFillsAtItsFirstCheckAfterTheTableIsReady()
+    public void A_localized_text_waiting_for_the_manager_fills_at_its_first_check_after_the_table_is_ready()
     {
         WriteTable("""{ "items": [ { "key": "hello", "value": "Olá, campista!" } ] }""");
         Text label = _host.Create("Label").AddComponent<Text>();
@@ -137,7 +137,7 @@ public sealed class TranslationTableTests : IDisposable
     }
 
     [Fact]
-    public void StartUpLeavesForTheNextSceneOnceTheTableIsReady()
+    public void Start_up_leaves_for_the_next_scene_once_the_table_is_ready()
     {
         WriteTable("""{ "items": [] }""");
         SceneManager.Register("Lobby", _ => { });
@@ -154,7 +154,7 @@ public sealed class TranslationTableTests : IDisposable
     }
 
     [Fact]
-    public void TheFailSafeReloadsTheTableOnceTheManagerExists()
+    public void The_fail_safe_reloads_the_table_once_the_manager_exists()
     {
         WriteTable("""{ "items": [ { "key": "k", "value": "antes" } ] }""");
         _host.Create("FailSafe").AddComponent<FailSafeLocalization>();
@@ -169,7 +169,7 @@ public sealed class TranslationTableTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedTableHasEveryTipTheRulesAskForInFriendlyPortuguese()
+    public void The_shipped_table_has_every_tip_the_rules_ask_for_in_friendly_portuguese()
     {
         AppPlatform.StreamingAssetsPath = _shipped;
         LocalizationManager manager = CreateManager();

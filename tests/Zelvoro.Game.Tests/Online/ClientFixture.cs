@@ -1,8 +1,10 @@
 using System.Collections;
+using Microsoft.Extensions.Time.Testing;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Online;
+using Zelvoro.Tests.Shared;
 
 namespace Zelvoro.Game.Tests.Online;
 
@@ -13,8 +15,11 @@ namespace Zelvoro.Game.Tests.Online;
 public abstract class ClientFixture : IDisposable
 {
     internal readonly EngineHost Host = new();
-    internal readonly StubRankingServer Server = new();
+    internal readonly StubHttpServer Server = new();
     internal readonly LogCapture Log = EngineLog.Capture();
+
+    /// <summary>The clock request time-outs run on; <see cref="Run"/> lets a held request's time-out pass at once.</summary>
+    internal readonly FakeTimeProvider Clock = new();
     internal QuarnNetwork Client = null!;
     private RoutineRunner _runner = null!;
 
@@ -22,6 +27,7 @@ public abstract class ClientFixture : IDisposable
     {
         GameSettings.Current = new GameSettings { ServerUrl = Server.BaseUrl, RequestTimeoutSeconds = 1f };
         Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        WebRequest.TimeProvider = Clock;
     }
 
     /// <summary>Makes the client (reading the stored registration, as at start-up).</summary>
@@ -32,11 +38,30 @@ public abstract class ClientFixture : IDisposable
         return Client;
     }
 
-    /// <summary>Runs a routine of the client to its end on the frame loop; fails after 10 s of real time.</summary>
+    /// <summary>
+    /// Runs a routine of the client to its end on the frame loop; fails after 10 s of real time.
+    /// Each request the server holds without an answer gets its time-out at once on <see cref="Clock"/>.
+    /// </summary>
     internal RoutineRunner Run(IEnumerator routine)
     {
         _runner.Run(routine);
-        Host.StepUntilReal(() => _runner.Done);
+        int timedOut = 0;
+        Host.StepUntilReal(() =>
+        {
+            if (Server.Held > timedOut)
+            {
+                timedOut = Server.Held;
+                Clock.Advance(TimeSpan.FromSeconds(Client.requestTimeoutSeconds));
+            }
+            return _runner.Done;
+        });
+        return _runner;
+    }
+
+    /// <summary>Starts a routine of the client without running it; the test steps and advances <see cref="Clock"/> itself.</summary>
+    internal RoutineRunner Begin(IEnumerator routine)
+    {
+        _runner.Run(routine);
         return _runner;
     }
 

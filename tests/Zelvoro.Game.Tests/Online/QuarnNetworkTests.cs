@@ -3,7 +3,8 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Online;
-using static Zelvoro.Game.Tests.Online.StubRankingServer;
+using Zelvoro.Tests.Shared;
+using static Zelvoro.Tests.Shared.StubHttpServer;
 
 namespace Zelvoro.Game.Tests.Online;
 
@@ -59,14 +60,21 @@ public sealed class QuarnNetworkTests : ClientFixture
     }
 
     [Fact]
-    public void A_server_that_never_answers_ends_the_login_after_the_time_out()
+    public void A_server_that_never_answers_ends_the_login_once_the_time_out_has_passed()
     {
         Server.Answer(200, "", ReplyKind.Silent);
         StartClient();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        Run(Client.Login("Ana", "Porto", "Escuteiros 12"));
+        RoutineRunner login = Begin(Client.Login("Ana", "Porto", "Escuteiros 12"));
+        Host.StepUntilReal(() => Server.Held == 1);
+
+        Clock.Advance(TimeSpan.FromSeconds(0.9));
+        Host.Step(20);
+        Assert.False(login.Done);
+
+        Clock.Advance(TimeSpan.FromSeconds(0.2));
+        Host.StepUntilReal(() => login.Done);
         Assert.True(Client.connectionError);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 5);
+        Assert.True(Log.Contains("timeout"), string.Join("\n", Log.Messages));
     }
 
     [Fact]

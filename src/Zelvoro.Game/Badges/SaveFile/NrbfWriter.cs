@@ -169,7 +169,7 @@ public sealed class NrbfWriter
     {
         // Libraries come before the record that names them: the class's own, then its members'.
         int libraryId = type.LibraryName != null ? LibraryId(type.LibraryName) : 0;
-        var memberLibraries = new int[type.Members.Count];
+        int[] memberLibraries = new int[type.Members.Count];
         for (int i = 0; i < type.Members.Count; i++)
         {
             if (type.Members[i].Type.Kind == NrbfTypeKind.Class)

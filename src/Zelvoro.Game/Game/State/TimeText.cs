@@ -50,7 +50,7 @@ public struct TimeText
 
     private static string[] MakeTwoDigits()
     {
-        var digits = new string[100];
+        string[] digits = new string[100];
         for (int i = 0; i < digits.Length; i++)
             digits[i] = i.ToString("00", CultureInfo.InvariantCulture);
         return digits;

@@ -111,7 +111,7 @@ public sealed class CarrierTests : IDisposable
     private bool Playing(string sound) => _sounds.Node.Find(sound)!.SceneObject.GetComponent<AudioSource>()!.IsPlaying;
 
     [Fact]
-    public void PickingUpHangsTheItemBehindTheCameraAndShowsItsDisplayCopy()
+    public void Picking_up_hangs_the_item_behind_the_camera_and_shows_its_display_copy()
     {
         PressAt("Bucket");
         RigidBody body = Bucket.GetComponent<RigidBody>()!;
@@ -138,7 +138,7 @@ public sealed class CarrierTests : IDisposable
     [InlineData(false, 0f, 0f, 0f, 1f, 1f, 1f)]
     [InlineData(true, 2f, 0.5f, 4f, 0.5f, 2f, 0.25f)]
     [InlineData(true, 0f, 0f, 0f, 1f, 1f, 1f)]
-    public void ACarriedItemUndoesTheIslandScaleWhileItHangsBehindTheCamera(bool island, float sx, float sy, float sz, float x, float y, float z)
+    public void A_carried_item_undoes_the_island_scale_while_it_hangs_behind_the_camera(bool island, float sx, float sy, float sz, float x, float y, float z)
     {
         if (island)
             _f.Host.Create("GameIsland").AddComponent<ScaledIsland>().Scale = new Vector3(sx, sy, sz);
@@ -155,7 +155,7 @@ public sealed class CarrierTests : IDisposable
     [Theory]
     [InlineData("Bucket", "Floater")]
     [InlineData("Floater", "Bucket")]
-    public void OnePressThrowsTheCarriedItemAwayAndPicksUpTheOneAimedAt(string carried, string aimed)
+    public void One_press_throws_the_carried_item_away_and_picks_up_the_one_aimed_at(string carried, string aimed)
     {
         DraggableObject a = carried == "Bucket" ? Bucket : Floater;
         DraggableObject b = aimed == "Bucket" ? Bucket : Floater;
@@ -182,7 +182,7 @@ public sealed class CarrierTests : IDisposable
     [InlineData(true, "Lake", true, true, "collect_water", "")]
     [InlineData(false, "Lake", true, true, "collect_water", "")]
     [InlineData(true, "Sky", true, true, "", "")]
-    public void ABucketThrowsWaterOnATentFillsAtTheLakeOrSpillsAndIsThrown(bool full, string aimed, bool stillHeld, bool stillFull, string sound, string putOut)
+    public void A_bucket_throws_water_on_a_tent_fills_at_the_lake_or_spills_and_is_thrown(bool full, string aimed, bool stillHeld, bool stillFull, string sound, string putOut)
     {
         PressAt("Bucket");
         if (full)
@@ -209,7 +209,7 @@ public sealed class CarrierTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void AFloaterIsSentOnlyAtASwimmerStillInTrouble(bool swimmerSaved, bool sent)
+    public void A_floater_is_sent_only_at_a_swimmer_still_in_trouble(bool swimmerSaved, bool sent)
     {
         _at["Swimmer"].GetComponent<GameObjectiveFloater>()!.isCompleted = swimmerSaved;
         PressAt("Floater");
@@ -228,7 +228,7 @@ public sealed class CarrierTests : IDisposable
     }
 
     [Fact]
-    public void AKnifeLeavesTheHandOnlyAtTheOpenToolBox()
+    public void A_knife_leaves_the_hand_only_at_the_open_tool_box()
     {
         PressAt("Knife");
         Assert.True(Playing("pickupKnife"));

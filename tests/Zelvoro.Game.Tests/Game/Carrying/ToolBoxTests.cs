@@ -61,7 +61,7 @@ public sealed class ToolBoxTests
     [InlineData("Saw Knife Axe", 17 * 3 + 100, "Saw Knife Axe", "")]
     [InlineData("Knife Axe Saw", 17 * 2 + 100, "Knife Axe", "Saw")]
     [InlineData("Knife Saw", 17 * 2, "Knife Saw", "")]
-    public void ToolsThatReachTheBoxScoreAreStoredAndTheLastRequiredOneCompletesIt(string order, int score, string stored, string ignored)
+    public void Tools_that_reach_the_box_score_are_stored_and_the_last_required_one_completes_it(string order, int score, string stored, string ignored)
     {
         using var c = new Camp();
         string[] sent = order.Split(' ');
@@ -83,7 +83,7 @@ public sealed class ToolBoxTests
     }
 
     [Fact]
-    public void TheTipCountsTheRequiredToolsReceived()
+    public void The_tip_counts_the_required_tools_received()
     {
         using var c = new Camp();
         c.Box.tipToShow = "tip_tools";
@@ -94,7 +94,7 @@ public sealed class ToolBoxTests
     }
 
     [Fact]
-    public void TheLidClosesOnceWhenProgressIsAskedAfterTheBoxIsComplete()
+    public void The_lid_closes_once_when_progress_is_asked_after_the_box_is_complete()
     {
         using var c = new Camp();
         c.Send("Knife");

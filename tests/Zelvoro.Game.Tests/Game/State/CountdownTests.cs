@@ -16,7 +16,7 @@ public sealed class CountdownTests
     [InlineData(60f, "01:00")]
     [InlineData(59.99f, "00:59")]
     [InlineData(3599.5f, "59:59")]
-    public void TimesShowAsZeroPaddedMinutesAndSeconds(float seconds, string shown)
+    public void Times_show_as_zero_padded_minutes_and_seconds(float seconds, string shown)
     {
         using var f = new GameFixture(timer: seconds);
         f.Step();
@@ -29,7 +29,7 @@ public sealed class CountdownTests
     [InlineData(1, -0.1f, false)]
     [InlineData(2, -0.1f, true)]
     [InlineData(5, -0.1f, true)]
-    public void TheFrameAfterTheTimeDropsBelowZeroEndsTheGame(int frames, float left, bool lost)
+    public void The_frame_after_the_time_drops_below_zero_ends_the_game(int frames, float left, bool lost)
     {
         using var f = new GameFixture(timer: 0.5f);
         f.Objective<GameObjectiveWater>("Camper", Vector3.Zero);
@@ -51,7 +51,7 @@ public sealed class CountdownTests
     [InlineData(ClockCase.Paused, 0f, 99.75f)]
     [InlineData(ClockCase.Won, 0f, 100f)]
     [InlineData(ClockCase.Lost, 0f, 99.75f)]
-    public void TheGameClockIsTheFrameTimeOnlyWhileTheCountdownRuns(ClockCase state, float clock, float left)
+    public void The_game_clock_is_the_frame_time_only_while_the_countdown_runs(ClockCase state, float clock, float left)
     {
         using var f = new GameFixture(timer: 100f);
         f.Objective<GameObjectiveWater>("Camper", Vector3.Zero);
@@ -70,7 +70,7 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void PastTimeIsZeroUntilTheCountdownRunsAndAgainAfterReset()
+    public void Past_time_is_zero_until_the_countdown_runs_and_again_after_reset()
     {
         using var f = new GameFixture(timer: 120f);
         f.Step(10);
@@ -87,7 +87,7 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void TheOutOfTimeAlarmPlaysOnceInTheFirstFrameWithSixtySecondsOrLess()
+    public void The_out_of_time_alarm_plays_once_in_the_first_frame_with_sixty_seconds_or_less()
     {
         using var f = new GameFixture(timer: 60.5f);
         var sound = f.SoundPlayer(clipSeconds: 0.3f);
@@ -106,7 +106,7 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void TheSliderShowsTheFractionOfTimeLeft()
+    public void The_slider_shows_the_fraction_of_time_left()
     {
         using var f = new GameFixture(timer: 100f);
         Slider slider = f.Host.Create("Bar").AddComponent<Slider>();
@@ -119,7 +119,7 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void ACountUpClockShowsTheTimeSinceItWasStarted()
+    public void A_count_up_clock_shows_the_time_since_it_was_started()
     {
         using var f = new GameFixture();
         Text label = f.Host.Create("Clock").AddComponent<Text>();
@@ -132,7 +132,7 @@ public sealed class CountdownTests
     }
 
     [Fact]
-    public void StartingTheGameSceneClearsTheScoreAndTheHandOverPreferences()
+    public void Starting_the_game_scene_clears_the_score_and_the_hand_over_preferences()
     {
         using var f = new GameFixture();
         Preferences.SetInt("score", 1234);

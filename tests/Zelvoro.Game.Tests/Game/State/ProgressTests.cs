@@ -24,7 +24,7 @@ public sealed class ProgressTests
     [InlineData("S~", 'S', "0/0")]
     [InlineData("W- W~ W+", 'W', "1/2")]
     [InlineData("T- W+", 'T', "0/1")]
-    public void ProgressCountsCompletedAndTotalJoinedBySlash(string layout, char askOf, string expected)
+    public void Progress_counts_completed_and_total_joined_by_slash(string layout, char askOf, string expected)
     {
         using var f = new GameFixture();
         var made = new List<(char Letter, GameObjective Objective)>();
@@ -53,7 +53,7 @@ public sealed class ProgressTests
     }
 
     [Fact]
-    public void TheBaseRuleWithNoActiveObjectiveIsZeroOfZero()
+    public void The_base_rule_with_no_active_objective_is_zero_of_zero()
     {
         using var f = new GameFixture();
         SceneObject lonely = f.Box("Lonely", Vector3.Zero);

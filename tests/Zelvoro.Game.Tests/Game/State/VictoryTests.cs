@@ -13,7 +13,7 @@ namespace Zelvoro.Game.Tests.Game.State;
 public sealed class VictoryTests
 {
     [Fact]
-    public void CompletingEveryObjectiveWinsHoldsTheCountdownAndFadesTheLoopsOnce()
+    public void Completing_every_objective_wins_holds_the_countdown_and_fades_the_loops_once()
     {
         using var f = new GameFixture(timer: 100f);
         GameObjectiveWater a = f.Objective<GameObjectiveWater>("A", new Vector3(-1f, 1f, 0f));
@@ -54,7 +54,7 @@ public sealed class VictoryTests
     }
 
     [Fact]
-    public void RunningOutOfTimeLosesAndAPanelThatRestartsTheCountdownIsOverridden()
+    public void Running_out_of_time_loses_and_a_panel_that_restarts_the_countdown_is_overridden()
     {
         using var f = new GameFixture(timer: 1f, startTimer: true);
         f.Objective<GameObjectiveWater>("Camper", Vector3.Zero);
@@ -70,7 +70,7 @@ public sealed class VictoryTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnIslandWithoutTentsOrWithoutObjectivesIsNeitherLostNorWonOnItsFirstFrame(bool withObjective)
+    public void An_island_without_tents_or_without_objectives_is_neither_lost_nor_won_on_its_first_frame(bool withObjective)
     {
         using var f = new GameFixture(startTimer: true);
         if (withObjective)
@@ -85,7 +85,7 @@ public sealed class VictoryTests
     [InlineData(1, false, false)]
     [InlineData(1, true, true)]
     [InlineData(2, false, false)]
-    public void BurntTentsLoseOnlyWhenEveryTentHasBurnt(int burnt, bool allPutOut, bool won)
+    public void Burnt_tents_lose_only_when_every_tent_has_burnt(int burnt, bool allPutOut, bool won)
     {
         using var f = new GameFixture();
         var tents = new List<GameObjectiveFire>();
@@ -108,7 +108,7 @@ public sealed class VictoryTests
     }
 
     [Fact]
-    public void TheFinalScoreAddsTheWholeSecondsLeft()
+    public void The_final_score_adds_the_whole_seconds_left()
     {
         using var f = new GameFixture(timer: 42.9f);
         Text plain = f.Host.Create("Points").AddComponent<Text>();
@@ -125,7 +125,7 @@ public sealed class VictoryTests
     }
 
     [Fact]
-    public void ResetGameClearsScoreResultHeldItemsAndCompletionButKeepsTotals()
+    public void Reset_game_clears_score_result_held_items_and_completion_but_keeps_totals()
     {
         using var f = new GameFixture(timer: 50f, startTimer: true);
         GameObjectiveWater camper = f.Objective<GameObjectiveWater>("Camper", Vector3.Zero);

@@ -36,7 +36,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void AnOpenedContainerHandsItsItemOverOnceAtTwoPointOneSeconds()
+    public void An_opened_container_hands_its_item_over_once_at_two_point_one_seconds()
     {
         using var s = new CrateScene();
         s.F.Aim(s.Container.SceneObject);
@@ -65,7 +65,7 @@ public sealed class ContainerTests
     [Theory]
     [InlineData(2.05f)]
     [InlineData(1.2f)]
-    public void AnItemTakenDirectlyOnItsWayIsCountedOnceAndTheContainerStillReportsItSent(float takenAfter)
+    public void An_item_taken_directly_on_its_way_is_counted_once_and_the_container_still_reports_it_sent(float takenAfter)
     {
         using var s = new CrateScene();
         s.F.Aim(s.Container.SceneObject);
@@ -85,7 +85,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void TheItemFliesToItsHudTarget()
+    public void The_item_flies_to_its_hud_target()
     {
         using var s = new CrateScene();
         Vector3 start = s.Item.Node.Position;
@@ -99,7 +99,7 @@ public sealed class ContainerTests
     }
 
     [Fact]
-    public void PressesThatMissTheContainerOrHitItsBodyFromAChildCollider()
+    public void Presses_that_miss_the_container_or_hit_its_body_from_a_child_collider()
     {
         using var s = new CrateScene();
         SceneObject lid = s.F.Box("Lid", new Vector3(0f, 1.2f, -0.6f), 0.4f, parent: s.Container.Node);

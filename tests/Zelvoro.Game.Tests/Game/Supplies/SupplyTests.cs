@@ -22,7 +22,7 @@ public sealed class SupplyTests
     [InlineData("take Cap,help Sunscreen", "0 0 0", "0 1 0", 117, "Sunscreen")]
     [InlineData("take Cap,take Sunscreen,help Cap,help Sunscreen,help Water", "0 0 0", "0 2 0", 234, "Cap Sunscreen")]
     [InlineData("take Repellent,help Water,help Repellent,help Repellent", "0 0 0", "0 0 1", 117, "Repellent")]
-    public void TakingSuppliesAndHelpingCampers(string steps, string held, string totals, int score, string completed)
+    public void Taking_supplies_and_helping_campers(string steps, string held, string totals, int score, string completed)
     {
         using var f = new GameFixture();
         f.HudCollectibles();
@@ -69,7 +69,7 @@ public sealed class SupplyTests
     }
 
     [Fact]
-    public void ATakenItemIsGoneLoggedAndPulsesItsHudIcon()
+    public void A_taken_item_is_gone_logged_and_pulses_its_hud_icon()
     {
         using var f = new GameFixture();
         SceneObject hud = f.HudCollectibles();
@@ -94,7 +94,7 @@ public sealed class SupplyTests
     [InlineData("Water")]
     [InlineData("Cap")]
     [InlineData("Repellent")]
-    public void AHelpedCamperIsToldItHasWhatItNeeded(string kind)
+    public void A_helped_camper_is_told_it_has_what_it_needed(string kind)
     {
         using var f = new GameFixture();
         var at = new Vector3(0f, 1f, 0f);
@@ -133,7 +133,7 @@ public sealed class SupplyTests
     }
 
     [Fact]
-    public void RepellentLeavesOneEffectJustAboveTheCamper()
+    public void Repellent_leaves_one_effect_just_above_the_camper()
     {
         using var f = new GameFixture();
         GameObjectiveRepellent camper = f.Objective<GameObjectiveRepellent>("Bitten", new Vector3(0f, 1f, 0f));

@@ -2,14 +2,15 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zelvoro.Game.Tests.Online;
+namespace Zelvoro.Tests.Shared;
 
 /// <summary>
-/// A tiny HTTP server on a loopback port standing in for the ranking server. Each answer is
-/// chosen by the test for every path at once or per path: a status and body, a body cut off
-/// before its announced length, or no answer at all (the connection is held open).
+/// A tiny HTTP server on a loopback port that the engine's request tests and the ranking client's
+/// tests talk to. Each answer is chosen by the test for every path at once or per path: a status
+/// and body, a body cut off before its announced length, or no answer at all (the connection is
+/// held open). Compiled into each test project that uses it.
 /// </summary>
-public sealed class StubRankingServer : IDisposable
+public sealed class StubHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Reply> _routes = new();
@@ -17,7 +18,7 @@ public sealed class StubRankingServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Reply _default = new(ReplyKind.Normal, 404, "<html><body>Not Found</body></html>");
 
-    public StubRankingServer()
+    public StubHttpServer()
     {
         _listener.Start();
         _ = AcceptLoop();
@@ -38,6 +39,16 @@ public sealed class StubRankingServer : IDisposable
     public void Answer(int status, string body, ReplyKind kind = ReplyKind.Normal) => _default = new Reply(kind, status, body);
 
     public void Answer(string path, int status, string body, ReplyKind kind = ReplyKind.Normal) => _routes[path] = new Reply(kind, status, body);
+
+    /// <summary>Requests that got no answer and are held open (a silent reply).</summary>
+    public int Held
+    {
+        get
+        {
+            lock (_held)
+                return _held.Count;
+        }
+    }
 
     public (string Line, string Body)[] Received()
     {
@@ -78,7 +89,7 @@ public sealed class StubRankingServer : IDisposable
         try
         {
             NetworkStream stream = client.GetStream();
-            var buffer = new byte[65536];
+            byte[] buffer = new byte[65536];
             var raw = new List<byte>();
             int headerEnd;
             while ((headerEnd = IndexOfHeaderEnd(raw)) < 0)
