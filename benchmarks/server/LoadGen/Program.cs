@@ -3,25 +3,41 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
-// Load generator and checker for the ranking server's write path.
-//   seed   BASE PLAYERS             register players with one score each (for the board benchmark)
-//   post   BASE SECONDS CONNECTIONS ACKFILE
-//                                   post unique scores from CONNECTIONS concurrent clients; every
-//                                   acknowledged (user, score) is written to ACKFILE
-//   verify DATABASE ACKFILE [exact]  every acknowledged score is a row; with "exact", rows == acks
+// Load generator and checker for the ranking server.
+//   seed   BASE PLAYERS SCORES GAME      register PLAYERS players and post SCORES results the game can give
+//   post   BASE SECONDS CONNECTIONS ACKFILE [GAME]
+//                                        post unique scores from CONNECTIONS concurrent clients; every
+//                                        acknowledged (user, score) is written to ACKFILE
+//   read   BASE SECONDS CONNECTIONS PATH  GET PATH from CONNECTIONS concurrent clients
+//   mixed  BASE SECONDS POSTERS READERS GAME
+//                                        POSTERS connections post to GAME (each post a new best of its
+//                                        player, so it changes the board) while READERS read GAME's board
+//   verify DATABASE ACKFILE [exact]       every acknowledged score is a row (a SQLite file, or a
+//                                        PostgreSQL connection string); with "exact", rows == acks
+//   pg-schema CONNECTION create|drop NAME a schema of its own for one run; create prints the connection string
+const string BoardId = "5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c";
+const string UnlimitedGame = "Bench";
+
 return args.FirstOrDefault() switch
 {
-    "seed" => await SeedAsync(new Uri(args[1]), int.Parse(args[2], CultureInfo.InvariantCulture)),
-    "post" => await PostAsync(new Uri(args[1]), double.Parse(args[2], CultureInfo.InvariantCulture),
-        int.Parse(args[3], CultureInfo.InvariantCulture), args[4]),
-    "verify" => Verify(args[1], args[2], args.Length > 3 && args[3] == "exact"),
+    "seed" => await SeedAsync(new Uri(args[1]), Int(args[2]), Int(args[3]), args[4]),
+    "post" => await PostAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), args[4], args.Length > 5 ? args[5] : UnlimitedGame),
+    "read" => await ReadAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), args[4]),
+    "mixed" => await MixedAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), Int(args[4]), args[5]),
+    "verify" => await VerifyAsync(args[1], args[2], args.Length > 3 && args[3] == "exact"),
+    "pg-schema" => await PostgresSchemaAsync(args[1], args[2], args[3]),
     _ => Usage(),
 };
 
+static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+static TimeSpan Seconds(string text) => TimeSpan.FromSeconds(double.Parse(text, CultureInfo.InvariantCulture));
+
 static int Usage()
 {
-    Console.Error.WriteLine("usage: seed BASE PLAYERS | post BASE SECONDS CONNECTIONS ACKFILE | verify DATABASE ACKFILE [exact]");
+    Console.Error.WriteLine("usage: seed BASE PLAYERS SCORES GAME | post BASE SECONDS CONNECTIONS ACKFILE [GAME] | read BASE SECONDS CONNECTIONS PATH | mixed BASE SECONDS POSTERS READERS GAME | verify DATABASE ACKFILE [exact] | pg-schema CONNECTION create|drop NAME");
     return 2;
 }
 
@@ -40,9 +56,9 @@ static async Task<string> RegisterAsync(HttpClient client, string name)
     return (string?)body["user_id"] ?? throw new InvalidOperationException($"login failed: {body.ToJsonString()}");
 }
 
-static async Task<bool> PostScoreAsync(HttpClient client, string userId, int score, int time)
+static async Task<bool> PostScoreAsync(HttpClient client, string userId, string game, int score, int time)
 {
-    using var response = await client.PostAsync($"games/score/{userId}/Zelvoro/", new FormUrlEncodedContent(
+    using var response = await client.PostAsync($"games/score/{userId}/{game}/", new FormUrlEncodedContent(
         new Dictionary<string, string>
         {
             ["new_score"] = score.ToString(CultureInfo.InvariantCulture),
@@ -54,40 +70,45 @@ static async Task<bool> PostScoreAsync(HttpClient client, string userId, int sco
     return (string?)body["status"] == "OK";
 }
 
-static async Task<int> SeedAsync(Uri baseAddress, int players)
+static async Task<string[]> RegisterManyAsync(HttpClient client, int players, string prefix)
 {
-    using var client = Client(baseAddress, 16);
-    var random = new Random(7);
-    await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, _) =>
-    {
-        var id = await RegisterAsync(client, $"Seed player {i}");
-        if (!await PostScoreAsync(client, id, random.Next(0, 5000), random.Next(1, 300)))
-            throw new InvalidOperationException("seed score failed");
-    });
-    Console.WriteLine($"seeded {players} players");
-    return 0;
+    var ids = new string[players];
+    await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
+        ids[i] = await RegisterAsync(client, $"{prefix} {i}"));
+    return ids;
 }
 
-static async Task<int> PostAsync(Uri baseAddress, double seconds, int connections, string ackFile)
+static async Task<int> SeedAsync(Uri baseAddress, int players, int scores, string game)
+{
+    using var client = Client(baseAddress, 64);
+    var ids = await RegisterManyAsync(client, players, "Seed player");
+    long failed = 0;
+    await Parallel.ForEachAsync(Enumerable.Range(0, scores), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
+    {
+        var random = new Random(i);
+        if (!await PostScoreAsync(client, ids[i % players], game, random.Next(0, 1359), random.Next(1, 121)))
+            Interlocked.Increment(ref failed);
+    });
+    Console.WriteLine($"seeded {players} players with {scores - failed} scores in {game}");
+    return failed == 0 ? 0 : 1;
+}
+
+static async Task<int> PostAsync(Uri baseAddress, TimeSpan duration, int connections, string ackFile, string game)
 {
     using var client = Client(baseAddress, connections);
-    var users = new string[connections];
-    for (var i = 0; i < connections; i++)
-        users[i] = await RegisterAsync(client, $"Load worker {i} {Guid.NewGuid():N}");
-
+    var users = await RegisterManyAsync(client, connections, $"Load worker {Guid.NewGuid():N}");
     var acknowledged = new ConcurrentBag<(string User, int Score)>();
     long failures = 0;
     var stopwatch = Stopwatch.StartNew();
-    var deadline = TimeSpan.FromSeconds(seconds);
-    var workers = Enumerable.Range(0, connections).Select(w => Task.Run(async () =>
+    await Task.WhenAll(Enumerable.Range(0, connections).Select(w => Task.Run(async () =>
     {
         var score = 0;
-        while (stopwatch.Elapsed < deadline)
+        while (stopwatch.Elapsed < duration)
         {
             score++;
             try
             {
-                if (await PostScoreAsync(client, users[w], score, score % 600))
+                if (await PostScoreAsync(client, users[w], game, score, score % 120))
                     acknowledged.Add((users[w], score));
                 else
                     Interlocked.Increment(ref failures);
@@ -98,25 +119,91 @@ static async Task<int> PostAsync(Uri baseAddress, double seconds, int connection
                 await Task.Delay(10);
             }
         }
-    })).ToArray();
-    await Task.WhenAll(workers);
+    })));
     var elapsed = stopwatch.Elapsed.TotalSeconds;
-
     await File.WriteAllLinesAsync(ackFile, acknowledged.Select(a => $"{a.User} {a.Score}"));
     Console.WriteLine($"acknowledged {acknowledged.Count} scores, {failures} failed, in {elapsed:F1} s: {acknowledged.Count / elapsed:F0} per second");
     return 0;
 }
 
-static int Verify(string database, string ackFile, bool exact)
+static async Task<int> ReadAsync(Uri baseAddress, TimeSpan duration, int connections, string path)
+{
+    using var client = Client(baseAddress, connections);
+    var (count, failures, elapsed) = await ReadLoopAsync(client, duration, connections, path);
+    Console.WriteLine($"read {count} answers, {failures} failed, in {elapsed:F1} s: {count / elapsed:F0} per second");
+    return failures == 0 ? 0 : 1;
+}
+
+static async Task<(long Count, long Failures, double Seconds)> ReadLoopAsync(HttpClient client, TimeSpan duration, int connections, string path)
+{
+    long count = 0, failures = 0;
+    var stopwatch = Stopwatch.StartNew();
+    await Task.WhenAll(Enumerable.Range(0, connections).Select(_ => Task.Run(async () =>
+    {
+        while (stopwatch.Elapsed < duration)
+        {
+            using var response = await client.GetAsync(path);
+            await response.Content.ReadAsByteArrayAsync();
+            if (response.IsSuccessStatusCode)
+                Interlocked.Increment(ref count);
+            else
+                Interlocked.Increment(ref failures);
+        }
+    })));
+    return (count, failures, stopwatch.Elapsed.TotalSeconds);
+}
+
+static async Task<int> MixedAsync(Uri baseAddress, TimeSpan duration, int posters, int readers, string game)
+{
+    using var client = Client(baseAddress, posters + readers);
+    var users = await RegisterManyAsync(client, posters, $"Mixed worker {Guid.NewGuid():N}");
+    long posted = 0, failures = 0;
+    var stopwatch = Stopwatch.StartNew();
+    var posting = Enumerable.Range(0, posters).Select(w => Task.Run(async () =>
+    {
+        // Each post beats its player's best (a higher score, then the same score in less time),
+        // so every post changes the board the readers read.
+        var n = 0;
+        while (stopwatch.Elapsed < duration)
+        {
+            n++;
+            var score = Math.Min(1358, n);
+            var time = n <= 1358 ? 120 : Math.Max(0, 120 - (n - 1358));
+            if (await PostScoreAsync(client, users[w], game, score, time))
+                Interlocked.Increment(ref posted);
+            else
+                Interlocked.Increment(ref failures);
+        }
+    })).ToList();
+    var reading = ReadLoopAsync(client, duration, readers, $"games/leaderboard/{BoardId}/{game}/10/");
+    await Task.WhenAll(posting);
+    var (read, readFailures, _) = await reading;
+    var elapsed = stopwatch.Elapsed.TotalSeconds;
+    Console.WriteLine($"posts {posted / elapsed:F0} reads {read / elapsed:F0} per second ({failures + readFailures} failed) in {elapsed:F1} s");
+    return failures + readFailures == 0 ? 0 : 1;
+}
+
+static async Task<int> VerifyAsync(string database, string ackFile, bool exact)
 {
     var acknowledged = File.ReadAllLines(ackFile).Where(line => line.Length > 0).ToList();
     var stored = new HashSet<string>(StringComparer.Ordinal);
     var rows = 0;
-    using (var connection = new SqliteConnection($"Data Source={database};Mode=ReadOnly"))
+    const string sql = $"SELECT user_id, score FROM scores WHERE game = '{UnlimitedGame}'";
+    if (database.Contains("Host=", StringComparison.OrdinalIgnoreCase))
     {
+        await using var connection = new NpgsqlConnection(database);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync() && ++rows > 0)
+            stored.Add($"{reader.GetString(0)} {reader.GetInt32(1).ToString(CultureInfo.InvariantCulture)}");
+    }
+    else
+    {
+        using var connection = new SqliteConnection($"Data Source={database};Mode=ReadOnly");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT user_id, score FROM scores WHERE game = 'Zelvoro'";
+        command.CommandText = sql;
         using var reader = command.ExecuteReader();
         while (reader.Read() && ++rows > 0)
             stored.Add($"{reader.GetString(0)} {reader.GetInt64(1).ToString(CultureInfo.InvariantCulture)}");
@@ -130,5 +217,18 @@ static int Verify(string database, string ackFile, bool exact)
         Console.WriteLine("rows and acknowledged answers differ");
         return 1;
     }
+    return 0;
+}
+
+static async Task<int> PostgresSchemaAsync(string connectionString, string verb, string name)
+{
+    await using (var connection = new NpgsqlConnection(connectionString))
+    {
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(verb == "create" ? $"CREATE SCHEMA {name}" : $"DROP SCHEMA IF EXISTS {name} CASCADE", connection);
+        await command.ExecuteNonQueryAsync();
+    }
+    if (verb == "create")
+        Console.WriteLine(new NpgsqlConnectionStringBuilder(connectionString) { SearchPath = name }.ConnectionString);
     return 0;
 }

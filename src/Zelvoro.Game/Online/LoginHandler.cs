@@ -4,6 +4,7 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Online;
@@ -25,6 +26,11 @@ public class LoginHandler : Component
     /// <summary>The text of the connection-error popup that says what went wrong.</summary>
     public const string ErrorMessagePath = "Image_Background/Message";
 
+    /// <summary>The popup's title; a refusal of the texts gets the title of <see cref="RefusedTitleKey"/>.</summary>
+    public const string ErrorTitlePath = "Image_Background/Title";
+
+    public const string RefusedTitleKey = "login_refused_title";
+
     public string NextScene = SceneNames.Ranking;
 
     /// <summary>The connection-error popup: a canvas group and a <see cref="NoInternetWarning"/>; set in the scene.</summary>
@@ -43,6 +49,8 @@ public class LoginHandler : Component
     [NonSerialized] private SceneObject? _minimumLengthHint;
     [NonSerialized] private Text? _errorMessage;
     [NonSerialized] private string? _usualErrorMessage;
+    [NonSerialized] private Text? _errorTitle;
+    [NonSerialized] private string? _usualErrorTitle;
     [NonSerialized] private bool _refused;
     [NonSerialized] private Button? _buttonNotYou;
 
@@ -86,6 +94,7 @@ public class LoginHandler : Component
         _buttonNo?.OnClick.AddListener(CancelSkip);
         _buttonYes?.OnClick.AddListener(LoadNextScene);
         _errorMessage = ConnectionErrorPopup?.Node.Find(ErrorMessagePath)?.SceneObject.GetComponent<Text>();
+        _errorTitle = ConnectionErrorPopup?.Node.Find(ErrorTitlePath)?.SceneObject.GetComponent<Text>();
         NoInternetWarning? popup = ConnectionErrorPopup?.GetComponent<NoInternetWarning>();
         popup?.Retry?.OnClick.AddListener(RetryLogin);
         popup?.Skip?.OnClick.AddListener(SkipAfterError);
@@ -214,6 +223,11 @@ public class LoginHandler : Component
         {
             _usualErrorMessage ??= _errorMessage.Value;
             _errorMessage.Value = _refused ? refusal : _usualErrorMessage;
+        }
+        if (_errorTitle != null)
+        {
+            _usualErrorTitle ??= _errorTitle.Value;
+            _errorTitle.Value = _refused ? LocalizationManager.Translate(RefusedTitleKey) : _usualErrorTitle;
         }
         ShowConnectionErrorPopup();
         SetInteractable(true);

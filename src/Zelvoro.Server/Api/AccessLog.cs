@@ -30,9 +30,12 @@ internal static class AccessLog
             finally
             {
                 logger.LogInformation("{Client} {Method} {Path} {Status} {Milliseconds:0.0} ms",
-                    context.Connection.RemoteIpAddress, context.Request.Method, context.Request.Path.Value,
+                    Shown(context.Connection.RemoteIpAddress), context.Request.Method, context.Request.Path.Value,
                     context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         });
     }
+
+    private static System.Net.IPAddress? Shown(System.Net.IPAddress? address) =>
+        address is { IsIPv4MappedToIPv6: true } ? address.MapToIPv4() : address;
 }

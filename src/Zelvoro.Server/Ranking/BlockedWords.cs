@@ -75,27 +75,37 @@ internal sealed class BlockedWords
         return false;
     }
 
-    /// <summary>Lower-case letters without accents, every other character a space.</summary>
+    /// <summary>
+    /// Lower-case letters without accents, every other character a space. Digits and signs read
+    /// as the letters they resemble only inside a word that has letters, so numbers (a scout
+    /// group's "455") stay numbers.
+    /// </summary>
     private static string Fold(string text)
     {
         var decomposed = text.Normalize(NormalizationForm.FormKD);
         var folded = new StringBuilder(decomposed.Length);
-        foreach (var c in decomposed)
+        foreach (var chunk in decomposed.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
         {
-            if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark)
+            if (!chunk.Any(char.IsLetter))
                 continue;
-            var letter = c switch
+            foreach (var c in chunk)
             {
-                '0' => 'o',
-                '1' or '!' or '|' => 'i',
-                '3' => 'e',
-                '4' or '@' => 'a',
-                '5' or '$' => 's',
-                '7' or '+' => 't',
-                '8' => 'b',
-                _ => char.ToLowerInvariant(c),
-            };
-            folded.Append(char.IsLetter(letter) ? letter : ' ');
+                if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark)
+                    continue;
+                var letter = c switch
+                {
+                    '0' => 'o',
+                    '1' or '!' or '|' => 'i',
+                    '3' => 'e',
+                    '4' or '@' => 'a',
+                    '5' or '$' => 's',
+                    '7' or '+' => 't',
+                    '8' => 'b',
+                    _ => char.ToLowerInvariant(c),
+                };
+                folded.Append(char.IsLetter(letter) ? letter : ' ');
+            }
+            folded.Append(' ');
         }
         return folded.ToString();
     }

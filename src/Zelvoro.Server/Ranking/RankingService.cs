@@ -24,7 +24,8 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
         writer.WriteAsync(
             (connection, transaction) => RankingStore.UpsertUserAsync(connection, transaction, player),
             id => _knownPlayers.TryAdd(id, new StoredPlayer(id, player.KeyHash)),
-            cancellationToken);
+            cancellationToken,
+            partition: player.IdentityKey);
 
     /// <summary>The registered player with this id, or null.</summary>
     public async ValueTask<StoredPlayer?> FindPlayerAsync(string userId, CancellationToken cancellationToken)
@@ -37,22 +38,30 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
         return found;
     }
 
-    /// <summary>Stores the score (creating its game on first use); durable when this returns.</summary>
-    public Task PostScoreAsync(ScoreSubmission score, CancellationToken cancellationToken) =>
-        writer.WriteAsync(
+    /// <summary>
+    /// Stores the score (creating its game on first use); durable, and on this process's board,
+    /// when this returns.
+    /// </summary>
+    public async Task PostScoreAsync(ScoreSubmission score, CancellationToken cancellationToken)
+    {
+        long committed = 0;
+        var bestChanged = await writer.WriteAsync(
             async (connection, transaction) =>
             {
                 if (!_knownGames.ContainsKey(score.Game))
                     await RankingStore.EnsureGameAsync(connection, transaction, score.Game);
                 return await store.InsertScoreAsync(connection, transaction, score);
             },
-            bestChanged =>
+            _ =>
             {
                 _knownGames.TryAdd(score.Game, 0);
-                if (bestChanged)
-                    boards.Invalidate(score.Game);
+                committed = writer.CommittedBatches;
             },
-            cancellationToken);
+            cancellationToken,
+            partition: score.UserId);
+        if (bestChanged)
+            await boards.RefreshAsync(score.Game, committed);
+    }
 
     public ValueTask<Leaderboard> GetLeaderboardAsync(string game, CancellationToken cancellationToken) =>
         boards.GetAsync(game, cancellationToken);
@@ -66,15 +75,15 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
     /// </summary>
     public async Task<bool> SetScoreHiddenAsync(long scoreId, bool hidden, CancellationToken cancellationToken)
     {
+        long committed = 0;
         var game = await writer.WriteAsync(
             (connection, transaction) => store.SetScoreHiddenAsync(connection, transaction, scoreId, hidden),
-            changedGame =>
-            {
-                if (changedGame is not null)
-                    boards.Invalidate(changedGame);
-            },
+            _ => committed = writer.CommittedBatches,
             cancellationToken);
-        return game is not null;
+        if (game is null)
+            return false;
+        await boards.RefreshAsync(game, committed);
+        return true;
     }
 
     /// <summary>
@@ -89,7 +98,8 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
                 if (found)
                     boards.InvalidateAll();
             },
-            cancellationToken);
+            cancellationToken,
+            partition: userId);
 
     /// <summary>The latest scores of a game for the staff, newest first, hidden ones marked.</summary>
     public Task<IReadOnlyList<ModerationRow>> GetScoresForModerationAsync(string game, int limit, CancellationToken cancellationToken) =>

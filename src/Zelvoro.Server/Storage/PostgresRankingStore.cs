@@ -29,6 +29,8 @@ internal sealed class PostgresRankingStore : RankingStore
         // from being closed as idle by anything between the server and the database.
         if (builder.KeepAlive == 0)
             builder.KeepAlive = 30;
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 

@@ -7,9 +7,16 @@ namespace Zelvoro.Server.Storage;
 
 /// <summary>
 /// The only writer of the web server. Requests hand their write to <see cref="WriteAsync"/> and
-/// wait; one loop takes everything that is pending, applies it in one transaction, commits, and
+/// wait; a loop takes everything that is pending, applies it in one transaction, commits, and
 /// only then completes each waiting request. So an answer is never sent before its row is on
-/// disk, and a burst of posts costs one disk flush instead of one each.
+/// disk, and a burst of posts costs one disk flush instead of one each. SQLite has one loop (one
+/// writer per file); PostgreSQL has <see cref="PostgresLoops"/>, each on its own connection, so
+/// the round trips of one batch overlap the next batch's. Writes of one request are never split
+/// over loops, and afterCommit callbacks of one loop run in its commit order.
+///
+/// <see cref="CommittedBatches"/> counts committed batches; it is raised after a commit and
+/// before that batch's afterCommit callbacks run, so a reader that noted the count before
+/// reading the database knows whether a later commit may be missing from what it read.
 ///
 /// If a batch fails, its writes are retried one transaction each, so one bad write cannot take
 /// the others down with it. The schema is created or migrated when the host is starting, before the server
@@ -17,25 +24,39 @@ namespace Zelvoro.Server.Storage;
 /// </summary>
 internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> logger) : IHostedLifecycleService
 {
+
     private const int MaxBatch = 4096;
 
-    private readonly Channel<PendingWrite> _queue = Channel.CreateBounded<PendingWrite>(
-        new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private Task? _loop;
-    private DbConnection? _connection;
+    /// <summary>Writer loops on PostgreSQL (connections held by the writer).</summary>
+    public const int PostgresLoops = 6;
+
+    // One queue per loop. Writes that name the same partition (a player) always share a loop,
+    // so two loops never hold locks on one player's rows at once and cannot deadlock over them.
+    private Channel<PendingWrite>[] _queues = [NewQueue()];
+    private int _nextQueue;
+    private Task[] _loops = [];
+    private long _committedBatches;
+
+    public long CommittedBatches => Volatile.Read(ref _committedBatches);
 
     /// <summary>
     /// Runs <paramref name="apply"/> inside the writer's transaction; after the commit,
     /// <paramref name="afterCommit"/> runs with the result and the task completes.
+    /// Writes with the same <paramref name="partition"/> (such as a user id) run on the same loop.
     /// Throws <see cref="StoreUnavailableException"/> when the write could not be committed.
     /// </summary>
     public async Task<T> WriteAsync<T>(
-        Func<DbConnection, DbTransaction, Task<T>> apply, Action<T>? afterCommit, CancellationToken cancellationToken)
+        Func<DbConnection, DbTransaction, Task<T>> apply, Action<T>? afterCommit, CancellationToken cancellationToken,
+        string? partition = null)
     {
         var pending = new PendingWrite<T>(apply, afterCommit);
+        var queues = _queues;
+        var index = partition is null
+            ? (int)((uint)Interlocked.Increment(ref _nextQueue) % (uint)queues.Length)
+            : (int)((uint)StringComparer.Ordinal.GetHashCode(partition) % (uint)queues.Length);
         try
         {
-            await _queue.Writer.WriteAsync(pending, cancellationToken);
+            await queues[index].Writer.WriteAsync(pending, cancellationToken);
         }
         catch (ChannelClosedException e)
         {
@@ -56,7 +77,9 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
             throw new InvalidOperationException($"The ranking storage ({store.Description}) could not be opened: {e.Message}", e);
         }
         logger.LogInformation("Ranking stored in {Store}", store.Description);
-        _loop = Task.Run(RunAsync, CancellationToken.None);
+        var loops = store.Dialect == Schema.SqlDialect.Postgres ? PostgresLoops : 1;
+        _queues = Enumerable.Range(0, loops).Select(_ => NewQueue()).ToArray();
+        _loops = _queues.Select(queue => Task.Run(() => new WriterLoop(this, queue.Reader, store, logger).RunAsync(), CancellationToken.None)).ToArray();
     }
 
     public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
@@ -66,94 +89,103 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
 
     public async Task StoppedAsync(CancellationToken cancellationToken)
     {
-        _queue.Writer.TryComplete();
-        if (_loop is not null)
-            await _loop.WaitAsync(cancellationToken);
+        foreach (var queue in _queues)
+            queue.Writer.TryComplete();
+        await Task.WhenAll(_loops).WaitAsync(cancellationToken);
     }
 
-    private async Task RunAsync()
-    {
-        var batch = new List<PendingWrite>(MaxBatch);
-        var reader = _queue.Reader;
-        while (await reader.WaitToReadAsync())
-        {
-            batch.Clear();
-            while (batch.Count < MaxBatch && reader.TryRead(out var pending))
-                batch.Add(pending);
+    /// <summary>One writer loop with its own connection.</summary>
+    private static Channel<PendingWrite> NewQueue() => Channel.CreateBounded<PendingWrite>(
+        new BoundedChannelOptions(65536) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
 
-            try
+    private sealed class WriterLoop(RankingWriter writer, ChannelReader<PendingWrite> reader, RankingStore store, ILogger logger)
+    {
+        private DbConnection? _connection;
+
+        public async Task RunAsync()
+        {
+            var batch = new List<PendingWrite>(MaxBatch);
+            while (await reader.WaitToReadAsync())
             {
-                await CommitAsync(batch);
-            }
-            catch (Exception batchError)
-            {
-                // The stack trace is logged once, by whoever meets the failure of the write.
-                logger.LogWarning("A batch of {Count} writes failed ({Reason}); they are tried one by one", batch.Count, batchError.Message);
-                await DropConnectionAsync();
-                if (batch.Count == 1)
+                batch.Clear();
+                while (batch.Count < MaxBatch && reader.TryRead(out var pending))
+                    batch.Add(pending);
+
+                try
                 {
-                    batch[0].Failed(batchError);
+                    await CommitAsync(batch);
+                }
+                catch (Exception batchError)
+                {
+                    // The stack trace is logged once, by whoever meets the failure of the write.
+                    logger.LogWarning("A batch of {Count} writes failed ({Reason}); they are tried one by one", batch.Count, batchError.Message);
+                    await DropConnectionAsync();
+                    if (batch.Count == 1)
+                    {
+                        batch[0].Failed(batchError);
+                        continue;
+                    }
+                    foreach (var pending in batch)
+                        await CommitAloneAsync(pending);
                     continue;
                 }
                 foreach (var pending in batch)
-                    await CommitAloneAsync(pending);
-                continue;
+                    Complete(pending);
             }
-            foreach (var pending in batch)
-                Complete(pending);
-        }
-        await DropConnectionAsync();
-    }
-
-    private async Task CommitAloneAsync(PendingWrite pending)
-    {
-        try
-        {
-            await CommitAsync([pending]);
-        }
-        catch (Exception e)
-        {
             await DropConnectionAsync();
-            pending.Failed(e);
-            return;
         }
-        Complete(pending);
-    }
 
-    private void Complete(PendingWrite pending)
-    {
-        try
+        private async Task CommitAloneAsync(PendingWrite pending)
         {
-            pending.Committed();
+            try
+            {
+                await CommitAsync([pending]);
+            }
+            catch (Exception e)
+            {
+                await DropConnectionAsync();
+                pending.Failed(e);
+                return;
+            }
+            Complete(pending);
         }
-        catch (Exception e)
-        {
-            logger.LogError(e, "A committed write's follow-up failed");
-        }
-    }
 
-    private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
-    {
-        _connection ??= await store.OpenAsync(CancellationToken.None);
-        await using var transaction = await _connection.BeginTransactionAsync();
-        foreach (var pending in batch)
-            await pending.ApplyAsync(_connection, transaction);
-        await transaction.CommitAsync();
-    }
+        private void Complete(PendingWrite pending)
+        {
+            try
+            {
+                pending.Committed();
+            }
+            catch (Exception e)
+            {
+                logger.LogError(e, "A committed write's follow-up failed");
+            }
+        }
 
-    private async Task DropConnectionAsync()
-    {
-        if (_connection is null)
-            return;
-        try
+        private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
         {
-            await _connection.DisposeAsync();
+            _connection ??= await store.OpenAsync(CancellationToken.None);
+            await using var transaction = await _connection.BeginTransactionAsync();
+            foreach (var pending in batch)
+                await pending.ApplyAsync(_connection, transaction);
+            await transaction.CommitAsync();
+            Interlocked.Increment(ref writer._committedBatches);
         }
-        catch (Exception e)
+
+        private async Task DropConnectionAsync()
         {
-            logger.LogWarning(e, "Closing the writer's connection failed");
+            if (_connection is null)
+                return;
+            try
+            {
+                await _connection.DisposeAsync();
+            }
+            catch (Exception e)
+            {
+                logger.LogWarning(e, "Closing the writer's connection failed");
+            }
+            _connection = null;
         }
-        _connection = null;
     }
 
     private abstract class PendingWrite

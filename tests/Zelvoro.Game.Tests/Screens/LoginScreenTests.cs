@@ -145,14 +145,17 @@ public sealed class LoginScreenTests : MenuSceneFixture
         Server.Answer("/games/login/", 400, $$"""{"status":"error","error_msg":"{{reason}}"}""");
         Open("Login");
         Text message = Find("ConnectionErrorPopup").Node.Find(LoginHandler.ErrorMessagePath)!.SceneObject.GetComponent<Text>()!;
+        Text title = Find("ConnectionErrorPopup").Node.Find(LoginHandler.ErrorTitlePath)!.SceneObject.GetComponent<Text>()!;
         Host.StepSeconds(1.5f);
         string usual = message.Value;
+        string usualTitle = title.Value;
         Assert.Equal(Zelvoro.Game.Localisation.LocalizationManager.Translate("connection_text"), usual);
         Type("Merda", "Escuteiros 12", "Porto");
         PressNextAndWait();
 
         Assert.True(IsShown("ConnectionErrorPopup"));
         Assert.Equal(reason, message.Value);
+        Assert.Equal("Vamos mudar isso", title.Value);
         Host.Click(Find<NoInternetWarning>("ConnectionErrorPopup").Retry!.SceneObject);
         Host.StepSeconds(0.5f);
         Assert.True(IsHidden("ConnectionErrorPopup"));
@@ -163,7 +166,7 @@ public sealed class LoginScreenTests : MenuSceneFixture
         Type("Ana", "Escuteiros 12", "Porto");
         PressNextAndWait();
         Assert.True(IsShown("ConnectionErrorPopup"));
-        Assert.Equal(usual, message.Value);
+        Assert.Equal((usual, usualTitle), (message.Value, title.Value));
     }
 
     [Fact]

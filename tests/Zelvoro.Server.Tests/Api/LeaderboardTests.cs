@@ -54,6 +54,39 @@ public class LeaderboardTests
         Assert.Equal(["Ana 250", "Rui 200"], board.Select(row => $"{row!["username"]} {row["score"]}"));
     }
 
+    [Theory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task Under_concurrent_posts_and_reads_a_read_after_an_answer_always_shows_that_score(string storage)
+    {
+        await using var server = await RankingTestServer.StartAsync(storage);
+        var players = new List<(string Name, string Id)>();
+        for (var i = 0; i < 8; i++)
+            players.Add(($"Player {i}", await server.RegisterAsync($"Player {i}")));
+        using var stop = new CancellationTokenSource();
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+                await server.BoardAsync();
+        })).ToList();
+
+        var stale = new List<string>();
+        await Task.WhenAll(players.Select(player => Task.Run(async () =>
+        {
+            for (var score = 1; score <= 40; score++)
+            {
+                (await server.PostScoreAsync(player.Id, score, 60)).AssertOk();
+                var shown = (await server.BoardAsync()).Single(row => (string?)row!["username"] == player.Name)!;
+                if ((int)shown["score"]! < score)
+                    lock (stale)
+                        stale.Add($"{player.Name} posted {score}, the board then showed {shown["score"]}");
+            }
+        })));
+        stop.Cancel();
+        await Task.WhenAll(readers);
+
+        Assert.Empty(stale);
+    }
+
     [Fact]
     public async Task The_board_sends_at_most_100_rows_and_never_more_than_asked()
     {
