@@ -51,11 +51,14 @@ public static class RankingServerHost
     /// Starts a server in this process listening on <paramref name="url"/> (for example
     /// "http://127.0.0.1:8000") and storing in the SQLite file <paramref name="databasePath"/>,
     /// whatever the environment says about PostgreSQL. Dispose the answer to stop it. Only
-    /// warnings and errors are logged, so the host's own output stays readable.
+    /// warnings and errors are logged, so the host's own output stays readable. The sign-in keys
+    /// are kept in the server's own database, so the key manager's warning that they are not
+    /// encrypted at rest says nothing new and is left out.
     /// </summary>
     public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
         RankingServer.StartAsync(
-            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "", "--Logging:LogLevel:Default", "Warning"],
+            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "", "--Logging:LogLevel:Default", "Warning",
+                "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error"],
             cancellationToken);
 
     /// <summary>
