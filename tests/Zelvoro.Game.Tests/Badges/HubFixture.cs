@@ -4,6 +4,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
+using Zelvoro.Game.Tests.Fixtures;
 using Zelvoro.Game.Tests.Online;
 
 namespace Zelvoro.Game.Tests.Badges;
@@ -59,20 +60,9 @@ public abstract class HubFixture : ClientFixture
     internal PlayerData Player => PlayerData.Instance;
 
     /// <summary>An object of the active scene by name, active or not; fails when there is none.</summary>
-    internal SceneObject Find(string name)
-    {
-        foreach (SceneObject root in SceneManager.ActiveScene.RootObjects)
-        {
-            if (root.Name == name)
-                return root;
-            if (root.Node.FindDeep(name) is { } node)
-                return node.SceneObject;
-        }
-        throw new Xunit.Sdk.XunitException($"The scene {SceneManager.ActiveScene.Name} has no object named {name}.");
-    }
+    internal SceneObject Find(string name) => ActiveSceneObjects.Find(name);
 
-    internal T Find<T>(string name) where T : class
-        => Find(name).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"{name} has no {typeof(T).Name}.");
+    internal T Find<T>(string name) where T : class => ActiveSceneObjects.Find<T>(name);
 
     /// <summary>Clicks a widget as the player would (through the UI's gates) and runs that frame.</summary>
     internal void Click(SceneObject widget)

@@ -1,6 +1,7 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Tests.Fixtures;
 using Zelvoro.Game.Tests.Online;
 
 namespace Zelvoro.Game.Tests.Screens;
@@ -30,20 +31,9 @@ public abstract class MenuSceneFixture : ClientFixture
     }
 
     /// <summary>An object of the active scene by name, active or not; fails when there is none.</summary>
-    protected SceneObject Find(string name)
-    {
-        foreach (SceneObject root in SceneManager.ActiveScene.RootObjects)
-        {
-            if (root.Name == name)
-                return root;
-            if (root.Node.FindDeep(name) is { } node)
-                return node.SceneObject;
-        }
-        throw new Xunit.Sdk.XunitException($"The scene {SceneManager.ActiveScene.Name} has no object named {name}.");
-    }
+    protected SceneObject Find(string name) => ActiveSceneObjects.Find(name);
 
-    protected T Find<T>(string name) where T : class
-        => Find(name).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"{name} has no {typeof(T).Name}.");
+    protected T Find<T>(string name) where T : class => ActiveSceneObjects.Find<T>(name);
 
     /// <summary>Clicks a button by name, as the player would, and runs that frame.</summary>
     protected void Click(string name)
