@@ -1,6 +1,6 @@
 using Badges;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Tests.Online;
 using Zelvoro.Tests.Shared;
@@ -63,7 +63,5 @@ public abstract class PlayerDataFixture : IDisposable
         Server.Dispose();
         Host.Dispose();
         GameSettings.Reset();
-        PlayerData.LocalNow = static () => DateTime.Now;
-        QuarnNetwork.EventHistorySource = null;
     }
 }

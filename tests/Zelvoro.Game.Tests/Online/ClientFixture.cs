@@ -1,8 +1,8 @@
 using System.Collections;
 using Microsoft.Extensions.Time.Testing;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Online;
 using Zelvoro.Tests.Shared;
 
@@ -80,6 +80,5 @@ public abstract class ClientFixture : IDisposable
         Host.Dispose();
         Network.Override = null;
         GameSettings.Reset();
-        QuarnNetwork.EventHistorySource = null;
     }
 }

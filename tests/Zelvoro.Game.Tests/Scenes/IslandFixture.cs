@@ -6,8 +6,8 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
@@ -25,11 +25,6 @@ public abstract class IslandFixture : ClientFixture
 {
     protected IslandFixture(bool tutorialDone = true)
     {
-        ScoreMarker.currentScore = 0;
-        TimerCountDown.instance = null;
-        SoundGeneral.instance = null;
-        LocalizationManager.instance = null;
-        ArenaChar.selected = null;
         Server.Answer(200, """{"status":"OK","result":[]}""");
         if (tutorialDone)
             Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);

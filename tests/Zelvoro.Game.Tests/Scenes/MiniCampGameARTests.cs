@@ -1,12 +1,15 @@
 using System.Numerics;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
+using Zelvoro.Engine.Ar.Sources;
+using Zelvoro.Engine.Testing;
 using zelvoro;
-using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Audio;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
@@ -22,12 +25,6 @@ public sealed class MiniCampGameARTests : ClientFixture
 {
     public MiniCampGameARTests()
     {
-        ScoreMarker.currentScore = 0;
-        TimerCountDown.instance = null;
-        SoundGeneral.instance = null;
-        LocalizationManager.instance = null;
-        ArenaChar.selected = null;
-        GameIslandScale.Reset();
         AppPlatform.Kind = PlatformKind.Android;
         Server.Answer(200, """{"status":"OK","result":[]}""");
         Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);

@@ -4,7 +4,7 @@ using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Tests.Fixtures;
 
 namespace Zelvoro.Game.Tests.Characters.Arena;
@@ -19,8 +19,6 @@ public sealed class ArenaTests : IDisposable
 
     public ArenaTests()
     {
-        ArenaChar.selected = null;
-        GameObjectiveArena.isAnyCompleted = false;
         _game.Host.Create("Effects").AddComponent<StaticParticles>().Item_Collect = SceneObject.CreateTemplate("Sparkles");
         _shapes = new SceneObject[3];
         for (int i = 0; i < _shapes.Length; i++)
