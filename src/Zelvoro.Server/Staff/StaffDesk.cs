@@ -40,6 +40,8 @@ internal static class StaffDesk
         {
             antiforgery.Cookie.Name = CookieName + "-form";
             antiforgery.Cookie.SameSite = SameSiteMode.Strict;
+            // Like the sign-in cookie: Secure whenever the request came over HTTPS, also through a trusted proxy.
+            antiforgery.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
             antiforgery.FormFieldName = "__form";
         });
         services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie();

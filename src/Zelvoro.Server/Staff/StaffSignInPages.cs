@@ -140,9 +140,14 @@ internal static class StaffSignInPages
         string.Create(CultureInfo.InvariantCulture,
             $"Demasiadas tentativas falhadas: espere {(int)Math.Ceiling(wait.TotalSeconds)} segundos antes de tentar de novo.");
 
-    /// <summary>Only an address on this site is followed after signing in, never one elsewhere.</summary>
+    /// <summary>
+    /// Only an address on this site is followed after signing in, never one elsewhere. The pages'
+    /// own addresses are plain ASCII; anything else (which a redirect header cannot carry, and whose
+    /// look-alike slashes a browser may read as "//") leads to the start page.
+    /// </summary>
     private static string LocalOrHome(string? url) =>
-        !string.IsNullOrEmpty(url) && url[0] == '/' && (url.Length == 1 || (url[1] != '/' && url[1] != '\\')) && !url.Any(char.IsControl)
+        !string.IsNullOrEmpty(url) && url[0] == '/' && (url.Length == 1 || (url[1] != '/' && url[1] != '\\'))
+            && url.All(c => char.IsAscii(c) && !char.IsControl(c))
             ? url
             : Home;
 }

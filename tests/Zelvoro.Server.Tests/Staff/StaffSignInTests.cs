@@ -40,6 +40,8 @@ public class StaffSignInTests
     [InlineData("/\\elsewhere.example/", "/staff/")]
     [InlineData("https://elsewhere.example/", "/staff/")]
     [InlineData("", "/staff/")]
+    [InlineData("/é", "/staff/")]
+    [InlineData("/／/elsewhere.example/", "/staff/")]
     public async Task After_signing_in_only_an_address_on_this_site_is_followed(string returnUrl, string followed)
     {
         await using var server = await RankingTestServer.StartAsync();
@@ -56,21 +58,31 @@ public class StaffSignInTests
     [InlineData(true, "https", true)]
     [InlineData(true, "http", false)]
     [InlineData(false, "https", false)]
-    public async Task Behind_a_trusted_proxy_that_speaks_HTTPS_the_sign_in_cookie_is_secure(bool trusted, string proto, bool secure)
+    public async Task Behind_a_trusted_proxy_that_speaks_HTTPS_the_sign_in_and_form_cookies_are_secure(bool trusted, string proto, bool secure)
     {
         await using var server = await RankingTestServer.StartAsync(TestDatabase.Sqlite, trusted ? ["--Ranking:TrustedProxies:0", "127.0.0.1"] : []);
         await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
-        using var browser = StaffSession.Anonymous(server);
-        browser.Client.DefaultRequestHeaders.Add("X-Forwarded-Proto", proto);
-        browser.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "203.0.113.9");
+        // Cookies by hand: a cookie container would keep a Secure cookie from going back over plain HTTP.
+        using var client = new HttpClient(new HttpClientHandler { UseCookies = false, AllowAutoRedirect = false }) { BaseAddress = server.Client.BaseAddress };
+        client.DefaultRequestHeaders.Add("X-Forwarded-Proto", proto);
+        client.DefaultRequestHeaders.Add("X-Forwarded-For", "203.0.113.9");
 
-        using var login = await browser.Client.GetAsync("/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=");
-        var signedIn = await browser.SignInAttemptAsync("Maria", StaffSession.Password);
+        using var login = await client.GetAsync("/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=");
+        var form = await StaffSession.Page.ReadAsync(await client.GetAsync("/staff/login"));
+        var formCookie = Assert.Single(form.SetCookies, c => c.StartsWith("zelvoro-staff-form=", StringComparison.Ordinal));
+        var token = WebUtility.HtmlDecode(System.Text.RegularExpressions.Regex.Match(form.Html, "name=\"__form\" value=\"([^\"]+)\"").Groups[1].Value);
+        using var signIn = new HttpRequestMessage(HttpMethod.Post, "/staff/login")
+        {
+            Content = new FormUrlEncodedContent([new("__form", token), new("name", "Maria"), new("password", StaffSession.Password), new("ReturnUrl", "/staff/")]),
+        };
+        signIn.Headers.Add("Cookie", formCookie.Split(';')[0]);
+        var signedIn = await StaffSession.Page.ReadAsync(await client.SendAsync(signIn));
 
         Assert.Equal("/staff/login?ReturnUrl=%2FRegisterWinnerPrize%2F%3FDeviceId%3Dab%26EventId%3Dx%26GameUserId%3D", login.Headers.Location?.OriginalString);
         Assert.Equal(HttpStatusCode.Redirect, signedIn.Status);
         var cookie = Assert.Single(signedIn.SetCookies, c => c.StartsWith("zelvoro-staff=", StringComparison.Ordinal));
         Assert.Equal(secure, cookie.Contains("; secure", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(secure, formCookie.Contains("; secure", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
