@@ -26,7 +26,7 @@ internal static class RankingEndpoints
         app.MapPost("/games/score/{userId}/{game}/", PostScoreAsync).RequireRateLimiting(WriteRateLimitPolicy);
         app.MapGet("/games/leaderboard/{leaderboardId}/{game}/{count}/", GetLeaderboardAsync);
         app.MapGet("/games/all_events/", GetEventsAsync);
-        app.MapGet("/health", context => ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok));
+        app.MapGet("/health", context => ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Health));
         app.MapGet("/health/ready", ReadyAsync);
     }
 
@@ -83,6 +83,7 @@ internal static class RankingEndpoints
         var score = FieldRules.Number("new_score", form["new_score"], int.MinValue, errors);
         var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
         var key = PlayerKey.Read(form[PlayerKey.Field], errors);
+        var submissionId = SubmissionId.Read(form[SubmissionId.Field], errors);
         if (score is null || time is null || errors.Count > 0)
         {
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
@@ -109,7 +110,7 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
-        await ranking.PostScoreAsync(new ScoreSubmission(userId, game, score.Value, time.Value), context.RequestAborted);
+        await ranking.PostScoreAsync(new ScoreSubmission(userId, game, score.Value, time.Value, submissionId), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
     }
 
