@@ -56,9 +56,17 @@ public static class RankingServerHost
     /// encrypted at rest says nothing new and is left out.
     /// </summary>
     public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
+        StartAsync(url, databasePath, [], cancellationToken);
+
+    /// <summary>
+    /// As <see cref="StartAsync(string, string, CancellationToken)"/>, also listening on
+    /// <paramref name="deskUrls"/> for the staff desk alone (see <see cref="RankingOptions.DeskUrls"/>).
+    /// </summary>
+    public static Task<RankingServer> StartAsync(string url, string databasePath, IReadOnlyList<string> deskUrls, CancellationToken cancellationToken = default) =>
         RankingServer.StartAsync(
             ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "", "--Logging:LogLevel:Default", "Warning",
-                "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error"],
+                "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error",
+                .. deskUrls.SelectMany((desk, i) => new[] { $"--Ranking:DeskUrls:{i}", desk })],
             cancellationToken);
 
     /// <summary>
@@ -80,6 +88,8 @@ public static class RankingServerHost
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"])
             && string.IsNullOrEmpty(builder.Configuration["https_ports"]))
             builder.WebHost.UseUrls(DefaultUrl);
+        if (options.DeskUrls.Count > 0)
+            builder.WebHost.UseUrls(DeskListeners.ListenUrls(builder.Configuration["urls"], options.DeskUrls));
 
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -127,6 +137,7 @@ public static class RankingServerHost
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders(ForwardedHeaders(options));
         app.UseAccessLog();
+        app.UseDeskListeners(options);
         app.UseJsonErrorPages();
         app.UseRouting();
         app.UseRateLimiter();
