@@ -1,6 +1,8 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 using Zelvoro.Server.Api;
 
 namespace Zelvoro.Server.Hosting;
@@ -29,9 +31,9 @@ internal static class DeskListeners
         string.Join(";", new[] { string.IsNullOrEmpty(configured) ? RankingServerHost.DefaultUrl : configured }.Concat(desks.Select(d => d.TrimEnd('/'))));
 
     /// <summary>Keeps requests on the desk addresses to the desk's paths.</summary>
-    public static void UseDeskListeners(this WebApplication app, RankingOptions options)
+    public static void UseDeskListeners(this WebApplication app)
     {
-        var desks = options.DeskUrls.Select(Parse).OfType<IPEndPoint>().ToArray();
+        var desks = app.Services.GetRequiredService<IOptions<RankingOptions>>().Value.DeskUrls.Select(Parse).OfType<IPEndPoint>().ToArray();
         if (desks.Length == 0)
             return;
         app.Use(async (context, next) =>

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Zelvoro.Server.Hosting;
 using Zelvoro.Server.Tests.Support;
 
 namespace Zelvoro.Server.Tests.Hosting;
@@ -53,9 +52,10 @@ public class DeskListenerTests
     [InlineData("http://192.168.1.20")]
     [InlineData("ftp://192.168.1.20:8000")]
     [InlineData("http://192.168.1.20:8000/desk")]
-    public void A_desk_address_that_is_not_an_IP_address_with_a_port_stops_the_start_with_the_setting_named(string desk)
+    public async Task A_desk_address_that_is_not_an_IP_address_with_a_port_stops_the_start_with_the_setting_named(string desk)
     {
-        var error = Assert.Throws<InvalidOperationException>(() => RankingServerHost.Build(["--Ranking:DeskUrls:0", desk, "--Ranking:Database", ":memory:"]));
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => RankingTestServer.StartOnAsync(database, "--Ranking:DeskUrls:0", desk));
         Assert.Contains("Ranking:DeskUrls", error.Message);
     }
 }
