@@ -76,7 +76,7 @@ internal static class Startup
             _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl);
         string first = options.Scene ?? SceneCatalog.StartScene;
         if (options.Autoplay)
-            AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : AutoplayRoad.Game);
+            AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : options.AutoplayNovice ? AutoplayRoad.Novice : AutoplayRoad.Game, options.Seed);
         SceneManager.Load(first);
     }
 

@@ -76,6 +76,26 @@ public sealed class PlayerHands
         yield return null;
     }
 
+    /// <summary>Presses where no widget is, moves the pointer by <paramref name="by"/> pixels evenly over <paramref name="frames"/> frames, and lets go.</summary>
+    public IEnumerator Drag(Vector2 by, int frames)
+    {
+        EndDrag();
+        Vector2 start = FreeSpot();
+        _cursor = start;
+        EngineInput.FeedMousePosition(_cursor);
+        yield return null;
+        EngineInput.FeedMouseButton(0, true);
+        yield return null;
+        for (int i = 1; i <= frames; i++)
+        {
+            _cursor = start + by * i / frames;
+            EngineInput.FeedMousePosition(_cursor);
+            yield return null;
+        }
+        EngineInput.FeedMouseButton(0, false);
+        yield return null;
+    }
+
     /// <summary>Holds a key down from the next frame on, or lets it go.</summary>
     public void Hold(KeyCode key, bool down) => EngineInput.FeedKey(key, down);
 
