@@ -4,7 +4,7 @@ using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Settings;
-using InputState = Zelvoro.Engine.Input.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
 
@@ -63,10 +63,10 @@ public sealed class CameraControlls : Behaviour, ITapAimView
     [NonSerialized] private PointerTap _pointer = new();
 
     /// <summary>Degrees the view turns per pixel dragged sideways, with the comfort settings applied (negative when the drag grabs the world).</summary>
-    public float DegreesPerPixelX => xSpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.DragWorld ? -1f : 1f);
+    public float DegreesPerPixelX => xSpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.DragWorld ? -1f : 1f);
 
     /// <summary>Degrees the view tilts per pixel dragged upwards (negative when the look is inverted or the drag grabs the world, positive with both).</summary>
-    public float DegreesPerPixelY => ySpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity
+    public float DegreesPerPixelY => ySpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity
         * (ComfortSettings.Current.InvertLook ? -1f : 1f) * (ComfortSettings.Current.DragWorld ? -1f : 1f);
 
     /// <summary>True while <see cref="AimAt"/>'s turn is under way.</summary>
@@ -137,7 +137,7 @@ public sealed class CameraControlls : Behaviour, ITapAimView
 
         // A drag that began on the UI (a popup, the challenge list) belongs to it, not to the view.
         _pointer.Update();
-        if (InputState.GetMouseButton(2))
+        if (EngineInput.GetMouseButton(2))
             Creep(dt);
         else if (_pointer.IsDragging && !UiSystem.IsDragOnUI)
             Orbit(dt);
@@ -146,10 +146,10 @@ public sealed class CameraControlls : Behaviour, ITapAimView
         else if (_settling)
             Settle(dt);
 
-        if (InputState.GetKey(KeyCode.D))
+        if (EngineInput.GetKey(KeyCode.D))
             Node.LocalPosition += new Vector3(1f, 0f, 0f) * dt * SlideSpeed;
 
-        float wheel = UiSystem.IsPointerOverUI ? 0f : InputState.GetAxis("Mouse ScrollWheel");
+        float wheel = UiSystem.IsPointerOverUI ? 0f : EngineInput.GetAxis("Mouse ScrollWheel");
         desiredDistance -= wheel * dt * zoomRate * MathF.Abs(desiredDistance);
         desiredDistance = Mathf.Clamp(desiredDistance, minDistance, maxDistance);
         currentDistance = Mathf.Lerp(currentDistance, desiredDistance, dt * zoomDampening);

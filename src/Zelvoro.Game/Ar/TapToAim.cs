@@ -5,8 +5,8 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Lake;
 
 namespace Zelvoro.Game.Ar;
 

@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
 
 namespace Zelvoro.Game.Tests.Scenes;
 
