@@ -82,7 +82,9 @@ internal static class Startup
 
     public static void Stop()
     {
-        _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        // Bounded, so that closing the game (or SIGTERM) ends the process within 2 s; what the server
+        // writes is durable before it answers, so a stop cut short loses nothing.
+        _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(1));
         _server = null;
         _dataFolder?.Dispose();
         _dataFolder = null;

@@ -30,6 +30,7 @@ public sealed class TapToAim : Behaviour
     public const float ReachPixels = 24f;
 
     private const int RingPoints = 8;
+    private const float RingStep = 4f;
 
     [NonSerialized] private PointerTap _pointer = new();
     [NonSerialized] private Camera? _camera;
@@ -70,7 +71,8 @@ public sealed class TapToAim : Behaviour
     {
         if (AimableAt(camera, screenPoint, out found))
             return true;
-        for (float radius = ReachPixels / 2f; radius <= ReachPixels; radius += ReachPixels / 2f)
+        // Rings outwards, so the thing nearest to where the finger landed is the one found.
+        for (float radius = RingStep; radius <= ReachPixels; radius += RingStep)
         {
             for (int k = 0; k < RingPoints; k++)
             {
