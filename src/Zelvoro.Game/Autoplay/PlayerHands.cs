@@ -19,6 +19,7 @@ namespace Zelvoro.Game.Autoplay;
 public sealed class PlayerHands
 {
     private Vector2 _cursor;
+    private Vector2 _pressedAt;
     private bool _dragging;
     private int _dragButton;
 
@@ -120,12 +121,18 @@ public sealed class PlayerHands
             EndDrag();
             // Grab the view where no widget is, so the press reaches nothing on the screen.
             _cursor = FreeSpot();
+            _pressedAt = _cursor;
             EngineInput.FeedMousePosition(_cursor);
             EngineInput.FeedMouseButton(0, true);
             _dragging = true;
             return;
         }
         _cursor += new Vector2(Math.Clamp(dx, -400f, 400f), Math.Clamp(dy, -400f, 400f));
+        // A press only turns the view once it has left its press point by the tap slop: a small
+        // correction goes past it first, as a hand does, and the next frames bring the view back.
+        Vector2 away = _cursor - _pressedAt;
+        if (away.Length() <= PointerTap.SlopPixels + 1f)
+            _cursor = _pressedAt + (away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitX) * (PointerTap.SlopPixels + 2f);
         EngineInput.FeedMousePosition(_cursor);
         EngineInput.FeedMouseButton(0, true);
     }
