@@ -12,25 +12,10 @@ namespace Zelvoro.Server.Api;
 /// </summary>
 internal sealed class PlayerPostLimit(IOptions<RankingOptions> settings) : IDisposable
 {
-    private readonly PartitionedRateLimiter<string> _players = PartitionedRateLimiter.Create<string, string>(userId =>
-        settings.Value.RateLimitPerUserPerMinute == 0
-            ? RateLimitPartition.GetNoLimiter("")
-            : RateLimitPartition.GetSlidingWindowLimiter(userId, _ => new SlidingWindowRateLimiterOptions
-            {
-                PermitLimit = settings.Value.RateLimitPerUserPerMinute,
-                Window = TimeSpan.FromMinutes(1),
-                SegmentsPerWindow = 6,
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
+    private readonly PartitionedRateLimiter<string> _players = PerMinuteLimit.PerKey(settings.Value.RateLimitPerUserPerMinute);
 
     /// <summary>True when <paramref name="userId"/> may post now; otherwise false with the wait until it may.</summary>
-    public bool TryTake(string userId, out TimeSpan retryAfter)
-    {
-        using var lease = _players.AttemptAcquire(userId);
-        retryAfter = lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromMinutes(1);
-        return lease.IsAcquired;
-    }
+    public bool TryTake(string userId, out TimeSpan retryAfter) => _players.TryTake(userId, out retryAfter);
 
     public void Dispose() => _players.Dispose();
 }

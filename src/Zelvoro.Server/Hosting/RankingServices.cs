@@ -86,19 +86,6 @@ internal static class RankingServices
             rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromMinutes(1)));
     }
 
-    private static RateLimitPartition<string> WritePartition(HttpContext context, int perMinute)
-    {
-        var address = ClientAddress.PartitionKey(context.Connection.RemoteIpAddress);
-        return perMinute == 0 ? RateLimitPartition.GetNoLimiter(address) : PerMinute(address, perMinute);
-    }
-
-    private static RateLimitPartition<string> PerMinute(string key, int perMinute) =>
-        RateLimitPartition.GetSlidingWindowLimiter(key, _ => new SlidingWindowRateLimiterOptions
-        {
-            PermitLimit = perMinute,
-            Window = TimeSpan.FromMinutes(1),
-            SegmentsPerWindow = 6,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
+    private static RateLimitPartition<string> WritePartition(HttpContext context, int perMinute) =>
+        PerMinuteLimit.Partition(ClientAddress.PartitionKey(context.Connection.RemoteIpAddress), perMinute);
 }

@@ -31,6 +31,7 @@ internal static class StaffDesk
         services.AddSingleton<StaffStore>();
         services.AddSingleton<PrizeStore>();
         services.AddSingleton<SignInThrottle>();
+        services.AddSingleton<SignInGate>();
         services.AddSingleton<IBoardModeration, RankingModeration>();
 
         services.AddDataProtection().SetApplicationName("Zelvoro.Server");

@@ -33,6 +33,74 @@ public class StaffSignInTests
         Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/staff/")).Status);
     }
 
+    [Fact]
+    public async Task Wrong_passwords_from_elsewhere_never_lock_staff_out_and_the_desk_says_how_many_there_were()
+    {
+        await using var server = await RankingTestServer.StartAsync(TestDatabase.Sqlite, "--Ranking:TrustedProxies:0", "127.0.0.1");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
+        using var stranger = StaffSession.Anonymous(server);
+        stranger.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "203.0.113.7");
+        using var maria = StaffSession.Anonymous(server);
+        maria.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "198.51.100.20");
+
+        for (var i = 1; i <= 6; i++)
+            await stranger.SignInAttemptAsync("Maria", "palpite-" + i);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await stranger.SignInAttemptAsync("Maria", StaffSession.Password)).Status);
+
+        Assert.Equal(HttpStatusCode.Redirect, (await maria.SignInAttemptAsync("Maria", StaffSession.Password)).Status);
+        var desk = await maria.GetAsync("/staff/");
+        Assert.Contains("Desde a sua última entrada houve 5 tentativas falhadas de entrar com o seu nome.", desk.Text);
+
+        // Counted from this sign-in on: the next one finds none.
+        using var again = StaffSession.Anonymous(server);
+        again.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "198.51.100.20");
+        await again.SignInAttemptAsync("Maria", StaffSession.Password);
+        Assert.Contains("Desde a sua última entrada ninguém tentou entrar com o seu nome", (await again.GetAsync("/staff/")).Text);
+    }
+
+    [Fact]
+    public async Task Sign_ins_beyond_the_limit_per_address_are_refused_before_any_password_is_checked()
+    {
+        await using var server = await RankingTestServer.StartAsync(TestDatabase.Sqlite,
+            "--Ranking:TrustedProxies:0", "127.0.0.1", "--Staff:SignInAttemptsPerMinute", "3");
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
+        using var flood = StaffSession.Anonymous(server);
+        flood.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "2001:db8:7:7::1");
+        using var sameNetwork = StaffSession.Anonymous(server);
+        sameNetwork.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "2001:db8:7:7::2");
+        using var maria = StaffSession.Anonymous(server);
+        maria.Client.DefaultRequestHeaders.Add("X-Forwarded-For", "198.51.100.20");
+
+        for (var i = 1; i <= 3; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, (await flood.SignInAttemptAsync("Ninguem" + i, "palpite")).Status);
+        var refused = await sameNetwork.SignInAttemptAsync("Maria", StaffSession.Password);
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
+        Assert.Contains("Demasiadas tentativas de entrar a partir desta rede", refused.Text);
+        Assert.Equal(HttpStatusCode.Redirect, (await maria.SignInAttemptAsync("Maria", StaffSession.Password)).Status);
+    }
+
+    [Fact]
+    public async Task After_signing_out_a_saved_sign_in_cookie_opens_nothing()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
+        using var browser = StaffSession.Anonymous(server);
+        var signedIn = await browser.SignInAttemptAsync("Maria", StaffSession.Password);
+        var saved = Assert.Single(signedIn.SetCookies, c => c.StartsWith("zelvoro-staff=", StringComparison.Ordinal)).Split(';')[0];
+        using var copy = new HttpClient(new HttpClientHandler { UseCookies = false, AllowAutoRedirect = false }) { BaseAddress = server.Client.BaseAddress };
+        copy.DefaultRequestHeaders.Add("Cookie", saved);
+        Assert.Equal(HttpStatusCode.OK, (await copy.GetAsync("/staff/")).StatusCode);
+
+        Assert.Equal(HttpStatusCode.Redirect, (await browser.PostAsync("/staff/logout")).Status);
+
+        using var home = await copy.GetAsync("/staff/");
+        Assert.Equal(HttpStatusCode.Redirect, home.StatusCode);
+        Assert.StartsWith("/staff/login", home.Headers.Location?.OriginalString);
+        using var desk = await copy.GetAsync("/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=");
+        Assert.StartsWith("/staff/login", desk.Headers.Location?.OriginalString);
+    }
+
     [Theory]
     [InlineData("/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=", "/RegisterWinnerPrize/?DeviceId=ab&EventId=x&GameUserId=")]
     [InlineData("/staff/events/", "/staff/events/")]
