@@ -72,6 +72,13 @@ public class QuarnNetwork : Component
 
     [NonSerialized] private PostQueue? _queue;
     [NonSerialized] private bool _sendingQueued;
+    [NonSerialized] private ConnectionFailure lastQueueFailure;
+
+    /// <summary>
+    /// A queued post that a screen is sending itself right now (its submission id), which
+    /// <see cref="SendQueued"/> passes over meanwhile; empty for none.
+    /// </summary>
+    [NonSerialized] public string heldSubmission = "";
 
     /// <summary>
     /// Why the server refused the last login's texts (a 400 answer with an "error_msg", such
@@ -386,8 +393,6 @@ public class QuarnNetwork : Component
         }
     }
 
-    [NonSerialized] private ConnectionFailure lastQueueFailure;
-
     /// <summary>
     /// Sends the queued posts, oldest first, each with the very form it was queued with. A score
     /// of a player without a user id on this server (not registered yet, or registered on another
@@ -404,7 +409,8 @@ public class QuarnNetwork : Component
         lastQueueFailure = ConnectionFailure.None;
         try
         {
-            while (Queue.Count > 0)
+            int next = 0;
+            while (next < Queue.Count)
             {
                 if (!Network.CanReach(baseURL, out string unreachable))
                 {
@@ -412,7 +418,12 @@ public class QuarnNetwork : Component
                     lastQueueFailure = ConnectionFailure.NoConnection;
                     yield break;
                 }
-                QueuedPost post = Queue.Waiting[0];
+                QueuedPost post = Queue.Waiting[next];
+                if (post.id.Length > 0 && post.id == heldSubmission)
+                {
+                    next++;
+                    continue;
+                }
                 if (post.kind == QueuedPost.ScoreKind && (post.userId.Length == 0 || post.server != baseURL))
                 {
                     var login = new WebForm();
