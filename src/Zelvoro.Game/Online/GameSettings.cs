@@ -49,6 +49,12 @@ public sealed record GameSettings
     public string? DeskUrl { get; init; }
 
     /// <summary>
+    /// True when the desktop app found another program, not a Zelvoro ranking server, answering
+    /// at the ranking's address at start-up; the launcher says so (<see cref="ServerNotice"/>). Not read from the file.
+    /// </summary>
+    public bool ForeignProgramAtServer { get; init; }
+
+    /// <summary>
     /// Whether the bundled server also opens its prize desk on the laptop's local-network address
     /// ("prizeDeskOnLocalNetwork", true by default); false keeps everything on this computer.
     /// </summary>
