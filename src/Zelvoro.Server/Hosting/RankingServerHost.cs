@@ -117,7 +117,7 @@ public static class RankingServerHost
         builder.Services.AddSingleton<LeaderboardCache>();
         builder.Services.AddHostedService<BoardChangeListener>();
         builder.Services.AddSingleton<RankingService>();
-        builder.Services.AddSingleton(BlockedWords.Load(options.BlockedNamesFile));
+        builder.Services.AddSingleton(BlockedWords.Load(options.BlockedNamesFile, LookAlikes.Load(LookAlikes.DefaultFile)));
         builder.Services.AddSingleton<NameRules>();
         builder.Services.AddStaffDesk(builder.Configuration);
 
