@@ -9,6 +9,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
+using Zelvoro.Server.Hunts;
 using Zelvoro.Server.Ranking;
 using Zelvoro.Server.Staff;
 using Zelvoro.Server.Storage;
@@ -119,6 +120,7 @@ public static class RankingServerHost
         builder.Services.AddSingleton<RankingService>();
         builder.Services.AddSingleton(BlockedWords.Load(options.BlockedNamesFile, LookAlikes.Load(LookAlikes.DefaultFile)));
         builder.Services.AddSingleton<NameRules>();
+        builder.Services.AddSingleton<HuntStore>();
         builder.Services.AddStaffDesk(builder.Configuration);
 
         var app = builder.Build();
@@ -131,6 +133,7 @@ public static class RankingServerHost
         app.UseRouting();
         app.UseRateLimiter();
         app.MapRankingEndpoints();
+        app.MapHuntEndpoints();
         app.UseStaffDesk();
         return app;
     }

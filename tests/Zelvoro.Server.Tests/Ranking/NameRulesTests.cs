@@ -49,7 +49,7 @@ public class NameRulesTests
         "Nuno Sexto", "Ana Pisco", "Rita Pissarra", "Tiago Mendes", "Francisca", "Conceição Cardoso",
         "Shi Tao", "Nguyễn Thị Hằng", "Иван", "Αλέξης", "Agrupamento 455", "Ana 4 5 5",
         // Clubs and cities.
-        "Escuteiros 123", "Póvoa de Varzim", "Vila Nova de Famalicão", "Cuba", "Foz Côa", "Fafe", "Penacova",
+        "Campista 1234", "Clube Zelvoro", "Lisboa", "Escuteiros 123", "Póvoa de Varzim", "Vila Nova de Famalicão", "Cuba", "Foz Côa", "Fafe", "Penacova",
         // Emoji are names too.
         "👨‍👩‍👧", "🏳️‍🌈", "❤️", "Ana ❤️", "1️⃣ Ana", "🏴󠁧󠁢󠁳󠁣󠁴󠁿", "👍🏽", "👩🏽‍🚒",
     };
