@@ -219,11 +219,12 @@ public class QuarnNetwork : Component
     }
 
     /// <summary>
-    /// Posts a score and the seconds played for the registered player. Without a valid
-    /// registration nothing is sent: it waits half a second and ends with no error flagged
+    /// Posts a score and the seconds played for the registered player, with the game's summary
+    /// (<paramref name="objectives"/>: the kinds of help completed; not sent when empty). Without
+    /// a valid registration nothing is sent: it waits half a second and ends with no error flagged
     /// (<see cref="LoginInfo.IsValid"/> tells the caller nothing was sent).
     /// </summary>
-    public IEnumerator SendScore(int score, int time)
+    public IEnumerator SendScore(int score, int time, string objectives = "")
     {
         connectionError = false;
         if (!loginInfo.IsValid())
@@ -235,6 +236,8 @@ public class QuarnNetwork : Component
         form.AddField("new_score", score);
         form.AddField("new_time", time);
         form.AddField(PlayerKeyPreference, playerKey);
+        if (objectives.Length > 0)
+            form.AddField("objectives", objectives);
         string url = string.Format(CultureInfo.InvariantCulture, ScorePath, baseURL, Segment(loginInfo.id), Segment(gameName));
         WebRequest request = Send(WebRequest.Post(url, form));
         yield return request;

@@ -83,6 +83,7 @@ internal static class RankingEndpoints
         var score = FieldRules.Number("new_score", form["new_score"], int.MinValue, errors);
         var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
         var key = PlayerKey.Read(form[PlayerKey.Field], errors);
+        var objectives = ReadObjectives(form[GameObjectives.Field], errors);
         if (score is null || time is null || errors.Count > 0)
         {
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
@@ -109,8 +110,19 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
-        await ranking.PostScoreAsync(new ScoreSubmission(userId, game, score.Value, time.Value), context.RequestAborted);
+        await ranking.PostScoreAsync(new ScoreSubmission(userId, game, score.Value, time.Value, objectives), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
+    }
+
+    /// <summary>The optional per-game summary (null when the post has none).</summary>
+    private static string? ReadObjectives(Microsoft.Extensions.Primitives.StringValues values, List<string> errors)
+    {
+        if (values.Count == 0)
+            return null;
+        if (values.Count == 1)
+            return GameObjectives.Read(values[0] ?? "", errors);
+        errors.Add($"The field {GameObjectives.Field} must be given only once.");
+        return null;
     }
 
     private static bool IsWithin(int score, int time, GameLimits limits) =>

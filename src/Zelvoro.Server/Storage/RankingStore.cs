@@ -170,7 +170,7 @@ internal abstract class RankingStore : IAsyncDisposable
     /// </summary>
     public async Task<bool> InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score) =>
         await connection.ExecuteScalarAsync<long>(Dialect == SqlDialect.Postgres ? InsertScorePostgres : InsertScoreSqlite,
-            new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
+            new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, objectives = score.Objectives, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
             transaction) > 0;
 
     /// <summary>
@@ -186,7 +186,7 @@ internal abstract class RankingStore : IAsyncDisposable
         """;
 
     private const string InsertScoreSqlite = $"""
-        INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now);
+        INSERT INTO scores (user_id, game, score, play_time, objectives, created_ms) VALUES (@userId, @game, @score, @time, @objectives, @now);
         INSERT INTO bests (game, user_id, score, play_time, score_id) VALUES (@game, @userId, @score, @time, last_insert_rowid())
         {KeepBest};
         SELECT changes();
@@ -194,7 +194,7 @@ internal abstract class RankingStore : IAsyncDisposable
 
     private const string InsertScorePostgres = $"""
         WITH added AS (
-            INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now)
+            INSERT INTO scores (user_id, game, score, play_time, objectives, created_ms) VALUES (@userId, @game, @score, @time, @objectives, @now)
             RETURNING id),
         best AS (
             INSERT INTO bests (game, user_id, score, play_time, score_id) SELECT @game, @userId, @score, @time, id FROM added
