@@ -29,6 +29,7 @@ internal static class StaffDesk
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<StaffStore>();
         services.AddSingleton<PrizeStore>();
+        services.AddSingleton<Reports.DayReportStore>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<IBoardModeration, RankingModeration>();
 
@@ -74,5 +75,6 @@ internal static class StaffDesk
         app.MapPrizeListPage();
         app.MapStaffEventsPage();
         app.MapModerationPage();
+        Reports.DayReportPage.MapDayReportPage(app);
     }
 }
