@@ -27,6 +27,10 @@ public class QuarnNetwork : Component
     public const string ScorePath = "{0}games/score/{1}/{2}/";
     public const string LeaderboardPath = "{0}games/leaderboard/{1}/{2}/{3}/";
     public const string EventsPath = "{0}games/all_events/";
+    public const string ClubsPath = "{0}games/clubs/{1}/";
+
+    /// <summary>The leaderboard query that names the registered player.</summary>
+    public const string OwnPlaceQuery = "user_id";
 
     /// <summary>Exact form of the event dates the server sends (UTC).</summary>
     public const string EventDateFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
@@ -47,6 +51,19 @@ public class QuarnNetwork : Component
 
     public LoginInfo loginInfo = new();
     public List<RankEntryData> rankEntries = new();
+
+    /// <summary>The last clubs' table, best first as the server sent it.</summary>
+    [NonSerialized] public List<ClubEntryData> clubEntries = new();
+
+    /// <summary>True after a clubs' table download that brought no table; false after one that did.</summary>
+    [NonSerialized] public bool clubsUnreachable;
+
+    /// <summary>
+    /// The registered player's place on the last leaderboard ("own_rank") and the best score that
+    /// puts them there ("own_score") when they are on the board but below the rows sent; 0 otherwise.
+    /// </summary>
+    [NonSerialized] public int ownRank;
+    [NonSerialized] public int ownScore;
 
     /// <summary>
     /// True after a leaderboard download that brought no board (no network, an error answer or
@@ -259,14 +276,20 @@ public class QuarnNetwork : Component
     }
 
     /// <summary>
-    /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. After a
-    /// failure the list is empty. <see cref="connectionError"/> is not touched.
+    /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. A
+    /// registered player is named in the request ("?user_id=…"), so the server marks their row
+    /// and, when they are below the rows sent, answers their place (<see cref="ownRank"/>).
+    /// After a failure the list is empty. <see cref="connectionError"/> is not touched.
     /// </summary>
     public IEnumerator GetRankingData()
     {
         rankEntries.Clear();
         rankingUnreachable = true;
+        ownRank = 0;
+        ownScore = 0;
         string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(gameName), rankingLength);
+        if (loginInfo.IsValid())
+            url += "?" + OwnPlaceQuery + "=" + Uri.EscapeDataString(loginInfo.id!);
         WebRequest request = Send(WebRequest.Get(url));
         yield return request;
 
@@ -284,6 +307,8 @@ public class QuarnNetwork : Component
             yield break;
         }
         rankingUnreachable = false;
+        ownRank = Math.Max(0, ServerAnswer.Int(body, "own_rank"));
+        ownScore = ServerAnswer.Int(body, "own_score");
         foreach (JsonElement row in rows.EnumerateArray())
         {
             if (row.ValueKind != JsonValueKind.Object)
@@ -299,6 +324,44 @@ public class QuarnNetwork : Component
                 club = ServerAnswer.Text(row, "club"),
                 time = ServerAnswer.Int(row, "time"),
                 score = ServerAnswer.Int(row, "score"),
+            });
+        }
+    }
+
+    /// <summary>
+    /// Downloads the clubs' table of this game into <see cref="clubEntries"/>, in the server's
+    /// order. After a failure the list is empty and <see cref="clubsUnreachable"/> is true.
+    /// </summary>
+    public IEnumerator GetClubsData()
+    {
+        clubEntries.Clear();
+        clubsUnreachable = true;
+        WebRequest request = Send(WebRequest.Get(string.Format(CultureInfo.InvariantCulture, ClubsPath, baseURL, Segment(gameName))));
+        yield return request;
+
+        ServerAnswer answer = ServerAnswer.Read(request, "Clubs");
+        if (answer.Body is not { } body)
+            yield break;
+        if (!answer.IsOk)
+        {
+            answer.ReportError();
+            yield break;
+        }
+        if (ServerAnswer.Array(body, "result") is not { } rows)
+        {
+            EngineLog.Warning("Clubs: the answer has no \"result\" list.");
+            yield break;
+        }
+        clubsUnreachable = false;
+        foreach (JsonElement row in rows.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.Object)
+                continue;
+            clubEntries.Add(new ClubEntryData
+            {
+                club = ServerAnswer.Text(row, "club"),
+                score = ServerAnswer.Int(row, "score"),
+                players = ServerAnswer.Int(row, "players"),
             });
         }
     }

@@ -11,8 +11,9 @@ namespace Zelvoro.Game.Scenes;
 
 /// <summary>
 /// The leaderboard screen's content, shared by the ranking scene and the in-game panel: the
-/// title, the player's own result ("Player_Score", "Player_Time"), the list of rows in a
-/// scroll view and the "Back" button, under a root that carries the canvas group and the
+/// title, the player's own result ("Player_Score", "Player_Time"), the tabs of the players' board
+/// and the clubs' table, the list of rows in a scroll view, the player's place below it when it
+/// is lower than the rows, and the "Back" button, under a root that carries the canvas group and the
 /// <see cref="RankingScreen"/>.
 /// </summary>
 public static class RankingBoard
@@ -38,6 +39,12 @@ public static class RankingBoard
         Label(board.Node, "Header_Name", "ranking_col_name", TopLeft, new Vector2(100f, -24f), new Vector2(360f, 40f), 24, SoftInk, TextAnchor.MiddleLeft, bold: true);
         Label(board.Node, "Header_Score", "ranking_col_score", TopLeft, new Vector2(470f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
         Label(board.Node, "Header_Time", "ranking_col_time", TopLeft, new Vector2(620f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
+        Label(board.Node, "Header_Club", "ranking_col_club", TopLeft, new Vector2(100f, -24f), new Vector2(360f, 40f), 24, SoftInk, TextAnchor.MiddleLeft, bold: true).SceneObject.SetActive(false);
+        Label(board.Node, "Header_Players", "ranking_col_players", TopLeft, new Vector2(620f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true).SceneObject.SetActive(false);
+        // The two tabs sit on the board's top edge: the players' board (shown first) and the clubs' table.
+        Button(board.Node, RankingScreen.PlayersTab, "ranking_tab_players", TopLeft, new Vector2(20f, 60f), new Vector2(200f, 56f), Grass, 26);
+        Button(board.Node, RankingScreen.ClubsTab, "ranking_tab_clubs", TopLeft, new Vector2(232f, 60f), new Vector2(200f, 56f), Lake, 26);
+        Words(board.Node, RankingScreen.OwnPlaceText, Bottom, new Vector2(0f, -44f), new Vector2(760f, 48f), 30, Ink, bold: true).SceneObject.SetActive(false);
 
         Label(board.Node, RankingScreen.UnreachableText, "ranking_unreachable", Centre, new Vector2(0f, -20f), new Vector2(700f, 200f), 30, Berry, bold: true).SceneObject.SetActive(false);
         Label(board.Node, RankingScreen.EmptyText, "ranking_empty", Centre, new Vector2(0f, -20f), new Vector2(700f, 200f), 30, SoftInk, bold: true).SceneObject.SetActive(false);

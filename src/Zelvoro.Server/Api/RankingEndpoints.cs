@@ -17,8 +17,11 @@ internal static class RankingEndpoints
 {
     public const string WriteRateLimitPolicy = "writes";
 
+    /// <summary>The board query that names the asking player.</summary>
+    public const string OwnPlaceQuery = "user_id";
+
     private const string UnknownPlayer = "No player is registered with this user id.";
-    private const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
+    internal const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
 
     public static void MapRankingEndpoints(this IEndpointRouteBuilder app)
     {
@@ -130,7 +133,9 @@ internal static class RankingEndpoints
 
     /// <summary>
     /// Every well-formed leaderboard id answers the game's all-time board. When the id is a
-    /// player's user id, that player's row is marked with "isPlayer".
+    /// player's user id, that player's row is marked with "isPlayer". A game that names its
+    /// player in the query ("?user_id=…") gets that player's row marked and, when the player is
+    /// on the board but outside the rows sent, "own_rank" and "own_score" beside "result".
     /// </summary>
     private static async Task GetLeaderboardAsync(HttpContext context)
     {
@@ -157,6 +162,18 @@ internal static class RankingEndpoints
 
         var ranking = context.RequestServices.GetRequiredService<RankingService>();
         var board = await ranking.GetLeaderboardAsync(game, context.RequestAborted);
+        if (context.Request.Query[OwnPlaceQuery] is { Count: > 0 } asked)
+        {
+            if (asked.Count > 1 || FieldRules.Id(asked[0]) is not { } player)
+            {
+                await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, $"The query {OwnPlaceQuery} must be one player's user id (a GUID).");
+                return;
+            }
+            var place = await ranking.GetOwnPlaceAsync(board, game, player, context.RequestAborted);
+            var outside = place is not null && place.Rank > board.Shown(count);
+            await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(count, player, outside ? place : null));
+            return;
+        }
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(count, leaderboardId));
     }
 

@@ -134,6 +134,7 @@ public static class RankingServerHost
         app.UseRateLimiter();
         app.MapRankingEndpoints();
         app.MapHuntEndpoints();
+        app.MapClubEndpoints();
         app.UseStaffDesk();
         return app;
     }

@@ -76,5 +76,6 @@ internal static class StaffDesk
         app.MapStaffEventsPage();
         app.MapModerationPage();
         Reports.DayReportPage.MapDayReportPage(app);
+        app.MapClubsPage();
     }
 }
