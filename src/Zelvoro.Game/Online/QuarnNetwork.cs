@@ -302,19 +302,8 @@ public class QuarnNetwork : Component
         WebRequest request = Send(WebRequest.Get(url));
         yield return request;
 
-        ServerAnswer answer = ServerAnswer.Read(request, "Leaderboard");
-        if (answer.Body is not { } body)
+        if (ResultList(request, "Leaderboard") is not (JsonElement body, JsonElement rows))
             yield break;
-        if (!answer.IsOk)
-        {
-            answer.ReportError();
-            yield break;
-        }
-        if (ServerAnswer.Array(body, "result") is not { } rows)
-        {
-            EngineLog.Warning("Leaderboard: the answer has no \"result\" list.");
-            yield break;
-        }
         rankingUnreachable = false;
         ownRank = Math.Max(0, ServerAnswer.Int(body, "own_rank"));
         ownScore = ServerAnswer.Int(body, "own_score");
@@ -348,19 +337,8 @@ public class QuarnNetwork : Component
         WebRequest request = Send(WebRequest.Get(string.Format(CultureInfo.InvariantCulture, ClubsPath, baseURL, Segment(gameName))));
         yield return request;
 
-        ServerAnswer answer = ServerAnswer.Read(request, "Clubs");
-        if (answer.Body is not { } body)
+        if (ResultList(request, "Clubs") is not (_, JsonElement rows))
             yield break;
-        if (!answer.IsOk)
-        {
-            answer.ReportError();
-            yield break;
-        }
-        if (ServerAnswer.Array(body, "result") is not { } rows)
-        {
-            EngineLog.Warning("Clubs: the answer has no \"result\" list.");
-            yield break;
-        }
         clubsUnreachable = false;
         foreach (JsonElement row in rows.EnumerateArray())
         {
@@ -373,6 +351,28 @@ public class QuarnNetwork : Component
                 players = ServerAnswer.Int(row, "players"),
             });
         }
+    }
+
+    /// <summary>
+    /// The answer's body and its "result" list, or null once the failure is logged (no answer,
+    /// an error answer, or one without the list). <paramref name="what"/> names the request in the log.
+    /// </summary>
+    private static (JsonElement Body, JsonElement Rows)? ResultList(WebRequest request, string what)
+    {
+        ServerAnswer answer = ServerAnswer.Read(request, what);
+        if (answer.Body is not { } body)
+            return null;
+        if (!answer.IsOk)
+        {
+            answer.ReportError();
+            return null;
+        }
+        if (ServerAnswer.Array(body, "result") is not { } rows)
+        {
+            EngineLog.Warning("{0}: the answer has no \"result\" list.", what);
+            return null;
+        }
+        return (body, rows);
     }
 
     /// <summary>
