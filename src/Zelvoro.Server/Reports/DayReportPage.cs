@@ -21,10 +21,10 @@ internal static class DayReportPage
     {
         var report = app.MapGroup("/staff/report").RequireAuthorization();
         report.MapGet("/", ShowAsync);
-        report.MapGet("/pdf", (HttpContext context, DayReportStore reports) =>
-            DownloadAsync(context, reports, "application/pdf", "pdf", DayReportPdf.Build));
-        report.MapGet("/csv", (HttpContext context, DayReportStore reports) =>
-            DownloadAsync(context, reports, "text/csv; charset=utf-8", "csv", DayReportCsv.Build));
+        report.MapGet("/pdf", (HttpContext context, DayReportStore reports, RankingStore store) =>
+            DownloadAsync(context, reports, store, "application/pdf", "pdf", DayReportPdf.Build));
+        report.MapGet("/csv", (HttpContext context, DayReportStore reports, RankingStore store) =>
+            DownloadAsync(context, reports, store, "text/csv; charset=utf-8", "csv", DayReportCsv.Build));
     }
 
     private static async Task ShowAsync(HttpContext context, DayReportStore reports, RankingStore store)
@@ -39,7 +39,7 @@ internal static class DayReportPage
             await WriteAsync(context, StatusCodes.Status200OK, "Relatório do dia", Card("", "<p>Escolha o evento:</p>" + items));
             return;
         }
-        var campEvent = await StaffEventQuery.ReadAsync(context, Path);
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, Path);
         if (campEvent is null)
             return;
         var report = await reports.ReadAsync(campEvent, context.RequestAborted);
@@ -90,9 +90,9 @@ internal static class DayReportPage
         return "<table><thead><tr>" + string.Concat(header.Select(h => $"<th>{E(h)}</th>")) + "</tr></thead><tbody>" + body + "</tbody></table>";
     }
 
-    private static async Task DownloadAsync(HttpContext context, DayReportStore reports, string contentType, string extension, Func<DayReport, byte[]> build)
+    private static async Task DownloadAsync(HttpContext context, DayReportStore reports, RankingStore store, string contentType, string extension, Func<DayReport, byte[]> build)
     {
-        var campEvent = await StaffEventQuery.ReadAsync(context, Path);
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, Path);
         if (campEvent is null)
             return;
         var body = build(await reports.ReadAsync(campEvent, context.RequestAborted));

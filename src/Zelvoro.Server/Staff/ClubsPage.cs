@@ -2,7 +2,9 @@ using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Options;
 using Zelvoro.Server.Hosting;
+using Zelvoro.Server.Moderation;
 using Zelvoro.Server.Ranking;
 using static Zelvoro.Server.Staff.StaffHtml;
 
@@ -23,7 +25,7 @@ internal static class ClubsPage
         clubs.MapGet("", ShowAsync);
     }
 
-    private static async Task ShowAsync(HttpContext context, RankingService ranking, RankingOptions options)
+    private static async Task ShowAsync(HttpContext context, RankingService ranking, IOptions<RankingOptions> settings)
     {
         var game = ModerationPage.Game(context);
         if (game is null)
@@ -33,7 +35,7 @@ internal static class ClubsPage
             return;
         }
         var clubs = await ranking.GetClubsAsync(game, context.RequestAborted);
-        var games = options.Games.Keys.Append(ModerationPage.DefaultGame).Distinct(StringComparer.OrdinalIgnoreCase).Order(StringComparer.Ordinal);
+        var games = settings.Value.Games.Keys.Append(ModerationPage.DefaultGame).Distinct(StringComparer.OrdinalIgnoreCase).Order(StringComparer.Ordinal);
         var links = string.Join(" · ", games.Select(name =>
             string.Equals(name, game, StringComparison.OrdinalIgnoreCase)
                 ? $"<strong>{E(name)}</strong>"
