@@ -108,6 +108,7 @@ public class RankingScreen : Component
 
         Node.FindDeep(PlayersTab)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(ShowPlayers);
         Node.FindDeep(ClubsTab)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(ShowClubs);
+        MarkTabs();
 
         if (isRunningGameRanking)
         {
@@ -188,6 +189,16 @@ public class RankingScreen : Component
         Node.FindDeep(UnreachableText)?.SceneObject.SetActive(unreachable);
         Node.FindDeep(EmptyText)?.SceneObject.SetActive(empty);
         Node.FindDeep(OwnPlaceText)?.SceneObject.SetActive(!ShowingClubs && client.ownRank > 0);
+        MarkTabs();
+    }
+
+    /// <summary>The tab shown cannot be pressed again (the scene gives that state its look).</summary>
+    private void MarkTabs()
+    {
+        if (Node.FindDeep(PlayersTab)?.SceneObject.GetComponent<Button>() is { } players)
+            players.Interactable = ShowingClubs;
+        if (Node.FindDeep(ClubsTab)?.SceneObject.GetComponent<Button>() is { } clubs)
+            clubs.Interactable = !ShowingClubs;
     }
 
     /// <summary>One row copied from the template at place <paramref name="index"/> (0 = first); null when the template is broken.</summary>
