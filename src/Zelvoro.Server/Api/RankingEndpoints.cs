@@ -85,6 +85,7 @@ internal static class RankingEndpoints
         var score = FieldRules.Number("new_score", form["new_score"], int.MinValue, errors);
         var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
         var key = PlayerKey.Read(form[PlayerKey.Field], errors);
+        var submissionId = SubmissionId.Read(form[SubmissionId.Field], errors);
         var objectives = ReadObjectives(form[GameObjectives.Field], errors);
         if (score is null || time is null || errors.Count > 0)
         {
@@ -110,7 +111,7 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
-        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, objectives), context.RequestAborted);
+        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, submissionId, objectives), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
     }
 

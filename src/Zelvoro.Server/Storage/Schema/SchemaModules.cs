@@ -10,6 +10,7 @@ internal static class SchemaModules
     [
         RankingSchema.Module,
         Staff.StaffSchema.Module,
+        SubmissionSchema.Module,
         Hunts.HuntSchema.Module,
     ];
 }
