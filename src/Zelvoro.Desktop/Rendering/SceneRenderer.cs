@@ -37,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly List<(SimulatedSolid Solid, float Distance)> _solids = new();
+    private readonly Comparison<(SimulatedSolid Solid, float Distance)> _solidsNearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Texture2D _particleTexture;
 
     /// <summary>Whether colour blending is on; the window starts every frame with it on.</summary>
@@ -65,13 +67,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The colour the last frame drawn was cleared with.</summary>
     public EngineColor Background { get; private set; }
 
-    /// <summary>Draw calls of meshes (outline shells included) in the last frame drawn.</summary>
+    /// <summary>Draw calls of meshes (outline shells and the simulated world's solids included) since <see cref="BeginFrame"/>, in every pass.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws the scene; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.</summary>
-    public void Draw(Scene scene, DeviceCameraView? deviceCamera = null)
+    /// <summary>Starts counting a new frame's draw calls; call before the frame's first pass.</summary>
+    public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>
+    /// Draws the scene into the current target of <paramref name="width"/> x <paramref name="height"/>
+    /// pixels; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.
+    /// </summary>
+    public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height)
     {
-        DrawCalls = 0;
         EngineCamera? camera = EngineCamera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
         Raylib.ClearBackground(ColorBytes.Of(background));
@@ -79,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera == null)
             return;
         if (camera.ShowsDeviceCamera)
-            deviceCamera?.DrawBackground();
+            deviceCamera?.DrawBackground(width, height);
 
         Vector3 eye = ToWindow(camera.Node.Position);
         var view = new Camera3D
@@ -91,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        UseCameraPlanes(camera);
+        UseCameraPlanes(camera, width, height);
         _lights.Gather(camera.Node.Position, background, camera.FarClip);
         foreach (LitProgram? program in _programs)
         {
@@ -161,10 +168,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a simulated world as its device camera at <paramref name="pose"/> sees it, into the
-    /// current target (the off-screen picture): its sky, one sun and every solid, unculled (a
-    /// world holds a few dozen).
+    /// current target (inside its scissor rectangle, if one is set): its sky, one sun and every
+    /// solid, unculled (a world holds a few dozen). With <paramref name="upsideDown"/> the picture
+    /// is drawn mirrored top to bottom, so that a read-back, which starts at the bottom row,
+    /// gives the top row first.
     /// </summary>
-    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView)
+    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView, bool upsideDown = false)
     {
         Raylib.ClearBackground(ColorBytes.Of(world.SkyColor));
         Vector3 eye = ToWindow(pose.Position);
@@ -183,15 +192,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textured.SetFrame(_worldLights);
         Rlgl.EnableBackfaceCulling();
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        if (upsideDown)
+            _viewProjection = Raymath.MatrixMultiply(_viewProjection, Raymath.MatrixScale(1f, -1f, 1f));
         _program = null;
         _texture = 0;
         _culling = -1;
-        // Engine front faces are clockwise; seen through the mirror that is the window's back side.
-        SetCulling(CullFront);
+        // Engine front faces are clockwise; seen through the mirror that is the window's back side
+        // (and through a second mirror, upside down, the front side again).
+        SetCulling(upsideDown ? CullBack : CullFront);
+        // Near things first, as in the scene's own pass: the depth test then skips most of what lies behind them.
         List<SimulatedSolid> solids = world.Solids;
+        _solids.Clear();
         for (int i = 0; i < solids.Count; i++)
+            _solids.Add((solids[i], Vector3.DistanceSquared(pose.Position, solids[i].World.Translation)));
+        _solids.Sort(_solidsNearFirst);
+        for (int i = 0; i < _solids.Count; i++)
         {
-            SimulatedSolid solid = solids[i];
+            SimulatedSolid solid = _solids[i].Solid;
             Matrix4x4 model = Matrix4x4.Transpose(Mirror * solid.World * Mirror);
             EngineMaterial m = solid.Material;
             LitVariant variant = (m.Texture != null ? LitVariant.Textured : LitVariant.Plain) | (m.Unlit ? LitVariant.Unlit : LitVariant.Plain);
@@ -222,11 +239,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// the island (a tent's door from the cloth 2 mm behind it, the lake's shore from the grass):
     /// they flicker in stripes as the view moves.
     /// </summary>
-    private static void UseCameraPlanes(EngineCamera camera)
+    private static void UseCameraPlanes(EngineCamera camera, int width, int height)
     {
         double near = Math.Max(0.001, camera.NearClip), far = Math.Max(near * 2, camera.FarClip);
         double top = near * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180.0);
-        double right = top * Math.Max(1, Raylib.GetScreenWidth()) / Math.Max(1, Raylib.GetScreenHeight());
+        double right = top * Math.Max(1, width) / Math.Max(1, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Frustum(-right, right, -top, top, near, far);

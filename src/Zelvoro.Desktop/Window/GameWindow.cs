@@ -79,9 +79,10 @@ internal static class GameWindow
                 double updated = frameClock.Elapsed.TotalMilliseconds;
 
                 Scene scene = SceneManager.ActiveScene;
+                renderer.BeginFrame();
                 deviceCamera.Prepare();
                 Raylib.BeginDrawing();
-                renderer.Draw(scene, deviceCamera);
+                renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height);
                 double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
                 ui.Draw(scene, renderer.Background);
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
