@@ -58,10 +58,15 @@ public sealed class DesktopOptions
     /// <summary>Pictures or a video to use as the AR camera (<c>--camera-feed PATH</c>).</summary>
     public string? CameraFeed { get; set; }
 
+    /// <summary>The share of the window's size the 3D scene is always drawn at (<c>--render-scale S</c>, <see cref="MinRenderScale"/> to 1); null: the quality setting decides.</summary>
+    public float? RenderScale { get; set; }
+
+    public const float MinRenderScale = 0.25f;
+
     /// <summary>Options that stand alone; every other option takes a value.</summary>
     private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose"];
 
-    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed"];
+    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "render-scale"];
 
     public static string ConfigFolder
     {
@@ -91,6 +96,9 @@ public sealed class DesktopOptions
           --fullscreen              start in full screen
           --camera N                use webcam number N (0 is the first) in AR views
           --camera-feed PATH        use a picture, a folder of pictures or a video as the AR camera
+          --render-scale S          draw the 3D scene at S times the window's size (0.25 to 1) and
+                                    stretch it; without it the quality setting decides (automatic:
+                                    0.6 to 1, following the frame time; maximum: 1)
           --stats                   print the median and 99th-percentile frame time at exit
           --autoplay [badges]       the game plays itself to a win (badges: the badge hunt to its prize code)
           --fixed-step              advance 1/60 s per frame whatever the wall time
@@ -253,6 +261,14 @@ public sealed class DesktopOptions
                     return false;
                 }
                 CameraFeed = value;
+                return true;
+            case "render-scale" or "renderscale":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= MinRenderScale && scale <= 1f))
+                {
+                    error = $"--render-scale needs a share of the window's size from {MinRenderScale.ToString(CultureInfo.InvariantCulture)} to 1 (like 0.75), not '{value}'.";
+                    return false;
+                }
+                RenderScale = scale;
                 return true;
             case "fullscreen":
                 return TryBool(value, v => Fullscreen = v, name, out error);

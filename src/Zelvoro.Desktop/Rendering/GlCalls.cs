@@ -18,6 +18,7 @@ internal static unsafe class GlCalls
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint Framebuffer = 0x8D40;
     private const int Nearest = 0x2600;
+    private const int Linear = 0x2601;
     private const uint PackAlignment = 0x0D05;
     private const uint Bgr = 0x80E0;
     private const uint UnsignedByte = 0x1401;
@@ -45,13 +46,16 @@ internal static unsafe class GlCalls
         _clear(mask);
     }
 
-    /// <summary>Copies pixels from framebuffer <paramref name="from"/> to <paramref name="to"/> (0: the window), scaled without filtering; the window is bound afterwards.</summary>
-    public static void Copy(uint from, int fromWidth, int fromHeight, uint to, int toWidth, int toHeight)
+    /// <summary>
+    /// Copies the pixels of framebuffer <paramref name="from"/> over the whole of <paramref name="to"/>
+    /// (0: the window), scaled with or without <paramref name="filtered"/>; the window is bound afterwards.
+    /// </summary>
+    public static void Copy(uint from, int fromWidth, int fromHeight, uint to, int toWidth, int toHeight, bool filtered = false)
     {
         Rlgl.DrawRenderBatchActive();
         _bindFramebuffer(ReadFramebuffer, from);
         _bindFramebuffer(DrawFramebuffer, to);
-        _blitFramebuffer(0, 0, fromWidth, fromHeight, 0, 0, toWidth, toHeight, ColorBufferBit, Nearest);
+        _blitFramebuffer(0, 0, fromWidth, fromHeight, 0, 0, toWidth, toHeight, ColorBufferBit, filtered ? Linear : Nearest);
         _bindFramebuffer(Framebuffer, 0);
     }
 

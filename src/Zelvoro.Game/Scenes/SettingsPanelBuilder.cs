@@ -19,7 +19,7 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
     public const string OpenButtonName = "Button_Settings";
 
-    private static readonly Vector2 CardSize = new(820f, 600f);
+    private static readonly Vector2 CardSize = new(820f, 680f);
     private const float LabelX = 50f;
     private const float ControlX = 420f;
 
@@ -42,6 +42,9 @@ public static class SettingsPanelBuilder
         Slider(card, "Slider_Sensitivity", 3, ComfortSettings.MinSensitivity, ComfortSettings.MaxSensitivity);
         Row(card, "settings_invert", 4);
         InvertToggle(card, 4);
+        Row(card, "settings_quality", 5);
+        ChoiceButton(card, "Button_QualityAuto", 5, 0, 160f, "settings_quality_auto");
+        ChoiceButton(card, "Button_QualityMax", 5, 1, 160f, "settings_quality_max");
 
         Button(card, "Button_Close", "settings_close", Bottom, new Vector2(0f, 34f), new Vector2(300f, 76f), Grass, 30);
         return panel.AddComponent<ComfortSettingsPanel>();
@@ -76,6 +79,16 @@ public static class SettingsPanelBuilder
         Image selected = Box(face.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(70f, 6f), Sun, catchesPointer: false);
         selected.SceneObject.SetActive(false);
         Words(face.Node, "Text", Centre, Vector2.Zero, new Vector2(90f, 56f), fontSize, Field, bold: true, value: "A");
+    }
+
+    /// <summary>One of a row's choice buttons, <paramref name="width"/> wide, with a translated caption and the "Selected" mark under it.</summary>
+    private static void ChoiceButton(Node card, string name, int row, int index, float width, string key)
+    {
+        Image face = Box(card, name, TopLeft, new Vector2(ControlX + index * (width + 18f), RowY(row)), new Vector2(width, 60f), Lake);
+        face.SceneObject.AddComponent<Button>();
+        Image selected = Box(face.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(width * 0.7f, 6f), Sun, catchesPointer: false);
+        selected.SceneObject.SetActive(false);
+        Label(face.Node, "Text", key, Centre, Vector2.Zero, new Vector2(width - 10f, 56f), 22, Field, bold: true);
     }
 
     private static void InvertToggle(Node card, int row)

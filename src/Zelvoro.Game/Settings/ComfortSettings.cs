@@ -18,7 +18,8 @@ public enum TextSize
 
 /// <summary>
 /// The player's comfort settings: sound-effect and music volume (each 0..1), text size (three
-/// steps), mouse sensitivity (a factor on the view's turning speed) and inverted vertical look.
+/// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look and the
+/// 3D drawing quality (automatic or maximum; the desktop window reads it every frame).
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
@@ -33,6 +34,7 @@ public sealed record ComfortSettings
     public const string TextSizeKey = "textSize";
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string RenderQualityKey = "renderQuality";
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 2.5f;
 
@@ -47,6 +49,8 @@ public sealed record ComfortSettings
     public float MouseSensitivity { get; init; } = 1f;
 
     public bool InvertLook { get; init; }
+
+    public RenderQuality RenderQuality { get; init; } = RenderQuality.Automatic;
 
     /// <summary>Factor on every text's size for <see cref="TextSize"/>.</summary>
     public float TextScale => TextSize switch
@@ -99,6 +103,8 @@ public sealed record ComfortSettings
             s = s with { MouseSensitivity = sensitivity };
         if (root[TextSizeKey] is JsonValue size && size.TryGetValue(out string? name) && Enum.TryParse(name, ignoreCase: true, out TextSize parsed) && Enum.IsDefined(parsed))
             s = s with { TextSize = parsed };
+        if (root[RenderQualityKey] is JsonValue quality && quality.TryGetValue(out string? qualityName) && Enum.TryParse(qualityName, ignoreCase: true, out RenderQuality parsedQuality) && Enum.IsDefined(parsedQuality))
+            s = s with { RenderQuality = parsedQuality };
         if (root[InvertLookKey] is JsonValue invert && invert.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
             s = s with { InvertLook = invert.GetValue<bool>() };
         return s.Clamped();
@@ -121,6 +127,7 @@ public sealed record ComfortSettings
         root[TextSizeKey] = TextSize.ToString();
         root[MouseSensitivityKey] = Math.Round(MouseSensitivity, 2);
         root[InvertLookKey] = InvertLook;
+        root[RenderQualityKey] = RenderQuality.ToString();
         string temp = path + ".tmp";
         try
         {
@@ -160,5 +167,5 @@ public sealed record ComfortSettings
         => root[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? (float)d : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}");
+        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, quality {RenderQuality}");
 }
