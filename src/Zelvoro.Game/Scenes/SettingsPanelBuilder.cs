@@ -19,7 +19,8 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
     public const string OpenButtonName = "Button_Settings";
 
-    private static readonly Vector2 CardSize = new(820f, 680f);
+    // Seven rows under the title and the close button below them, inside the 720-unit-high screen.
+    private static readonly Vector2 CardSize = new(820f, 700f);
     private const float LabelX = 50f;
     private const float ControlX = 420f;
 
@@ -41,16 +42,18 @@ public static class SettingsPanelBuilder
         Row(card, "settings_sensitivity", 3);
         Slider(card, "Slider_Sensitivity", 3, ComfortSettings.MinSensitivity, ComfortSettings.MaxSensitivity);
         Row(card, "settings_invert", 4);
-        InvertToggle(card, 4);
-        Row(card, "settings_quality", 5);
-        ChoiceButton(card, "Button_QualityAuto", 5, 0, 160f, "settings_quality_auto");
-        ChoiceButton(card, "Button_QualityMax", 5, 1, 160f, "settings_quality_max");
+        CheckToggle(card, "Toggle_InvertLook", 4);
+        Row(card, "settings_drag_world", 5);
+        CheckToggle(card, "Toggle_DragWorld", 5);
+        Row(card, "settings_quality", 6);
+        ChoiceButton(card, "Button_QualityAuto", 6, 0, 160f, "settings_quality_auto");
+        ChoiceButton(card, "Button_QualityMax", 6, 1, 160f, "settings_quality_max");
 
         Button(card, "Button_Close", "settings_close", Bottom, new Vector2(0f, 34f), new Vector2(300f, 76f), Grass, 30);
         return panel.AddComponent<ComfortSettingsPanel>();
     }
 
-    private static float RowY(int row) => -110f - row * 76f;
+    private static float RowY(int row) => -110f - row * 68f;
 
     private static void Row(Node card, string key, int row)
         => Label(card, "Label_" + key, key, TopLeft, new Vector2(LabelX, RowY(row)), new Vector2(ControlX - LabelX - 20f, 60f), 26, Ink, TextAnchor.MiddleLeft, bold: true);
@@ -91,9 +94,9 @@ public static class SettingsPanelBuilder
         Label(face.Node, "Text", key, Centre, Vector2.Zero, new Vector2(width - 10f, 56f), 22, Field, bold: true);
     }
 
-    private static void InvertToggle(Node card, int row)
+    private static void CheckToggle(Node card, string name, int row)
     {
-        Image face = Box(card, "Toggle_InvertLook", TopLeft, new Vector2(ControlX, RowY(row)), new Vector2(64f, 60f), Field);
+        Image face = Box(card, name, TopLeft, new Vector2(ControlX, RowY(row)), new Vector2(64f, 60f), Field);
         Toggle toggle = face.SceneObject.AddComponent<Toggle>();
         Image box = Box(face.Node, "Box", Centre, Vector2.Zero, new Vector2(48f, 48f), Grey, catchesPointer: false);
         Image check = Box(box.Node, "Checkmark", Centre, Vector2.Zero, new Vector2(32f, 32f), Grass, catchesPointer: false);
