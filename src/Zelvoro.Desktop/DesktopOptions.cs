@@ -71,8 +71,11 @@ public sealed class DesktopOptions
 
     public const float MinRenderScale = 0.25f;
 
+    /// <summary>Draw every mesh on its own instead of merging those that stand still by material (<c>--no-merge</c>), to compare pictures.</summary>
+    public bool NoMerge { get; set; }
+
     /// <summary>Options that stand alone; every other option takes a value.</summary>
-    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose"];
+    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose", "no-merge"];
 
     private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "render-scale", "seed"];
 
@@ -107,6 +110,7 @@ public sealed class DesktopOptions
           --render-scale S          draw the 3D scene at S times the window's size (0.25 to 1) and
                                     stretch it; without it the quality setting decides (automatic:
                                     0.6 to 1, following the frame time; maximum: 1)
+          --no-merge                draw every mesh on its own (to compare with the merged drawing)
           --stats                   print the median and 99th-percentile frame time at exit
           --autoplay [badges|novice] the game plays itself to a win (badges: the badge hunt to its prize
                                     code; novice: the island played as a child plays it, won or lost)
@@ -312,6 +316,8 @@ public sealed class DesktopOptions
                 return TryBool(value, v => NoEmbeddedServer = v, name, out error);
             case "verbose":
                 return TryBool(value, v => Verbose = v, name, out error);
+            case "no-merge" or "nomerge":
+                return TryBool(value, v => NoMerge = v, name, out error);
             default:
                 error = $"Unknown option '{name}'.";
                 return false;

@@ -40,7 +40,7 @@ public sealed class ArViewTests : IDisposable
         float measured = float.Parse(read.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(measured, actual * 0.96f, actual * 1.04f);
         // Every solid of the grounds is a draw of its own, drawn every frame behind the view.
-        System.Text.RegularExpressions.Match draws = System.Text.RegularExpressions.Regex.Match(output, @"scene MarkerCheck: .* 3D draws ([0-9]+);");
+        System.Text.RegularExpressions.Match draws = System.Text.RegularExpressions.Regex.Match(output, @"scene MarkerCheck: .* 3D draws ([0-9]+),");
         Assert.True(draws.Success, output);
         Assert.InRange(int.Parse(draws.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), grounds.Solids.Count, 10 * grounds.Solids.Count);
     }

@@ -17,8 +17,9 @@ namespace Zelvoro.Desktop.Rendering;
 /// Draws the active scene's 3D objects as the main camera sees them: every visible mesh
 /// renderer with <see cref="LitShader"/> (the scene's directional lights and ambient colour per
 /// vertex; its spot and point lights per pixel, only on what they reach), outlines around
-/// character bodies in their "_OutlineColor", opaque surfaces near to far, transparent ones after
-/// them from back to front, then billboard particles. The engine is left-handed and the window
+/// character bodies in their "_OutlineColor", opaque surfaces near to far (those that stand still
+/// merged by material, <see cref="StaticBatches"/>, after the rest), transparent ones after them
+/// from back to front, then billboard particles. The engine is left-handed and the window
 /// right-handed: positions and directions are mirrored in z.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -38,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly List<(SimulatedSolid Solid, float Distance)> _solids = new();
+    private readonly StaticBatches _batches = new();
+    private readonly List<MeshRenderer> _candidates = new();
     private readonly Comparison<(SimulatedSolid Solid, float Distance)> _solidsNearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Texture2D _particleTexture;
 
@@ -63,6 +66,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _particleTexture = MakeParticleTexture();
     }
+
+    /// <summary>Whether opaque meshes that stand still are merged by material (<see cref="StaticBatches"/>); off draws every mesh on its own.</summary>
+    public bool MergeStatic { get; set; } = true;
 
     /// <summary>The colour the last frame drawn was cleared with.</summary>
     public EngineColor Background { get; private set; }
@@ -114,20 +120,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         _opaque.Clear();
         var frustum = new ViewFrustum(camera);
+        _batches.BeginFrame();
+        _candidates.Clear();
         IReadOnlyList<MeshRenderer> renderers = RenderWorld.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (!r.IsVisible || r.SceneObject.Scene != scene)
                 continue;
-            Bounds bounds = r.WorldBounds;
-            if (!frustum.MaySee(bounds))
+            bool transparent = IsTransparent(r);
+            if (MergeStatic && !transparent && !r.Skinned)
+            {
+                // Offered before culling, so that turning the view does not break a batch up.
+                _batches.Offer(r);
+                _candidates.Add(r);
                 continue;
-            float distance = Vector3.DistanceSquared(camera.Node.Position, bounds.Center);
-            if (IsTransparent(r))
-                _transparent.Add((r, distance));
-            else
-                _opaque.Add((r, distance));
+            }
+            Sort(r, transparent, in frustum, camera.Node.Position);
+        }
+        _batches.Resolve();
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (!_batches.Draws(_candidates[i]))
+                Sort(_candidates[i], transparent: false, in frustum, camera.Node.Position);
         }
         // Near things first: the depth test then skips most of what lies behind them.
         _opaque.Sort(_nearFirst);
@@ -140,6 +155,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(CullFront);
         foreach ((MeshRenderer r, _) in _opaque)
             DrawRenderer(r, opaque: true);
+        // The merged batches after the single meshes: most of them are small things, and what the
+        // nearer single meshes cover of them the depth test skips.
+        IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (frustum.MaySee(batches[i].Bounds))
+                DrawBatch(batches[i]);
+        }
         // Outline shells after all the bodies: a shell lies behind its body wherever the body
         // covers it, so the depth test leaves it unshaded there, and one program draws them all.
         foreach ((MeshRenderer r, _) in _opaque)
@@ -270,6 +293,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Puts a renderer that the camera may see in the opaque or the transparent list, with its distance.</summary>
+    private void Sort(MeshRenderer r, bool transparent, in ViewFrustum frustum, Vector3 eye)
+    {
+        Bounds bounds = r.WorldBounds;
+        if (!frustum.MaySee(bounds))
+            return;
+        float distance = Vector3.DistanceSquared(eye, bounds.Center);
+        if (transparent)
+            _transparent.Add((r, distance));
+        else
+            _opaque.Add((r, distance));
+    }
+
+    /// <summary>A batch's mesh is in world space already: only the mirror in z, which the upload made.</summary>
+    private void DrawBatch(StaticBatches.Batch batch)
+    {
+        EngineMaterial m = batch.Material;
+        LitVariant variant = m.Texture != null ? LitVariant.Textured : LitVariant.Plain;
+        if (m.Unlit)
+            variant |= LitVariant.Unlit;
+        else if (_lights.LocalCount > 0 && _lights.LocalLightReaches(batch.Bounds))
+            variant |= LitVariant.LocalLights;
+        DrawParts(_programs[(int)variant]!, _gpu.Mesh(batch.Mesh), Matrix4x4.Identity, m.FinalColor, m.Texture, 0f, opaque: true);
     }
 
     private void DrawRenderer(MeshRenderer r, bool opaque)
