@@ -50,7 +50,7 @@ public sealed class BadgeRoadTests : IDisposable
     /// whose port and device id are random; it finds them in the picture turned over its diagonal,
     /// as a phone held at another angle would, so the picture is read both ways.
     /// </summary>
-    private static string? DecodeScreen(string png)
+    internal static string? DecodeScreen(string png)
     {
         var texture = Zelvoro.Engine.Rendering.Texture2D.LoadPng(png)!;
         int w = texture.Width, h = texture.Height;

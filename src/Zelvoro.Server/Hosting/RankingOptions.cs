@@ -48,31 +48,54 @@ public sealed class RankingOptions
     /// </summary>
     public int PostgresMaxPoolSize { get; set; } = 20;
 
+    /// <summary>
+    /// Addresses where the server also listens for the staff desk alone (sign-in, the staff pages
+    /// and the prize desk at "/RegisterWinnerPrize/"), such as http://192.168.1.20:8000: a laptop
+    /// keeps its ranking on loopback and still lets staff phones on the camp's network open the
+    /// prize codes. Each is http(s) with an IP address and a port; the game's API is not answered there.
+    /// </summary>
+    public List<string> DeskUrls { get; set; } = [];
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxRequestBodyBytes { get; set; } = 16 * 1024;
 
-    /// <summary>Throws with a sentence naming the setting when a value cannot be used.</summary>
+    /// <summary>Throws <see cref="InvalidOperationException"/> with <see cref="Problem"/> when a value cannot be used.</summary>
     public void Validate()
     {
+        if (Problem() is { } problem)
+            throw new InvalidOperationException(problem);
+    }
+
+    /// <summary>A sentence naming the first setting whose value cannot be used, or null when all can.</summary>
+    public string? Problem()
+    {
         if (string.IsNullOrWhiteSpace(Database))
-            throw new InvalidOperationException("The setting Ranking:Database must name a file.");
+            return "The setting Ranking:Database must name a file.";
         if (RateLimitPerMinute < 0)
-            throw new InvalidOperationException("The setting Ranking:RateLimitPerMinute must be 0 (no limit) or more.");
+            return "The setting Ranking:RateLimitPerMinute must be 0 (no limit) or more.";
         if (RateLimitPerUserPerMinute < 0)
-            throw new InvalidOperationException("The setting Ranking:RateLimitPerUserPerMinute must be 0 (no limit) or more.");
+            return "The setting Ranking:RateLimitPerUserPerMinute must be 0 (no limit) or more.";
         if (PostgresMaxPoolSize < 2)
-            throw new InvalidOperationException("The setting Ranking:PostgresMaxPoolSize must be at least 2.");
+            return "The setting Ranking:PostgresMaxPoolSize must be at least 2.";
         foreach (var proxy in TrustedProxies)
         {
             if (!Api.ClientAddress.TryParseNetwork(proxy, out _))
-                throw new InvalidOperationException($"The setting Ranking:TrustedProxies holds \"{proxy}\", which is not an address or a network such as 10.0.0.0/8.");
+                return $"The setting Ranking:TrustedProxies holds \"{proxy}\", which is not an address or a network such as 10.0.0.0/8.";
         }
         foreach (var (game, limits) in Games)
         {
             if (limits.MaxScore < 0 || limits.MaxTime < 0)
-                throw new InvalidOperationException($"The settings Ranking:Games:{game}:MaxScore and MaxTime must be 0 or more.");
+                return $"The settings Ranking:Games:{game}:MaxScore and MaxTime must be 0 or more.";
+        }
+        foreach (var desk in DeskUrls)
+        {
+            if (DeskListeners.Parse(desk) is null)
+                return $"The setting Ranking:DeskUrls holds \"{desk}\", which is not an http:// address with an IP address and a port, such as http://192.168.1.20:8000.";
         }
         if (MaxRequestBodyBytes < 1024)
-            throw new InvalidOperationException("The setting Ranking:MaxRequestBodyBytes must be at least 1024.");
+            return "The setting Ranking:MaxRequestBodyBytes must be at least 1024.";
+        if (!File.Exists(BlockedWords.FullPath(BlockedNamesFile)))
+            return $"The setting Ranking:BlockedNamesFile names {BlockedWords.FullPath(BlockedNamesFile)}, which is not a file.";
+        return null;
     }
 }
