@@ -52,9 +52,11 @@ internal static class RankingServices
         services.AddSingleton<LeaderboardCache>();
         services.AddHostedService<BoardChangeListener>();
         services.AddSingleton<RankingService>();
-        services.AddSingleton(provider => BlockedWords.Load(provider.GetRequiredService<IOptions<RankingOptions>>().Value.BlockedNamesFile));
+        services.AddSingleton(provider => BlockedWords.Load(
+            provider.GetRequiredService<IOptions<RankingOptions>>().Value.BlockedNamesFile, LookAlikes.Load(LookAlikes.DefaultFile)));
         services.AddSingleton<NameRules>();
         services.AddSingleton<PlayerPostLimit>();
+        services.AddSingleton<Hunts.HuntStore>();
         services.AddRankingHealthChecks();
     }
 
