@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -7,6 +8,7 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Ranking;
@@ -22,8 +24,10 @@ namespace Zelvoro.Server.Hosting;
 public static class RankingServerHost
 {
     /// <summary>
-    /// The executable: "events ..." and "staff ..." run a staff command on the storage; anything else runs the
-    /// web server until it is stopped. Answers the process exit code.
+    /// The executable: "events ..." and "staff ..." run a staff command on the storage; "--help"
+    /// prints the usage; anything else must be the server's own options (<see cref="ServerArguments"/>)
+    /// and runs the web server until it is stopped. Answers the process exit code; a server that
+    /// cannot start says why in one line.
     /// </summary>
     public static async Task<int> RunAsync(string[] args)
     {
@@ -34,18 +38,36 @@ public static class RankingServerHost
             IPasswordInput passwords = Console.IsInputRedirected ? new TextPasswordInput(Console.In) : new TerminalPasswordInput(Console.Error);
             return await StaffCommands.RunAsync(args[1..], passwords, Console.Out, Console.Error);
         }
+        if (ServerArguments.AsksForHelp(args))
+        {
+            await Console.Out.WriteLineAsync(ServerArguments.Usage);
+            return ServerArguments.Done;
+        }
+        if (ServerArguments.Problem(args) is { } problem)
+        {
+            await Console.Error.WriteLineAsync(problem);
+            return ServerArguments.BadInput;
+        }
+        // While the server starts, the host's own report of a failed start (with its stack) is
+        // left out: the one line below says the same.
+        var starting = new StrongBox<bool>(true);
         try
         {
-            await using var app = Build(args);
-            await app.RunAsync();
-            return 0;
+            await using var app = Build(args, logging => logging.AddFilter((category, level) =>
+                !(starting.Value && level >= LogLevel.Error && category == HostCategory)));
+            await app.StartAsync();
+            starting.Value = false;
+            await app.WaitForShutdownAsync();
+            return ServerArguments.Done;
         }
         catch (Exception e)
         {
-            await Console.Error.WriteLineAsync($"The ranking server could not run: {e.Message}");
-            return 1;
+            await Console.Error.WriteLineAsync(ServerArguments.StartFailure(e));
+            return ServerArguments.Failed;
         }
     }
+
+    private const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
 
     /// <summary>
     /// Starts a server in this process listening on <paramref name="url"/> (for example
@@ -64,9 +86,10 @@ public static class RankingServerHost
     /// <summary>
     /// The configured server, not yet started. Settings come from appsettings.json beside the
     /// assembly, then environment variables, then <paramref name="args"/> (for example
-    /// "--Ranking:Database PATH", "--ConnectionStrings:Ranking CONNECTION", "--urls URL").
+    /// "--Ranking:Database PATH", "--ConnectionStrings:Ranking CONNECTION", "--urls URL");
+    /// <paramref name="logging"/> may add or filter where the server's log lines go.
     /// </summary>
-    public static WebApplication Build(string[] args)
+    public static WebApplication Build(string[] args, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
@@ -74,6 +97,7 @@ public static class RankingServerHost
             ApplicationName = typeof(RankingServerHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        logging?.Invoke(builder.Logging);
 
         var options = builder.Configuration.GetSection(RankingOptions.SectionName).Get<RankingOptions>() ?? new RankingOptions();
         options.Validate();
