@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Zelvoro.Desktop.Diagnostics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Online;
 using Zelvoro.Server.Events;
@@ -102,7 +103,7 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
     {
         try
         {
-            _server = RankingServerHost.StartAsync(GameSettings.DefaultServerUrl.TrimEnd('/'), database).GetAwaiter().GetResult();
+            _server = RankingServerHost.StartAsync(GameSettings.DefaultServerUrl.TrimEnd('/'), database, GameLog.RouteServer).GetAwaiter().GetResult();
             EngineLog.Info("Started the bundled ranking server at {0} (scores in {1}).", GameSettings.DefaultServerUrl, database);
         }
         catch (Exception e)

@@ -1,4 +1,5 @@
 using Zelvoro.Desktop.Window;
+using Zelvoro.Engine.Platform;
 
 namespace Zelvoro.Desktop;
 
@@ -6,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupProblem.UseParentConsole();
         if (args.Length > 0 && args[0] == "save-file")
             return Badges.SaveFileCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "markers")
@@ -17,9 +19,19 @@ public static class Program
         }
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string? error))
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            StartupProblem.Report(error!);
+            return Zelvoro.Game.ExitCodes.BadStart;
         }
-        return GameWindow.Run(options);
+        try
+        {
+            return GameWindow.Run(options);
+        }
+        catch (Exception e)
+        {
+            // The last line of defence: the log keeps the whole failure, the player gets one calm line (or box).
+            EngineLog.Write(LogLevel.Error, "{0}", "Unexpected failure: " + e);
+            StartupProblem.Report("Zelvoro stopped because of an unexpected failure (" + e.Message + "). The file zelvoro.log in the data folder says more.");
+            return Zelvoro.Game.ExitCodes.Failed;
+        }
     }
 }

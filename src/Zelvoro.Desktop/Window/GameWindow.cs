@@ -6,6 +6,7 @@ using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game;
 using EngineScreen = Zelvoro.Engine.Platform.Screen;
 
 namespace Zelvoro.Desktop.Window;
@@ -13,7 +14,9 @@ namespace Zelvoro.Desktop.Window;
 /// <summary>
 /// The desktop game: opens the window, starts the app's first scene and runs one engine frame
 /// per window frame (input in, <see cref="EngineLoop.Tick"/>, the 3D scene, then the UI, then
-/// sound), until the window closes, the app quits or <c>--frames</c> have run.
+/// sound), until the window closes, the app quits or <c>--frames</c> have run. The app ends the
+/// process only through <see cref="EngineScreen.Quit"/>: its code is what <see cref="Run"/>
+/// answers (<see cref="ExitCodes"/> lists them all).
 /// </summary>
 internal static class GameWindow
 {
@@ -23,15 +26,19 @@ internal static class GameWindow
     public static int Run(DesktopOptions options)
     {
         var startup = Stopwatch.StartNew();
-        if (Startup.Prepare(options, Console.Error) is { } refused)
+        using var refusal = new StringWriter();
+        if (Startup.Prepare(options, refusal) is { } refused)
+        {
+            StartupProblem.Report(refusal.ToString().TrimEnd());
             return refused;
+        }
         EngineLog.Info("Zelvoro starting (data folder {0}).", AppPlatform.PersistentDataPath);
 
         if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(noDisplay);
+            StartupProblem.Report(noDisplay);
             Startup.Stop();
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         NativeLog.Install(options.Verbose);
         // No multisampling: these machines draw in software, where it costs more than the whole scene.
@@ -42,9 +49,9 @@ internal static class GameWindow
         Raylib.InitWindow(options.Width, options.Height, "Zelvoro");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The game window could not be opened. " + DisplayCheck.Hint);
+            StartupProblem.Report("The game window could not be opened. " + DisplayCheck.Hint);
             Startup.Stop();
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FixedStep || options.Frames > 0 ? 0 : 60);
@@ -57,7 +64,6 @@ internal static class GameWindow
         var audio = new RaylibAudio();
         var stats = new FrameStats();
         var frameClock = new Stopwatch();
-        int exitCode = 0;
 
         try
         {
@@ -87,7 +93,7 @@ internal static class GameWindow
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
-                bool ending = last || EngineScreen.QuitRequested || Startup.ExitCode != null;
+                bool ending = last || EngineScreen.QuitRequested;
                 if (ending && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -96,11 +102,6 @@ internal static class GameWindow
                     stats.FirstFrameSeconds = startup.Elapsed.TotalSeconds;
                 double total = frameClock.Elapsed.TotalMilliseconds;
                 stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls);
-                if (Startup.ExitCode is { } code)
-                {
-                    exitCode = code;
-                    break;
-                }
                 if (last)
                     break;
             }
@@ -120,7 +121,7 @@ internal static class GameWindow
         }
         if (options.Stats)
             Console.WriteLine(stats.Summary());
-        return EngineScreen.QuitRequested && exitCode == 0 ? EngineScreen.ExitCode : exitCode;
+        return EngineScreen.QuitRequested ? EngineScreen.ExitCode : ExitCodes.Normal;
     }
 
     private static void SaveScreenshot(string path)

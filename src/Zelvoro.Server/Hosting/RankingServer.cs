@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Zelvoro.Server.Hosting;
 
@@ -22,9 +23,13 @@ public sealed class RankingServer : IAsyncDisposable
     public IServiceProvider Services => _app.Services;
 
     /// <summary>Builds the server from <paramref name="args"/> like the executable does and starts it.</summary>
-    public static async Task<RankingServer> StartAsync(string[] args, CancellationToken cancellationToken = default)
+    public static Task<RankingServer> StartAsync(string[] args, CancellationToken cancellationToken = default) =>
+        StartAsync(args, null, cancellationToken);
+
+    /// <summary>As <see cref="StartAsync(string[], CancellationToken)"/>, with <paramref name="logging"/> choosing where its log lines go.</summary>
+    public static async Task<RankingServer> StartAsync(string[] args, Action<ILoggingBuilder>? logging, CancellationToken cancellationToken = default)
     {
-        var app = RankingServerHost.Build(args);
+        var app = RankingServerHost.Build(args, logging);
         try
         {
             await app.StartAsync(cancellationToken);

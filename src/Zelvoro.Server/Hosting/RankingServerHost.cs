@@ -19,7 +19,7 @@ namespace Zelvoro.Server.Hosting;
 
 /// <summary>
 /// Builds and runs the ranking server. The executable calls <see cref="RunAsync"/>; an app that
-/// hosts the server in its own process calls <see cref="StartAsync(string, string, CancellationToken)"/>.
+/// hosts the server in its own process calls <see cref="StartAsync(string, string, Action{ILoggingBuilder}, CancellationToken)"/>.
 /// </summary>
 public static class RankingServerHost
 {
@@ -72,16 +72,20 @@ public static class RankingServerHost
     /// <summary>
     /// Starts a server in this process listening on <paramref name="url"/> (for example
     /// "http://127.0.0.1:8000") and storing in the SQLite file <paramref name="databasePath"/>,
-    /// whatever the environment says about PostgreSQL. Dispose the answer to stop it. Only
-    /// warnings and errors are logged, so the host's own output stays readable. The sign-in keys
-    /// are kept in the server's own database, so the key manager's warning that they are not
-    /// encrypted at rest says nothing new and is left out.
+    /// whatever the environment says about PostgreSQL. Dispose the answer to stop it. Without
+    /// <paramref name="logging"/> only warnings and errors are logged, so the host's own output
+    /// stays readable; with it, <paramref name="logging"/> says where the lines go and they are
+    /// logged from information up. The sign-in keys are kept in the server's own database, so the
+    /// key manager's warning that they are not encrypted at rest says nothing new and is left out.
     /// </summary>
-    public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
+    public static Task<RankingServer> StartAsync(string url, string databasePath, Action<ILoggingBuilder>? logging = null,
+        CancellationToken cancellationToken = default) =>
         RankingServer.StartAsync(
-            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "", "--Logging:LogLevel:Default", "Warning",
+            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "",
+                "--Logging:LogLevel:Default", logging == null ? "Warning" : "Information",
+                "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Warning",
                 "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error"],
-            cancellationToken);
+            logging, cancellationToken);
 
     /// <summary>
     /// The configured server, not yet started. Settings come from appsettings.json beside the
