@@ -26,20 +26,8 @@ public sealed class EngineLogProvider(string prefix) : ILoggerProvider
         _ => LogLevel.Error,
     };
 
-    private sealed class Forwarder(string prefix) : ILogger
+    private sealed class Forwarder(string prefix) : LineLogger
     {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(MelLogLevel logLevel) => logLevel != MelLogLevel.None;
-
-        public void Log<TState>(MelLogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (!IsEnabled(logLevel))
-                return;
-            string text = prefix + formatter(state, exception);
-            if (exception != null)
-                text += " (" + exception.GetType().Name + ": " + exception.Message + ")";
-            EngineLog.Write(LevelOf(logLevel), "{0}", text);
-        }
+        protected override void Write(MelLogLevel level, string text) => EngineLog.Write(LevelOf(level), "{0}", prefix + text);
     }
 }

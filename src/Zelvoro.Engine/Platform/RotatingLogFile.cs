@@ -124,20 +124,8 @@ public sealed class RotatingLogFile : ILoggerProvider
         _ => "",
     };
 
-    private sealed class FileLogger(RotatingLogFile file) : ILogger
+    private sealed class FileLogger(RotatingLogFile file) : LineLogger
     {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(MelLogLevel logLevel) => logLevel != MelLogLevel.None;
-
-        public void Log<TState>(MelLogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (!IsEnabled(logLevel))
-                return;
-            string text = formatter(state, exception);
-            if (exception != null)
-                text += " (" + exception.GetType().Name + ": " + exception.Message + ")";
-            file.Write(logLevel, text);
-        }
+        protected override void Write(MelLogLevel level, string text) => file.Write(level, text);
     }
 }
