@@ -52,7 +52,6 @@ internal static unsafe class NativeLog
     private static void DisplayLost()
     {
         string message = $"The display '{Environment.GetEnvironmentVariable("DISPLAY")}' went away while the game window was opening. " + Window.DisplayCheck.Hint;
-        EngineLog.Error("{0}", message);
         Window.StartupProblem.Report(message);
         Environment.Exit(Zelvoro.Game.ExitCodes.NoDisplay);
     }

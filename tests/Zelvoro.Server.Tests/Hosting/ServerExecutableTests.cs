@@ -83,6 +83,9 @@ public sealed class ServerExecutableTests : IDisposable
         Assert.Single(errors);
         Assert.Contains($"The ranking server could not start: Failed to bind to address http://127.0.0.1:{port}: address already in use.", errors[0]);
         Assert.DoesNotContain("   at ", run.Output + run.Error);
+        // The key manager's warning about keys stored unencrypted is replaced by one line that says what it means.
+        Assert.DoesNotContain("unencrypted", run.Output + run.Error);
+        Assert.Contains("The keys that protect staff sign-ins are kept in the same storage, not encrypted", run.Output);
         // Started from a folder of its own, the server left nothing there: its file is beside the program.
         Assert.Empty(Directory.EnumerateFileSystemEntries(_folder));
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, RankingOptions.DefaultDatabaseFile)));
