@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace Zelvoro.Server.Hosting;
 
@@ -22,17 +23,36 @@ public sealed class RankingServer : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    /// <summary>Builds the server from <paramref name="args"/> like the executable does and starts it.</summary>
+    /// <summary>
+    /// Builds the server from <paramref name="args"/> like the executable does and starts it.
+    /// A setting that cannot be used stops the start with an <see cref="InvalidOperationException"/>
+    /// whose message is the sentence naming it.
+    /// </summary>
     public static Task<RankingServer> StartAsync(string[] args, CancellationToken cancellationToken = default) =>
         StartAsync(args, null, cancellationToken);
 
     /// <summary>As <see cref="StartAsync(string[], CancellationToken)"/>, with <paramref name="logging"/> choosing where its log lines go.</summary>
     public static async Task<RankingServer> StartAsync(string[] args, Action<ILoggingBuilder>? logging, CancellationToken cancellationToken = default)
     {
-        var app = RankingServerHost.Build(args, logging);
+        WebApplication app;
         try
         {
-            await app.StartAsync(cancellationToken);
+            app = RankingServerHost.Build(args, logging);
+        }
+        catch (OptionsValidationException e)
+        {
+            throw new InvalidOperationException(e.Message, e);
+        }
+        try
+        {
+            try
+            {
+                await app.StartAsync(cancellationToken);
+            }
+            catch (OptionsValidationException e)
+            {
+                throw new InvalidOperationException(e.Message, e);
+            }
             var address = app.Urls.FirstOrDefault()
                 ?? throw new InvalidOperationException("The ranking server is not listening on any address.");
             return new RankingServer(app, new Uri(address.TrimEnd('/') + "/"));
