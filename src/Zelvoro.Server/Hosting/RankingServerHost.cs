@@ -11,7 +11,7 @@ namespace Zelvoro.Server.Hosting;
 
 /// <summary>
 /// Builds and runs the ranking server. The executable calls <see cref="RunAsync"/>; an app that
-/// hosts the server in its own process calls <see cref="StartAsync(string, string, Action{ILoggingBuilder}, CancellationToken)"/>.
+/// hosts the server in its own process calls <see cref="StartAsync(string, string, CancellationToken)"/>.
 /// </summary>
 public static class RankingServerHost
 {
@@ -64,19 +64,28 @@ public static class RankingServerHost
     /// <summary>
     /// Starts a server in this process listening on <paramref name="url"/> (for example
     /// "http://127.0.0.1:8000") and storing in the SQLite file <paramref name="databasePath"/>,
-    /// whatever the environment says about PostgreSQL. Dispose the answer to stop it. Without
-    /// <paramref name="logging"/> only warnings and errors are logged, so the host's own output
-    /// stays readable; with it, <paramref name="logging"/> says where the lines go and they are
-    /// logged from information up. The sign-in keys are kept in the server's own database, so the
-    /// key manager's warning that they are not encrypted at rest says nothing new and is left out.
+    /// whatever the environment says about PostgreSQL. Dispose the answer to stop it. Only
+    /// warnings and errors are logged, so the host's own output stays readable. The sign-in keys
+    /// are kept in the server's own database, so the key manager's warning that they are not
+    /// encrypted at rest says nothing new and is left out.
     /// </summary>
-    public static Task<RankingServer> StartAsync(string url, string databasePath, Action<ILoggingBuilder>? logging = null,
-        CancellationToken cancellationToken = default) =>
+    public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
+        StartAsync(url, databasePath, [], null, cancellationToken);
+
+    /// <summary>
+    /// As <see cref="StartAsync(string, string, CancellationToken)"/>, also listening on
+    /// <paramref name="deskUrls"/> for the staff desk alone (see <see cref="RankingOptions.DeskUrls"/>).
+    /// With <paramref name="logging"/>, it says where the server's log lines go and they are
+    /// logged from information up (the host's own start and stop lines from warnings up).
+    /// </summary>
+    public static Task<RankingServer> StartAsync(string url, string databasePath, IReadOnlyList<string> deskUrls,
+        Action<ILoggingBuilder>? logging = null, CancellationToken cancellationToken = default) =>
         RankingServer.StartAsync(
             ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "",
                 "--Logging:LogLevel:Default", logging == null ? "Warning" : "Information",
                 "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Warning",
-                "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error"],
+                "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error",
+                .. deskUrls.SelectMany((desk, i) => new[] { $"--Ranking:DeskUrls:{i}", desk })],
             logging, cancellationToken);
 
     /// <summary>
@@ -98,12 +107,17 @@ public static class RankingServerHost
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"])
             && string.IsNullOrEmpty(builder.Configuration["https_ports"]))
             builder.WebHost.UseUrls(DefaultUrl);
+        // The desk's addresses are listened on beside the configured ones; a bad one is refused at start, naming the setting.
+        var desks = builder.Configuration.GetSection(RankingOptions.SectionName).GetSection(nameof(RankingOptions.DeskUrls)).Get<string[]>() ?? [];
+        if (desks.Length > 0 && desks.All(desk => DeskListeners.Parse(desk) is not null))
+            builder.WebHost.UseUrls(DeskListeners.ListenUrls(builder.Configuration["urls"], desks));
         builder.Services.AddRankingServer(builder.Configuration);
         builder.Services.AddStaffDesk(builder.Configuration);
 
         var app = builder.Build();
         app.UseForwardedHeaders();
         app.UseAccessLog();
+        app.UseDeskListeners();
         app.UseJsonErrorPages();
         app.UseRouting();
         app.UseRateLimiter();
