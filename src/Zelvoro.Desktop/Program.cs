@@ -14,7 +14,7 @@ public static class Program
             return Commands.BundledServerCommand.Run(args, Console.Error);
         if (args.Length > 0 && args[0] == "markers")
             return Commands.MarkersCommand.Run(args[1..], Console.Out, Console.Error, static badge => Zelvoro.Game.Content.BadgeArt.Picture(badge).EncodeToPng());
-        if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
+        if ((args.Length > 0 && args[0] == "help") || args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
