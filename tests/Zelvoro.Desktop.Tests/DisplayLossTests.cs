@@ -46,7 +46,7 @@ public sealed class DisplayLossTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = ":" + shown, ["WAYLAND_DISPLAY"] = null },
             "--data-dir", Path.Combine(_dir, "data"), "--no-embedded-server", "--frames", "5");
 
-        Assert.True(relay.IsCompleted, "the start-up check never reached the display\n" + output);
+        Assert.True(relay.Wait(TimeSpan.FromSeconds(10)), "the start-up check never reached the display\n" + output);
         Assert.True(code == Zelvoro.Game.ExitCodes.NoDisplay, $"exit {code}\n{output}");
         Assert.Contains($"The display ':{shown}' went away while the game window was opening. Run it on a desktop, or under a virtual screen: xvfb-run", output);
         Assert.Contains("went away while the game window was opening", File.ReadAllText(Path.Combine(_dir, "data", "zelvoro.log")));
