@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Health;
+using Zelvoro.Server.Hunts;
 using Zelvoro.Server.Staff;
 
 namespace Zelvoro.Server.Hosting;
@@ -122,6 +123,8 @@ public static class RankingServerHost
         app.UseRouting();
         app.UseRateLimiter();
         app.MapRankingEndpoints();
+        app.MapHuntEndpoints();
+        app.MapClubEndpoints();
         app.MapRankingHealthChecks();
         app.UseStaffDesk();
         return app;
