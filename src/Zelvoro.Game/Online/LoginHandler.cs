@@ -191,7 +191,7 @@ public class LoginHandler : Component
 
         int score = ScoreHandOver.Score;
         int time = ScoreHandOver.SecondsPlayed();
-        yield return client.SendScore(score, time);
+        yield return client.SendScore(score, time, ScoreHandOver.GameName(client.gameName));
         if (client.connectionError)
         {
             Fail();

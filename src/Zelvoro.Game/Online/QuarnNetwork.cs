@@ -221,9 +221,10 @@ public class QuarnNetwork : Component
     /// <summary>
     /// Posts a score and the seconds played for the registered player. Without a valid
     /// registration nothing is sent: it waits half a second and ends with no error flagged
-    /// (<see cref="LoginInfo.IsValid"/> tells the caller nothing was sent).
+    /// (<see cref="LoginInfo.IsValid"/> tells the caller nothing was sent). <paramref name="game"/>
+    /// is the board's game name (<see cref="gameName"/> when none is given).
     /// </summary>
-    public IEnumerator SendScore(int score, int time)
+    public IEnumerator SendScore(int score, int time, string? game = null)
     {
         connectionError = false;
         if (!loginInfo.IsValid())
@@ -235,7 +236,7 @@ public class QuarnNetwork : Component
         form.AddField("new_score", score);
         form.AddField("new_time", time);
         form.AddField(PlayerKeyPreference, playerKey);
-        string url = string.Format(CultureInfo.InvariantCulture, ScorePath, baseURL, Segment(loginInfo.id), Segment(gameName));
+        string url = string.Format(CultureInfo.InvariantCulture, ScorePath, baseURL, Segment(loginInfo.id), Segment(game ?? gameName));
         WebRequest request = Send(WebRequest.Post(url, form));
         yield return request;
 
@@ -257,13 +258,15 @@ public class QuarnNetwork : Component
 
     /// <summary>
     /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. After a
-    /// failure the list is empty. <see cref="connectionError"/> is not touched.
+    /// failure the list is empty. <see cref="connectionError"/> is not touched. <paramref name="game"/>
+    /// names the board (<see cref="gameName"/> when none is given). A registered player asks under
+    /// their own id, which the server answers with the same board and their row marked "isPlayer".
     /// </summary>
-    public IEnumerator GetRankingData()
+    public IEnumerator GetRankingData(string? game = null)
     {
         rankEntries.Clear();
         rankingUnreachable = true;
-        string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(gameName), rankingLength);
+        string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(loginInfo.IsValid() && GameSettings.IsGuidText(loginInfo.id) ? loginInfo.id : leaderboardId), Segment(game ?? gameName), rankingLength);
         WebRequest request = Send(WebRequest.Get(url));
         yield return request;
 

@@ -28,6 +28,9 @@ public sealed class PopupVictory : Behaviour
     public const float LeaveDelay = 0.25f;
 
     public Button? okButton;
+
+    /// <summary>The game name (so the board) a confirmed victory is stored for; set by the scene from the game length.</summary>
+    public string gameName = Online.GameSettings.DefaultGameName;
     public SceneObject? PopupWin;
     public SceneObject? PopupLose;
     [NonSerialized] private VictoryStatus? _victoryStatus;
@@ -84,7 +87,7 @@ public sealed class PopupVictory : Behaviour
         int score = ScoreMarker.currentScore;
         int secondsLeft = timer?.GetTime() ?? 0;
         int played = timer != null ? (int)timer.PastTime() : 0;
-        ScoreHandOver.StoreWin(score + secondsLeft, played, SceneNames.Ranking);
+        ScoreHandOver.StoreWin(score + secondsLeft, played, SceneNames.Ranking, gameName);
         yield return Wait.Seconds(LeaveDelay);
         SceneManager.Load(SceneNames.Login);
     }

@@ -18,7 +18,8 @@ public enum TextSize
 
 /// <summary>
 /// The player's comfort settings: sound-effect and music volume (each 0..1), text size (three
-/// steps), mouse sensitivity (a factor on the view's turning speed) and inverted vertical look.
+/// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look, the
+/// game length and the language of every screen.
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
@@ -33,6 +34,10 @@ public sealed record ComfortSettings
     public const string TextSizeKey = "textSize";
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string GameLengthKey = "gameLength";
+    public const string LanguageKey = "gameLanguage";
+    public const float NormalGameSeconds = 120f;
+    public const float LongerGameSeconds = 180f;
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 2.5f;
 
@@ -47,6 +52,13 @@ public sealed record ComfortSettings
     public float MouseSensitivity { get; init; } = 1f;
 
     public bool InvertLook { get; init; }
+
+    public GameLength GameLength { get; init; } = GameLength.Normal;
+
+    public GameLanguage Language { get; init; } = GameLanguage.Portuguese;
+
+    /// <summary>The countdown of a game of <see cref="GameLength"/>, in seconds.</summary>
+    public float GameSeconds => GameLength == GameLength.Longer ? LongerGameSeconds : NormalGameSeconds;
 
     /// <summary>Factor on every text's size for <see cref="TextSize"/>.</summary>
     public float TextScale => TextSize switch
@@ -71,9 +83,10 @@ public sealed record ComfortSettings
         }
     }
 
-    /// <summary>Puts these settings into effect: the music and effects volumes and the text size.</summary>
+    /// <summary>Puts these settings into effect: the music and effects volumes, the text size and the language.</summary>
     public void Apply()
     {
+        Localisation.LocalizationManager.Instance?.Follow(Language);
         AudioListener.MusicVolume = MusicVolume;
         AudioListener.EffectsVolume = SoundVolume;
         UiSystem.TextScale = TextScale;
@@ -97,8 +110,12 @@ public sealed record ComfortSettings
             s = s with { MusicVolume = music };
         if (Number(root, MouseSensitivityKey) is { } sensitivity)
             s = s with { MouseSensitivity = sensitivity };
-        if (root[TextSizeKey] is JsonValue size && size.TryGetValue(out string? name) && Enum.TryParse(name, ignoreCase: true, out TextSize parsed) && Enum.IsDefined(parsed))
-            s = s with { TextSize = parsed };
+        if (EnumValue<TextSize>(root, TextSizeKey) is { } size)
+            s = s with { TextSize = size };
+        if (EnumValue<GameLength>(root, GameLengthKey) is { } length)
+            s = s with { GameLength = length };
+        if (EnumValue<GameLanguage>(root, LanguageKey) is { } language)
+            s = s with { Language = language };
         if (root[InvertLookKey] is JsonValue invert && invert.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
             s = s with { InvertLook = invert.GetValue<bool>() };
         return s.Clamped();
@@ -121,6 +138,8 @@ public sealed record ComfortSettings
         root[TextSizeKey] = TextSize.ToString();
         root[MouseSensitivityKey] = Math.Round(MouseSensitivity, 2);
         root[InvertLookKey] = InvertLook;
+        root[GameLengthKey] = GameLength.ToString();
+        root[LanguageKey] = Language.ToString();
         string temp = path + ".tmp";
         try
         {
@@ -156,9 +175,12 @@ public sealed record ComfortSettings
         }
     }
 
+    private static T? EnumValue<T>(JsonObject root, string key) where T : struct, Enum
+        => root[key] is JsonValue v && v.TryGetValue(out string? name) && Enum.TryParse(name, ignoreCase: true, out T parsed) && Enum.IsDefined(parsed) && !int.TryParse(name, out _) ? parsed : null;
+
     private static float? Number(JsonObject root, string key)
         => root[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? (float)d : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}");
+        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, length {GameLength}, language {Language}");
 }

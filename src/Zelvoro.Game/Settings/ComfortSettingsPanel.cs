@@ -8,7 +8,9 @@ namespace Zelvoro.Game.Settings;
 /// The settings panel of the launcher: sliders for the sound-effect volume ("Slider_Sound"),
 /// the music volume ("Slider_Music") and the mouse sensitivity ("Slider_Sensitivity"), three
 /// text-size buttons ("Button_TextSmall", "Button_TextNormal", "Button_TextLarge", the chosen one
-/// marked by its child "Selected") and the inverted-look toggle ("Toggle_InvertLook"). Each change
+/// marked by its child "Selected"), the inverted-look toggle ("Toggle_InvertLook"), the game
+/// length ("Button_LengthNormal", "Button_LengthLonger") and the language ("Button_LanguagePortuguese",
+/// "Button_LanguageEnglish"), the chosen ones marked the same way. Each change
 /// becomes <see cref="ComfortSettings.Current"/> at once (heard and seen straight away); closing
 /// ("Button_Close") or leaving the scene writes it to the settings file. "Button_Settings" opens it.
 /// The panel is shown and hidden through its canvas group, as every popup is.
@@ -16,6 +18,10 @@ namespace Zelvoro.Game.Settings;
 public sealed class ComfortSettingsPanel : Behaviour
 {
     public const float FadeSeconds = 0.25f;
+    public const string LengthNormalButton = "Button_LengthNormal";
+    public const string LengthLongerButton = "Button_LengthLonger";
+    public const string PortugueseButton = "Button_LanguagePortuguese";
+    public const string EnglishButton = "Button_LanguageEnglish";
 
     [NonSerialized] private CanvasGroup? _group;
     [NonSerialized] private Slider? _sound;
@@ -23,6 +29,8 @@ public sealed class ComfortSettingsPanel : Behaviour
     [NonSerialized] private Slider? _sensitivity;
     [NonSerialized] private Toggle? _invert;
     [NonSerialized] private readonly Button?[] _sizes = new Button?[3];
+    [NonSerialized] private readonly Button?[] _lengths = new Button?[2];
+    [NonSerialized] private readonly Button?[] _languages = new Button?[2];
     [NonSerialized] private bool _dirty;
 
     public bool IsOpen => _group is { Alpha: > 0.99f, Interactable: true };
@@ -59,6 +67,10 @@ public sealed class ComfortSettingsPanel : Behaviour
         _sizes[(int)TextSize.Small] = Widget<Button>("Button_TextSmall");
         _sizes[(int)TextSize.Normal] = Widget<Button>("Button_TextNormal");
         _sizes[(int)TextSize.Large] = Widget<Button>("Button_TextLarge");
+        _lengths[(int)GameLength.Normal] = Widget<Button>(LengthNormalButton);
+        _lengths[(int)GameLength.Longer] = Widget<Button>(LengthLongerButton);
+        _languages[(int)GameLanguage.Portuguese] = Widget<Button>(PortugueseButton);
+        _languages[(int)GameLanguage.English] = Widget<Button>(EnglishButton);
         if (_sensitivity != null)
         {
             _sensitivity.MinValue = ComfortSettings.MinSensitivity;
@@ -75,6 +87,16 @@ public sealed class ComfortSettingsPanel : Behaviour
             var size = (TextSize)i;
             _sizes[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { TextSize = size }));
         }
+        for (int i = 0; i < _lengths.Length; i++)
+        {
+            var length = (GameLength)i;
+            _lengths[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { GameLength = length }));
+        }
+        for (int i = 0; i < _languages.Length; i++)
+        {
+            var language = (GameLanguage)i;
+            _languages[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { Language = language }));
+        }
         Widget<Button>("Button_Close")?.OnClick.AddListener(Close);
         SceneObject.Find("Button_Settings")?.GetComponent<Button>()?.OnClick.AddListener(Open);
     }
@@ -87,7 +109,7 @@ public sealed class ComfortSettingsPanel : Behaviour
             return;
         ComfortSettings.Current = next;
         _dirty = true;
-        MarkTextSize(ComfortSettings.Current.TextSize);
+        MarkChoices(ComfortSettings.Current);
     }
 
     private void Show(ComfortSettings s)
@@ -100,13 +122,20 @@ public sealed class ComfortSettingsPanel : Behaviour
             _sensitivity.Value = s.MouseSensitivity;
         if (_invert != null)
             _invert.IsOn = s.InvertLook;
-        MarkTextSize(s.TextSize);
+        MarkChoices(s);
     }
 
-    private void MarkTextSize(TextSize chosen)
+    private void MarkChoices(ComfortSettings s)
     {
-        for (int i = 0; i < _sizes.Length; i++)
-            _sizes[i]?.Node.Find("Selected")?.SceneObject.SetActive(i == (int)chosen);
+        Mark(_sizes, (int)s.TextSize);
+        Mark(_lengths, (int)s.GameLength);
+        Mark(_languages, (int)s.Language);
+    }
+
+    private static void Mark(Button?[] buttons, int chosen)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+            buttons[i]?.Node.Find("Selected")?.SceneObject.SetActive(i == chosen);
     }
 
     private void SaveIfChanged()

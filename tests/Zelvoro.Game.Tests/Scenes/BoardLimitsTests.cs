@@ -3,6 +3,9 @@ using Zelvoro.Game.Game;
 using Zelvoro.Game.Game.Fire;
 using Zelvoro.Game.Game.Lake;
 using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Screens;
+using Zelvoro.Game.Settings;
+using Zelvoro.Engine.Core;
 using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;
@@ -15,9 +18,13 @@ namespace Zelvoro.Game.Tests.Scenes;
 /// </summary>
 public sealed class BoardLimitsTests : IslandFixture
 {
-    [Fact]
-    public void The_servers_limits_for_the_game_are_what_the_island_can_give()
+    [Theory]
+    [InlineData(GameLength.Normal, "Zelvoro")]
+    [InlineData(GameLength.Longer, "ZelvoroMaisTempo")]
+    public void The_servers_limits_for_each_game_are_what_its_island_can_give(GameLength length, string gameName)
     {
+        LoadIsland(length);
+        Assert.Equal(gameName, Island.FindComponent<PopupVictory>()!.gameName);
         List<GameObjectiveFire> tents = Island.FindComponents<GameObjectiveFire>(includeInactive: true);
         int bestBucket = Island.FindComponents<GameCollectibleFire>(includeInactive: true).Max(b => b.scoreOnCollect);
         int objectives = Island.FindComponents<GameObjective>(includeInactive: true)
@@ -30,13 +37,26 @@ public sealed class BoardLimitsTests : IslandFixture
         int countdown = (int)Math.Ceiling(Island.FindComponent<TimerCountDown>()!.timer);
         int mostPoints = objectives + tents.Count * bestBucket + items + countdown;
 
-        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![GameSettingsName]!;
+        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![gameName]!;
 
         Assert.Equal(mostPoints, (int)limits["MaxScore"]!);
         Assert.Equal(countdown, (int)limits["MaxTime"]!);
     }
 
-    private const string GameSettingsName = "Zelvoro";
+    /// <summary>Plays the island as chosen in the settings for <paramref name="length"/>.</summary>
+    private void LoadIsland(GameLength length)
+    {
+        ComfortSettings.Current = ComfortSettings.Current with { GameLength = length };
+        try
+        {
+            SceneManager.Load(SceneNames.MiniCampGamePC);
+            Host.Step(3);
+        }
+        finally
+        {
+            ComfortSettings.Current = ComfortSettings.Current with { GameLength = GameLength.Normal };
+        }
+    }
 
     private static JsonNode ServerSettings()
     {

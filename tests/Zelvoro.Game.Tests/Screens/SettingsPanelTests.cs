@@ -62,6 +62,48 @@ public sealed class SettingsPanelTests : MenuSceneFixture
     }
 
     [Theory]
+    [InlineData("Slider_Sound", 0f, 1f)]
+    [InlineData("Slider_Music", 0f, 1f)]
+    [InlineData("Slider_Sensitivity", ComfortSettings.MinSensitivity, ComfortSettings.MaxSensitivity)]
+    public void A_slider_reaches_exactly_its_ends_at_its_left_and_right_edges(string name, float least, float most)
+    {
+        Slider slider = Find<Slider>(name);
+        UiRect r = Find<RectNode>(name).GetScreenRect();
+        Press(new Vector2(r.XMax - 0.5f, r.Center.Y));
+        Assert.Equal(most, slider.Value);
+        Press(new Vector2(r.X + 0.5f, r.Center.Y));
+        Assert.Equal(least, slider.Value);
+        Press(new Vector2(r.Center.X, r.Center.Y));
+        Assert.Equal((least + most) / 2f, slider.Value, 2);
+        UiRect handle = Find(name).Node.Find("Handle")!.SceneObject.GetComponent<RectNode>()!.GetScreenRect();
+        Assert.Equal(r.Center.X, handle.Center.X, 0);
+    }
+
+    [Theory]
+    [InlineData(ComfortSettingsPanel.LengthLongerButton, GameLength.Longer, 180f)]
+    [InlineData(ComfortSettingsPanel.LengthNormalButton, GameLength.Normal, 120f)]
+    public void The_game_length_is_chosen_and_kept(string button, GameLength length, float seconds)
+    {
+        Assert.True(Find(ComfortSettingsPanel.LengthNormalButton).Node.Find("Selected")!.SceneObject.ActiveSelf);
+        Click(ComfortSettingsPanel.LengthLongerButton);
+        Click(button);
+        Click("Button_Close");
+        Assert.Equal(length.ToString(), JsonNode.Parse(File.ReadAllText(ComfortSettings.FilePath))!["gameLength"]!.GetValue<string>());
+        ComfortSettings.Reset();
+        Assert.Equal(seconds, ComfortSettings.Current.GameSeconds);
+    }
+
+    private void Press(Vector2 at)
+    {
+        Host.MoveMouse(at);
+        Host.Step(1);
+        Host.MouseButton(0, true);
+        Host.Step(1);
+        Host.MouseButton(0, false);
+        Host.Step(1);
+    }
+
+    [Theory]
     [InlineData("Button_TextSmall", TextSize.Small, 0.85f)]
     [InlineData("Button_TextLarge", TextSize.Large, 1.2f)]
     public void A_text_size_step_changes_every_text_at_once(string button, TextSize size, float scale)

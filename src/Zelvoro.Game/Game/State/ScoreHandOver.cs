@@ -7,7 +7,8 @@ namespace Zelvoro.Game.Game.State;
 /// store so that it survives the scene loads between and a restart of the app: "score" (points
 /// plus whole seconds left), "time" (whole seconds played), "lastScore" ("unsaved" while it waits
 /// to be posted, "saved" once the server has it, "" for none) and "LoginNextScene" (where the
-/// login screen goes next). Every write is saved at once. This type is the only place that names
+/// login screen goes next) and "scoreGame" (the game name, so the board, the score belongs to:
+/// a longer game has its own). Every write is saved at once. This type is the only place that names
 /// those keys and values.
 /// </summary>
 public static class ScoreHandOver
@@ -16,6 +17,7 @@ public static class ScoreHandOver
     public const string TimeKey = "time";
     public const string LastScoreKey = "lastScore";
     public const string NextSceneKey = "LoginNextScene";
+    public const string GameKey = "scoreGame";
     public const string Unsaved = "unsaved";
     public const string Saved = "saved";
 
@@ -30,6 +32,13 @@ public static class ScoreHandOver
 
     /// <summary>True while a won game's score waits to be posted.</summary>
     public static bool WaitsToBeSent => LastScore == Unsaved;
+
+    /// <summary>The game name the stored score belongs to, or <paramref name="whenNone"/> for a score stored without one.</summary>
+    public static string GameName(string whenNone)
+    {
+        string stored = Preferences.GetString(GameKey, "");
+        return stored.Length > 0 ? stored : whenNone;
+    }
 
     /// <summary>The scene the login screen goes to next, or <paramref name="whenNone"/>.</summary>
     public static string NextScene(string whenNone) => Preferences.GetString(NextSceneKey, whenNone);
@@ -50,9 +59,10 @@ public static class ScoreHandOver
         Preferences.Save();
     }
 
-    /// <summary>A victory was confirmed: its result waits to be posted, and the login screen goes on to <paramref name="nextScene"/>.</summary>
-    public static void StoreWin(int finalScore, int secondsPlayed, string nextScene)
+    /// <summary>A victory of the game <paramref name="gameName"/> was confirmed: its result waits to be posted, and the login screen goes on to <paramref name="nextScene"/>.</summary>
+    public static void StoreWin(int finalScore, int secondsPlayed, string nextScene, string gameName)
     {
+        Preferences.SetString(GameKey, gameName);
         Preferences.SetInt(ScoreKey, finalScore);
         Preferences.SetInt(TimeKey, secondsPlayed);
         Preferences.SetString(LastScoreKey, Unsaved);
