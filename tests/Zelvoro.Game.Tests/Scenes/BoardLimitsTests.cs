@@ -1,11 +1,12 @@
 using System.Text.Json.Nodes;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Fire;
-using Zelvoro.Game.Game.Lake;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Engine.Core;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Fire;
+using Zelvoro.Game.Island.Lake;
+using Zelvoro.Game.Island.State;
+using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 using Zelvoro.Game.Settings;
-using Zelvoro.Engine.Core;
 using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;

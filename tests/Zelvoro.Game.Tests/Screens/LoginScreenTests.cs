@@ -2,7 +2,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Online;
 
 namespace Zelvoro.Game.Tests.Screens;
