@@ -60,8 +60,9 @@ public static class PopupBuilder
 
     /// <summary>
     /// The result popup "PopupVictory" (closed) with the victory panel "Popup_End_Win" (final
-    /// score, "ButtonOk" confirms) and the defeat panel "Popup_End_Lose" ("ButtonOk" hides the
-    /// popup; "ButtonReset" plays again on a fresh island).
+    /// score, the recap, "ButtonOk" confirms) and the defeat panel "Popup_End_Lose" (the points
+    /// and what was done, the recap; "ButtonOk" hides the popup, "ButtonReset" plays again on a
+    /// fresh island). The cards are laid out top down, the recap above the buttons.
     /// </summary>
     public static PopupVictory ResultPopup(Node canvas)
     {
@@ -71,21 +72,24 @@ public static class PopupBuilder
         SceneObject win = Layer(popup.Node, ScreenObjects.PopupEndWin, withGroup: false);
         Sound(win, ResultSounds.Victory());
         Image winCard = ResultCard(win.Node, Sun, "result_won_title", "result_won", "result_lost");
-        Label(winCard.Node, "ScoreCaption", "result_score", Centre, new Vector2(0f, -20f), new Vector2(900f, 60f), 40, SoftInk, bold: true);
-        Text finalScore = Words(winCard.Node, "FinalScore", Centre, new Vector2(0f, -100f), new Vector2(900f, 110f), 96, Orange, bold: true, value: "0");
+        Label(winCard.Node, "ScoreCaption", "result_score", Top, new Vector2(0f, -200f), new Vector2(900f, 44f), 32, SoftInk, bold: true);
+        Text finalScore = Words(winCard.Node, "FinalScore", Top, new Vector2(-260f, -246f), new Vector2(500f, 96f), 84, Orange, bold: true, value: "0");
         finalScore.SceneObject.AddComponent<GetUpdatedScore>().finalScore = true;
         // How the score is made (points + seconds left), so it matches the points the HUD showed.
-        Words(winCard.Node, "ScoreBreakdown", Centre, new Vector2(0f, -180f), new Vector2(1160f, 56f), 34, SoftInk, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
+        Words(winCard.Node, "ScoreBreakdown", Top, new Vector2(250f, -246f), new Vector2(1000f, 96f), 32, SoftInk, TextAnchor.MiddleLeft, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
+        RecapBuilder.Build(winCard.Node, RecapTop);
         // Inside the card's lower edge, and shown once the card has grown, so it never stands over a small card.
-        Button save = Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -320f), new Vector2(560f, 110f), Grass, 44);
+        Button save = Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -ResultCardSize.Y / 2f + 95f), new Vector2(560f, 110f), Grass, 44);
         save.SceneObject.AddComponent<CanvasGroup>();
         save.SceneObject.AddComponent<AppearWithCard>().Card = winCard.Node;
 
         SceneObject lose = Layer(popup.Node, ScreenObjects.PopupEndLose, withGroup: false);
         Sound(lose, ResultSounds.Defeat());
         Image loseCard = ResultCard(lose.Node, Berry, "result_lost_title", "result_won", "result_lost");
-        Button ok = Button(loseCard.Node, ScreenObjects.ButtonOk, "result_ok", Bottom, new Vector2(-260f, 50f), new Vector2(440f, 120f), Lake, 46);
-        Button reset = Button(loseCard.Node, ResetButtonName, "result_retry", Bottom, new Vector2(260f, 50f), new Vector2(440f, 120f), Grass, 46);
+        Words(loseCard.Node, GameRecap.SummaryName, Top, new Vector2(0f, -220f), new Vector2(ResultCardSize.X - 120f, 96f), 40, Orange, bold: true);
+        RecapBuilder.Build(loseCard.Node, RecapTop);
+        Button ok = Button(loseCard.Node, ScreenObjects.ButtonOk, "result_ok", Bottom, new Vector2(-260f, 40f), new Vector2(440f, 110f), Lake, 46);
+        Button reset = Button(loseCard.Node, ResetButtonName, "result_retry", Bottom, new Vector2(260f, 40f), new Vector2(440f, 110f), Grass, 46);
         reset.SceneObject.AddComponent<ResetGame>();
         reset.SceneObject.AddComponent<PlayAgain>();
 
@@ -97,6 +101,12 @@ public static class PopupBuilder
         lose.SetActive(false);
         return result;
     }
+
+    /// <summary>A result card nearly fills the 1920x1080 reference screen: title, line, score, recap, buttons.</summary>
+    public static readonly Vector2 ResultCardSize = new(1800f, 1040f);
+
+    /// <summary>Where the recap's heading starts, below the card's top.</summary>
+    private const float RecapTop = 360f;
 
     /// <summary>The notification "Notification_" + <paramref name="type"/> (closed): a card with a cheer, a line about what was done and "ButtonOk".</summary>
     public static Notification Notification(Node canvas, string type)
@@ -136,8 +146,8 @@ public static class PopupBuilder
 
     private static Image ResultCard(Node panel, Color accent, string titleKey, string wonKey, string lostKey)
     {
-        Image card = CardWithTitle(panel, ScreenObjects.ImageBackground, new Vector2(1300f, 820f), accent, titleKey);
-        Text line = Words(card.Node, "Message", Top, new Vector2(0f, -150f), new Vector2(1160f, 180f), 42, SoftInk);
+        Image card = CardWithTitle(panel, ScreenObjects.ImageBackground, ResultCardSize, accent, titleKey);
+        Text line = Words(card.Node, "Message", Top, new Vector2(0f, -125f), new Vector2(ResultCardSize.X - 160f, 80f), 38, SoftInk);
         VictoryText text = line.SceneObject.AddComponent<VictoryText>();
         text.TranslationKeyWon = wonKey;
         text.TranslationKeyLost = lostKey;

@@ -21,8 +21,9 @@ public sealed class LanguageChoiceTests : MenuSceneFixture
 
     public override void Dispose()
     {
-        ComfortSettings.Reset();
+        // After the scene is gone: the closing panel reads the settings once more as it goes.
         base.Dispose();
+        ComfortSettings.Reset();
     }
 
     private static Dictionary<string, string> Table(string file)

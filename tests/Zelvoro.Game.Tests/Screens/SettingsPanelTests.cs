@@ -26,8 +26,9 @@ public sealed class SettingsPanelTests : MenuSceneFixture
 
     public override void Dispose()
     {
-        ComfortSettings.Reset();
+        // After the scene is gone: the closing panel reads the settings once more as it goes.
         base.Dispose();
+        ComfortSettings.Reset();
     }
 
     /// <summary>Drags a slider's handle to <paramref name="fraction"/> of its length, as a child would.</summary>
