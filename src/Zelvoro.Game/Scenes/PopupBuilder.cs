@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
 using Zelvoro.Game.Island;
 using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Screens;
@@ -51,8 +52,11 @@ public static class PopupBuilder
         SceneObject popup = Layer(canvas, StartPopupName);
         popup.GetComponent<CanvasGroup>()!.Alpha = 0f;
         Fill(popup.Node, "Dim", Dim);
-        CardWithTitle(popup.Node, "Image_Background", new Vector2(1300f, 640f), Grass, "start_title", "start_message");
-        Button(popup.Node, ScreenObjects.ButtonNext, "start_next", Centre, new Vector2(0f, -200f), new Vector2(460f, 120f), Sun, 52);
+        // Title, one line, then the picture of how to help (aim at a camper, press the action button), then the button: no empty area.
+        Image card = CardWithTitle(popup.Node, "Image_Background", new Vector2(1300f, 640f), Grass, "start_title");
+        Label(card.Node, "Message", "start_message", Top, new Vector2(0f, -140f), new Vector2(1180f, 100f), 36, SoftInk);
+        Pictures(card.Node, "Pictures", Top, new Vector2(0f, -250f), 150f, ("aim", SoftInk), ("camper", Orange), ("action", Grass));
+        Button(popup.Node, ScreenObjects.ButtonNext, "start_next", Centre, new Vector2(0f, -210f), new Vector2(460f, 120f), Sun, 52);
         PopupStart start = popup.AddComponent<PopupStart>();
         popup.SetActive(activeAtStart);
         return start;
@@ -108,21 +112,35 @@ public static class PopupBuilder
     /// <summary>Where the recap's heading starts, below the card's top.</summary>
     private const float RecapTop = 360f;
 
-    /// <summary>The notification "Notification_" + <paramref name="type"/> (closed): a card with a cheer, a line about what was done and "ButtonOk".</summary>
+    /// <summary>
+    /// The notification "Notification_" + <paramref name="type"/> (closed): a card low on the
+    /// screen, where the tutorial's cards stand (off the island's middle and its far side), with
+    /// the picture of what was just done, a cheer, one line about it and "ButtonOk".
+    /// </summary>
     public static Notification Notification(Node canvas, string type)
     {
         SceneObject popup = SceneObject.Create(GameObjective.NotificationPrefix + type, canvas);
-        Place(popup, Centre, new Vector2(0f, 60f), new Vector2(1000f, 520f));
+        Place(popup, Bottom, TutorialBuilder.StepPosition, TutorialBuilder.StepSize);
         Close(popup.AddComponent<CanvasGroup>());
         Image card = Fill(popup.Node, "Image_Background", Card);
-        Box(card.Node, "Stripe", Top, Vector2.Zero, new Vector2(1000f, 22f), Grass, catchesPointer: false);
-        Image star = Disc(card.Node, "Star", Top, new Vector2(0f, -50f), 110f, Sun);
-        Words(star.Node, "Glyph", Centre, Vector2.Zero, new Vector2(110f), 64, White, bold: true, value: "★");
-        Label(card.Node, "Title", "notification_title", Top, new Vector2(0f, -170f), new Vector2(900f, 70f), 54, Ink, bold: true);
-        Label(card.Node, "Message", "notification_" + type.ToLowerInvariant(), Top, new Vector2(0f, -250f), new Vector2(900f, 130f), 38, SoftInk);
-        Button(popup.Node, ScreenObjects.ButtonOk, "notification_ok", Bottom, new Vector2(0f, 36f), new Vector2(360f, 100f), Grass, 44);
+        Box(card.Node, "Stripe", Left, Vector2.Zero, new Vector2(24f, TutorialBuilder.StepSize.Y), Grass, catchesPointer: false);
+        Image badge = Disc(card.Node, "Star", Left, new Vector2(48f, 0f), 150f, Sun);
+        Image picture = Box(badge.Node, "Picture", Centre, Vector2.Zero, new Vector2(100f), White, catchesPointer: false);
+        picture.Sprite = HudIcons.For(PictureOf(type));
+        float textX = 220f, textWidth = TutorialBuilder.StepSize.X - textX - 250f;
+        Label(card.Node, "Title", "notification_title", TopLeft, new Vector2(textX, -22f), new Vector2(textWidth, 56f), 44, Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(card.Node, "Message", "notification_" + type.ToLowerInvariant(), TopLeft, new Vector2(textX, -82f), new Vector2(textWidth, 150f), 30, SoftInk, TextAnchor.UpperLeft);
+        Button(popup.Node, ScreenObjects.ButtonOk, "notification_ok", Right, new Vector2(-24f, 0f), new Vector2(210f, 100f), Grass, 40);
         return popup.AddComponent<Notification>();
     }
+
+    /// <summary>The <see cref="HudIcons"/> picture of a notification type.</summary>
+    private static string PictureOf(string type) => type switch
+    {
+        NotificationFloater => "swimmer",
+        NotificationTools => "tools",
+        _ => type.ToLowerInvariant(),
+    };
 
     /// <summary>One notification for every type in <see cref="NotificationTypes"/>.</summary>
     public static List<Notification> Notifications(Node canvas)
