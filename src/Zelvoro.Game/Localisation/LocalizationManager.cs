@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Localisation;
 
@@ -28,7 +29,11 @@ public sealed class LocalizationManager : Behaviour
     public const string PortugueseFile = "pt_translations.json";
     public const string EnglishFile = "en_translations.json";
 
-    public static LocalizationManager? instance;
+    public static LocalizationManager? instance
+    {
+        get => GameSession.Current.Localization;
+        set => GameSession.Current.Localization = value;
+    }
 
     /// <summary>Raised after <see cref="Follow"/> loaded another language's table.</summary>
     public static event Action? LanguageSwitched;
