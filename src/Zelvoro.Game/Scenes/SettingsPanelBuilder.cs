@@ -23,7 +23,7 @@ public static class SettingsPanelBuilder
     private static readonly Vector2 CardSize = new(1200f, 640f);
     private const float LeftLabelX = 40f;
     private const float LeftControlX = 330f;
-    private const float RightLabelX = 640f;
+    private const float RightLabelX = 620f;
     private const float RowStep = 72f;
 
     public static ComfortSettingsPanel Build(Node canvas, Node buttonParent, Vector2 buttonAnchor, Vector2 buttonPosition)
@@ -69,8 +69,8 @@ public static class SettingsPanelBuilder
     /// <summary>One of two side-by-side choices of the right column, marked by its child "Selected" when chosen.</summary>
     private static void Choice(Node card, string name, string key, int row, int slot)
     {
-        var size = new Vector2(250f, 60f);
-        Button button = Button(card, name, key, TopLeft, new Vector2(RightLabelX + slot * (size.X + 20f), RowY(row)), size, Lake, 24);
+        var size = new Vector2(270f, 60f);
+        Button button = Button(card, name, key, TopLeft, new Vector2(RightLabelX + slot * (size.X + 14f), RowY(row)), size, Lake, 20);
         Image selected = Box(button.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(size.X - 40f, 6f), Sun, catchesPointer: false);
         selected.SceneObject.SetActive(false);
     }

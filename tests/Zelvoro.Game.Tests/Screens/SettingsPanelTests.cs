@@ -80,6 +80,23 @@ public sealed class SettingsPanelTests : MenuSceneFixture
         Assert.Equal(r.Center.X, handle.Center.X, 0);
     }
 
+    [Fact]
+    public void The_sound_button_shows_the_crossed_speaker_while_the_effects_volume_is_0()
+    {
+        Image speaker = Find<Image>("Button_Sound");
+        Assert.Same(Zelvoro.Game.Content.HudIcons.For("sound_on"), speaker.Sprite);
+
+        UiRect r = Find<RectNode>("Slider_Sound").GetScreenRect();
+        Press(new Vector2(r.X + 1f, r.Center.Y));
+        Host.Step(1);
+        Assert.Equal(0f, AudioListener.EffectsVolume);
+        Assert.Same(Zelvoro.Game.Content.HudIcons.For("sound_off"), speaker.Sprite);
+
+        Press(new Vector2(r.Center.X, r.Center.Y));
+        Host.Step(1);
+        Assert.Same(Zelvoro.Game.Content.HudIcons.For("sound_on"), speaker.Sprite);
+    }
+
     [Theory]
     [InlineData(ComfortSettingsPanel.LengthLongerButton, GameLength.Longer, 180f)]
     [InlineData(ComfortSettingsPanel.LengthNormalButton, GameLength.Normal, 120f)]
@@ -139,6 +156,38 @@ public sealed class SettingsPanelTests : MenuSceneFixture
 
         ComfortSettings.Reset();
         Assert.Equal(new ComfortSettings { TextSize = TextSize.Large, InvertLook = true, MouseSensitivity = ComfortSettings.MinSensitivity }, ComfortSettings.Current);
+    }
+
+    /// <summary>
+    /// With "Grande", every caption of a button on the launcher and in this panel is drawn larger
+    /// than with "Normal", not shrunk back to fit its face. The width of a caption is estimated
+    /// from its letters at the drawn size (bold letters of the game's font are about 0.62 of the
+    /// size wide on average), which is how the renderer decides to shrink it.
+    /// </summary>
+    [Fact]
+    public void Large_text_also_enlarges_every_button_caption()
+    {
+        Click("Button_TextLarge");
+        var items = new List<UiDrawItem>();
+        UiSystem.CollectDrawList(SceneManager.ActiveScene, items);
+        var drawn = items.Where(i => i.Kind == UiDrawKind.Text && i.Graphic is Text).ToDictionary(i => (Text)i.Graphic!, i => i.FontSize);
+        var tooWide = new List<string>();
+        int checkedCaptions = 0;
+        foreach (Button button in SceneManager.ActiveScene.FindComponents<Button>())
+        {
+            foreach (Text caption in button.SceneObject.GetComponentsInChildren<Text>())
+            {
+                // Captions on screen: the open panel's and the launcher's behind it.
+                if (!drawn.TryGetValue(caption, out float size))
+                    continue;
+                checkedCaptions++;
+                float width = caption.Value.Length * 0.62f * size;
+                if (width > caption.GetComponent<RectNode>()!.GetScreenRect().Width)
+                    tooWide.Add($"{button.Name} \"{caption.Value}\"");
+            }
+        }
+        Assert.True(checkedCaptions >= 10, $"only {checkedCaptions} captions were on screen");
+        Assert.Empty(tooWide);
     }
 
     private static float FontSizeDrawn(Text text)
