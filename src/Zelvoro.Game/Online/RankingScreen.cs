@@ -53,6 +53,9 @@ public class RankingScreen : Component
     /// <summary>The game length whose board the screen shows: the one chosen in the settings, which is the one just played.</summary>
     public static Settings.GameLength BoardLength => Settings.ComfortSettings.Current.GameLength;
 
+    /// <summary>Optional child under the player's own score, shown while that score waits in the queue to be sent.</summary>
+    public const string QueuedText = "Text_Queued";
+
     public static string FormatTime(int seconds)
     {
         int t = Math.Max(0, seconds);
@@ -74,7 +77,10 @@ public class RankingScreen : Component
             boardText.Value = Localisation.LocalizationManager.Text(length == Settings.GameLength.Longer ? LongerBoardKey : NormalBoardKey);
 
         QuarnNetwork client = QuarnNetwork.Instance;
+        Node.FindDeep(QueuedText)?.SceneObject.SetActive(client.IsQueued(ScoreHandOver.StoredSubmissionId));
         yield return client.GetRankingData(GameSettings.Current.GameNameFor(length));
+        // The download may have followed the queue out: say what holds now.
+        Node.FindDeep(QueuedText)?.SceneObject.SetActive(client.IsQueued(ScoreHandOver.StoredSubmissionId));
 
         if (itemTemplate == null || parent == null)
             EngineLog.Error("The ranking screen '{0}' has no row template or list container.", SceneObject.Name);

@@ -44,7 +44,9 @@ public static class SettingsPanelBuilder
         Row(card, "settings_sensitivity", 3);
         Slider(card, "Slider_Sensitivity", 3, ComfortSettings.MinSensitivity, ComfortSettings.MaxSensitivity);
         Row(card, "settings_invert", 4);
-        InvertToggle(card, 4);
+        CheckToggle(card, "Toggle_InvertLook", 4);
+        Row(card, "settings_drag_world", 5);
+        CheckToggle(card, "Toggle_DragWorld", 5);
 
         RightRow(card, "settings_length", 0);
         Choice(card, ComfortSettingsPanel.LengthNormalButton, "length_normal", 1, 0);
@@ -103,9 +105,9 @@ public static class SettingsPanelBuilder
         Words(face.Node, "Text", Centre, Vector2.Zero, new Vector2(76f, 56f), fontSize, Field, bold: true, value: "A");
     }
 
-    private static void InvertToggle(Node card, int row)
+    private static void CheckToggle(Node card, string name, int row)
     {
-        Image face = Box(card, "Toggle_InvertLook", TopLeft, new Vector2(LeftControlX, RowY(row)), new Vector2(64f, 60f), Field);
+        Image face = Box(card, name, TopLeft, new Vector2(LeftControlX, RowY(row)), new Vector2(64f, 60f), Field);
         Toggle toggle = face.SceneObject.AddComponent<Toggle>();
         Image box = Box(face.Node, "Box", Centre, Vector2.Zero, new Vector2(48f, 48f), Grey, catchesPointer: false);
         Image check = Box(box.Node, "Checkmark", Centre, Vector2.Zero, new Vector2(32f, 32f), Grass, catchesPointer: false);

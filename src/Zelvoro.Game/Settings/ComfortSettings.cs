@@ -18,8 +18,8 @@ public enum TextSize
 
 /// <summary>
 /// The player's comfort settings: sound-effect and music volume (each 0..1), text size (three
-/// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look, the
-/// game length and the language of every screen.
+/// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look,
+/// whether a drag grabs the world, the game length and the language of every screen.
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
@@ -38,6 +38,7 @@ public sealed record ComfortSettings
     public const string LanguageKey = "gameLanguage";
     public const float NormalGameSeconds = 120f;
     public const float LongerGameSeconds = 180f;
+    public const string DragWorldKey = "dragWorld";
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 2.5f;
 
@@ -59,6 +60,11 @@ public sealed record ComfortSettings
 
     /// <summary>The countdown of a game of <see cref="GameLength"/>, in seconds.</summary>
     public float GameSeconds => GameLength == GameLength.Longer ? LongerGameSeconds : NormalGameSeconds;
+    /// <summary>
+    /// A drag grabs the world, as on a tablet (the island follows the finger), instead of turning
+    /// the camera; on by default on the phone platforms, off on the desktop.
+    /// </summary>
+    public bool DragWorld { get; init; } = AppPlatform.IsMobile;
 
     /// <summary>Factor on every text's size for <see cref="TextSize"/>.</summary>
     public float TextScale => TextSize switch
@@ -116,8 +122,10 @@ public sealed record ComfortSettings
             s = s with { GameLength = length };
         if (EnumValue<GameLanguage>(root, LanguageKey) is { } language)
             s = s with { Language = language };
-        if (root[InvertLookKey] is JsonValue invert && invert.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
-            s = s with { InvertLook = invert.GetValue<bool>() };
+        if (Flag(root, InvertLookKey) is { } invert)
+            s = s with { InvertLook = invert };
+        if (Flag(root, DragWorldKey) is { } dragWorld)
+            s = s with { DragWorld = dragWorld };
         return s.Clamped();
     }
 
@@ -140,6 +148,7 @@ public sealed record ComfortSettings
         root[InvertLookKey] = InvertLook;
         root[GameLengthKey] = GameLength.ToString();
         root[LanguageKey] = Language.ToString();
+        root[DragWorldKey] = DragWorld;
         string temp = path + ".tmp";
         try
         {
@@ -181,6 +190,9 @@ public sealed record ComfortSettings
     private static float? Number(JsonObject root, string key)
         => root[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? (float)d : null;
 
+    private static bool? Flag(JsonObject root, string key)
+        => root[key] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : null;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, length {GameLength}, language {Language}");
+        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}, length {GameLength}, language {Language}");
 }
