@@ -89,6 +89,18 @@ public sealed record ComfortSettings
         }
     }
 
+    /// <summary>The language of a table code ("EN" English; anything else Portuguese, the game's own).</summary>
+    public static GameLanguage LanguageOfCode(string code) => string.Equals(code, "EN", StringComparison.OrdinalIgnoreCase) ? GameLanguage.English : GameLanguage.Portuguese;
+
+    /// <summary>Makes <paramref name="language"/> the language of every screen and keeps it in the settings file.</summary>
+    public static void ChooseLanguage(GameLanguage language)
+    {
+        if (Current.Language == language)
+            return;
+        Current = Current with { Language = language };
+        Current.Save();
+    }
+
     /// <summary>Puts these settings into effect: the music and effects volumes, the text size and the language.</summary>
     public void Apply()
     {

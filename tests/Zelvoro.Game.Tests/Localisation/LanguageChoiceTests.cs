@@ -76,6 +76,21 @@ public sealed class LanguageChoiceTests : MenuSceneFixture
         Assert.Equal("Jogar", play.Value);
     }
 
+    [Fact]
+    public void English_chosen_in_the_badge_hub_is_kept_for_every_screen()
+    {
+        StartTheApp();
+        Open(SceneNames.BadgesMain);
+        Host.StepSeconds(0.5f);
+        Host.Click(Find("Button_English"));
+        Host.Step(2);
+        Assert.Equal(GameLanguage.English, ComfortSettings.Current.Language);
+        Assert.Equal("English", JsonNode.Parse(File.ReadAllText(ComfortSettings.FilePath))!["gameLanguage"]!.GetValue<string>());
+
+        Open(SceneNames.Launcher);
+        Assert.Equal("Play", Find("Button_Play").Node.Find("Text")!.SceneObject.GetComponent<Text>()!.Value);
+    }
+
     [Theory]
     [InlineData(SceneNames.Launcher)]
     [InlineData(SceneNames.Login)]
