@@ -57,6 +57,7 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
         {
             EngineLog.Warning("Another program, not a Zelvoro ranking server, answers at {0} ({1}). The bundled ranking server cannot start there: "
                 + "scores are kept on this computer until that program is closed, or the game is set to another server (--server URL).", GameSettings.DefaultServerUrl, what);
+            GameSettings.Current = GameSettings.Current with { ForeignProgramAtServer = true };
             deskLost?.Invoke();
             return embedded;
         }

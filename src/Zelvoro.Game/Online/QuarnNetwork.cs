@@ -72,6 +72,13 @@ public class QuarnNetwork : Component
 
     [NonSerialized] private PostQueue? _queue;
     [NonSerialized] private bool _sendingQueued;
+    [NonSerialized] private ConnectionFailure _lastQueueFailure;
+
+    /// <summary>
+    /// A queued post that a screen is sending itself right now (its submission id), which
+    /// <see cref="SendQueued"/> passes over meanwhile; empty for none.
+    /// </summary>
+    [NonSerialized] public string heldSubmission = "";
 
     /// <summary>
     /// Why the server refused the last login's texts (a 400 answer with an "error_msg", such
@@ -384,12 +391,10 @@ public class QuarnNetwork : Component
             if (_sendingQueued)
                 yield break;
             yield return SendQueued();
-            if (Queue.Count == 0 || lastQueueFailure != ConnectionFailure.NoConnection)
+            if (Queue.Count == 0 || _lastQueueFailure != ConnectionFailure.NoConnection)
                 yield break;
         }
     }
-
-    [NonSerialized] private ConnectionFailure lastQueueFailure;
 
     /// <summary>
     /// Sends the queued posts, oldest first, each with the very form it was queued with. A score
@@ -404,18 +409,24 @@ public class QuarnNetwork : Component
         if (_sendingQueued)
             yield break;
         _sendingQueued = true;
-        lastQueueFailure = ConnectionFailure.None;
+        _lastQueueFailure = ConnectionFailure.None;
         try
         {
-            while (Queue.Count > 0)
+            int next = 0;
+            while (next < Queue.Count)
             {
                 if (!Network.CanReach(baseURL, out string unreachable))
                 {
                     EngineLog.Info("{0} queued posts wait: {1}.", Queue.Count, unreachable);
-                    lastQueueFailure = ConnectionFailure.NoConnection;
+                    _lastQueueFailure = ConnectionFailure.NoConnection;
                     yield break;
                 }
-                QueuedPost post = Queue.Waiting[0];
+                QueuedPost post = Queue.Waiting[next];
+                if (post.id.Length > 0 && post.id == heldSubmission)
+                {
+                    next++;
+                    continue;
+                }
                 if (post.kind == QueuedPost.ScoreKind && (post.userId.Length == 0 || post.server != baseURL))
                 {
                     var login = new WebForm();
@@ -426,10 +437,10 @@ public class QuarnNetwork : Component
                     WebRequest registering = Send(WebRequest.Post(string.Format(CultureInfo.InvariantCulture, LoginPath, baseURL), login));
                     yield return registering;
                     ServerAnswer registered = ServerAnswer.Read(registering, "Queued score's login");
-                    lastQueueFailure = Settle(post, registered);
-                    if (lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+                    _lastQueueFailure = Settle(post, registered);
+                    if (_lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
                         yield break;
-                    if (lastQueueFailure == ConnectionFailure.Refused || registered.Body is not { } body)
+                    if (_lastQueueFailure == ConnectionFailure.Refused || registered.Body is not { } body)
                         continue;
                     string userId = ServerAnswer.Text(body, "user_id");
                     if (userId.Length == 0)
@@ -453,13 +464,13 @@ public class QuarnNetwork : Component
                 WebRequest request = Send(WebRequest.Post(url, form));
                 yield return request;
                 ServerAnswer answer = ServerAnswer.Read(request, "Queued " + post.kind);
-                lastQueueFailure = Settle(post, answer);
-                if (lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+                _lastQueueFailure = Settle(post, answer);
+                if (_lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
                 {
                     EngineLog.Info("{0} queued posts wait for the ranking server.", Queue.Count);
                     yield break;
                 }
-                if (lastQueueFailure == ConnectionFailure.Refused)
+                if (_lastQueueFailure == ConnectionFailure.Refused)
                     continue;
                 Queue.Remove(post.id);
                 EngineLog.Info("Sent the queued {0} post {1} (queued {2}).", post.kind, post.id, post.queuedAt);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Badges;
+using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
@@ -27,9 +28,11 @@ public sealed class PrizeCodeTests : HubFixture
         return result?.Text;
     }
 
-    private PrizeCode OpenPrizeView(string? userId)
+    private PrizeCode OpenPrizeView(string? userId, GameSettings? prizeSettings = null)
     {
         MainCanvas hub = OpenHub();
+        if (prizeSettings != null)
+            GameSettings.Current = prizeSettings;
         QuarnNetwork.Instance.loginInfo.id = userId;
         hub.ShowQRCode();
         Host.Step(1);
@@ -59,6 +62,31 @@ public sealed class PrizeCodeTests : HubFixture
 
         Assert.StartsWith("https://premios.example.org/RegisterWinnerPrize/?DeviceId=", code.Address());
         Assert.EndsWith("&GameUserId=a%26b%3Dc%20d", code.Address());
+    }
+
+    /// <summary>Where the prize code points and whether the staff line says it is for this computer only.</summary>
+    public static TheoryData<string, string?, string?, string, bool> PrizePages => new()
+    {
+        // The bundled server with a local-network address: its prize desk there.
+        { "http://127.0.0.1:8000/", "http://192.168.1.20:8000/", null, "http://192.168.1.20:8000/RegisterWinnerPrize/", false },
+        // The bundled server on a laptop with no network: this computer only.
+        { "http://127.0.0.1:8000/", null, null, "http://127.0.0.1:8000/RegisterWinnerPrize/", true },
+        // A configured server: its own address.
+        { "https://ranking.example.org/zelvoro/", null, null, "https://ranking.example.org/zelvoro/RegisterWinnerPrize/", false },
+        // The setting "prizeUrl" wins over everything.
+        { "http://127.0.0.1:8000/", "http://192.168.1.20:8000/", "https://premios.example.org/RegisterWinnerPrize/", "https://premios.example.org/RegisterWinnerPrize/", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrizePages))]
+    public void The_code_points_where_a_staff_phone_can_open_it_or_says_it_is_for_this_computer(string server, string? desk, string? prizeUrl, string page, bool thisComputerOnly)
+    {
+        PrizeCode code = OpenPrizeView(null, new GameSettings { ServerUrl = server, DeskUrl = desk, PrizeUrl = prizeUrl });
+
+        Assert.StartsWith(page + "?DeviceId=", code.Address());
+        SceneObject line = Find(HubScreens.PrizeStaffLine);
+        Assert.Equal(thisComputerOnly, line.ActiveInHierarchy);
+        Assert.Equal("Para a equipa: este código só pode ser verificado neste computador.", line.GetComponent<Text>()!.Value);
     }
 
     [Theory]
