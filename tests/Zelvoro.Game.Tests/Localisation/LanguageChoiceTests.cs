@@ -105,6 +105,10 @@ public sealed class LanguageChoiceTests : MenuSceneFixture
         StartTheApp();
         Open(scene);
         Host.StepSeconds(0.5f);
+        // The board's texts show once its download has answered (a real request to the stub server).
+        if (SceneManager.ActiveScene.FindComponent<Zelvoro.Game.Online.RankingScreen>() is { } board)
+            Host.StepUntilReal(() => board.IsBuilt);
+        Host.Step(2);
 
         Dictionary<string, string> en = Table(LocalizationManager.EnglishFile);
         List<LocalizedText> tableTexts = SceneManager.ActiveScene.FindComponents<LocalizedText>(includeInactive: true);
