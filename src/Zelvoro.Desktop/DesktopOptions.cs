@@ -66,10 +66,18 @@ public sealed class DesktopOptions
     /// <summary>Pictures or a video to use as the AR camera (<c>--camera-feed PATH</c>).</summary>
     public string? CameraFeed { get; set; }
 
-    /// <summary>Options that stand alone; every other option takes a value.</summary>
-    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose"];
+    /// <summary>The share of the window's size the 3D scene is always drawn at (<c>--render-scale S</c>, <see cref="MinRenderScale"/> to 1); null: the quality setting decides.</summary>
+    public float? RenderScale { get; set; }
 
-    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "seed"];
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>Draw every mesh on its own instead of merging those that stand still by material (<c>--no-merge</c>), to compare pictures.</summary>
+    public bool NoMerge { get; set; }
+
+    /// <summary>Options that stand alone; every other option takes a value.</summary>
+    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose", "no-merge"];
+
+    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "render-scale", "seed"];
 
     public static string ConfigFolder
     {
@@ -101,6 +109,10 @@ public sealed class DesktopOptions
           --fullscreen              start in full screen
           --camera N                use webcam number N (0 is the first) in AR views
           --camera-feed PATH        use a picture, a folder of pictures or a video as the AR camera
+          --render-scale S          draw the 3D scene at S times the window's size (0.25 to 1) and
+                                    stretch it; without it the quality setting decides (automatic:
+                                    0.6 to 1, following the frame time; maximum: 1)
+          --no-merge                draw every mesh on its own (to compare with the merged drawing)
           --stats                   print the median and 99th-percentile frame time at exit
           --autoplay [badges|novice] the game plays itself to a win (badges: the badge hunt to its prize
                                     code; novice: the island played as a child plays it, won or lost)
@@ -266,6 +278,14 @@ public sealed class DesktopOptions
                 }
                 CameraFeed = value;
                 return true;
+            case "render-scale" or "renderscale":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= MinRenderScale && scale <= 1f))
+                {
+                    error = $"--render-scale needs a share of the window's size from {MinRenderScale.ToString(CultureInfo.InvariantCulture)} to 1 (like 0.75), not '{value}'.";
+                    return false;
+                }
+                RenderScale = scale;
+                return true;
             case "seed":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                 {
@@ -298,6 +318,8 @@ public sealed class DesktopOptions
                 return TryBool(value, v => NoEmbeddedServer = v, name, out error);
             case "verbose":
                 return TryBool(value, v => Verbose = v, name, out error);
+            case "no-merge" or "nomerge":
+                return TryBool(value, v => NoMerge = v, name, out error);
             default:
                 error = $"Unknown option '{name}'.";
                 return false;

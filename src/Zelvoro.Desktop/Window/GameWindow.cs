@@ -7,6 +7,7 @@ using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Settings;
 using EngineScreen = Zelvoro.Engine.Platform.Screen;
 
 namespace Zelvoro.Desktop.Window;
@@ -22,6 +23,7 @@ namespace Zelvoro.Desktop.Window;
 internal static class GameWindow
 {
     private const float FixedFrame = 1f / 60f;
+    private const double PacedFrameSeconds = 1.0 / 60.0;
     private const float LongestFrame = 0.1f;
 
     /// <summary>Set from the signal handler's thread; the loop reads it once per frame.</summary>
@@ -54,14 +56,19 @@ internal static class GameWindow
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FixedStep || options.Frames > 0 ? 0 : 60);
+        // The loop paces itself (60 frames a second unless timed runs want every frame at once),
+        // so that the frame's own work can be timed apart from the wait for the next frame.
+        Raylib.SetTargetFPS(0);
+        bool paced = !options.FixedStep && options.Frames == 0;
 
         var input = new InputFeeder();
         var gpu = new GpuCache();
-        var renderer = new SceneRenderer(gpu);
+        var renderer = new SceneRenderer(gpu) { MergeStatic = !options.NoMerge };
         var deviceCamera = new DeviceCameraView(renderer, gpu);
         var ui = new UiRenderer(gpu);
         var audio = new RaylibAudio();
+        var scaled = new ScaledSceneTarget();
+        var renderScale = new RenderScaleController();
         var stats = new FrameStats();
         var frameClock = new Stopwatch();
         int exitCode = 0;
@@ -88,9 +95,20 @@ internal static class GameWindow
                 double updated = frameClock.Elapsed.TotalMilliseconds;
 
                 Scene scene = SceneManager.ActiveScene;
+                renderer.BeginFrame();
                 deviceCamera.Prepare();
                 Raylib.BeginDrawing();
-                renderer.Draw(scene, deviceCamera);
+                float scale = options.RenderScale ?? (ComfortSettings.Current.RenderQuality == RenderQuality.Maximum ? 1f : renderScale.Scale);
+                if (scale >= 1f)
+                {
+                    renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height);
+                }
+                else
+                {
+                    (int w, int h) = scaled.Begin(EngineScreen.Width, EngineScreen.Height, scale);
+                    renderer.Draw(scene, deviceCamera, w, h);
+                    scaled.Show(EngineScreen.Width, EngineScreen.Height);
+                }
                 double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
                 ui.Draw(scene, renderer.Background);
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
@@ -104,7 +122,8 @@ internal static class GameWindow
                 if (frame == 1)
                     stats.FirstFrameSeconds = startup.Elapsed.TotalSeconds;
                 double total = frameClock.Elapsed.TotalMilliseconds;
-                stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls);
+                stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls, scale);
+                renderScale.AddFrame(total);
                 if (Startup.ExitCode is { } code)
                 {
                     exitCode = code;
@@ -112,6 +131,9 @@ internal static class GameWindow
                 }
                 if (last)
                     break;
+                double left = PacedFrameSeconds - frameClock.Elapsed.TotalSeconds;
+                if (paced && left > 0)
+                    Raylib.WaitTime(left);
             }
         }
         finally
@@ -124,6 +146,7 @@ internal static class GameWindow
             audio.Dispose();
             ui.Dispose();
             deviceCamera.Dispose();
+            scaled.Dispose();
             renderer.Dispose();
             gpu.Dispose();
             Raylib.CloseWindow();

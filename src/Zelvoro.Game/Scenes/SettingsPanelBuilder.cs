@@ -54,6 +54,9 @@ public static class SettingsPanelBuilder
         RightRow(card, "settings_language", 2);
         Choice(card, ComfortSettingsPanel.PortugueseButton, "language_pt", 3, 0);
         Choice(card, ComfortSettingsPanel.EnglishButton, "language_en", 3, 1);
+        RightRow(card, "settings_quality", 4);
+        Choice(card, "Button_QualityAuto", "settings_quality_auto", 5, 0);
+        Choice(card, "Button_QualityMax", "settings_quality_max", 5, 1);
 
         Button(card, "Button_Close", "settings_close", Bottom, new Vector2(0f, 30f), new Vector2(300f, 76f), Grass, 30);
         return panel.AddComponent<ComfortSettingsPanel>();

@@ -19,7 +19,8 @@ public enum TextSize
 /// <summary>
 /// The player's comfort settings: sound-effect and music volume (each 0..1), text size (three
 /// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look,
-/// whether a drag grabs the world, the game length and the language of every screen.
+/// whether a drag grabs the world, the 3D drawing quality (automatic or maximum; the desktop
+/// window reads it every frame), the game length and the language of every screen.
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
@@ -38,6 +39,7 @@ public sealed record ComfortSettings
     public const string LanguageKey = "gameLanguage";
     public const float NormalGameSeconds = 120f;
     public const float LongerGameSeconds = 180f;
+    public const string RenderQualityKey = "renderQuality";
     public const string DragWorldKey = "dragWorld";
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 2.5f;
@@ -65,6 +67,8 @@ public sealed record ComfortSettings
     /// the camera; on by default on the phone platforms, off on the desktop.
     /// </summary>
     public bool DragWorld { get; init; } = AppPlatform.IsMobile;
+
+    public RenderQuality RenderQuality { get; init; } = RenderQuality.Automatic;
 
     /// <summary>Factor on every text's size for <see cref="TextSize"/>.</summary>
     public float TextScale => TextSize switch
@@ -138,6 +142,8 @@ public sealed record ComfortSettings
             s = s with { InvertLook = invert };
         if (Flag(root, DragWorldKey) is { } dragWorld)
             s = s with { DragWorld = dragWorld };
+        if (EnumValue<RenderQuality>(root, RenderQualityKey) is { } quality)
+            s = s with { RenderQuality = quality };
         return s.Clamped();
     }
 
@@ -160,6 +166,7 @@ public sealed record ComfortSettings
         root[InvertLookKey] = InvertLook;
         root[GameLengthKey] = GameLength.ToString();
         root[LanguageKey] = Language.ToString();
+        root[RenderQualityKey] = RenderQuality.ToString();
         root[DragWorldKey] = DragWorld;
         string temp = path + ".tmp";
         try
@@ -206,5 +213,5 @@ public sealed record ComfortSettings
         => root[key] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}, length {GameLength}, language {Language}");
+        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}, quality {RenderQuality}, length {GameLength}, language {Language}");
 }

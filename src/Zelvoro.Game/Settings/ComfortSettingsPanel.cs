@@ -9,9 +9,10 @@ namespace Zelvoro.Game.Settings;
 /// the music volume ("Slider_Music") and the mouse sensitivity ("Slider_Sensitivity"), three
 /// text-size buttons ("Button_TextSmall", "Button_TextNormal", "Button_TextLarge", the chosen one
 /// marked by its child "Selected"), the inverted-look toggle ("Toggle_InvertLook"), the
-/// grab-the-world toggle ("Toggle_DragWorld"), the game length ("Button_LengthNormal",
-/// "Button_LengthLonger") and the language ("Button_LanguagePortuguese", "Button_LanguageEnglish"),
-/// the chosen ones marked the same way. Each change
+/// grab-the-world toggle ("Toggle_DragWorld"), the two quality buttons ("Button_QualityAuto",
+/// "Button_QualityMax"), the game length ("Button_LengthNormal", "Button_LengthLonger") and the
+/// language ("Button_LanguagePortuguese", "Button_LanguageEnglish"), the chosen ones marked the
+/// same way. Each change
 /// becomes <see cref="ComfortSettings.Current"/> at once (heard and seen straight away); closing
 /// ("Button_Close") or leaving the scene writes it to the settings file. "Button_Settings" opens it.
 /// The panel is shown and hidden through its canvas group, as every popup is.
@@ -33,6 +34,7 @@ public sealed class ComfortSettingsPanel : Behaviour
     [NonSerialized] private readonly Button?[] _sizes = new Button?[3];
     [NonSerialized] private readonly Button?[] _lengths = new Button?[2];
     [NonSerialized] private readonly Button?[] _languages = new Button?[2];
+    [NonSerialized] private readonly Button?[] _qualities = new Button?[2];
     [NonSerialized] private bool _dirty;
 
     public bool IsOpen => _group is { Alpha: > 0.99f, Interactable: true };
@@ -74,6 +76,8 @@ public sealed class ComfortSettingsPanel : Behaviour
         _lengths[(int)GameLength.Longer] = Widget<Button>(LengthLongerButton);
         _languages[(int)GameLanguage.Portuguese] = Widget<Button>(PortugueseButton);
         _languages[(int)GameLanguage.English] = Widget<Button>(EnglishButton);
+        _qualities[(int)RenderQuality.Automatic] = Widget<Button>("Button_QualityAuto");
+        _qualities[(int)RenderQuality.Maximum] = Widget<Button>("Button_QualityMax");
         if (_sensitivity != null)
         {
             _sensitivity.MinValue = ComfortSettings.MinSensitivity;
@@ -100,6 +104,11 @@ public sealed class ComfortSettingsPanel : Behaviour
         {
             var language = (GameLanguage)i;
             _languages[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { Language = language }));
+        }
+        for (int i = 0; i < _qualities.Length; i++)
+        {
+            var quality = (RenderQuality)i;
+            _qualities[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { RenderQuality = quality }));
         }
         Widget<Button>("Button_Close")?.OnClick.AddListener(Close);
         SceneObject.Find("Button_Settings")?.GetComponent<Button>()?.OnClick.AddListener(Open);
@@ -136,6 +145,7 @@ public sealed class ComfortSettingsPanel : Behaviour
         Mark(_sizes, (int)s.TextSize);
         Mark(_lengths, (int)s.GameLength);
         Mark(_languages, (int)s.Language);
+        Mark(_qualities, (int)s.RenderQuality);
     }
 
     private static void Mark(Button?[] buttons, int chosen)
