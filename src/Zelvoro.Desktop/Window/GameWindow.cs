@@ -49,6 +49,7 @@ internal static class GameWindow
             flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Zelvoro");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened. " + DisplayCheck.Hint);

@@ -237,7 +237,7 @@ public class LoginHandler : Component
             yield break;
         }
 
-        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId, ScoreHandOver.GameName(client.gameName));
+        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId, ScoreHandOver.Objectives, ScoreHandOver.GameName(client.gameName));
         if (client.connectionError)
         {
             if (client.lastFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
@@ -262,7 +262,7 @@ public class LoginHandler : Component
     private static void Queue(QuarnNetwork client, int score, int time, string playerName, string playerCity, string playerClub)
     {
         if (ScoreHandOver.WaitsToBeSent)
-            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub, ScoreHandOver.GameName(client.gameName));
+            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub, ScoreHandOver.Objectives, ScoreHandOver.GameName(client.gameName));
     }
 
     /// <summary>

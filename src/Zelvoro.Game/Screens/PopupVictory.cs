@@ -88,10 +88,17 @@ public sealed class PopupVictory : Behaviour
         int score = ScoreMarker.currentScore;
         int secondsLeft = timer?.GetTime() ?? 0;
         int played = timer != null ? (int)timer.PastTime() : 0;
-        ScoreHandOver.StoreWin(score + secondsLeft, played, SceneNames.Ranking, gameName);
+        ScoreHandOver.StoreWin(score + secondsLeft, played, SceneNames.Ranking, CompletedKinds(), gameName);
         yield return Wait.Seconds(LeaveDelay);
         SceneManager.Load(SceneNames.Login);
     }
+
+    /// <summary>
+    /// The kinds of help completed on the island, as the server's per-game summary names them
+    /// ("fire,swimmer,water,cap,sunscreen,repellent,tools,arena", in that order, each once).
+    /// </summary>
+    public static string CompletedKinds() => HelpKinds.DoneList();
+
 
     protected override void Start()
     {

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Health;
+using Zelvoro.Server.Hunts;
 using Zelvoro.Server.Staff;
 
 namespace Zelvoro.Server.Hosting;
@@ -93,6 +94,8 @@ public static class RankingServerHost
         app.UseRouting();
         app.UseRateLimiter();
         app.MapRankingEndpoints();
+        app.MapHuntEndpoints();
+        app.MapClubEndpoints();
         app.MapRankingHealthChecks();
         app.UseStaffDesk();
         return app;

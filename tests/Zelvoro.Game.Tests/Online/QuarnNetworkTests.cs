@@ -201,6 +201,17 @@ public sealed class QuarnNetworkTests : ClientFixture
         Assert.True(Log.Contains("Score sent!"));
     }
 
+    [Fact]
+    public void The_score_post_carries_the_games_summary_when_there_is_one()
+    {
+        Server.Answer(200, """{"status":"OK"}""");
+        StartClient();
+        Register();
+        Run(Client.SendScore(900, 80, submissionId: "", objectives: "fire,water,arena"));
+        Assert.Equal(($"POST /games/score/{UserId}/Zelvoro/", "new_score=900&new_time=80&player_key=" + Client.PlayerKey + "&objectives=fire%2Cwater%2Carena"),
+            Assert.Single(Server.Received()));
+    }
+
     [Theory]
     [InlineData("Al", "Porto", "Escuteiros")]
     [InlineData("Ana", "Po", "Escuteiros")]

@@ -123,7 +123,7 @@ public sealed class LoginScreenTests : MenuSceneFixture
     [Fact]
     public void A_longer_games_win_is_posted_to_the_longer_games_own_board()
     {
-        ScoreHandOver.StoreWin(1400, 170, "6Ranking", "ZelvoroMaisTempo");
+        ScoreHandOver.StoreWin(1400, 170, "6Ranking", gameName: "ZelvoroMaisTempo");
         Server.Answer("/games/login/", 200, LoginOk);
         Server.Answer($"/games/score/{UserId}/ZelvoroMaisTempo/", 200, """{"status":"OK"}""");
         Open("Login");
