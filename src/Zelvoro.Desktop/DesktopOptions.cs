@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game;
 using Zelvoro.Game.Online;
 
 namespace Zelvoro.Desktop;
@@ -8,7 +9,10 @@ namespace Zelvoro.Desktop;
 /// <summary>
 /// How the desktop game starts: from "settings.json" in the user's config folder
 /// (~/.config/Zelvoro), then the command line, which wins. Unknown or malformed options are
-/// reported with a clear message instead of being ignored.
+/// reported with a clear message instead of being ignored. The config folder's file is the old
+/// place of start-up options and is only read: the game's one settings file, which it writes,
+/// is "settings.json" in the data folder (<see cref="GameSettings"/>), and its "serverUrl" wins
+/// over "server" here (<see cref="Startup.ChooseServer"/>).
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -19,6 +23,9 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
 
     public string? Server { get; set; }
+
+    /// <summary>Where <see cref="Server"/> came from: "--server", or the key in the config folder's settings file; null when unset.</summary>
+    public string? ServerSource { get; private set; }
 
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int Frames { get; set; }
@@ -91,7 +98,7 @@ public sealed class DesktopOptions
     }
 
     public static string Usage =>
-        """
+        $"""
         Usage: Zelvoro.Desktop [options]
                Zelvoro.Desktop save-file show PATH [--json]
                Zelvoro.Desktop save-file rewrite IN OUT
@@ -120,7 +127,9 @@ public sealed class DesktopOptions
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
           --verbose                 show every log line on the console, not only warnings and errors
-        Options may also be set in settings.json in the config folder (the same names without dashes).
+        The ranking server and the player's choices are kept in settings.json in the data folder
+        ("serverUrl", "prizeUrl", volumes, text size); --server wins over it for one run. Options may
+        also be set in an older settings.json in the config folder (the same names without dashes).
 
         AR views without --camera or --camera-feed show a simulated camera: the camp grounds with the
         event's marker posters (badge hunt) or a room with a table (island placement). Walk with W/S
@@ -133,9 +142,8 @@ public sealed class DesktopOptions
         button is one finger (turns the island), Ctrl with the left button adds a second finger
         mirrored about the screen centre (a pinch), and Ctrl with the wheel pinches as well.
 
-        Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
-        data folder that cannot be used (or that another open copy of the game is using); 3 no
-        display to open the window on; 4 the self-playing game did not reach the ranking.
+        Exit status:
+        {ExitCodes.Table}
         """;
 
     /// <summary>The user's settings file of the launcher: "settings.json" in <see cref="ConfigFolder"/>.</summary>
@@ -179,6 +187,8 @@ public sealed class DesktopOptions
             }
             if (!options.TrySet(name, value, out error))
                 return false;
+            if (name == "server")
+                options.ServerSource = "--server";
         }
         return true;
     }
@@ -202,6 +212,8 @@ public sealed class DesktopOptions
                     error = $"{path}: {error}";
                     return false;
                 }
+                if (p.Name.Equals("server", StringComparison.OrdinalIgnoreCase))
+                    ServerSource = $"\"server\" in {path}";
             }
             return true;
         }

@@ -7,6 +7,7 @@ using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game;
 using Zelvoro.Game.Settings;
 using EngineScreen = Zelvoro.Engine.Platform.Screen;
 
@@ -18,7 +19,9 @@ namespace Zelvoro.Desktop.Window;
 /// sound), until the window closes, the app quits, <c>--frames</c> have run or the process is
 /// asked to end (SIGTERM, SIGINT). However it ends, the frame under way finishes, the preferences
 /// are saved (an unsent score stays marked unsent, so the launcher offers it again next time) and
-/// the bundled server is given a short moment to stop, so the process is gone within 2 s.
+/// the bundled server is given a short moment to stop, so the process is gone within 2 s. The app
+/// ends the process only through <see cref="EngineScreen.Quit"/>: its code is what
+/// <see cref="Run"/> answers (<see cref="ExitCodes"/> lists them all).
 /// </summary>
 internal static class GameWindow
 {
@@ -32,15 +35,19 @@ internal static class GameWindow
     public static int Run(DesktopOptions options)
     {
         var startup = Stopwatch.StartNew();
-        if (Startup.Prepare(options, Console.Error) is { } refused)
+        using var refusal = new StringWriter();
+        if (Startup.Prepare(options, refusal) is { } refused)
+        {
+            StartupProblem.Report(refusal.ToString().TrimEnd());
             return refused;
+        }
         EngineLog.Info("Zelvoro starting (data folder {0}).", AppPlatform.PersistentDataPath);
 
         if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(noDisplay);
+            StartupProblem.Report(noDisplay);
             Startup.Stop();
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         NativeLog.Install(options.Verbose);
         // No multisampling: these machines draw in software, where it costs more than the whole scene.
@@ -52,9 +59,9 @@ internal static class GameWindow
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The game window could not be opened. " + DisplayCheck.Hint);
+            StartupProblem.Report("The game window could not be opened. " + DisplayCheck.Hint);
             Startup.Stop();
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         // The loop paces itself (60 frames a second unless timed runs want every frame at once),
@@ -72,7 +79,6 @@ internal static class GameWindow
         var renderScale = new RenderScaleController();
         var stats = new FrameStats();
         var frameClock = new Stopwatch();
-        int exitCode = 0;
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestEnd);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestEnd);
@@ -115,7 +121,7 @@ internal static class GameWindow
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
-                bool ending = last || EngineScreen.QuitRequested || Startup.ExitCode != null;
+                bool ending = last || EngineScreen.QuitRequested;
                 if (ending && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -125,11 +131,6 @@ internal static class GameWindow
                 double total = frameClock.Elapsed.TotalMilliseconds;
                 stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls, scale);
                 renderScale.AddFrame(total);
-                if (Startup.ExitCode is { } code)
-                {
-                    exitCode = code;
-                    break;
-                }
                 if (last)
                     break;
                 double left = PacedFrameSeconds - frameClock.Elapsed.TotalSeconds;
@@ -154,7 +155,7 @@ internal static class GameWindow
         }
         if (options.Stats)
             Console.WriteLine(stats.Summary());
-        return EngineScreen.QuitRequested && exitCode == 0 ? EngineScreen.ExitCode : exitCode;
+        return EngineScreen.QuitRequested ? EngineScreen.ExitCode : ExitCodes.Normal;
     }
 
     /// <summary>A request from outside to end: the loop stops after the frame under way and cleans up as after a close.</summary>

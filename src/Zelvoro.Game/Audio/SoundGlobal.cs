@@ -46,7 +46,7 @@ public sealed class SoundGlobal : Behaviour
             Show(image, _showsSilent ? disabled : normal);
         }
         AudioListener.Volume = MUTE ? 0f : 1f;
-        EngineLog.Info("mute: {0}", MUTE ? "True" : "False");
+        EngineLog.Debug("mute: {0}", MUTE ? "True" : "False");
         Preferences.SetInt(MuteKey, MUTE ? 1 : 0);
         Preferences.Save();
     }
@@ -54,7 +54,7 @@ public sealed class SoundGlobal : Behaviour
     protected override void OnCreate()
     {
         int m = Preferences.GetInt(MuteKey, 0);
-        EngineLog.Info("mute: {0}", m);
+        EngineLog.Debug("mute: {0}", m);
         MUTE = m == 1;
     }
 

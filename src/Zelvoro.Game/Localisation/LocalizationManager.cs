@@ -92,7 +92,7 @@ public sealed class LocalizationManager : Behaviour
         _loadedFile = fileName;
         int underscore = fileName.IndexOf('_');
         string code = (underscore >= 0 ? fileName[..underscore] : fileName).ToUpperInvariant();
-        EngineLog.Info("language{0}", code);
+        EngineLog.Debug("language{0}", code);
         languageSelected = code;
         Preferences.SetString(LanguageKey, code);
         Preferences.Save();
@@ -109,7 +109,7 @@ public sealed class LocalizationManager : Behaviour
         }
 
         Fill(localizedText, text, fileName);
-        EngineLog.Info("Data loaded, dictionary contains: {0} entries", localizedText.Count.ToString(CultureInfo.InvariantCulture));
+        EngineLog.Debug("Data loaded, dictionary contains: {0} entries", localizedText.Count.ToString(CultureInfo.InvariantCulture));
         isReady = true;
     }
 
@@ -139,7 +139,7 @@ public sealed class LocalizationManager : Behaviour
 
     protected override void OnDestroy()
     {
-        EngineLog.Info("LocalizationManager Destroy");
+        EngineLog.Debug("LocalizationManager Destroy");
         if (instance == this)
             instance = null;
     }

@@ -125,7 +125,7 @@ public class QuarnNetwork : Component
         {
             if (_sInstance is { IsDestroyed: false })
                 return _sInstance;
-            EngineLog.Info("No ranking client in the scene yet; making one.");
+            EngineLog.Debug("No ranking client in the scene yet; making one.");
             return SceneObject.Create(nameof(QuarnNetwork)).AddComponent<QuarnNetwork>();
         }
     }
@@ -323,7 +323,7 @@ public class QuarnNetwork : Component
         if (answer.IsOk)
         {
             connectionError = false;
-            EngineLog.Info("Score sent!");
+            EngineLog.Debug("Score sent!");
             if (submissionId.Length > 0)
                 Queue.Remove(submissionId);
             StartSendingQueued();

@@ -212,6 +212,16 @@ public sealed class QuarnNetworkTests : ClientFixture
             Assert.Single(Server.Received()));
     }
 
+    [Fact]
+    public void A_queued_score_keeps_the_games_summary_in_its_form()
+    {
+        StartClient();
+        Register();
+        Client.QueueScore(900, 80, "3f2a9c0d4b5e6f708192a3b4c5d6e7f8", "Ana", "Porto", "Escuteiros 12", "fire,arena");
+        QueuedPost queued = Assert.Single(PostQueue.Load().Waiting);
+        Assert.Contains(queued.fields, field => field is ["objectives", "fire,arena"]);
+    }
+
     [Theory]
     [InlineData("Al", "Porto", "Escuteiros")]
     [InlineData("Ana", "Po", "Escuteiros")]

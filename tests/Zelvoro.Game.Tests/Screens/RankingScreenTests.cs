@@ -178,6 +178,24 @@ public sealed class RankingScreenTests : MenuSceneFixture
     }
 
     [Fact]
+    public void A_clubs_table_that_cannot_be_downloaded_says_so_on_its_tab_only()
+    {
+        Server.Answer(200, Board(3));
+        Server.Answer("/games/clubs/Zelvoro/", 500, "<html>Internal Server Error</html>");
+        RankingScreen screen = OpenRanking();
+
+        Click(RankingScreen.ClubsTab);
+        Host.StepUntilReal(() => screen.ClubsBuilt);
+        Assert.Empty(screen.ClubRows);
+        Assert.True(Find(RankingScreen.UnreachableText).ActiveSelf);
+
+        Click(RankingScreen.PlayersTab);
+        Host.Step(1);
+        Assert.False(Find(RankingScreen.UnreachableText).ActiveSelf);
+        Assert.Equal(3, screen.Rows.Count(r => r.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void A_screen_without_the_player_texts_builds_its_list_all_the_same()
     {
         Server.Answer(200, Board(3));
