@@ -46,6 +46,7 @@ public sealed class ArCamera : Behaviour
     [NonSerialized] private SimulatedWalker? _walker;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private bool _loggedInlineFailure;
+    [NonSerialized] private bool _loggedBackgroundFailure;
     [NonSerialized] private Pose? _cardWorld;
     [NonSerialized] private Texture2D? _background;
 
@@ -129,6 +130,7 @@ public sealed class ArCamera : Behaviour
     {
         StopSource();
         _source = source;
+        _loggedBackgroundFailure = false;
         if (source is SimulatedCamera sim)
         {
             _walker = new SimulatedWalker(sim.Pose);
@@ -281,7 +283,11 @@ public sealed class ArCamera : Behaviour
     {
         if (_source is not SimulatedCamera)
         {
-            CopyToBackground(frame.Image);
+            if (!CopyToBackground(frame.Image))
+            {
+                frame.Dispose();
+                return;
+            }
             if (_camera != null)
                 _camera.FieldOfView = frame.Intrinsics.VerticalFieldOfView;
         }
@@ -325,12 +331,42 @@ public sealed class ArCamera : Behaviour
         Recognised.Invoke(result);
     }
 
-    private unsafe void CopyToBackground(Mat image)
+    /// <summary>
+    /// Copies a webcam or feed picture into <see cref="Background"/>, at most
+    /// <see cref="PictureFiles.MaxCameraSide"/> across (sources bound their pictures already; one
+    /// that does not is scaled here). False, logged once per source, when the picture cannot be
+    /// shown: the frame is then dropped instead of recognised.
+    /// </summary>
+    private bool CopyToBackground(Mat image)
     {
         if (image.Empty() || image.Type() != MatType.CV_8UC3 && image.Type() != MatType.CV_8UC1)
-            return;
-        if (_background == null || _background.Width != image.Width || _background.Height != image.Height)
+            return true;
+        Mat shown = PictureFiles.Bound(image, PictureFiles.MaxCameraSide);
+        try
+        {
+            CopyPixels(shown);
+            return true;
+        }
+        catch (Exception e) when (e is OpenCVException or ArgumentException or OutOfMemoryException)
+        {
+            if (!_loggedBackgroundFailure)
+                EngineLog.Error("The picture of {0} ({1}x{2}) cannot be shown: {3}", _source?.Name ?? "the camera", image.Width, image.Height, e.Message);
+            _loggedBackgroundFailure = true;
+            return false;
+        }
+        finally
+        {
+            if (!ReferenceEquals(shown, image))
+                shown.Dispose();
+        }
+    }
+
+    private unsafe void CopyPixels(Mat image)
+    {
+        if (_background == null)
             _background = new Texture2D(image.Width, image.Height, "Camera picture");
+        else if (_background.Width != image.Width || _background.Height != image.Height)
+            _background.Resize(image.Width, image.Height);
         fixed (byte* p = _background.RawPixels)
         {
             using Mat target = Mat.FromPixelData(image.Height, image.Width, MatType.CV_8UC4, (IntPtr)p);
