@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
@@ -63,13 +64,13 @@ public static class Program
         IslandPlacementScreen screen = SceneManager.ActiveScene.FindComponent<IslandPlacementScreen>()!;
         host.Step(70);
         screen.OnClick();
-        Zelvoro.Game.Game.State.TimerCountDown.instance!.StartTimer();
+        Zelvoro.Game.Island.State.TimerCountDown.instance!.StartTimer();
         host.Step(60);
         LogicFrames(host, "AR island");
 
         SceneManager.Load(SceneNames.MiniCampGamePC);
         host.Step(3);
-        Zelvoro.Game.Game.State.TimerCountDown.instance!.StartTimer();
+        Zelvoro.Game.Island.State.TimerCountDown.instance!.StartTimer();
         host.Step(60);
         LogicFrames(host, "PC island");
     }

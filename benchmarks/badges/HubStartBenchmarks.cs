@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Badges;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;

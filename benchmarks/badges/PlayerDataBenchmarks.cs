@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Badges;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Badges.Benchmarks;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Benchmarks;
 

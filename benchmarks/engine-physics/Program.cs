@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Physics;
-using PhysicsQueries = Zelvoro.Engine.Physics.Physics;
+using Zelvoro.Engine.Testing;
+using PhysicsWorld = Zelvoro.Engine.Physics.Physics;
 
 namespace Zelvoro.Engine.PhysicsBenchmarks;
 
@@ -92,7 +92,7 @@ public static class Program
         int hits = 0;
         for (int i = 0; i < rays.Length; i++)
         {
-            if (PhysicsQueries.Raycast(rays[i], out _, 100f))
+            if (PhysicsWorld.Raycast(rays[i], out _, 100f))
                 hits++;
         }
         return hits;

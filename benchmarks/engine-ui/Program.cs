@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 

@@ -7,7 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "save-file")
-            return Badges.SaveFileCommand.Run(args[1..], Console.Out, Console.Error);
+            return Commands.SaveFileCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "markers")
             return Commands.MarkersCommand.Run(args[1..], Console.Out, Console.Error, static badge => Zelvoro.Game.Content.BadgeArt.Picture(badge).EncodeToPng());
         if (args.Length > 0 && args[0] is "--help" or "-h" or "help")

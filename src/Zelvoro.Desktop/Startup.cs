@@ -1,5 +1,5 @@
 using Zelvoro.Desktop.Diagnostics;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;

@@ -1,3 +1,6 @@
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Simulation;
+
 namespace Zelvoro.Desktop.Tests;
 
 /// <summary>The AR camera in the real window: the simulated grounds drawn off screen and read like a webcam picture, a feed of files with a damaged one, and a webcam that is not there.</summary>
@@ -32,7 +35,7 @@ public sealed class ArViewTests : IDisposable
         Assert.DoesNotContain("[error]", log);
         // The distance the recogniser measured in the drawn picture is the poster's real distance in
         // the simulated world: the off-screen view and the recogniser use the same camera.
-        Engine.Ar.SimulatedWorld grounds = Engine.Ar.SimulatedWorlds.CampGrounds(Engine.Ar.MarkerTable.BuiltIn.DefaultMarkers, Engine.Ar.MarkerTable.BuiltIn.MarkerSize);
+        Zelvoro.Engine.Ar.Simulation.SimulatedWorld grounds = Zelvoro.Engine.Ar.Simulation.SimulatedWorlds.CampGrounds(Zelvoro.Engine.Ar.Recognition.MarkerTable.BuiltIn.DefaultMarkers, Zelvoro.Engine.Ar.Recognition.MarkerTable.BuiltIn.MarkerSize);
         float actual = System.Numerics.Vector3.Distance(grounds.StartPose.Position, grounds.Posters[0].Pose.Position);
         float measured = float.Parse(read.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(measured, actual * 0.96f, actual * 1.04f);

@@ -1,8 +1,12 @@
 using System.Text;
 using OpenCvSharp;
 using Zelvoro.Desktop.Commands;
-using Zelvoro.Engine.Ar;
-using Pose = Zelvoro.Engine.Ar.Pose;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Sources;
+using Zelvoro.Engine.Ar.Tracking;
+using Zelvoro.Engine.Testing;
+using Pose = Zelvoro.Engine.Ar.Tracking.Pose;
 
 namespace Zelvoro.Desktop.Tests;
 

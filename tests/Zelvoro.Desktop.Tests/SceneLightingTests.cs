@@ -1,8 +1,8 @@
 using System.Numerics;
 using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.Testing;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Desktop.Tests;

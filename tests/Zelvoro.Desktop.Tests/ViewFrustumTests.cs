@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Desktop.Tests;
 

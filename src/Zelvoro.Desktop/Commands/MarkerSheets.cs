@@ -2,7 +2,7 @@ using OpenCvSharp;
 using PdfSharp.Drawing;
 using PdfSharp.Fonts;
 using PdfSharp.Pdf;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
 
 namespace Zelvoro.Desktop.Commands;
 

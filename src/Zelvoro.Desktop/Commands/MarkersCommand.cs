@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Net.Http;
 using System.Text.Json;
 using OpenCvSharp;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Session;
 using Zelvoro.Engine.Platform;
 using LocalisationAndTranslation;
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
 using Zelvoro.Engine.Platform;
 
 namespace Zelvoro.Desktop.Diagnostics;

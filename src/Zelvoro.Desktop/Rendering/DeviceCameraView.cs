@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Platform;
 using EngineTexture = Zelvoro.Engine.Rendering.Texture2D;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Simulation;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 using Bounds = Zelvoro.Engine.Core.Bounds;
 using Zelvoro.Engine.Rendering;

@@ -3,7 +3,7 @@ using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
-using InputState = Zelvoro.Engine.Input.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Engine.Hosting;
 
@@ -45,7 +45,7 @@ public static class EngineLoop
             dt = 0f;
         EngineState state = EngineState.Current;
         EngineTime.BeginFrame(dt);
-        InputState.BeginFrame();
+        EngineInput.BeginFrame();
 
         Scene scene = SceneManager.ActiveScene;
         state.FixedAccumulator += dt;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
-using InputState = Zelvoro.Engine.Input.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
 using KeyCode = Zelvoro.Engine.Input.KeyCode;
 using TouchPhase = Zelvoro.Engine.Input.TouchPhase;
 
@@ -131,8 +131,8 @@ public static class UiSystem
     internal static void Dispatch(Scene scene)
     {
         DropStaleReferences();
-        bool touches = InputState.TouchCount > 0;
-        Vector2 pointer = touches ? InputState.GetTouch(0).Position : InputState.MousePosition;
+        bool touches = EngineInput.TouchCount > 0;
+        Vector2 pointer = touches ? EngineInput.GetTouch(0).Position : EngineInput.MousePosition;
         UiHit hit = RaycastAt(scene, pointer);
         IsPointerOverUI = hit.Any;
         TrackDrag(touches, hit.Any);
@@ -145,7 +145,7 @@ public static class UiSystem
         {
             Hover(hit.Graphic != null ? HandlerOf(hit.Graphic) : null);
             DispatchMouse(scene, pointer);
-            float wheel = InputState.MouseScrollDelta;
+            float wheel = EngineInput.MouseScrollDelta;
             if (wheel != 0f && hit.Graphic != null && ScrollViewOf(hit.Graphic) is { } view)
                 view.Wheel(wheel);
         }
@@ -156,9 +156,9 @@ public static class UiSystem
 
     private static void TrackDrag(bool touches, bool overUi)
     {
-        bool began = touches ? InputState.GetTouch(0).Phase == TouchPhase.Began : InputState.GetMouseButtonDown(0);
-        bool held = touches ? InputState.GetTouch(0).Phase is not (TouchPhase.Ended or TouchPhase.Canceled) : InputState.GetMouseButton(0);
-        bool released = touches ? !held : InputState.GetMouseButtonUp(0);
+        bool began = touches ? EngineInput.GetTouch(0).Phase == TouchPhase.Began : EngineInput.GetMouseButtonDown(0);
+        bool held = touches ? EngineInput.GetTouch(0).Phase is not (TouchPhase.Ended or TouchPhase.Canceled) : EngineInput.GetMouseButton(0);
+        bool released = touches ? !held : EngineInput.GetMouseButtonUp(0);
         if (began)
             IsDragOnUI = overUi;
         else if (!held && !released)
@@ -191,19 +191,19 @@ public static class UiSystem
     private static void DispatchMouse(Scene scene, Vector2 position)
     {
         UiPointer mouse = S.Pointers[0];
-        if (InputState.GetMouseButtonDown(0))
+        if (EngineInput.GetMouseButtonDown(0))
             Press(scene, mouse, -1, position);
-        else if (InputState.GetMouseButton(0))
+        else if (EngineInput.GetMouseButton(0))
             Drag(mouse, position);
-        if (InputState.GetMouseButtonUp(0))
+        if (EngineInput.GetMouseButtonUp(0))
             Release(scene, mouse, position);
     }
 
     private static void DispatchTouches(Scene scene)
     {
-        for (int i = 0; i < InputState.TouchCount; i++)
+        for (int i = 0; i < EngineInput.TouchCount; i++)
         {
-            Input.Touch touch = InputState.GetTouch(i);
+            Input.Touch touch = EngineInput.GetTouch(i);
             UiPointer? p = FindTouch(touch.FingerId);
             switch (touch.Phase)
             {
@@ -424,10 +424,10 @@ public static class UiSystem
             SetFocus(null);
             return;
         }
-        string typed = InputState.InputString;
+        string typed = EngineInput.InputString;
         if (typed.Length > 0)
             S.Focused.ReceiveTyped(typed);
-        if (S.Focused != null && InputState.GetKeyDown(KeyCode.Tab))
+        if (S.Focused != null && EngineInput.GetKeyDown(KeyCode.Tab))
             FocusNext(scene, S.Focused);
     }
 

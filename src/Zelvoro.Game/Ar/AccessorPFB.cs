@@ -1,4 +1,4 @@
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 

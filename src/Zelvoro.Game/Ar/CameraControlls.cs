@@ -4,7 +4,7 @@ using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Settings;
-using InputState = Zelvoro.Engine.Input.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
 
@@ -56,10 +56,10 @@ public sealed class CameraControlls : Behaviour
     [NonSerialized] private bool _settling;
 
     /// <summary>Degrees the view turns per pixel dragged sideways, with the comfort settings applied.</summary>
-    public float DegreesPerPixelX => xSpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity;
+    public float DegreesPerPixelX => xSpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity;
 
     /// <summary>Degrees the view tilts per pixel dragged upwards (negative when the look is inverted).</summary>
-    public float DegreesPerPixelY => ySpeed * OrbitStep / InputState.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.InvertLook ? -1f : 1f);
+    public float DegreesPerPixelY => ySpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.InvertLook ? -1f : 1f);
 
     /// <summary>Takes the zoom distance and the camera's present rotation, yaw and pitch as the starting point.</summary>
     public void Init()
@@ -97,17 +97,17 @@ public sealed class CameraControlls : Behaviour
         }
 
         // A drag that began on the UI (a popup, the challenge list) belongs to it, not to the view.
-        if (InputState.GetMouseButton(2))
+        if (EngineInput.GetMouseButton(2))
             Creep(dt);
-        else if (InputState.GetMouseButton(0) && !UiSystem.IsDragOnUI)
+        else if (EngineInput.GetMouseButton(0) && !UiSystem.IsDragOnUI)
             Orbit(dt);
         else if (_settling)
             Settle(dt);
 
-        if (InputState.GetKey(KeyCode.D))
+        if (EngineInput.GetKey(KeyCode.D))
             Node.LocalPosition += new Vector3(1f, 0f, 0f) * dt * SlideSpeed;
 
-        float wheel = UiSystem.IsPointerOverUI ? 0f : InputState.GetAxis("Mouse ScrollWheel");
+        float wheel = UiSystem.IsPointerOverUI ? 0f : EngineInput.GetAxis("Mouse ScrollWheel");
         desiredDistance -= wheel * dt * zoomRate * MathF.Abs(desiredDistance);
         desiredDistance = Mathf.Clamp(desiredDistance, minDistance, maxDistance);
         currentDistance = Mathf.Lerp(currentDistance, desiredDistance, dt * zoomDampening);
@@ -117,7 +117,7 @@ public sealed class CameraControlls : Behaviour
     public void Orbit(float dt)
     {
         // The frame of the press counts no movement: the pointer may have jumped there (a tap elsewhere on a touchpad).
-        Vector2 moved = InputState.GetMouseButtonDown(0) ? Vector2.Zero : InputState.MouseDelta;
+        Vector2 moved = EngineInput.GetMouseButtonDown(0) ? Vector2.Zero : EngineInput.MouseDelta;
         xDeg += moved.X * DegreesPerPixelX;
         yDeg -= moved.Y * DegreesPerPixelY;
         yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);

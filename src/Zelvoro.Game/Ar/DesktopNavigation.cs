@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
-using InputState = Zelvoro.Engine.Input.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
 
@@ -31,10 +31,10 @@ public sealed class DesktopNavigation : Behaviour
     protected override void Update()
     {
         float dt = EngineTime.DeltaTime;
-        Move(InputState.GetAxis("Horizontal"), InputState.GetAxis("Vertical"), dt);
+        Move(EngineInput.GetAxis("Horizontal"), EngineInput.GetAxis("Vertical"), dt);
 
-        float yaw = (InputState.GetKey(KeyCode.E) ? 1f : 0f) - (InputState.GetKey(KeyCode.Q) ? 1f : 0f);
-        float pitch = (InputState.GetKey(KeyCode.F) ? 1f : 0f) - (InputState.GetKey(KeyCode.R) ? 1f : 0f);
+        float yaw = (EngineInput.GetKey(KeyCode.E) ? 1f : 0f) - (EngineInput.GetKey(KeyCode.Q) ? 1f : 0f);
+        float pitch = (EngineInput.GetKey(KeyCode.F) ? 1f : 0f) - (EngineInput.GetKey(KeyCode.R) ? 1f : 0f);
         if (yaw != 0f || pitch != 0f)
             Turn(yaw * turnSpeed * dt, pitch * turnSpeed * dt);
     }

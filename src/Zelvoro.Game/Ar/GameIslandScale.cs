@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Game.Game;
+using Zelvoro.Game.Island;
 
 namespace Zelvoro.Game.Ar;
 

@@ -2,7 +2,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 
 namespace Zelvoro.Game.Ar;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Session;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;

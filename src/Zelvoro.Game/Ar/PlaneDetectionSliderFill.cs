@@ -1,5 +1,5 @@
 using System.Collections;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;

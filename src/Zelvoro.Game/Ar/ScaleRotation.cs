@@ -3,7 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
-using InputState = Zelvoro.Engine.Input.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
 
@@ -76,13 +76,13 @@ public sealed class ScaleRotation : Behaviour
     /// <summary>One frame of the pinch: two fingers change the scale by how much further apart they are than last frame.</summary>
     public void HandleScale()
     {
-        if (InputState.TouchCount != 2 || Target == null || Pivot == null)
+        if (EngineInput.TouchCount != 2 || Target == null || Pivot == null)
         {
             _isSet = false;
             return;
         }
-        Vector2 a = InputState.GetTouch(0).Position;
-        Vector2 b = InputState.GetTouch(1).Position;
+        Vector2 a = EngineInput.GetTouch(0).Position;
+        Vector2 b = EngineInput.GetTouch(1).Position;
         if (!_isSet)
         {
             _isSet = true;
@@ -101,12 +101,12 @@ public sealed class ScaleRotation : Behaviour
     /// <summary>One frame of the turn: one finger dragged sideways turns the target about the vertical through the pivot.</summary>
     public void HandleRotations()
     {
-        if (InputState.TouchCount != 1 || Target == null || Pivot == null)
+        if (EngineInput.TouchCount != 1 || Target == null || Pivot == null)
         {
             _isSetRotation = false;
             return;
         }
-        Vector2 position = InputState.GetTouch(0).Position;
+        Vector2 position = EngineInput.GetTouch(0).Position;
         if (!_isSetRotation)
         {
             _isSetRotation = true;

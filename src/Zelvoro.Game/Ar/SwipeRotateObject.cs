@@ -2,7 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
-using InputState = Zelvoro.Engine.Input.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
 
 namespace Zelvoro.Game.Ar;
 
@@ -46,12 +46,12 @@ public sealed class SwipeRotateObject : Behaviour
     /// <summary>One frame of the drag, turning about the vertical line through (<paramref name="positionTo"/> x, 0, z).</summary>
     public void HandleRotations(Vector3 positionTo)
     {
-        if (InputState.TouchCount != 1 || Target == null)
+        if (EngineInput.TouchCount != 1 || Target == null)
         {
             _isSet = false;
             return;
         }
-        Vector2 position = InputState.GetTouch(0).Position;
+        Vector2 position = EngineInput.GetTouch(0).Position;
         if (!_isSet)
         {
             _isSet = true;

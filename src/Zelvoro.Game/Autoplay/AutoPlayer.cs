@@ -6,8 +6,9 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Online;
+using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Autoplay;

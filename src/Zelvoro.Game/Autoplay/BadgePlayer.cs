@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Badges;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Platform;

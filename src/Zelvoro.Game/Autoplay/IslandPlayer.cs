@@ -8,12 +8,12 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Carrying;
-using Zelvoro.Game.Game.Fire;
-using Zelvoro.Game.Game.Lake;
-using Zelvoro.Game.Game.State;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Carrying;
+using Zelvoro.Game.Island.Fire;
+using Zelvoro.Game.Island.Lake;
+using Zelvoro.Game.Island.State;
+using Zelvoro.Game.Island.Supplies;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Autoplay;

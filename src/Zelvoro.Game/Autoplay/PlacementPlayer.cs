@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Platform;

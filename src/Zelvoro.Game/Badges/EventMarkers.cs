@@ -1,4 +1,6 @@
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 
 namespace Badges;

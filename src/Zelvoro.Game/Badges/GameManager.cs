@@ -1,6 +1,7 @@
 using System.Collections;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 
 namespace Badges;

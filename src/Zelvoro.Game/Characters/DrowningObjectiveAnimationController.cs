@@ -4,7 +4,7 @@ using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Ambience;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 
 namespace Zelvoro.Game.Characters;
 

@@ -1,7 +1,7 @@
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 
 namespace Zelvoro.Game.Characters;
 

@@ -6,11 +6,13 @@ using Zelvoro.Engine.Platform;
 namespace Zelvoro.Game.Localisation;
 
 /// <summary>
-/// The translation table of the game's texts, loaded from a JSON file in the streaming-assets
-/// folder and kept for the whole run by the first manager created (a later duplicate destroys its
-/// own object). Loading is synchronous, so other components only ever see "not ready" or "ready";
+/// The translation file's manager (Localization, with a z): the game's texts by key, loaded from
+/// a JSON file in the streaming-assets folder and kept for the whole run by the first manager
+/// created (a later duplicate destroys its own object). Loading is synchronous, so other components only ever see "not ready" or "ready";
 /// a missing or unreadable file leaves a ready, empty table, so start-up always goes on and every
-/// lookup then answers <see cref="missingTextString"/>.
+/// lookup then answers <see cref="missingTextString"/>. Not to be confused with
+/// <see cref="LocalisationAndTranslation.LocalisationManager"/> (with an s, in LanguageTables/), the
+/// language tables' pictures and sounds.
 /// </summary>
 public sealed class LocalizationManager : Behaviour
 {

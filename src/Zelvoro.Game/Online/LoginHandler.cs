@@ -3,8 +3,9 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Localisation;
+using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Online;

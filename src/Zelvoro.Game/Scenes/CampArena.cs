@@ -3,7 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
+using Zelvoro.Game.Island;
 using zelvoro;
 
 namespace Zelvoro.Game.Scenes;

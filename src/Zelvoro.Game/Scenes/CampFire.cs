@@ -3,8 +3,8 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Fire;
 
 namespace Zelvoro.Game.Scenes;
 

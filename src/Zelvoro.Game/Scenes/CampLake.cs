@@ -2,8 +2,8 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Lake;
 
 namespace Zelvoro.Game.Scenes;
 

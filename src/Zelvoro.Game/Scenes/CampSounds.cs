@@ -2,7 +2,7 @@ using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
+using Zelvoro.Game.Island;
 
 namespace Zelvoro.Game.Scenes;
 

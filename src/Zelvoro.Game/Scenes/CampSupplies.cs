@@ -6,8 +6,8 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Supplies;
 
 namespace Zelvoro.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Carrying;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Carrying;
 
 namespace Zelvoro.Game.Scenes;
 

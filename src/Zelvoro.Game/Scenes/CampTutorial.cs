@@ -2,7 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island.Supplies;
 
 namespace Zelvoro.Game.Scenes;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Carrying;
-using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Carrying;
+using Zelvoro.Game.Island.Lake;
 
 namespace Zelvoro.Game.Scenes;
 

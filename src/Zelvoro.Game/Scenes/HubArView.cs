@@ -1,6 +1,8 @@
 using System.Numerics;
 using Badges;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;

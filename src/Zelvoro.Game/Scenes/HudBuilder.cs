@@ -3,9 +3,9 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
+using Zelvoro.Game.Island.Supplies;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.IslandWidgets;
 using static Zelvoro.Game.Content.UiPalette;
@@ -159,6 +159,6 @@ public static class HudBuilder
     {
         Button button = RoundButton(hud, "ActionButton", "hud_action", BottomRight, new Vector2(-70f, 90f), 230f, Grass, "!", 34);
         button.SceneObject.Tag = GameTags.ActionButton;
-        button.SceneObject.AddComponent<Zelvoro.Game.Game.ActionButton>();
+        button.SceneObject.AddComponent<Zelvoro.Game.Island.ActionButton>();
     }
 }

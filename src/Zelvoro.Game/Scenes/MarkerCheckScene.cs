@@ -1,5 +1,6 @@
 using System.Numerics;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;

@@ -1,13 +1,15 @@
 using System.Numerics;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Lake;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Lake;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Scenes;

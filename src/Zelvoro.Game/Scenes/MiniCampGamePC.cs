@@ -4,8 +4,8 @@ using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Content;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Scenes;

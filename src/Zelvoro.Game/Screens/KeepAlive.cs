@@ -1,4 +1,5 @@
 using Zelvoro.Engine.Core;
+using Zelvoro.Game.Scenes;
 
 namespace Zelvoro.Game.Screens;
 

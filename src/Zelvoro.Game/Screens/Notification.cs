@@ -2,8 +2,8 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
 
 namespace Zelvoro.Game.Screens;
 

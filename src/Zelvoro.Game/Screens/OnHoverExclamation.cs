@@ -1,6 +1,6 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
+using Zelvoro.Game.Island;
 
 namespace Zelvoro.Game.Screens;
 

@@ -3,8 +3,9 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Online;
+using Zelvoro.Game.Scenes;
 
 namespace Zelvoro.Game.Screens;
 

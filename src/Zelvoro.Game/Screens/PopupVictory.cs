@@ -4,8 +4,9 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
+using Zelvoro.Game.Scenes;
 
 namespace Zelvoro.Game.Screens;
 

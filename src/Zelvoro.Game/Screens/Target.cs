@@ -4,10 +4,10 @@ using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Fire;
-using Zelvoro.Game.Game.Lake;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Fire;
+using Zelvoro.Game.Island.Lake;
+using Zelvoro.Game.Island.Supplies;
 
 namespace Zelvoro.Game.Screens;
 

@@ -5,8 +5,8 @@ using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ambience;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Supplies;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Game.Screens;

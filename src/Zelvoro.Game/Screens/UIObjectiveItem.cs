@@ -4,11 +4,11 @@ using zelvoro;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Carrying;
-using Zelvoro.Game.Game.Fire;
-using Zelvoro.Game.Game.Lake;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Carrying;
+using Zelvoro.Game.Island.Fire;
+using Zelvoro.Game.Island.Lake;
+using Zelvoro.Game.Island.Supplies;
 
 namespace Zelvoro.Game.Screens;
 

@@ -1,7 +1,7 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Localisation;
 
 namespace Zelvoro.Game.Screens;

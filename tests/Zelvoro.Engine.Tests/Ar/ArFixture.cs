@@ -1,9 +1,12 @@
 using System.Numerics;
 using OpenCvSharp;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
+using Zelvoro.Engine.Ar.Sources;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Ar;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using OpenCvSharp;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Tracking;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Ar;
 

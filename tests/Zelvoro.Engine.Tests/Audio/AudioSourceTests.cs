@@ -1,7 +1,7 @@
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Audio;
 

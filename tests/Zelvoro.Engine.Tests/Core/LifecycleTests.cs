@@ -1,6 +1,6 @@
 using System.Collections;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Core;
 
@@ -42,7 +43,7 @@ public sealed class RotationTests
     [Fact]
     public void A_child_keeps_its_world_pose_when_reparented_with_keep_world()
     {
-        using var host = new Zelvoro.Engine.Hosting.EngineHost();
+        using var host = new Zelvoro.Engine.Testing.EngineHost();
         SceneObject parent = host.Create("p");
         parent.Node.Position = new Vector3(5, 0, 0);
         parent.Node.LocalRotation = Rotation.Euler(0, 90, 0);

@@ -1,5 +1,5 @@
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Core;
 

@@ -4,7 +4,8 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Rendering;
-using InputState = Zelvoro.Engine.Input.Input;
+using Zelvoro.Engine.Testing;
+using EngineInput = Zelvoro.Engine.Input.Input;
 using KeyCode = Zelvoro.Engine.Input.KeyCode;
 using PhysicsWorld = Zelvoro.Engine.Physics.Physics;
 
@@ -29,8 +30,8 @@ public sealed class EngineStateTests
         { "master volume", () => AudioListener.Volume = 0.2f, () => AudioListener.Volume },
         { "sound pause", () => AudioListener.Pause = true, () => AudioListener.Pause },
         { "ambient light", () => RenderSettings.AmbientIntensity = 3f, () => RenderSettings.AmbientIntensity },
-        { "touch screen", () => InputState.TouchSupported = true, () => InputState.TouchSupported },
-        { "held key", () => InputState.FeedKey(KeyCode.Space, true), () => InputState.GetKey(KeyCode.Space) },
+        { "touch screen", () => EngineInput.TouchSupported = true, () => EngineInput.TouchSupported },
+        { "held key", () => EngineInput.FeedKey(KeyCode.Space, true), () => EngineInput.GetKey(KeyCode.Space) },
     };
 
     [Theory]

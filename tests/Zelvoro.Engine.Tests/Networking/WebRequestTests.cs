@@ -2,8 +2,8 @@ using IPAddress = System.Net.IPAddress;
 using IPEndPoint = System.Net.IPEndPoint;
 using System.Net.Sockets;
 using Microsoft.Extensions.Time.Testing;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Networking;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Tests.Shared;
 
 namespace Zelvoro.Engine.Tests.Networking;

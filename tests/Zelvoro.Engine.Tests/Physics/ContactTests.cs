@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Physics;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Physics;
 

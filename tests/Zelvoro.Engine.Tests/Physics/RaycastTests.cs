@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
-using PhysicsQueries = Zelvoro.Engine.Physics.Physics;
+using Zelvoro.Engine.Testing;
+using PhysicsWorld = Zelvoro.Engine.Physics.Physics;
 
 namespace Zelvoro.Engine.Tests.Physics;
 
@@ -20,7 +20,7 @@ public sealed class RaycastTests : IDisposable
         BoxCollider near = _host.Box("near", new Vector3(0, 0, 5));
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
 
-        Assert.True(PhysicsQueries.Raycast(ray, out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(ray, out RaycastHit hit));
         Assert.Same(near, hit.Collider);
         Assert.Same(near.SceneObject, hit.SceneObject);
         Assert.Null(hit.RigidBody);
@@ -28,9 +28,9 @@ public sealed class RaycastTests : IDisposable
         AssertNear(new Vector3(0, 0, 4.5f), hit.Point);
         AssertNear(-Vector3.UnitZ, hit.Normal);
 
-        RaycastHit[] all = PhysicsQueries.RaycastAll(ray);
+        RaycastHit[] all = PhysicsWorld.RaycastAll(ray);
         Assert.Equal(new Collider[] { near, far }, all.Select(h => h.Collider).ToArray());
-        Assert.False(PhysicsQueries.Raycast(ray, out _, maxDistance: 4f));
+        Assert.False(PhysicsWorld.Raycast(ray, out _, maxDistance: 4f));
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class RaycastTests : IDisposable
         lake.IsTrigger = true;
         _host.Box("room", Vector3.Zero, new Vector3(3, 3, 3));
 
-        Assert.True(PhysicsQueries.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out RaycastHit hit));
 
         Assert.Same(lake, hit.Collider);
         Assert.Equal(4f, hit.Distance, 3);
@@ -55,7 +55,7 @@ public sealed class RaycastTests : IDisposable
         body.IsKinematic = true;
         BoxCollider wheel = _host.Box("wheel", new Vector3(2, 0, 5), parent: cart.Node);
 
-        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(2, 0, 0), Vector3.UnitZ), out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(new Vector3(2, 0, 0), Vector3.UnitZ), out RaycastHit hit));
 
         Assert.Same(wheel, hit.Collider);
         Assert.Same(wheel.SceneObject, hit.SceneObject);
@@ -70,15 +70,15 @@ public sealed class RaycastTests : IDisposable
         _host.PhysicsSteps(2);
         BoxCollider crate = _host.Box("crate", new Vector3(0, 0, 5));
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
-        Assert.True(PhysicsQueries.Raycast(ray, out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(ray, out RaycastHit hit));
         Assert.Equal(4.5f, hit.Distance, 3);
 
         crate.Node.Position = new Vector3(0, 0, 8);
-        Assert.True(PhysicsQueries.Raycast(ray, out hit));
+        Assert.True(PhysicsWorld.Raycast(ray, out hit));
         Assert.Equal(7.5f, hit.Distance, 3);
 
         crate.Node.Position = new Vector3(0, 50, 8);
-        Assert.False(PhysicsQueries.Raycast(ray, out _));
+        Assert.False(PhysicsWorld.Raycast(ray, out _));
     }
 
     [Theory]
@@ -93,13 +93,13 @@ public sealed class RaycastTests : IDisposable
         plank.Node.LocalScale = new Vector3(ownScale, 1, 1);
         var ray = new Ray(new Vector3(-10, 0, 0), Vector3.UnitX);
 
-        Assert.True(PhysicsQueries.Raycast(ray, out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(ray, out RaycastHit hit));
         Assert.Equal(expectedDistance, hit.Distance, 3);
         Assert.Equal(ownScale * parentScale, plank.Bounds.Size.X, 3);
 
         _host.PhysicsSteps(1);
         plank.Node.LocalScale = new Vector3(ownScale * 2, 1, 1);
-        Assert.True(PhysicsQueries.Raycast(ray, out hit));
+        Assert.True(PhysicsWorld.Raycast(ray, out hit));
         Assert.Equal(10f - ownScale * parentScale, hit.Distance, 3);
     }
 
@@ -117,8 +117,8 @@ public sealed class RaycastTests : IDisposable
         var axis = new Vector3(x, y, z);
         Vector3 across = direction == 1 ? Vector3.UnitX : Vector3.UnitY;
 
-        Assert.True(PhysicsQueries.Raycast(new Ray(axis * 10f, -axis), out RaycastHit alongHit));
-        Assert.True(PhysicsQueries.Raycast(new Ray(across * 10f, -across), out RaycastHit acrossHit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(axis * 10f, -axis), out RaycastHit alongHit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(across * 10f, -across), out RaycastHit acrossHit));
 
         Assert.Equal(8f, alongHit.Distance, 2);
         Assert.Equal(9.5f, acrossHit.Distance, 2);
@@ -137,7 +137,7 @@ public sealed class RaycastTests : IDisposable
         _host.PhysicsSteps(1);
 
         Assert.Equal("Next", SceneManager.ActiveScene.Name);
-        Assert.True(PhysicsQueries.Raycast(new Ray(Vector3.Zero + new Vector3(0, 0, 1), Vector3.UnitZ), out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(Vector3.Zero + new Vector3(0, 0, 1), Vector3.UnitZ), out RaycastHit hit));
         Assert.Same(lantern, hit.Collider);
     }
 
@@ -150,7 +150,7 @@ public sealed class RaycastTests : IDisposable
         _host.Box("behind", new Vector3(0, 0, 10));
 
         _host.PhysicsSteps(2);
-        Assert.True(PhysicsQueries.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out RaycastHit hit));
 
         Assert.Equal("behind", hit.SceneObject.Name);
         Assert.True(log.Contains("broken"), string.Join("\n", log.Messages));
@@ -184,14 +184,14 @@ public sealed class RaycastTests : IDisposable
         Switch(false);
         if (removal == Removal.ColliderDestroyed)
             _host.PhysicsSteps(1);
-        Assert.True(PhysicsQueries.Raycast(ray, out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(ray, out RaycastHit hit));
         Assert.Equal("far", hit.SceneObject.Name);
-        Assert.DoesNotContain(PhysicsQueries.OverlapSphere(new Vector3(0, 0, 5), 0.1f), c => c == near);
+        Assert.DoesNotContain(PhysicsWorld.OverlapSphere(new Vector3(0, 0, 5), 0.1f), c => c == near);
 
         if (removal == Removal.ColliderDestroyed)
             return;
         Switch(true);
-        Assert.True(PhysicsQueries.Raycast(ray, out hit));
+        Assert.True(PhysicsWorld.Raycast(ray, out hit));
         Assert.Equal("near", hit.SceneObject.Name);
 
         void Switch(bool on)
@@ -225,7 +225,7 @@ public sealed class RaycastTests : IDisposable
         zone.IsTrigger = true;
         _host.Box("faraway", new Vector3(10, 0, 0));
 
-        List<Collider> found = PhysicsQueries.OverlapSphere(Vector3.Zero, 1f);
+        List<Collider> found = PhysicsWorld.OverlapSphere(Vector3.Zero, 1f);
 
         Assert.Equal(2, found.Count);
         Assert.Contains(crate, found);

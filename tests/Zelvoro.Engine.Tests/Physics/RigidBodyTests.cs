@@ -1,8 +1,8 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Physics;
-using PhysicsQueries = Zelvoro.Engine.Physics.Physics;
+using Zelvoro.Engine.Testing;
+using PhysicsWorld = Zelvoro.Engine.Physics.Physics;
 
 namespace Zelvoro.Engine.Tests.Physics;
 
@@ -48,7 +48,7 @@ public sealed class RigidBodyTests : IDisposable
     {
         RigidBody body = _host.FloatingBall("ball", Vector3.Zero);
         body.UseGravity = true;
-        PhysicsQueries.Gravity = new Vector3(2, 0, 0);
+        PhysicsWorld.Gravity = new Vector3(2, 0, 0);
 
         _host.PhysicsSteps(50);
 
@@ -129,7 +129,7 @@ public sealed class RigidBodyTests : IDisposable
         _host.PhysicsSteps(5);
 
         body.Node.Position = new Vector3(20, 0, 0);
-        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(20, 5, 0), -Vector3.UnitY), out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(new Vector3(20, 5, 0), -Vector3.UnitY), out RaycastHit hit));
         Assert.Same(body, hit.RigidBody);
         _host.PhysicsSteps(5);
 
@@ -151,7 +151,7 @@ public sealed class RigidBodyTests : IDisposable
         {
             pusher.Node.Position += new Vector3(0.05f, 0, 0);
             // Aiming code casts rays between moves; the pusher must still push.
-            PhysicsQueries.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out _);
+            PhysicsWorld.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out _);
             _host.PhysicsSteps(1);
         }
 
@@ -174,7 +174,7 @@ public sealed class RigidBodyTests : IDisposable
 
         Assert.Equal(resting, ball.Node.Position);
         Assert.Null(ball.AttachedRigidBody);
-        Assert.True(PhysicsQueries.Raycast(new Ray(resting + new Vector3(0, 5, 0), -Vector3.UnitY), out RaycastHit hit));
+        Assert.True(PhysicsWorld.Raycast(new Ray(resting + new Vector3(0, 5, 0), -Vector3.UnitY), out RaycastHit hit));
         Assert.Same(ball, hit.Collider);
         Assert.Null(hit.RigidBody);
     }

@@ -1,5 +1,5 @@
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.Engine.Tests.Platform;
 

@@ -1,7 +1,7 @@
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Engine.UI;
 
 namespace Zelvoro.Engine.Tests.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zelvoro.Engine.Hosting;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Engine.UI;
 
 namespace Zelvoro.Engine.Tests.UI;

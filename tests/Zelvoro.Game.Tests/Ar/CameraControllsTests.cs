@@ -1,8 +1,8 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Settings;
 

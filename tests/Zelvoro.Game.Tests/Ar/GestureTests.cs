@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Ar;
 
 namespace Zelvoro.Game.Tests.Ar;

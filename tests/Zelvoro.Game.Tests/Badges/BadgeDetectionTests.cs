@@ -1,8 +1,12 @@
 using Badges;
 using OpenCvSharp;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Sources;
+using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using Badges;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Tests.Online;
 using Zelvoro.Tests.Shared;

@@ -5,8 +5,8 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Supplies;
 using Zelvoro.Game.Tests.Fixtures;
 using Color = Zelvoro.Engine.Core.Color;
 

@@ -4,8 +4,8 @@ using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Fire;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Fire;
 using Zelvoro.Game.Tests.Fixtures;
 using Color = Zelvoro.Engine.Core.Color;
 

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
 using Color = Zelvoro.Engine.Core.Color;
 
 namespace Zelvoro.Game.Tests.Fixtures;

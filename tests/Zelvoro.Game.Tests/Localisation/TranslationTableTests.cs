@@ -1,6 +1,6 @@
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Localisation;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Microsoft.Extensions.Time.Testing;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Online;
 using Zelvoro.Tests.Shared;
 

@@ -1,5 +1,5 @@
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Game.Online;
 
 namespace Zelvoro.Game.Tests.Online;

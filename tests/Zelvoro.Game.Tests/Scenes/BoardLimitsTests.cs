@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Fire;
-using Zelvoro.Game.Game.Lake;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Fire;
+using Zelvoro.Game.Island.Lake;
+using Zelvoro.Game.Island.State;
 using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;

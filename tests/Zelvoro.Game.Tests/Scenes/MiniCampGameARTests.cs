@@ -1,12 +1,15 @@
 using System.Numerics;
+using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Simulation;
+using Zelvoro.Engine.Ar.Sources;
+using Zelvoro.Engine.Testing;
 using zelvoro;
-using Zelvoro.Engine.Ar;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
 using Zelvoro.Game.Audio;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;

@@ -3,10 +3,10 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Autoplay;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Carrying;
-using Zelvoro.Game.Game.Fire;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Carrying;
+using Zelvoro.Game.Island.Fire;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 

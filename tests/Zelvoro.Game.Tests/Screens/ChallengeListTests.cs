@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.Fire;
-using Zelvoro.Game.Game.Supplies;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.Fire;
+using Zelvoro.Game.Island.Supplies;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Tests.Screens.ScreenFixture;

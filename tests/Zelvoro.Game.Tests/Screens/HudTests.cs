@@ -1,9 +1,10 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Tests.Screens.ScreenFixture;
@@ -12,7 +13,7 @@ namespace Zelvoro.Game.Tests.Screens;
 
 public sealed class HudTests : IDisposable
 {
-    private const float EngineHostFrame = Zelvoro.Engine.Hosting.EngineHost.DefaultFrame;
+    private const float EngineHostFrame = Zelvoro.Engine.Testing.EngineHost.DefaultFrame;
 
     private readonly ScreenFixture _f = new(timer: 120f, startTimer: true);
 

@@ -1,7 +1,7 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
 

@@ -1,7 +1,8 @@
 using Badges;
 using Zelvoro.Engine.Core;
-using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Engine.Testing;
+using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Tests.Screens;

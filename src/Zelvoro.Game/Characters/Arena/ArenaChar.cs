@@ -3,7 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
+using Zelvoro.Game.Island;
 
 namespace zelvoro;
 

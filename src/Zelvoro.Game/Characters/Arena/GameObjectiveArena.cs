@@ -5,7 +5,7 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game;
+using Zelvoro.Game.Island;
 
 namespace zelvoro;
 

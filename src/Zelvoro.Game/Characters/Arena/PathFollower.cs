@@ -2,7 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 
 namespace zelvoro;
 

@@ -4,7 +4,7 @@ using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Characters;
-using Zelvoro.Game.Game.State;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Tests.Fixtures;
 
 namespace Zelvoro.Game.Tests.Characters.Arena;

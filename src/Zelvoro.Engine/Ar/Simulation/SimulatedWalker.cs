@@ -1,0 +1,87 @@
+using System.Numerics;
+using Zelvoro.Engine.Ar.Tracking;
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Input;
+using EngineInput = Zelvoro.Engine.Input.Input;
+
+namespace Zelvoro.Engine.Ar.Simulation;
+
+/// <summary>
+/// Moves the simulated device camera from the player's input: W/S or the up/down arrows walk
+/// forwards and back, A/D step sideways, the left/right arrows turn, Q/E lower and raise the
+/// camera; dragging the mouse (right button always, left button too when
+/// <see cref="DragWithPrimary"/>) or one finger looks around. The camera stays inside the world's
+/// walk area and never looks more than 80 degrees up or down.
+/// </summary>
+public sealed class SimulatedWalker
+{
+    public const float WalkSpeed = 1.6f;
+    public const float TurnSpeed = 90f;
+    public const float RiseSpeed = 0.6f;
+    public const float DegreesPerPixel = 0.25f;
+    public const float MaxPitch = 80f;
+
+    private float _yaw;
+    private float _pitch;
+
+    public SimulatedWalker(Pose start) => Reset(start);
+
+    /// <summary>Whether a left-button drag (and one finger) turns the camera; the right button always does.</summary>
+    public bool DragWithPrimary { get; set; } = true;
+
+    /// <summary>Degrees about the world's up axis (0 looks along +z).</summary>
+    public float Yaw => _yaw;
+
+    /// <summary>Degrees below the horizon (negative looks up).</summary>
+    public float Pitch => _pitch;
+
+    public void Reset(Pose start)
+    {
+        Vector3 f = start.Forward;
+        _yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        _pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>The camera's pose after one frame of <paramref name="dt"/> seconds of the current input.</summary>
+    public Pose Step(Pose pose, SimulatedWorld world, float dt)
+    {
+        // The pose may have been set from outside since the last step (a test, a reset): start from it.
+        Reset(pose);
+        float turn = 0f;
+        if (EngineInput.GetKey(KeyCode.LeftArrow))
+            turn -= 1f;
+        if (EngineInput.GetKey(KeyCode.RightArrow))
+            turn += 1f;
+        _yaw += turn * TurnSpeed * dt;
+
+        bool drag = EngineInput.GetMouseButton(1) || (DragWithPrimary && EngineInput.GetMouseButton(0) && EngineInput.TouchCount == 0);
+        Vector2 look = drag ? EngineInput.MouseDelta : Vector2.Zero;
+        if (DragWithPrimary && EngineInput.TouchCount == 1 && EngineInput.GetTouch(0).Phase == TouchPhase.Moved)
+            look = EngineInput.GetTouch(0).DeltaPosition;
+        // Dragging moves the picture with the finger: right turns left, up looks down.
+        _yaw -= look.X * DegreesPerPixel;
+        _pitch = Math.Clamp(_pitch + look.Y * DegreesPerPixel, -MaxPitch, MaxPitch);
+
+        Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * Mathf.Deg2Rad);
+        Quaternion rotation = Quaternion.Normalize(yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * Mathf.Deg2Rad));
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, yaw);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, yaw);
+        Vector3 move = Vector3.Zero;
+        if (EngineInput.GetKey(KeyCode.W) || EngineInput.GetKey(KeyCode.UpArrow))
+            move += forward;
+        if (EngineInput.GetKey(KeyCode.S) || EngineInput.GetKey(KeyCode.DownArrow))
+            move -= forward;
+        if (EngineInput.GetKey(KeyCode.D))
+            move += right;
+        if (EngineInput.GetKey(KeyCode.A))
+            move -= right;
+        if (move.LengthSquared() > 0f)
+            move = Vector3.Normalize(move) * WalkSpeed * dt;
+        if (EngineInput.GetKey(KeyCode.E))
+            move.Y += RiseSpeed * dt;
+        if (EngineInput.GetKey(KeyCode.Q))
+            move.Y -= RiseSpeed * dt;
+        Vector3 position = Vector3.Clamp(pose.Position + move, world.WalkArea.Min, world.WalkArea.Max);
+        return new Pose(position, rotation);
+    }
+}

@@ -1,0 +1,25 @@
+using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
+
+namespace Zelvoro.Game.Island.State;
+
+/// <summary>
+/// Holds the game score, class-wide, on the object tagged "Score". The steps that earn points add
+/// them to <see cref="currentScore"/> directly. Starting a game scene clears the score and the
+/// score hand-over preferences, so a game never inherits the previous one's result.
+/// </summary>
+public sealed class ScoreMarker : Behaviour
+{
+    public static int currentScore;
+
+    /// <summary>The final score: points plus every whole second left on the countdown.</summary>
+    public static int FinalScore => currentScore + (TimerCountDown.instance?.GetTime() ?? 0);
+
+    public void Reset() => currentScore = 0;
+
+    protected override void Start()
+    {
+        ScoreHandOver.Clear();
+        currentScore = 0;
+    }
+}
