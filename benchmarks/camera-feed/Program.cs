@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using OpenCvSharp;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Testing;
 
 namespace Zelvoro.CameraFeed.Benchmarks;
 

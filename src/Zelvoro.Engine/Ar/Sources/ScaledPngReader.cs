@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Runtime.InteropServices;
 using OpenCvSharp;
 
-namespace Zelvoro.Engine.Ar;
+namespace Zelvoro.Engine.Ar.Sources;
 
 /// <summary>
 /// Decodes a PNG file straight into a smaller picture: rows are inflated and unfiltered one at a

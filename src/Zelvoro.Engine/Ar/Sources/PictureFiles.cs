@@ -1,6 +1,6 @@
 using OpenCvSharp;
 
-namespace Zelvoro.Engine.Ar;
+namespace Zelvoro.Engine.Ar.Sources;
 
 /// <summary>
 /// Reads picture files no larger than a given side. A picture whose longer side is above the

@@ -1,7 +1,9 @@
 using OpenCvSharp;
-using Zelvoro.Engine.Ar;
+using Zelvoro.Engine.Ar.Recognition;
+using Zelvoro.Engine.Ar.Sources;
+using Zelvoro.Engine.Testing;
 
-namespace Zelvoro.Engine.Tests.Ar;
+namespace Zelvoro.Engine.Tests.Ar.Sources;
 
 public sealed class PictureFilesTests : IDisposable
 {
