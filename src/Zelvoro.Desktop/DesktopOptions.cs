@@ -80,6 +80,7 @@ public sealed class DesktopOptions
                Zelvoro.Desktop save-file show PATH [--json]
                Zelvoro.Desktop save-file rewrite IN OUT
                Zelvoro.Desktop markers print --event ID --out FILE.pdf [--png DIR] [--name NAME]
+               Zelvoro.Desktop markers check DIR [--event ID] [--fov DEG]
 
           --scene NAME              start in this scene instead of the start-up scene
           --platform KIND           Desktop, Android or iOS (which scenes the launcher opens)

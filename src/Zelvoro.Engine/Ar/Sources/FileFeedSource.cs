@@ -26,6 +26,7 @@ public sealed class FileFeedSource : ICameraSource
     private readonly NewestPicture _newest = new(image => image.Dispose());
     private volatile bool _stopping;
     private volatile string? _failure;
+    private volatile string? _current;
 
     /// <summary>How many bytes of scaled-down pictures the feed keeps so that a large file is decoded once, not on every round.</summary>
     public const long ScaledCacheBytes = 128L * 1024 * 1024;
@@ -78,6 +79,9 @@ public sealed class FileFeedSource : ICameraSource
 
     public double SecondsPerPicture { get; }
 
+    /// <summary>The picture file being handed on now (its full path); null before the first and for a video.</summary>
+    public string? CurrentFile => _current;
+
     public static bool IsPicture(string file) => Array.IndexOf(PictureExtensions, System.IO.Path.GetExtension(file).ToLowerInvariant()) >= 0;
 
     public bool TryTakeFrame(out CameraFrame frame) => _newest.TryTake(FieldOfView, null, out frame);
@@ -127,6 +131,7 @@ public sealed class FileFeedSource : ICameraSource
             Mat? image = Read(file);
             if (image == null)
                 continue;
+            _current = file;
             // One picture is handed on every few engine frames for a while, as a camera held still would.
             var shown = System.Diagnostics.Stopwatch.StartNew();
             while (!_stopping && shown.Elapsed.TotalSeconds < SecondsPerPicture)
