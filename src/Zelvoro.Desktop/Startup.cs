@@ -1,6 +1,7 @@
 using Zelvoro.Desktop.Diagnostics;
 using Zelvoro.Engine.Ar.Session;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Autoplay;
 using Zelvoro.Game.Online;
@@ -31,6 +32,9 @@ internal static class Startup
     public static int? Prepare(DesktopOptions options, TextWriter errors)
     {
         EngineLog.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        // The window's engine, and with it the game's session, starts here: everything below
+        // (scenes, input, sound and text settings) is set on it.
+        EngineState.StartNew();
         SceneCatalog.RegisterAll();
         if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
         {

@@ -62,6 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particleTexture = MakeParticleTexture();
     }
 
+    /// <summary>The colour the last frame drawn was cleared with.</summary>
+    public EngineColor Background { get; private set; }
+
     /// <summary>Draw calls of meshes (outline shells included) in the last frame drawn.</summary>
     public int DrawCalls { get; private set; }
 
@@ -71,7 +74,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         EngineCamera? camera = EngineCamera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
-        Raylib.ClearBackground(ToRl(background));
+        Raylib.ClearBackground(ColorBytes.Of(background));
+        Background = background;
         if (camera == null)
             return;
         if (camera.ShowsDeviceCamera)
@@ -162,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView)
     {
-        Raylib.ClearBackground(ToRl(world.SkyColor));
+        Raylib.ClearBackground(ColorBytes.Of(world.SkyColor));
         Vector3 eye = ToWindow(pose.Position);
         var view = new Camera3D
         {
@@ -319,7 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         // Colours go in as the window library's 8-bit colours did, so they look the same.
-        RlColor c = ToRl(color);
+        RlColor c = ColorBytes.Of(color);
         program.Draw(mesh.Parts, model, _viewProjection, new Vector4(c.R, c.G, c.B, c.A) / 255f, outlineWidth);
         DrawCalls += mesh.Parts.Count;
     }
@@ -352,7 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly Particle part = ref particles[p];
                 var size = new Vector2(part.Size, part.Size);
-                Raylib.DrawBillboardPro(view, _particleTexture, source, ToWindow(part.Position), view.Up, size, size * 0.5f, part.Rotation, ToRl(part.Color));
+                Raylib.DrawBillboardPro(view, _particleTexture, source, ToWindow(part.Position), view.Up, size, size * 0.5f, part.Rotation, ColorBytes.Of(part.Color));
             }
             if (additive)
                 Raylib.EndBlendMode();
@@ -382,10 +386,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     internal static Vector3 ToWindow(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    private static RlColor ToRl(EngineColor c) => new(
-        (byte)Math.Clamp((int)(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f), 0, 255));
 }

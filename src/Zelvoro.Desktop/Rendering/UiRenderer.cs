@@ -11,8 +11,9 @@ namespace Zelvoro.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's UI over the 3D picture from the engine's draw list: images as tinted
 /// rectangles or textures (with fill amounts), raw images, and texts in DejaVu Sans with the
-/// accents of Portuguese, aligned and wrapped in their rectangles. The engine's screen y grows
-/// upwards; the window's grows downwards.
+/// accents of Portuguese, aligned and wrapped in their rectangles. A static layer that covers the
+/// screen is shown from its picture (<see cref="StaticLayerPictures"/>). The engine's screen y
+/// grows upwards; the window's grows downwards.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
@@ -23,22 +24,29 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly Font _regular;
     private readonly Font _bold;
+    private readonly StaticLayerPictures _layers = new();
+    private readonly Action<UiDrawItem> _drawItem;
+    private int _screenHeight;
 
     public UiRenderer(GpuCache gpu)
     {
         _gpu = gpu;
+        _drawItem = DrawItem;
         int[] codepoints = Codepoints();
         _regular = LoadFont("DejaVuSans.ttf", codepoints);
         _bold = LoadFont("DejaVuSans-Bold.ttf", codepoints);
     }
 
-    public void Draw(Scene scene)
+    /// <summary>Draws the scene's UI over a frame cleared with <paramref name="background"/>.</summary>
+    public void Draw(Scene scene, Zelvoro.Engine.Core.Color background)
     {
         UiSystem.CollectDrawList(scene, _items);
-        int screenHeight = Raylib.GetScreenHeight();
+        int screenWidth = Raylib.GetScreenWidth();
+        _screenHeight = Raylib.GetScreenHeight();
         bool clipping = false;
-        foreach (UiDrawItem item in _items)
+        for (int i = 0; i < _items.Count; i++)
         {
+            UiDrawItem item = _items[i];
             if (item.HasClip != clipping || item.HasClip)
             {
                 if (clipping)
@@ -47,39 +55,51 @@ internal sealed unsafe class UiRenderer : IDisposable
                 if (clipping)
                 {
                     UiRect c = item.Clip;
-                    Raylib.BeginScissorMode((int)c.X, (int)(screenHeight - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    Raylib.BeginScissorMode((int)c.X, (int)(_screenHeight - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
             }
-            switch (item.Kind)
+            if (item.Layer is { } layer && !clipping)
             {
-                case UiDrawKind.Image:
-                    DrawImage(item, screenHeight);
-                    break;
-                case UiDrawKind.RawImage:
-                    DrawRaw(item, screenHeight);
-                    break;
-                case UiDrawKind.Text:
-                    DrawText(item, screenHeight);
-                    break;
+                int end = i + 1;
+                while (end < _items.Count && ReferenceEquals(_items[end].Layer, layer))
+                    end++;
+                if (_layers.TryDraw(_items, i, end, screenWidth, _screenHeight, background, _drawItem))
+                {
+                    i = end - 1;
+                    continue;
+                }
             }
+            DrawItem(item);
         }
         if (clipping)
             Raylib.EndScissorMode();
+        _layers.EndFrame();
     }
 
     public void Dispose()
     {
+        _layers.Dispose();
         Raylib.UnloadFont(_regular);
         Raylib.UnloadFont(_bold);
     }
 
-    private static Rectangle ToWindow(UiRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
+    private void DrawItem(UiDrawItem item)
+    {
+        switch (item.Kind)
+        {
+            case UiDrawKind.Image:
+                DrawImage(item, _screenHeight);
+                break;
+            case UiDrawKind.RawImage:
+                DrawRaw(item, _screenHeight);
+                break;
+            case UiDrawKind.Text:
+                DrawText(item, _screenHeight);
+                break;
+        }
+    }
 
-    private static RlColor ToRl(EngineColor c) => new(
-        (byte)Math.Clamp((int)(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f), 0, 255));
+    private static Rectangle ToWindow(UiRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
     private void DrawImage(in UiDrawItem item, int screenHeight)
     {
@@ -99,7 +119,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 src01 = src01 with { Width = f };
             }
         }
-        RlColor color = ToRl(item.Color);
+        RlColor color = ColorBytes.Of(item.Color);
         Zelvoro.Engine.Rendering.Sprite? sprite = item.Sprite;
         if (sprite?.Texture is { } picture)
         {
@@ -116,7 +136,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
         if (sprite != null)
-            color = ToRl(item.Color * sprite.Color);
+            color = ColorBytes.Of(item.Color * sprite.Color);
         Rectangle dest = ToWindow(rect, screenHeight);
         // Plain panels and buttons get softly rounded corners of about 10 pixels.
         float smaller = Math.Min(dest.Width, dest.Height);
@@ -145,7 +165,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Texture2D texture = _gpu.Texture(picture);
         UiRect uv = item.UvRect;
         var src = new Rectangle(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-        Raylib.DrawTexturePro(texture, src, ToWindow(item.Rect, screenHeight), Vector2.Zero, 0f, ToRl(item.Color));
+        Raylib.DrawTexturePro(texture, src, ToWindow(item.Rect, screenHeight), Vector2.Zero, 0f, ColorBytes.Of(item.Color));
     }
 
     private void DrawText(in UiDrawItem item, int screenHeight)
@@ -160,7 +180,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (!layout.Matches(text, size, rect.Width, rect.Height, item.Wrap, font))
             layout.Build(text, size, rect.Width, rect.Height, item.Wrap, font);
         size = layout.FontSize;
-        RlColor color = ToRl(item.Color);
+        RlColor color = ColorBytes.Of(item.Color);
         float top = screenHeight - rect.YMax;
         float blockY = item.Alignment switch
         {

@@ -83,7 +83,7 @@ internal static class GameWindow
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, deviceCamera);
                 double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
-                ui.Draw(scene);
+                ui.Draw(scene, renderer.Background);
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;

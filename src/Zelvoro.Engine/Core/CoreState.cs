@@ -2,7 +2,8 @@ namespace Zelvoro.Engine.Core;
 
 /// <summary>
 /// The core's share of one engine's state: the clock, the scenes (registrations, the active one,
-/// a pending load, objects kept across loads), the running routines and the error policy.
+/// a pending load, objects kept across loads), the running routines, the error policy and
+/// whether the app asked to quit (with its exit status).
 /// <see cref="EngineTime"/>, <see cref="SceneManager"/> and the routine scheduler read and write
 /// the <see cref="Current"/> one; a host makes a new one for each engine it starts.
 /// </summary>
@@ -32,4 +33,9 @@ internal sealed class CoreState
 
     /// <summary>When true (tests), an exception in a component callback is rethrown after it is logged.</summary>
     public bool RethrowExceptions;
+
+    /// <summary>Set once the app or the player asked to quit; the backend ends after the frame.</summary>
+    public bool QuitRequested;
+
+    public int ExitCode;
 }

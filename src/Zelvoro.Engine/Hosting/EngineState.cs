@@ -14,8 +14,10 @@ namespace Zelvoro.Engine.Hosting;
 /// Everything one running engine holds: the clock and the scenes, the routines, the input
 /// snapshot, the UI's pointers and focus, the tweens, the web requests in flight with the
 /// pretended reachability and the request time-out, gravity, what the backend draws (with the
-/// particle seeds), the sound device with the master volume, and the AR targets with the active AR camera. Each subsystem keeps its share
-/// in its own state type; this object owns one of each and makes them current together.
+/// particle seeds), the sound device with the master volume, the AR targets with the active AR
+/// camera, whether the app asked to quit, and the state layers above the engine keep in it
+/// (<see cref="Extension{T}"/>). Each subsystem keeps its share in its own state type; this
+/// object owns one of each and makes them current together.
 /// <para><b>Contract.</b> The static names game code uses (<see cref="EngineTime"/>,
 /// <see cref="SceneManager"/>, <see cref="Input.Input"/>, <see cref="UiSystem"/>,
 /// <see cref="Physics.Physics"/>, <see cref="Network"/>, <see cref="WebRequest"/>,
@@ -26,7 +28,7 @@ namespace Zelvoro.Engine.Hosting;
 /// changed is seen by the next. Before any host runs, a first state exists with every default,
 /// so a tool that never starts an engine still works.</para>
 /// <para>Not engine state: the device services a host configures once for the process
-/// (<see cref="Platform.AppPlatform"/>, <see cref="Platform.Screen"/>, the
+/// (<see cref="Platform.AppPlatform"/>, the size of the <see cref="Platform.Screen"/>, the
 /// <see cref="Platform.Preferences"/> file) and the process's <see cref="Platform.EngineLog"/>,
 /// which background threads write to and whose captures outlive an engine.</para>
 /// </summary>
@@ -43,6 +45,7 @@ public sealed class EngineState
     private readonly RenderState _render;
     private readonly AudioState _audio;
     private readonly ArState _ar;
+    private readonly Dictionary<Type, object> _extensions = new();
 
     /// <summary>A fresh engine with every default; with <paramref name="keepSceneRegistrations"/>, it knows the scenes the current one has registered.</summary>
     public EngineState(bool keepSceneRegistrations = false)
@@ -78,6 +81,21 @@ public sealed class EngineState
     {
         get => _core.RethrowExceptions;
         set => _core.RethrowExceptions = value;
+    }
+
+    /// <summary>
+    /// The state of type <typeparamref name="T"/> that a layer above the engine keeps per engine
+    /// (the game keeps its session here): made with its parameterless constructor on first use and
+    /// the same object for this engine's whole life, so a new engine (<see cref="StartNew"/>)
+    /// starts with a fresh one. Main thread only.
+    /// </summary>
+    public T Extension<T>() where T : class, new()
+    {
+        if (_extensions.TryGetValue(typeof(T), out object? existing))
+            return (T)existing;
+        var made = new T();
+        _extensions.Add(typeof(T), made);
+        return made;
     }
 
     /// <summary>Frame time not yet consumed by fixed steps.</summary>

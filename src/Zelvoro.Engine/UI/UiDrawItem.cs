@@ -28,6 +28,9 @@ public readonly record struct UiDrawItem
 
     public UiRect Clip { get; init; }
 
+    /// <summary>The static layer the item belongs to (its items come one after another); null for most items.</summary>
+    public StaticLayer? Layer { get; init; }
+
     // Image
 
     /// <summary>The sprite to draw; null for a plain rectangle of <see cref="Color"/>.</summary>

@@ -51,6 +51,7 @@ internal static class UiDrawList
                 SortOrder = state.SortOrder,
                 HasClip = state.HasClip,
                 Clip = state.Clip,
+                Layer = state.Layer,
             };
             switch (graphic)
             {

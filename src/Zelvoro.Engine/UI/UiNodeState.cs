@@ -10,4 +10,7 @@ internal struct UiNodeState
     public bool HasClip;
     public UiRect Clip;
     public int SortOrder;
+
+    /// <summary>The nearest enabled <see cref="StaticLayer"/> above (or on) the object; null outside any.</summary>
+    public StaticLayer? Layer;
 }

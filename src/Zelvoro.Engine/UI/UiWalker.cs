@@ -69,6 +69,8 @@ internal static class UiWalker
                 state.BlocksRaycasts &= group.BlocksRaycasts;
             }
         }
+        if (obj.GetComponent<StaticLayer>() is { Enabled: true } layer)
+            state.Layer = layer;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

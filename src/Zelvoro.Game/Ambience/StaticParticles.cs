@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Ambience;
 
@@ -11,7 +12,11 @@ namespace Zelvoro.Game.Ambience;
 /// </summary>
 public class StaticParticles : Behaviour
 {
-    public static StaticParticles? instance;
+    public static StaticParticles? instance
+    {
+        get => GameSession.Current.Particles;
+        set => GameSession.Current.Particles = value;
+    }
 
     /// <summary>Effect shown where an item is collected or a seat is matched.</summary>
     public SceneObject? Item_Collect;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Island;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Ar;
 
@@ -13,12 +14,13 @@ namespace Zelvoro.Game.Ar;
 public sealed class GameIslandScale : Behaviour, IIslandScale
 {
     /// <summary>The island root's local scale as of the latest frame.</summary>
-    public static Vector3 Scale { get; private set; }
+    public static Vector3 Scale
+    {
+        get => GameSession.Current.IslandScale;
+        private set => GameSession.Current.IslandScale = value;
+    }
 
     Vector3 IIslandScale.Scale => Scale;
-
-    /// <summary>Forgets the scale of an earlier island (a new engine or a new game scene).</summary>
-    public static void Reset() => Scale = Vector3.Zero;
 
     protected override void OnCreate() => Scale = Vector3.Zero;
 

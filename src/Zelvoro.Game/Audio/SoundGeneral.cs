@@ -1,6 +1,7 @@
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Audio;
 
@@ -12,7 +13,11 @@ namespace Zelvoro.Game.Audio;
 /// </summary>
 public sealed class SoundGeneral : Behaviour
 {
-    public static SoundGeneral? instance;
+    public static SoundGeneral? instance
+    {
+        get => GameSession.Current.Sound;
+        set => GameSession.Current.Sound = value;
+    }
 
     [NonSerialized] private AudioSource? _cap;
     [NonSerialized] private AudioSource? _water;

@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Audio;
 
@@ -15,7 +16,11 @@ public sealed class SoundGlobal : Behaviour
 {
     public const string MuteKey = "mute";
 
-    public static bool MUTE;
+    public static bool MUTE
+    {
+        get => GameSession.Current.Mute;
+        set => GameSession.Current.Mute = value;
+    }
 
     public Sprite? normal;
     public Sprite? disabled;

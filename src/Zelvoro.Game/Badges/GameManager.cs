@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Scenes;
 using Zelvoro.Game.Screens;
+using Zelvoro.Game.Session;
 
 namespace Badges;
 
@@ -15,11 +16,29 @@ namespace Badges;
 /// </summary>
 public class GameManager : Component
 {
-    public static string LoadingScene = SceneNames.BadgesLoading;
-    public static string LobbyScene = SceneNames.BadgesMain;
-    public static string QuitToScene = SceneNames.BadgesMain;
+    public static string LoadingScene
+    {
+        get => GameSession.Current.HubLoadingScene;
+        set => GameSession.Current.HubLoadingScene = value;
+    }
 
-    private static GameManager? s_Instance;
+    public static string LobbyScene
+    {
+        get => GameSession.Current.HubLobbyScene;
+        set => GameSession.Current.HubLobbyScene = value;
+    }
+
+    public static string QuitToScene
+    {
+        get => GameSession.Current.HubQuitToScene;
+        set => GameSession.Current.HubQuitToScene = value;
+    }
+
+    private static GameManager? s_Instance
+    {
+        get => GameSession.Current.HubManager;
+        set => GameSession.Current.HubManager = value;
+    }
 
     [NonSerialized] private int _loadsUnderWay;
 

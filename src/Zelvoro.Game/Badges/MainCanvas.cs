@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Online;
+using Zelvoro.Game.Session;
 
 namespace Badges;
 
@@ -41,10 +42,18 @@ public class MainCanvas : Component
     public Button? buttonNextPopupIntro;
 
     /// <summary>The intro panel was closed in this run.</summary>
-    public static bool introAlreadyShown;
+    public static bool introAlreadyShown
+    {
+        get => GameSession.Current.IntroAlreadyShown;
+        set => GameSession.Current.IntroAlreadyShown = value;
+    }
 
     /// <summary>The event selection screen was shown in this run.</summary>
-    public static bool screenEventsShown;
+    public static bool screenEventsShown
+    {
+        get => GameSession.Current.ScreenEventsShown;
+        set => GameSession.Current.ScreenEventsShown = value;
+    }
 
     public const string GridPrefix = "Grid-";
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Online;
+using Zelvoro.Game.Session;
 
 namespace Badges;
 
@@ -33,7 +34,11 @@ public class PlayerData : Component
 
     public const string BuiltInEventName = "Orvisa Chosen";
 
-    private static PlayerData? _sInstance;
+    private static PlayerData? _sInstance
+    {
+        get => GameSession.Current.Player;
+        set => GameSession.Current.Player = value;
+    }
 
     /// <summary>Name of the save file in the persistent data folder.</summary>
     public string filename = "BadgesSaveData.bsd";
@@ -55,7 +60,11 @@ public class PlayerData : Component
     /// The device's local clock, read for the collecting windows. The app never changes it;
     /// tests set it to stand at a chosen instant.
     /// </summary>
-    public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> LocalNow
+    {
+        get => GameSession.Current.LocalNow;
+        set => GameSession.Current.LocalNow = value;
+    }
 
     /// <summary>
     /// The live player data. When no scene made one yet, one is made on its own object (kept

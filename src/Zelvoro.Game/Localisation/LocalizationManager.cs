@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Localisation;
 
@@ -19,7 +20,11 @@ public sealed class LocalizationManager : Behaviour
     public const string LanguageKey = "language";
     public const string MissingText = "Localized text not found";
 
-    public static LocalizationManager? instance;
+    public static LocalizationManager? instance
+    {
+        get => GameSession.Current.Localization;
+        set => GameSession.Current.Localization = value;
+    }
 
     public string DefaultLanguage = "pt_translations.json";
     public string? languageSelected;

@@ -5,6 +5,7 @@ using Badges;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Online;
 
@@ -31,7 +32,11 @@ public class QuarnNetwork : Component
     /// <summary>Exact form of the event dates the server sends (UTC).</summary>
     public const string EventDateFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
 
-    private static QuarnNetwork? _sInstance;
+    private static QuarnNetwork? _sInstance
+    {
+        get => GameSession.Current.RankingClient;
+        set => GameSession.Current.RankingClient = value;
+    }
 
     private string baseURL = GameSettings.Current.ServerUrl;
     private string leaderboardId = GameSettings.Current.LeaderboardId;
@@ -94,7 +99,11 @@ public class QuarnNetwork : Component
     /// Where <see cref="GetEvents()"/> merges the downloaded events: the player data's event
     /// history. The player data sets it when it becomes the live instance.
     /// </summary>
-    public static Func<List<EventInfo>?>? EventHistorySource { get; set; }
+    public static Func<List<EventInfo>?>? EventHistorySource
+    {
+        get => GameSession.Current.EventHistorySource;
+        set => GameSession.Current.EventHistorySource = value;
+    }
 
     /// <summary>The server's base URL, ending in "/".</summary>
     public string BaseURL => baseURL;

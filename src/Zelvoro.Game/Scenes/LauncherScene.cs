@@ -22,7 +22,7 @@ public static class LauncherScene
         Common.Translations();
         Common.RankingClient();
         LobbyMusic.Add();
-        SceneObject canvas = Canvas("Canvas", Sky);
+        SceneObject canvas = Canvas("Canvas");
         MenuBackdrop.Add(canvas.Node);
 
         SceneObject root = Layer(canvas.Node, "Launcher");

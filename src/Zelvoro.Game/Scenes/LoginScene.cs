@@ -20,7 +20,7 @@ public static class LoginScene
         Common.Translations();
         Common.RankingClient();
         LobbyMusic.Add();
-        SceneObject canvas = Canvas("Canvas", Sky);
+        SceneObject canvas = Canvas("Canvas");
         MenuBackdrop.Add(canvas.Node);
 
         SceneObject root = Layer(canvas.Node, "LoginScreen");

@@ -9,9 +9,11 @@ using Color = Zelvoro.Engine.Core.Color;
 namespace Zelvoro.Game.Scenes;
 
 /// <summary>
-/// The drawn camp behind the menu screens, in the island's colours: a sun with its glow, clouds,
-/// two green hills with pines, the grass with a tent and the lake. None of it catches the pointer.
-/// Add it first, right after the canvas, so every screen stands in front of it.
+/// The drawn camp behind the menu screens, in the island's colours: the sky, a sun with its glow,
+/// clouds, two green hills with pines, the grass with a tent and the lake. None of it catches the
+/// pointer, and none of it changes, so it is one static layer that the window draws once. Add it
+/// first, right after the canvas (made without a backdrop colour), so every screen stands in
+/// front of it.
 /// </summary>
 public static class MenuBackdrop
 {
@@ -24,7 +26,10 @@ public static class MenuBackdrop
     public static void Add(Node canvas)
     {
         SceneObject backdrop = Layer(canvas, "Backdrop_Camp", withGroup: false);
+        backdrop.AddComponent<StaticLayer>();
         Node b = backdrop.Node;
+        // The sky first: the layer covers the whole screen, so nothing behind it needs drawing.
+        MenuWidgets.Panel(b, "Sky", Sky).RaycastTarget = false;
         Picture(b, "SunGlow", HudShapes.Disc, TopRight, new Vector2(-60f, -40f), new Vector2(210f), Glow);
         Picture(b, "Sun", HudShapes.Disc, TopRight, new Vector2(-90f, -70f), new Vector2(150f), Sun);
         Picture(b, "Cloud_1", HudIcons.For("cloud"), TopLeft, new Vector2(140f, -110f), new Vector2(200f, 200f), White.WithAlpha(0.9f));

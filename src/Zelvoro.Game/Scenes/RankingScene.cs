@@ -16,7 +16,7 @@ public static class RankingScene
         Common.Translations();
         Common.RankingClient();
         LobbyMusic.Add();
-        SceneObject canvas = Canvas("Canvas", Sky);
+        SceneObject canvas = Canvas("Canvas");
         MenuBackdrop.Add(canvas.Node);
         RankingScreen screen = RankingBoard.Build(canvas.Node, "RankingScreen", isRunningGameRanking: false);
         SceneActions actions = screen.SceneObject.AddComponent<SceneActions>();

@@ -20,7 +20,7 @@ public static class WarningScreenScene
     public static void Build(Scene scene)
     {
         Common.Translations();
-        SceneObject canvas = Canvas("Canvas", Sky);
+        SceneObject canvas = Canvas("Canvas");
         MenuBackdrop.Add(canvas.Node);
         SceneObject root = Layer(canvas.Node, "WarningScreen");
         SceneActions actions = root.AddComponent<SceneActions>();

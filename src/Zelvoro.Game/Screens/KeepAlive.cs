@@ -1,5 +1,6 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Screens;
 
@@ -10,7 +11,11 @@ namespace Zelvoro.Game.Screens;
 /// </summary>
 public class KeepAlive : Component
 {
-    public static KeepAlive? instance;
+    public static KeepAlive? instance
+    {
+        get => GameSession.Current.KeepAlive;
+        set => GameSession.Current.KeepAlive = value;
+    }
 
     protected override void OnCreate()
     {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Hosting;
 using Zelvoro.Server.Ranking;
@@ -20,17 +20,18 @@ internal static class RankingEndpoints
     private const string UnknownPlayer = "No player is registered with this user id.";
     private const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
 
+    /// <summary>Maps the game's routes under "/games": the two writes share the per-address rate limit.</summary>
     public static void MapRankingEndpoints(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/games/login/", LoginAsync).RequireRateLimiting(WriteRateLimitPolicy);
-        app.MapPost("/games/score/{userId}/{game}/", PostScoreAsync).RequireRateLimiting(WriteRateLimitPolicy);
-        app.MapGet("/games/leaderboard/{leaderboardId}/{game}/{count}/", GetLeaderboardAsync);
-        app.MapGet("/games/all_events/", GetEventsAsync);
-        app.MapGet("/health", context => ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok));
-        app.MapGet("/health/ready", ReadyAsync);
+        var games = app.MapGroup("/games");
+        var writes = games.MapGroup("").RequireRateLimiting(WriteRateLimitPolicy);
+        writes.MapPost("/login/", LoginAsync);
+        writes.MapPost("/score/{userId}/{game}/", PostScoreAsync);
+        games.MapGet("/leaderboard/{leaderboardId}/{game}/{count}/", GetLeaderboardAsync);
+        games.MapGet("/all_events/", GetEventsAsync);
     }
 
-    private static async Task LoginAsync(HttpContext context)
+    private static async Task LoginAsync(HttpContext context, NameRules names, RankingService ranking)
     {
         var form = await FormReader.ReadAsync(context);
         if (form is null)
@@ -45,7 +46,6 @@ internal static class RankingEndpoints
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
             return;
         }
-        var names = context.RequestServices.GetRequiredService<NameRules>();
         string refusal;
         if (names.Check("username", username, out refusal) is not { } shownName
             || names.Check("city", city, out refusal) is not { } shownCity
@@ -55,23 +55,22 @@ internal static class RankingEndpoints
             return;
         }
 
-        var ranking = context.RequestServices.GetRequiredService<RankingService>();
         var player = new PlayerRegistration(shownName, shownCity, shownClub, key is null ? null : PlayerKey.Hash(key));
         var userId = await ranking.LoginAsync(player, context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK,
             ApiAnswers.Build(json => json.WriteString("user_id", userId), status: "OK"));
     }
 
-    private static async Task PostScoreAsync(HttpContext context)
+    private static async Task PostScoreAsync(HttpContext context, string userId, string game, IOptions<RankingOptions> settings, RankingService ranking)
     {
-        var userId = FieldRules.Id(context.Request.RouteValues["userId"] as string);
-        if (userId is null)
+        var id = FieldRules.Id(userId);
+        if (id is null)
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status404NotFound, UnknownPlayer);
             return;
         }
-        var game = FieldRules.Text("game", context.Request.RouteValues["game"] as string, []);
-        if (game is null)
+        var gameName = FieldRules.Text("game", game, []);
+        if (gameName is null)
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, BadGame);
             return;
@@ -88,16 +87,14 @@ internal static class RankingEndpoints
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
             return;
         }
-        var options = context.RequestServices.GetRequiredService<RankingOptions>();
-        if (options.Games.TryGetValue(game, out var limits) && !IsWithin(score.Value, time.Value, limits))
+        if (settings.Value.Games.TryGetValue(gameName, out var limits) && !IsWithin(score.Value, time.Value, limits))
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
-                $"{game} gives scores from 0 to {limits.MaxScore} in at most {limits.MaxTime} seconds; this result is not possible."));
+                $"{gameName} gives scores from 0 to {limits.MaxScore} in at most {limits.MaxTime} seconds; this result is not possible."));
             return;
         }
 
-        var ranking = context.RequestServices.GetRequiredService<RankingService>();
-        var player = await ranking.FindPlayerAsync(userId, context.RequestAborted);
+        var player = await ranking.FindPlayerAsync(id, context.RequestAborted);
         if (player is null)
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status404NotFound, UnknownPlayer);
@@ -109,7 +106,7 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
-        await ranking.PostScoreAsync(new ScoreSubmission(userId, game, score.Value, time.Value), context.RequestAborted);
+        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
     }
 
@@ -120,32 +117,30 @@ internal static class RankingEndpoints
     /// Every well-formed leaderboard id answers the game's all-time board. When the id is a
     /// player's user id, that player's row is marked with "isPlayer".
     /// </summary>
-    private static async Task GetLeaderboardAsync(HttpContext context)
+    private static async Task GetLeaderboardAsync(HttpContext context, string leaderboardId, string game, string count, RankingService ranking)
     {
-        var routeValues = context.Request.RouteValues;
-        var leaderboardId = FieldRules.Id(routeValues["leaderboardId"] as string);
-        if (leaderboardId is null)
+        var boardId = FieldRules.Id(leaderboardId);
+        if (boardId is null)
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest,
                 "The leaderboard id must be a GUID, such as 0f8fad5b-d9cb-469f-a165-70867728950e.");
             return;
         }
-        var game = FieldRules.Text("game", routeValues["game"] as string, []);
-        if (game is null)
+        var gameName = FieldRules.Text("game", game, []);
+        if (gameName is null)
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, BadGame);
             return;
         }
-        if (!TryParseRowCount(routeValues["count"] as string, out var count))
+        if (!TryParseRowCount(count, out var rows))
         {
             await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest,
                 $"The number of rows must be a whole number from 1 (at most {Leaderboard.MaxRows} rows are sent).");
             return;
         }
 
-        var ranking = context.RequestServices.GetRequiredService<RankingService>();
-        var board = await ranking.GetLeaderboardAsync(game, context.RequestAborted);
-        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(count, leaderboardId));
+        var board = await ranking.GetLeaderboardAsync(gameName, context.RequestAborted);
+        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(rows, boardId));
     }
 
     /// <summary>A decimal number of at least 1; a number too large for 32 bits means "as many as there are".</summary>
@@ -159,30 +154,8 @@ internal static class RankingEndpoints
         return count >= 1;
     }
 
-    /// <summary>200 when the database answers within two seconds, otherwise 503 with Retry-After.</summary>
-    private static async Task ReadyAsync(HttpContext context)
+    private static async Task GetEventsAsync(HttpContext context, RankingService ranking)
     {
-        var store = context.RequestServices.GetRequiredService<Storage.RankingStore>();
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
-        timeout.CancelAfter(TimeSpan.FromSeconds(2));
-        try
-        {
-            await store.PingAsync(timeout.Token);
-        }
-        catch (Exception e) when (e is System.Data.Common.DbException or OperationCanceledException or InvalidOperationException or IOException or TimeoutException)
-        {
-            if (context.RequestAborted.IsCancellationRequested)
-                return;
-            context.Response.Headers.RetryAfter = ApiAnswers.RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
-            await ApiAnswers.ErrorAsync(context, StatusCodes.Status503ServiceUnavailable, "The ranking's storage does not answer.");
-            return;
-        }
-        await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
-    }
-
-    private static async Task GetEventsAsync(HttpContext context)
-    {
-        var ranking = context.RequestServices.GetRequiredService<RankingService>();
         var events = await ranking.GetEventsAsync(context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Build(json =>
         {

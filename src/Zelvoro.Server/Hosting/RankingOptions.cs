@@ -51,28 +51,38 @@ public sealed class RankingOptions
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxRequestBodyBytes { get; set; } = 16 * 1024;
 
-    /// <summary>Throws with a sentence naming the setting when a value cannot be used.</summary>
+    /// <summary>Throws <see cref="InvalidOperationException"/> with <see cref="Problem"/> when a value cannot be used.</summary>
     public void Validate()
     {
+        if (Problem() is { } problem)
+            throw new InvalidOperationException(problem);
+    }
+
+    /// <summary>A sentence naming the first setting whose value cannot be used, or null when all can.</summary>
+    public string? Problem()
+    {
         if (string.IsNullOrWhiteSpace(Database))
-            throw new InvalidOperationException("The setting Ranking:Database must name a file.");
+            return "The setting Ranking:Database must name a file.";
         if (RateLimitPerMinute < 0)
-            throw new InvalidOperationException("The setting Ranking:RateLimitPerMinute must be 0 (no limit) or more.");
+            return "The setting Ranking:RateLimitPerMinute must be 0 (no limit) or more.";
         if (RateLimitPerUserPerMinute < 0)
-            throw new InvalidOperationException("The setting Ranking:RateLimitPerUserPerMinute must be 0 (no limit) or more.");
+            return "The setting Ranking:RateLimitPerUserPerMinute must be 0 (no limit) or more.";
         if (PostgresMaxPoolSize < 2)
-            throw new InvalidOperationException("The setting Ranking:PostgresMaxPoolSize must be at least 2.");
+            return "The setting Ranking:PostgresMaxPoolSize must be at least 2.";
         foreach (var proxy in TrustedProxies)
         {
             if (!Api.ClientAddress.TryParseNetwork(proxy, out _))
-                throw new InvalidOperationException($"The setting Ranking:TrustedProxies holds \"{proxy}\", which is not an address or a network such as 10.0.0.0/8.");
+                return $"The setting Ranking:TrustedProxies holds \"{proxy}\", which is not an address or a network such as 10.0.0.0/8.";
         }
         foreach (var (game, limits) in Games)
         {
             if (limits.MaxScore < 0 || limits.MaxTime < 0)
-                throw new InvalidOperationException($"The settings Ranking:Games:{game}:MaxScore and MaxTime must be 0 or more.");
+                return $"The settings Ranking:Games:{game}:MaxScore and MaxTime must be 0 or more.";
         }
         if (MaxRequestBodyBytes < 1024)
-            throw new InvalidOperationException("The setting Ranking:MaxRequestBodyBytes must be at least 1024.");
+            return "The setting Ranking:MaxRequestBodyBytes must be at least 1024.";
+        if (!File.Exists(BlockedWords.FullPath(BlockedNamesFile)))
+            return $"The setting Ranking:BlockedNamesFile names {BlockedWords.FullPath(BlockedNamesFile)}, which is not a file.";
+        return null;
     }
 }

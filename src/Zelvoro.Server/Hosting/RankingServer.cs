@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Options;
 
 namespace Zelvoro.Server.Hosting;
 
@@ -21,13 +22,32 @@ public sealed class RankingServer : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    /// <summary>Builds the server from <paramref name="args"/> like the executable does and starts it.</summary>
+    /// <summary>
+    /// Builds the server from <paramref name="args"/> like the executable does and starts it.
+    /// A setting that cannot be used stops the start with an <see cref="InvalidOperationException"/>
+    /// whose message is the sentence naming it.
+    /// </summary>
     public static async Task<RankingServer> StartAsync(string[] args, CancellationToken cancellationToken = default)
     {
-        var app = RankingServerHost.Build(args);
+        WebApplication app;
         try
         {
-            await app.StartAsync(cancellationToken);
+            app = RankingServerHost.Build(args);
+        }
+        catch (OptionsValidationException e)
+        {
+            throw new InvalidOperationException(e.Message, e);
+        }
+        try
+        {
+            try
+            {
+                await app.StartAsync(cancellationToken);
+            }
+            catch (OptionsValidationException e)
+            {
+                throw new InvalidOperationException(e.Message, e);
+            }
             var address = app.Urls.FirstOrDefault()
                 ?? throw new InvalidOperationException("The ranking server is not listening on any address.");
             return new RankingServer(app, new Uri(address.TrimEnd('/') + "/"));

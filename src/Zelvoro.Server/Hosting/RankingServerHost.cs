@@ -1,17 +1,9 @@
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.RateLimiting;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.DependencyInjection;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
-using Zelvoro.Server.Ranking;
+using Zelvoro.Server.Health;
 using Zelvoro.Server.Staff;
-using Zelvoro.Server.Storage;
 
 namespace Zelvoro.Server.Hosting;
 
@@ -75,113 +67,24 @@ public static class RankingServerHost
             ContentRootPath = AppContext.BaseDirectory,
         });
 
-        var options = builder.Configuration.GetSection(RankingOptions.SectionName).Get<RankingOptions>() ?? new RankingOptions();
-        options.Validate();
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"])
             && string.IsNullOrEmpty(builder.Configuration["https_ports"]))
             builder.WebHost.UseUrls(DefaultUrl);
-
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
-            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            kestrel.Limits.MaxRequestLineSize = 4 * 1024;
-        });
-        builder.Services.Configure<FormOptions>(form =>
-        {
-            form.ValueCountLimit = 32;
-            form.KeyLengthLimit = 256;
-            form.ValueLengthLimit = options.MaxRequestBodyBytes;
-            form.MultipartBodyLengthLimit = options.MaxRequestBodyBytes;
-            form.MultipartHeadersLengthLimit = 4 * 1024;
-        });
-        builder.Services.AddRateLimiter(limiter =>
-        {
-            limiter.AddPolicy(RankingEndpoints.WriteRateLimitPolicy, context => WritePartition(context, options.RateLimitPerMinute));
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context => PlayerPartition(context, options.RateLimitPerUserPerMinute));
-            limiter.OnRejected = async (rejected, cancellationToken) =>
-            {
-                var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromMinutes(1);
-                rejected.HttpContext.Response.Headers.RetryAfter =
-                    Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                await ApiAnswers.ErrorAsync(rejected.HttpContext, StatusCodes.Status429TooManyRequests,
-                    "Too many requests from this address or for this player; please wait a minute and try again.");
-            };
-        });
-
-        builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(_ => RankingStore.FromConfiguration(builder.Configuration));
-        builder.Services.AddSingleton<RankingWriter>();
-        builder.Services.AddHostedService(services => services.GetRequiredService<RankingWriter>());
-        builder.Services.AddSingleton<LeaderboardCache>();
-        builder.Services.AddHostedService<BoardChangeListener>();
-        builder.Services.AddSingleton<RankingService>();
-        builder.Services.AddSingleton(BlockedWords.Load(options.BlockedNamesFile));
-        builder.Services.AddSingleton<NameRules>();
+        builder.Services.AddRankingServer(builder.Configuration);
         builder.Services.AddStaffDesk(builder.Configuration);
 
         var app = builder.Build();
-        // Without a trusted proxy the header is not read at all (the middleware trusts every
-        // sender when it is given none).
-        if (options.TrustedProxies.Count > 0)
-            app.UseForwardedHeaders(ForwardedHeaders(options));
+        app.UseForwardedHeaders();
         app.UseAccessLog();
         app.UseJsonErrorPages();
         app.UseRouting();
         app.UseRateLimiter();
         app.MapRankingEndpoints();
+        app.MapRankingHealthChecks();
         app.UseStaffDesk();
         return app;
     }
 
     /// <summary>Where the server listens when neither ASPNETCORE_URLS, ASPNETCORE_HTTP_PORTS nor --urls says.</summary>
     public const string DefaultUrl = "http://127.0.0.1:8000";
-
-    /// <summary>
-    /// X-Forwarded-For (and X-Forwarded-Proto) is taken only from the configured proxies, walking back through as many
-    /// of them as there are; the first address that is no trusted proxy is the client.
-    /// </summary>
-    private static ForwardedHeadersOptions ForwardedHeaders(RankingOptions options)
-    {
-        var forwarded = new ForwardedHeadersOptions
-        {
-            // The scheme too, so that behind a proxy that speaks HTTPS the staff cookies are marked Secure.
-            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor
-                | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto,
-            ForwardLimit = null,
-        };
-        forwarded.KnownProxies.Clear();
-        forwarded.KnownIPNetworks.Clear();
-        foreach (var proxy in options.TrustedProxies)
-        {
-            if (ClientAddress.TryParseNetwork(proxy, out var network))
-                forwarded.KnownIPNetworks.Add(network);
-        }
-        return forwarded;
-    }
-
-    private static RateLimitPartition<string> WritePartition(HttpContext context, int perMinute)
-    {
-        var address = ClientAddress.PartitionKey(context.Connection.RemoteIpAddress);
-        return perMinute == 0 ? RateLimitPartition.GetNoLimiter(address) : PerMinute(address, perMinute);
-    }
-
-    /// <summary>Score posts per player id; everything else passes.</summary>
-    private static RateLimitPartition<string> PlayerPartition(HttpContext context, int perMinute)
-    {
-        if (perMinute == 0 || context.Request.RouteValues["userId"] is not string raw || FieldRules.Id(raw) is not { } userId)
-            return RateLimitPartition.GetNoLimiter("");
-        return PerMinute(userId, perMinute);
-    }
-
-    private static RateLimitPartition<string> PerMinute(string key, int perMinute) =>
-        RateLimitPartition.GetSlidingWindowLimiter(key, _ => new SlidingWindowRateLimiterOptions
-        {
-            PermitLimit = perMinute,
-            Window = TimeSpan.FromMinutes(1),
-            SegmentsPerWindow = 6,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
 }

@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Staff;
@@ -24,40 +23,41 @@ internal static class PrizeDeskPage
 
     public static void MapPrizeDeskPage(this IEndpointRouteBuilder app)
     {
-        app.MapGet(Path, ShowAsync).RequireAuthorization();
-        app.MapPost(Path, RegisterAsync).RequireAuthorization();
+        var desk = app.MapGroup(Path).RequireAuthorization();
+        desk.MapGet("", ShowAsync);
+        desk.MapPost("", RegisterAsync);
     }
 
-    private static async Task ShowAsync(HttpContext context)
+    private static async Task ShowAsync(HttpContext context, RankingStore store, PrizeStore prizes, TimeProvider clock)
     {
-        var scan = await ReadScanAsync(context);
+        var scan = await ReadScanAsync(context, store, prizes);
         if (scan is null)
             return;
         var (claim, campEvent, player) = scan.Value;
-        var existing = await context.RequestServices.GetRequiredService<PrizeStore>().FindAsync(claim, context.RequestAborted);
+        var now = clock.GetUtcNow().UtcDateTime;
+        var existing = await prizes.FindAsync(claim, context.RequestAborted);
         string action;
         if (existing is not null)
             action = AlreadyGiven(existing, claim);
-        else if (campEvent.PhaseAt(Now(context)) is var state && state != EventPhase.Running)
+        else if (campEvent.PhaseAt(now) is var state && state != EventPhase.Running)
             action = Card("warn", $"<p>{E(state == EventPhase.Over ? "Este evento já terminou: já não se registam prémios." : "Este evento ainda não começou: ainda não se registam prémios.")}</p>");
         else
             action = Card("ok", $"""
                 <p>Ainda não foi entregue nenhum prémio a este dispositivo{(player is null ? "" : " nem a este jogador")} neste evento.</p>
                 <form method="post" action="{E(claim.Address)}">{TokenField(context)}<button class="big" type="submit">Registar prémio</button></form>
                 """);
-        await WriteAsync(context, StatusCodes.Status200OK, "Entrega de prémio", Describe(claim, campEvent, player, Now(context)) + action);
+        await WriteAsync(context, StatusCodes.Status200OK, "Entrega de prémio", Describe(claim, campEvent, player, now) + action);
     }
 
-    private static async Task RegisterAsync(HttpContext context)
+    private static async Task RegisterAsync(HttpContext context, RankingStore store, PrizeStore prizes, TimeProvider clock)
     {
         if (!await CheckTokenAsync(context))
             return;
-        var scan = await ReadScanAsync(context);
+        var scan = await ReadScanAsync(context, store, prizes);
         if (scan is null)
             return;
         var (claim, campEvent, player) = scan.Value;
-        var now = Now(context);
-        var prizes = context.RequestServices.GetRequiredService<PrizeStore>();
+        var now = clock.GetUtcNow().UtcDateTime;
         var summary = Describe(claim, campEvent, player, now);
         var state = campEvent.PhaseAt(now);
         if (state != EventPhase.Running)
@@ -86,7 +86,7 @@ internal static class PrizeDeskPage
     }
 
     /// <summary>The claim with its event and player, or null once a page saying what is wrong has been written.</summary>
-    private static async Task<(PrizeClaim Claim, CampEvent Event, PrizePlayer? Player)?> ReadScanAsync(HttpContext context)
+    private static async Task<(PrizeClaim Claim, CampEvent Event, PrizePlayer? Player)?> ReadScanAsync(HttpContext context, RankingStore store, PrizeStore prizes)
     {
         var claim = PrizeClaim.Parse(context.Request.Query, out var problem);
         if (claim is null)
@@ -95,7 +95,6 @@ internal static class PrizeDeskPage
                 Card("bad", $"<p>{E(problem)}</p><p>Peça à criança que abra de novo o código do prémio no jogo e leia-o outra vez.</p>"));
             return null;
         }
-        var store = context.RequestServices.GetRequiredService<RankingStore>();
         var campEvent = await EventEditing.FindAsync(store, claim.EventId, context.RequestAborted);
         if (campEvent is null)
         {
@@ -106,7 +105,7 @@ internal static class PrizeDeskPage
         PrizePlayer? player = null;
         if (claim.GameUserId is { } userId)
         {
-            player = await context.RequestServices.GetRequiredService<PrizeStore>().ReadPlayerAsync(userId, context.RequestAborted);
+            player = await prizes.ReadPlayerAsync(userId, context.RequestAborted);
             if (player is null)
             {
                 await WriteAsync(context, StatusCodes.Status404NotFound, "Jogador desconhecido",
@@ -149,9 +148,6 @@ internal static class PrizeDeskPage
             <p><a href="/staff/prizes/?EventId={claim.EventId:D}">Ver os prémios deste evento</a></p>
             """);
     }
-
-    private static DateTime Now(HttpContext context) =>
-        context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().UtcDateTime;
 
     private static DateTime TruncateToMilliseconds(DateTime utc) => new(utc.Ticks - utc.Ticks % TimeSpan.TicksPerMillisecond, DateTimeKind.Utc);
 }

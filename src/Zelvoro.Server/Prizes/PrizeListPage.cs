@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Zelvoro.Server.Staff;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
@@ -14,15 +13,17 @@ namespace Zelvoro.Server.Prizes;
 /// </summary>
 internal static class PrizeListPage
 {
+    private const string ListPath = "/staff/prizes/";
+
     public static void MapPrizeListPage(this IEndpointRouteBuilder app)
     {
-        app.MapGet("/staff/prizes/", ShowAsync).RequireAuthorization();
-        app.MapGet("/staff/prizes/csv", DownloadAsync).RequireAuthorization();
+        var prizes = app.MapGroup(ListPath).RequireAuthorization();
+        prizes.MapGet("", ShowAsync);
+        prizes.MapGet("csv", DownloadAsync);
     }
 
-    private static async Task ShowAsync(HttpContext context)
+    private static async Task ShowAsync(HttpContext context, RankingStore store, PrizeStore prizes)
     {
-        var store = context.RequestServices.GetRequiredService<RankingStore>();
         if (context.Request.Query["EventId"].Count == 0)
         {
             var events = await store.ReadEventsAsync(context.RequestAborted);
@@ -33,10 +34,10 @@ internal static class PrizeListPage
             await WriteAsync(context, StatusCodes.Status200OK, "Prémios entregues", Card("", "<p>Escolha o evento:</p>" + items));
             return;
         }
-        var campEvent = await StaffEventQuery.ReadAsync(context, "/staff/prizes/");
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
         if (campEvent is null)
             return;
-        var rows = await context.RequestServices.GetRequiredService<PrizeStore>().ListAsync(campEvent.Id, context.RequestAborted);
+        var rows = await prizes.ListAsync(campEvent.Id, context.RequestAborted);
         var table = rows.Count == 0
             ? "<p>Ainda não foi entregue nenhum prémio neste evento.</p>"
             : "<table><thead><tr><th>Entregue em</th><th>Jogador</th><th>Entregue por</th></tr></thead><tbody>" +
@@ -51,12 +52,12 @@ internal static class PrizeListPage
             """));
     }
 
-    private static async Task DownloadAsync(HttpContext context)
+    private static async Task DownloadAsync(HttpContext context, RankingStore store, PrizeStore prizes)
     {
-        var campEvent = await StaffEventQuery.ReadAsync(context, "/staff/prizes/");
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
         if (campEvent is null)
             return;
-        var rows = await context.RequestServices.GetRequiredService<PrizeStore>().ListAsync(campEvent.Id, context.RequestAborted);
+        var rows = await prizes.ListAsync(campEvent.Id, context.RequestAborted);
         var body = PrizeCsv.Build(campEvent.Name, rows);
         var response = context.Response;
         response.ContentType = "text/csv; charset=utf-8";

@@ -38,7 +38,7 @@ internal sealed class BlockedWords
     /// <summary>Reads the list; a relative path is taken from the server's own folder.</summary>
     public static BlockedWords Load(string path)
     {
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
+        var full = FullPath(path);
         try
         {
             return new BlockedWords(File.ReadLines(full, Encoding.UTF8));
@@ -48,6 +48,9 @@ internal sealed class BlockedWords
             throw new InvalidOperationException($"The word list of names not fit for the board ({full}) could not be read: {e.Message}", e);
         }
     }
+
+    /// <summary>Where the list named <paramref name="path"/> is read from: relative paths are taken from the server's folder.</summary>
+    public static string FullPath(string path) => Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
 
     /// <summary>True when <paramref name="text"/> holds a blocked word.</summary>
     public bool Matches(string text)

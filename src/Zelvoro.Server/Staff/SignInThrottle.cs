@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Options;
+
 namespace Zelvoro.Server.Staff;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Zelvoro.Server.Staff;
 /// every try is refused without looking at the password, so guessing gains nothing. Names are
 /// counted whatever their letter case, known or not. The count lives in this process.
 /// </summary>
-internal sealed class SignInThrottle(TimeProvider clock, StaffOptions options)
+internal sealed class SignInThrottle(TimeProvider clock, IOptions<StaffOptions> settings)
 {
     public const int FailuresBeforeWait = 5;
 
@@ -41,7 +43,7 @@ internal sealed class SignInThrottle(TimeProvider clock, StaffOptions options)
             if (failures >= FailuresBeforeWait)
             {
                 var doublings = Math.Min(failures - FailuresBeforeWait, 16);
-                var wait = TimeSpan.FromSeconds(options.SignInWaitSeconds * Math.Pow(2, doublings));
+                var wait = TimeSpan.FromSeconds(settings.Value.SignInWaitSeconds * Math.Pow(2, doublings));
                 waitUntil = now + (wait < LongestWait ? wait : LongestWait);
             }
             _names[key] = (failures, now, waitUntil);

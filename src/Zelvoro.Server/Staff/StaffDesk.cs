@@ -6,6 +6,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Zelvoro.Server.Hosting;
+using Zelvoro.Server.Moderation;
 using Zelvoro.Server.Prizes;
 using Zelvoro.Server.Storage;
 
@@ -23,9 +26,7 @@ internal static class StaffDesk
 
     public static void AddStaffDesk(this IServiceCollection services, IConfiguration configuration)
     {
-        var options = configuration.GetSection(StaffOptions.SectionName).Get<StaffOptions>() ?? new StaffOptions();
-        options.Validate();
-        services.AddSingleton(options);
+        ValidatedSettings<StaffOptions>.Add(services, configuration.GetSection(StaffOptions.SectionName), options => options.Problem());
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<StaffStore>();
         services.AddSingleton<PrizeStore>();
@@ -41,14 +42,15 @@ internal static class StaffDesk
             antiforgery.Cookie.SameSite = SameSiteMode.Strict;
             antiforgery.FormFieldName = "__form";
         });
-        services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme)
-            .AddCookie(cookie =>
+        services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie();
+        services.AddOptions<CookieAuthenticationOptions>(CookieAuthenticationDefaults.AuthenticationScheme)
+            .Configure<IOptions<StaffOptions>>((cookie, staff) =>
             {
                 cookie.Cookie.Name = CookieName;
                 cookie.Cookie.HttpOnly = true;
                 cookie.Cookie.SameSite = SameSiteMode.Lax;
                 cookie.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
-                cookie.ExpireTimeSpan = TimeSpan.FromHours(options.SessionHours);
+                cookie.ExpireTimeSpan = TimeSpan.FromHours(staff.Value.SessionHours);
                 cookie.SlidingExpiration = true;
                 cookie.LoginPath = StaffSignInPages.LoginPath;
                 cookie.ReturnUrlParameter = "ReturnUrl";

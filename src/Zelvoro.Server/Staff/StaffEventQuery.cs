@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
@@ -13,7 +12,7 @@ internal static class StaffEventQuery
     /// The event, or null once a page has been written: 400 when the id is missing or not a GUID,
     /// 404 when no event has it. Both link back to <paramref name="listPath"/>.
     /// </summary>
-    public static async Task<CampEvent?> ReadAsync(HttpContext context, string listPath)
+    public static async Task<CampEvent?> ReadAsync(HttpContext context, RankingStore store, string listPath)
     {
         var values = context.Request.Query["EventId"];
         if (values.Count != 1 || !Guid.TryParse(values[0], out var id))
@@ -22,7 +21,7 @@ internal static class StaffEventQuery
                 Card("bad", $"""<p>O identificador do evento não é válido. <a href="{E(listPath)}">Escolha o evento na lista.</a></p>"""));
             return null;
         }
-        var campEvent = await EventEditing.FindAsync(context.RequestServices.GetRequiredService<RankingStore>(), id, context.RequestAborted);
+        var campEvent = await EventEditing.FindAsync(store, id, context.RequestAborted);
         if (campEvent is null)
             await WriteAsync(context, StatusCodes.Status404NotFound, "Evento desconhecido",
                 Card("bad", $"""<p>Não existe nenhum evento com este identificador. <a href="{E(listPath)}">Escolha o evento na lista.</a></p>"""));

@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Storage;
@@ -17,23 +16,23 @@ namespace Zelvoro.Server.Staff;
 internal static class StaffEventsPage
 {
     private const string ListPath = "/staff/events/";
-    private const string EditPath = "/staff/events/edit";
-    private const string RemovePath = "/staff/events/remove";
+    private const string EditPath = ListPath + "edit";
+    private const string RemovePath = ListPath + "remove";
 
     public static void MapStaffEventsPage(this IEndpointRouteBuilder app)
     {
-        app.MapGet(ListPath, context => ListAsync(context, StatusCodes.Status200OK, "", null)).RequireAuthorization();
-        app.MapPost(ListPath, AddAsync).RequireAuthorization();
-        app.MapGet(EditPath, EditFormAsync).RequireAuthorization();
-        app.MapPost(EditPath, ChangeAsync).RequireAuthorization();
-        app.MapGet(RemovePath, RemoveFormAsync).RequireAuthorization();
-        app.MapPost(RemovePath, RemoveAsync).RequireAuthorization();
+        var events = app.MapGroup(ListPath).RequireAuthorization();
+        events.MapGet("", (HttpContext context, RankingStore store, TimeProvider clock) => ListAsync(context, store, clock, StatusCodes.Status200OK, "", null));
+        events.MapPost("", AddAsync);
+        events.MapGet("edit", EditFormAsync);
+        events.MapPost("edit", ChangeAsync);
+        events.MapGet("remove", RemoveFormAsync);
+        events.MapPost("remove", RemoveAsync);
     }
 
-    private static async Task ListAsync(HttpContext context, int status, string notice, Typed? typed)
+    private static async Task ListAsync(HttpContext context, RankingStore store, TimeProvider clock, int status, string notice, Typed? typed)
     {
-        var store = context.RequestServices.GetRequiredService<RankingStore>();
-        var now = context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().UtcDateTime;
+        var now = clock.GetUtcNow().UtcDateTime;
         var events = await store.ReadEventsAsync(context.RequestAborted);
         var list = events.Count == 0
             ? "<p>Ainda não há eventos.</p>"
@@ -47,40 +46,40 @@ internal static class StaffEventsPage
             """));
     }
 
-    private static async Task AddAsync(HttpContext context)
+    private static async Task AddAsync(HttpContext context, RankingStore store, TimeProvider clock)
     {
         if (!await CheckTokenAsync(context))
             return;
         var typed = await Typed.ReadAsync(context);
         var (campEvent, problem) = await EventEditing.AddAsync(
-            context.RequestServices.GetRequiredService<RankingStore>(), typed.Name, typed.StartUtc, typed.EndUtc, context.RequestAborted);
+            store, typed.Name, typed.StartUtc, typed.EndUtc, context.RequestAborted);
         if (campEvent is null)
         {
-            await ListAsync(context, StatusCodes.Status400BadRequest, Card("bad", $"<p role=\"alert\">{E(Describe(problem))}</p>"), typed);
+            await ListAsync(context, store, clock, StatusCodes.Status400BadRequest, Card("bad", $"<p role=\"alert\">{E(Describe(problem))}</p>"), typed);
             return;
         }
         StaffLog.For(context).LogInformation("Staff {Staff} added event {EventId} \"{Name}\"", StaffLog.Who(context), campEvent.Id, campEvent.Name);
-        await ListAsync(context, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(campEvent.Name)}» adicionado.</p>"), null);
+        await ListAsync(context, store, clock, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(campEvent.Name)}» adicionado.</p>"), null);
     }
 
-    private static async Task EditFormAsync(HttpContext context)
+    private static async Task EditFormAsync(HttpContext context, RankingStore store)
     {
-        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
         if (campEvent is null)
             return;
         await EditPageAsync(context, StatusCodes.Status200OK, campEvent, "",
             new Typed(campEvent.Name, FormDate(campEvent.Start), FormDate(campEvent.Finish)));
     }
 
-    private static async Task ChangeAsync(HttpContext context)
+    private static async Task ChangeAsync(HttpContext context, RankingStore store, TimeProvider clock)
     {
         if (!await CheckTokenAsync(context))
             return;
-        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
         if (campEvent is null)
             return;
         var typed = await Typed.ReadAsync(context);
-        var (changed, problem) = await EventEditing.ChangeAsync(context.RequestServices.GetRequiredService<RankingStore>(),
+        var (changed, problem) = await EventEditing.ChangeAsync(store,
             campEvent.Id, typed.Name, typed.StartUtc, typed.EndUtc, context.RequestAborted);
         if (problem != EventProblem.None)
         {
@@ -89,17 +88,17 @@ internal static class StaffEventsPage
         }
         if (changed is null)
         {
-            await ListAsync(context, StatusCodes.Status404NotFound, Card("bad", "<p>Este evento já não existe.</p>"), null);
+            await ListAsync(context, store, clock, StatusCodes.Status404NotFound, Card("bad", "<p>Este evento já não existe.</p>"), null);
             return;
         }
         StaffLog.For(context).LogInformation("Staff {Staff} changed event {EventId} to \"{Name}\" from {Start} to {Finish}",
             StaffLog.Who(context), changed.Id, changed.Name, EventDates.ToText(changed.Start), EventDates.ToText(changed.Finish));
-        await ListAsync(context, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(changed.Name)}» alterado.</p>"), null);
+        await ListAsync(context, store, clock, StatusCodes.Status200OK, Card("ok", $"<p>Evento «{E(changed.Name)}» alterado.</p>"), null);
     }
 
-    private static async Task RemoveFormAsync(HttpContext context)
+    private static async Task RemoveFormAsync(HttpContext context, RankingStore store)
     {
-        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
         if (campEvent is null)
             return;
         await WriteAsync(context, StatusCodes.Status200OK, "Remover evento", Card("warn", $"""
@@ -110,14 +109,14 @@ internal static class StaffEventsPage
             """));
     }
 
-    private static async Task RemoveAsync(HttpContext context)
+    private static async Task RemoveAsync(HttpContext context, RankingStore store, TimeProvider clock)
     {
         if (!await CheckTokenAsync(context))
             return;
-        var campEvent = await StaffEventQuery.ReadAsync(context, ListPath);
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
         if (campEvent is null)
             return;
-        var outcome = await EventEditing.RemoveAsync(context.RequestServices.GetRequiredService<RankingStore>(), campEvent.Id, context.RequestAborted);
+        var outcome = await EventEditing.RemoveAsync(store, campEvent.Id, context.RequestAborted);
         if (outcome == EventRemoval.Removed)
             StaffLog.For(context).LogInformation("Staff {Staff} removed event {EventId} \"{Name}\"", StaffLog.Who(context), campEvent.Id, campEvent.Name);
         var (status, notice) = outcome switch
@@ -127,7 +126,7 @@ internal static class StaffEventsPage
                 Card("bad", $"<p>O evento «{E(campEvent.Name)}» tem prémios entregues, por isso fica na lista.</p>")),
             _ => (StatusCodes.Status404NotFound, Card("bad", "<p>Este evento já não existe.</p>")),
         };
-        await ListAsync(context, status, notice, null);
+        await ListAsync(context, store, clock, status, notice, null);
     }
 
     private static Task EditPageAsync(HttpContext context, int status, CampEvent campEvent, string notice, Typed typed) =>

@@ -11,11 +11,13 @@ internal sealed class StaffOptions
     /// <summary>How long a sign-in lasts without use.</summary>
     public int SessionHours { get; set; } = 12;
 
-    public void Validate()
+    /// <summary>A sentence naming the first setting whose value cannot be used, or null when all can.</summary>
+    public string? Problem()
     {
         if (SignInWaitSeconds < 1)
-            throw new InvalidOperationException("The setting Staff:SignInWaitSeconds must be at least 1.");
+            return "The setting Staff:SignInWaitSeconds must be at least 1.";
         if (SessionHours < 1)
-            throw new InvalidOperationException("The setting Staff:SessionHours must be at least 1.");
+            return "The setting Staff:SessionHours must be at least 1.";
+        return null;
     }
 }

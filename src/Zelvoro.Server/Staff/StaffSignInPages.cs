@@ -25,12 +25,14 @@ internal static class StaffSignInPages
 
     private const string Home = "/staff/";
 
+    /// <summary>The sign-in page is open to all; the start page and signing out need a signed-in staff member.</summary>
     public static void MapStaffSignInPages(this IEndpointRouteBuilder app)
     {
         app.MapGet(LoginPath, context => LoginFormAsync(context, StatusCodes.Status200OK, "", null));
         app.MapPost(LoginPath, SignInAsync);
-        app.MapPost("/staff/logout", SignOutAsync).RequireAuthorization();
-        app.MapGet(Home, HomeAsync).RequireAuthorization();
+        var signedIn = app.MapGroup(Home).RequireAuthorization();
+        signedIn.MapGet("", HomeAsync);
+        signedIn.MapPost("logout", SignOutAsync);
     }
 
     /// <summary>Cookie events: rejects a cookie whose account is gone or whose password has changed since.</summary>
@@ -47,7 +49,7 @@ internal static class StaffSignInPages
         }
     }
 
-    private static async Task SignInAsync(HttpContext context)
+    private static async Task SignInAsync(HttpContext context, SignInThrottle throttle, StaffStore accounts)
     {
         if (!await CheckTokenAsync(context))
             return;
@@ -61,7 +63,6 @@ internal static class StaffSignInPages
             return;
         }
 
-        var throttle = context.RequestServices.GetRequiredService<SignInThrottle>();
         var wait = throttle.WaitLeft(name);
         if (wait > TimeSpan.Zero)
         {
@@ -69,7 +70,7 @@ internal static class StaffSignInPages
             await LoginFormAsync(context, StatusCodes.Status429TooManyRequests, WaitText(wait), returnUrl, name);
             return;
         }
-        var account = await context.RequestServices.GetRequiredService<StaffStore>().VerifyAsync(name, password, context.RequestAborted);
+        var account = await accounts.VerifyAsync(name, password, context.RequestAborted);
         if (account is null)
         {
             throttle.Failed(name);
@@ -99,10 +100,10 @@ internal static class StaffSignInPages
         context.Response.Redirect(LoginPath);
     }
 
-    private static async Task HomeAsync(HttpContext context)
+    private static async Task HomeAsync(HttpContext context, RankingStore store, TimeProvider clock)
     {
-        var now = context.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().UtcDateTime;
-        var running = (await context.RequestServices.GetRequiredService<RankingStore>().ReadEventsAsync(context.RequestAborted))
+        var now = clock.GetUtcNow().UtcDateTime;
+        var running = (await store.ReadEventsAsync(context.RequestAborted))
             .Where(e => e.PhaseAt(now) == EventPhase.Running)
             .ToList();
         var runningList = running.Count == 0

@@ -37,13 +37,16 @@ internal abstract class RankingStore : IAsyncDisposable
     /// <summary>PostgreSQL when ConnectionStrings:Ranking is set, otherwise the SQLite file of Ranking:Database.</summary>
     public static RankingStore FromConfiguration(IConfiguration configuration)
     {
-        var postgres = configuration.GetConnectionString(ConnectionStringName);
         var options = configuration.GetSection(RankingOptions.SectionName).Get<RankingOptions>() ?? new RankingOptions();
         options.Validate();
-        if (!string.IsNullOrWhiteSpace(postgres))
-            return new PostgresRankingStore(postgres, options.PostgresMaxPoolSize);
-        return new SqliteRankingStore(options.Database);
+        return Create(configuration.GetConnectionString(ConnectionStringName), options);
     }
+
+    /// <summary>PostgreSQL when <paramref name="postgres"/> is a connection string, otherwise the SQLite file of <see cref="RankingOptions.Database"/>.</summary>
+    public static RankingStore Create(string? postgres, RankingOptions options) =>
+        string.IsNullOrWhiteSpace(postgres)
+            ? new SqliteRankingStore(options.Database)
+            : new PostgresRankingStore(postgres, options.PostgresMaxPoolSize);
 
     /// <summary>
     /// Creates or migrates the tables of every module (<see cref="SchemaModules.All"/>); safe to

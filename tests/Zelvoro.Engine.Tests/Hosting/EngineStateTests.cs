@@ -3,6 +3,7 @@ using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Networking;
+using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.Testing;
 using EngineInput = Zelvoro.Engine.Input.Input;
@@ -32,6 +33,7 @@ public sealed class EngineStateTests
         { "ambient light", () => RenderSettings.AmbientIntensity = 3f, () => RenderSettings.AmbientIntensity },
         { "touch screen", () => EngineInput.TouchSupported = true, () => EngineInput.TouchSupported },
         { "held key", () => EngineInput.FeedKey(KeyCode.Space, true), () => EngineInput.GetKey(KeyCode.Space) },
+        { "quit asked", () => Screen.Quit(4), () => (Screen.QuitRequested, Screen.ExitCode) },
     };
 
     [Theory]

@@ -134,4 +134,25 @@ public sealed class UiDrawListTests : IDisposable
         Assert.Equal(40, _draw.Count);
         Assert.Equal("b2", UiSystem.HoveredSelectable?.Name);
     }
+
+    [Fact]
+    public void Items_of_a_static_layer_name_it_and_come_one_after_another()
+    {
+        _ui.Panel("before", Centre, new Vector2(10f, 10f)).AddComponent<Image>();
+        SceneObject backdrop = _ui.Panel("backdrop", Centre, new Vector2(1280f, 720f));
+        StaticLayer layer = backdrop.AddComponent<StaticLayer>();
+        backdrop.AddComponent<Image>();
+        SceneObject hill = _ui.Panel("hill", Centre, new Vector2(100f, 100f), backdrop.Node);
+        hill.AddComponent<Image>();
+        _ui.Panel("sun", Centre, new Vector2(50f, 50f), hill.Node).AddComponent<Image>();
+        _ui.Panel("after", Centre, new Vector2(10f, 10f)).AddComponent<Image>();
+
+        UiSystem.CollectDrawList(_host.ActiveScene, _draw);
+        Assert.Equal(new[] { "before", "backdrop", "hill", "sun", "after" }, _draw.Select(d => d.Graphic!.Name));
+        Assert.Equal(new[] { null, layer, layer, layer, null }, _draw.Select(d => d.Layer));
+
+        layer.Enabled = false;
+        UiSystem.CollectDrawList(_host.ActiveScene, _draw);
+        Assert.All(_draw, d => Assert.Null(d.Layer));
+    }
 }

@@ -23,8 +23,6 @@ public abstract class HubFixture : ClientFixture
     protected HubFixture()
     {
         SceneCatalog.RegisterAll();
-        MainCanvas.introAlreadyShown = false;
-        MainCanvas.screenEventsShown = false;
         PlayerData.LocalNow = () => Now;
         ServeEvents();
     }
@@ -87,13 +85,5 @@ public abstract class HubFixture : ClientFixture
                 shown.Add("#" + child.SceneObject.GetComponentInChildren<Text>()!.Value);
         }
         return shown;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        PlayerData.LocalNow = static () => DateTime.Now;
-        MainCanvas.introAlreadyShown = false;
-        MainCanvas.screenEventsShown = false;
     }
 }

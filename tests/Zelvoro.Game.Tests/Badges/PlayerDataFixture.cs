@@ -63,7 +63,5 @@ public abstract class PlayerDataFixture : IDisposable
         Server.Dispose();
         Host.Dispose();
         GameSettings.Reset();
-        PlayerData.LocalNow = static () => DateTime.Now;
-        QuarnNetwork.EventHistorySource = null;
     }
 }

@@ -16,8 +16,8 @@ namespace Zelvoro.Game.Tests.Fixtures;
 /// <summary>
 /// A small game scene for rule tests: a main camera at (0, 1, -10) looking along +Z, the action
 /// button on a canvas, and the single objects tagged "PlayerObjects", "Timer", "Score" and
-/// "VictoryStatus". Add the few objects a case needs, aim, press, step. The score and the
-/// class-wide singletons are cleared for every fixture; disposing it ends the engine.
+/// "VictoryStatus". Add the few objects a case needs, aim, press, step. Every fixture starts a
+/// new engine, and with it a new game session (score, countdown, sound); disposing it ends the engine.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -27,11 +27,6 @@ public sealed class GameFixture : IDisposable
     {
         Host = new EngineHost("Island");
         Log = EngineLog.Capture();
-        ScoreMarker.currentScore = 0;
-        TimerCountDown.instance = null;
-        SoundGeneral.instance = null;
-        SoundGlobal.MUTE = false;
-        AudioListener.Volume = 1f;
 
         Camera = Host.CreateMainCamera(CameraPosition, CameraPosition + Vector3.UnitZ);
 
@@ -202,8 +197,5 @@ public sealed class GameFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        ScoreMarker.currentScore = 0;
-        TimerCountDown.instance = null;
-        SoundGeneral.instance = null;
     }
 }

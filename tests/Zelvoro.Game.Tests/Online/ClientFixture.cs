@@ -80,6 +80,5 @@ public abstract class ClientFixture : IDisposable
         Host.Dispose();
         Network.Override = null;
         GameSettings.Reset();
-        QuarnNetwork.EventHistorySource = null;
     }
 }

@@ -25,11 +25,6 @@ public abstract class IslandFixture : ClientFixture
 {
     protected IslandFixture(bool tutorialDone = true)
     {
-        ScoreMarker.currentScore = 0;
-        TimerCountDown.instance = null;
-        SoundGeneral.instance = null;
-        LocalizationManager.instance = null;
-        ArenaChar.selected = null;
         Server.Answer(200, """{"status":"OK","result":[]}""");
         if (tutorialDone)
             Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);

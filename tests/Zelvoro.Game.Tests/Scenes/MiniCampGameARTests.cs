@@ -25,12 +25,6 @@ public sealed class MiniCampGameARTests : ClientFixture
 {
     public MiniCampGameARTests()
     {
-        ScoreMarker.currentScore = 0;
-        TimerCountDown.instance = null;
-        SoundGeneral.instance = null;
-        LocalizationManager.instance = null;
-        ArenaChar.selected = null;
-        GameIslandScale.Reset();
         AppPlatform.Kind = PlatformKind.Android;
         Server.Answer(200, """{"status":"OK","result":[]}""");
         Preferences.SetInt(ScreenObjects.TutorialDoneKey, 1);

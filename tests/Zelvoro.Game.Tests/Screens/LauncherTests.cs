@@ -9,12 +9,6 @@ namespace Zelvoro.Game.Tests.Screens;
 
 public sealed class LauncherTests : MenuSceneFixture
 {
-    public override void Dispose()
-    {
-        base.Dispose();
-        Screen.QuitRequested = false;
-    }
-
     private CanvasGroup Launcher => Find<CanvasGroup>("Launcher");
 
     [Theory]

@@ -23,7 +23,6 @@ public sealed class SceneFlowTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        Screen.QuitRequested = false;
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Options;
 using Zelvoro.Server.Staff;
 
 namespace Zelvoro.Server.Tests.Staff;
@@ -8,7 +9,7 @@ public class SignInThrottleTests
     public void Five_failures_in_a_row_make_the_name_wait_and_each_further_failure_doubles_the_wait()
     {
         var clock = new ManualClock();
-        var throttle = new SignInThrottle(clock, new StaffOptions { SignInWaitSeconds = 30 });
+        var throttle = new SignInThrottle(clock, Options.Create(new StaffOptions { SignInWaitSeconds = 30 }));
 
         for (var i = 0; i < 4; i++)
             throttle.Failed("Maria");

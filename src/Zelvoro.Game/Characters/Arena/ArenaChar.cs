@@ -4,6 +4,7 @@ using Zelvoro.Engine.Tweens;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Island;
+using Zelvoro.Game.Session;
 
 namespace zelvoro;
 
@@ -21,7 +22,11 @@ public class ArenaChar : GameCollectible
     public const float TalkingChance = 0.4f;
 
     /// <summary>The character currently picked, shared by all characters and seats.</summary>
-    public static ArenaChar? selected;
+    public static ArenaChar? selected
+    {
+        get => GameSession.Current.SelectedArenaChar;
+        set => GameSession.Current.SelectedArenaChar = value;
+    }
 
     public bool isCharSelectable = true;
 

@@ -6,6 +6,7 @@ using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Characters;
 using Zelvoro.Game.Island;
+using Zelvoro.Game.Session;
 
 namespace zelvoro;
 
@@ -18,7 +19,11 @@ namespace zelvoro;
 public partial class GameObjectiveArena : GameObjective
 {
     /// <summary>Set when any seat is completed; stays set for the rest of the run.</summary>
-    public static bool isAnyCompleted;
+    public static bool isAnyCompleted
+    {
+        get => GameSession.Current.AnyArenaSeatCompleted;
+        set => GameSession.Current.AnyArenaSeatCompleted = value;
+    }
 
     public ArenaChar? ExpectedChar;
 

@@ -6,6 +6,7 @@ using Zelvoro.Engine.Rendering;
 using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Island.State;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Island.Fire;
 
@@ -41,7 +42,11 @@ public class GameObjectiveFire : GameObjective
     public SceneObject? waterSplash;
 
     /// <summary>Tents burnt down in this scene; reset whenever a fire objective wakes.</summary>
-    public static int counterTentBurnt;
+    public static int counterTentBurnt
+    {
+        get => GameSession.Current.TentsBurnt;
+        set => GameSession.Current.TentsBurnt = value;
+    }
 
     private bool isBurned;
 

@@ -1,5 +1,6 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Island.State;
 
@@ -10,7 +11,11 @@ namespace Zelvoro.Game.Island.State;
 /// </summary>
 public sealed class ScoreMarker : Behaviour
 {
-    public static int currentScore;
+    public static int currentScore
+    {
+        get => GameSession.Current.CurrentScore;
+        set => GameSession.Current.CurrentScore = value;
+    }
 
     /// <summary>The final score: points plus every whole second left on the countdown.</summary>
     public static int FinalScore => currentScore + (TimerCountDown.instance?.GetTime() ?? 0);

@@ -1,6 +1,7 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Island.State;
 
@@ -18,7 +19,11 @@ public sealed class TimerCountDown : Behaviour
 {
     public const float AlarmSeconds = 60f;
 
-    public static TimerCountDown? instance;
+    public static TimerCountDown? instance
+    {
+        get => GameSession.Current.Countdown;
+        set => GameSession.Current.Countdown = value;
+    }
 
     public float timer = 120f;
     public Slider? SliderComponent;

@@ -3,6 +3,7 @@ using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Game.Session;
 
 namespace LocalisationAndTranslation;
 
@@ -23,7 +24,11 @@ public class GUITranslator : Component
 {
     public const string LanguagePreference = "language";
 
-    private static GUITranslator? instance;
+    private static GUITranslator? instance
+    {
+        get => GameSession.Current.Translator;
+        set => GameSession.Current.Translator = value;
+    }
 
     /// <summary>Name of the current language; empty when its code matches no language.</summary>
     public string currentLanguage = "";
@@ -41,7 +46,11 @@ public class GUITranslator : Component
     public LocalisationManager? localisationManager;
 
     /// <summary>Raised at the start of every content update; dropdowns refresh on it.</summary>
-    public static event Action? OnGUIupdate;
+    public static event Action? OnGUIupdate
+    {
+        add => GameSession.Current.GuiUpdate += value;
+        remove => GameSession.Current.GuiUpdate -= value;
+    }
 
     /// <summary>The translator of the scene, or none when the scene has none.</summary>
     public static GUITranslator? Instance
@@ -153,7 +162,7 @@ public class GUITranslator : Component
     {
         if (!CheckAssets())
             return;
-        OnGUIupdate?.Invoke();
+        GameSession.Current.GuiUpdate?.Invoke();
         for (int i = 0; i < localisedObjectsInScene.Count; i++)
         {
             ILocalisedObject obj = localisedObjectsInScene[i];

@@ -19,8 +19,6 @@ public sealed class ArenaTests : IDisposable
 
     public ArenaTests()
     {
-        ArenaChar.selected = null;
-        GameObjectiveArena.isAnyCompleted = false;
         _game.Host.Create("Effects").AddComponent<StaticParticles>().Item_Collect = SceneObject.CreateTemplate("Sparkles");
         _shapes = new SceneObject[3];
         for (int i = 0; i < _shapes.Length; i++)

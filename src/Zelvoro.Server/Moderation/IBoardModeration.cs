@@ -1,6 +1,6 @@
 using Zelvoro.Server.Storage;
 
-namespace Zelvoro.Server.Staff;
+namespace Zelvoro.Server.Moderation;
 
 /// <summary>What the moderation page asks of the ranking: the latest scores of a game, and hiding (or showing again) a score or a player.</summary>
 internal interface IBoardModeration

@@ -2,13 +2,13 @@ using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Api;
+using Zelvoro.Server.Staff;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
 
-namespace Zelvoro.Server.Staff;
+namespace Zelvoro.Server.Moderation;
 
 /// <summary>
 /// "/staff/moderation/?game=…" (the game "Zelvoro" when none is named): the latest scores of a
@@ -24,12 +24,13 @@ internal static class ModerationPage
 
     public static void MapModerationPage(this IEndpointRouteBuilder app)
     {
-        app.MapGet(Path, context => ShowAsync(context, StatusCodes.Status200OK, "")).RequireAuthorization();
-        app.MapPost(Path + "score", HideScoreAsync).RequireAuthorization();
-        app.MapPost(Path + "player", HidePlayerAsync).RequireAuthorization();
+        var moderation = app.MapGroup(Path).RequireAuthorization();
+        moderation.MapGet("", (HttpContext context, IBoardModeration board) => ShowAsync(context, board, StatusCodes.Status200OK, ""));
+        moderation.MapPost("score", HideScoreAsync);
+        moderation.MapPost("player", HidePlayerAsync);
     }
 
-    private static async Task ShowAsync(HttpContext context, int status, string notice)
+    private static async Task ShowAsync(HttpContext context, IBoardModeration board, int status, string notice)
     {
         var game = Game(context);
         if (game is null)
@@ -38,7 +39,7 @@ internal static class ModerationPage
                 Card("bad", $"""<p>O nome do jogo não é válido. <a href="{Path}">Ver o jogo {E(DefaultGame)}</a></p>"""));
             return;
         }
-        var rows = await context.RequestServices.GetRequiredService<IBoardModeration>().LatestScoresAsync(game, Shown, context.RequestAborted);
+        var rows = await board.LatestScoresAsync(game, Shown, context.RequestAborted);
         var table = rows.Count == 0
             ? "<p>Ainda não há resultados neste jogo.</p>"
             : "<table><thead><tr><th>Resultado</th><th>Jogador</th><th></th></tr></thead><tbody>" + string.Concat(rows.Select(r => Row(context, game, r))) + "</tbody></table>";
@@ -65,24 +66,24 @@ internal static class ModerationPage
         <form method="post" action="{Path}{what}?game={Uri.EscapeDataString(game)}">{TokenField(context)}<input type="hidden" name="{idField}" value="{E(id)}"><input type="hidden" name="hidden" value="{(hide ? "true" : "false")}"><button class="{(hide ? "danger" : "")}" type="submit">{E(label)}</button></form>
         """;
 
-    private static async Task HideScoreAsync(HttpContext context)
+    private static async Task HideScoreAsync(HttpContext context, IBoardModeration board)
     {
         if (!await CheckTokenAsync(context))
             return;
         var form = await context.Request.ReadFormAsync(context.RequestAborted);
         if (!long.TryParse(form["scoreId"], NumberStyles.None, CultureInfo.InvariantCulture, out var scoreId) || !TryHidden(form, out var hidden))
         {
-            await ShowAsync(context, StatusCodes.Status400BadRequest, Card("bad", "<p>O pedido não é válido: falta o resultado ou o que fazer com ele.</p>"));
+            await ShowAsync(context, board, StatusCodes.Status400BadRequest, Card("bad", "<p>O pedido não é válido: falta o resultado ou o que fazer com ele.</p>"));
             return;
         }
-        var found = await context.RequestServices.GetRequiredService<IBoardModeration>().SetScoreHiddenAsync(scoreId, hidden, context.RequestAborted);
+        var found = await board.SetScoreHiddenAsync(scoreId, hidden, context.RequestAborted);
         if (found)
             StaffLog.For(context).LogInformation("Staff {Staff} {Action} score {ScoreId}", StaffLog.Who(context), hidden ? "hid" : "showed again", scoreId);
-        await ShowAsync(context, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
+        await ShowAsync(context, board, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
             found ? Card("ok", $"<p>{(hidden ? "Resultado escondido de todos os rankings." : "Resultado mostrado de novo.")}</p>") : Card("bad", "<p>Esse resultado não existe.</p>"));
     }
 
-    private static async Task HidePlayerAsync(HttpContext context)
+    private static async Task HidePlayerAsync(HttpContext context, IBoardModeration board)
     {
         if (!await CheckTokenAsync(context))
             return;
@@ -90,13 +91,13 @@ internal static class ModerationPage
         var userId = FieldRules.Id(form["userId"].ToString());
         if (userId is null || !TryHidden(form, out var hidden))
         {
-            await ShowAsync(context, StatusCodes.Status400BadRequest, Card("bad", "<p>O pedido não é válido: falta o jogador ou o que fazer com ele.</p>"));
+            await ShowAsync(context, board, StatusCodes.Status400BadRequest, Card("bad", "<p>O pedido não é válido: falta o jogador ou o que fazer com ele.</p>"));
             return;
         }
-        var found = await context.RequestServices.GetRequiredService<IBoardModeration>().SetPlayerHiddenAsync(userId, hidden, context.RequestAborted);
+        var found = await board.SetPlayerHiddenAsync(userId, hidden, context.RequestAborted);
         if (found)
             StaffLog.For(context).LogInformation("Staff {Staff} {Action} player {UserId}", StaffLog.Who(context), hidden ? "hid" : "showed again", userId);
-        await ShowAsync(context, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
+        await ShowAsync(context, board, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
             found ? Card("ok", $"<p>{(hidden ? "Jogador escondido de todos os rankings." : "Jogador mostrado de novo.")}</p>") : Card("bad", "<p>Esse jogador não existe.</p>"));
     }
 

@@ -1,7 +1,7 @@
 using System.Net;
 using Zelvoro.Server.Tests.Support;
 
-namespace Zelvoro.Server.Tests.Staff;
+namespace Zelvoro.Server.Tests.Moderation;
 
 public class ModerationPageTests
 {

@@ -1,7 +1,7 @@
 using Zelvoro.Server.Ranking;
 using Zelvoro.Server.Storage;
 
-namespace Zelvoro.Server.Staff;
+namespace Zelvoro.Server.Moderation;
 
 /// <summary>The moderation page's view of <see cref="RankingService"/>, which owns hiding and the boards' caches.</summary>
 internal sealed class RankingModeration(RankingService ranking) : IBoardModeration
