@@ -29,6 +29,9 @@ public sealed class BadgeCollectionTests : HubFixture
         MainCanvas.screenEventsShown = true;
         MainCanvas.introAlreadyShown = true;
         MainCanvas hub = OpenHub();
+        // An event that is over opens the event list again; the child picks it there on purpose.
+        if (Find(HubScreens.EventListScreen).ActiveSelf)
+            Click(SceneManager.ActiveScene.FindComponents<Zelvoro.Game.Online.SelectableEvent>().First(e => e.eventInfo?.id == "summer").SceneObject);
         Click(HubScreens.CameraButton);
         // A poster five metres ahead facing the camera (its y out of the print), its badge lit up as when seen.
         SceneObject target = SceneObject.Create("Poster", Find(HubArView.World).Node);
