@@ -43,6 +43,14 @@ public sealed class DesktopOptions
 
     public const string AutoplayBadgesValue = "badges";
 
+    /// <summary>With <see cref="Autoplay"/>: the island is played as a child plays it (slow, with misses), won or lost.</summary>
+    public bool AutoplayNovice { get; set; }
+
+    public const string AutoplayNoviceValue = "novice";
+
+    /// <summary>The seed of the child-like player's chances (<c>--seed N</c>), so a run can be repeated.</summary>
+    public int Seed { get; set; } = 1;
+
     /// <summary>Advance the clock 1/60 s per frame whatever the wall time.</summary>
     public bool FixedStep { get; set; }
 
@@ -61,7 +69,7 @@ public sealed class DesktopOptions
     /// <summary>Options that stand alone; every other option takes a value.</summary>
     private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose"];
 
-    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed"];
+    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "seed"];
 
     public static string ConfigFolder
     {
@@ -93,7 +101,9 @@ public sealed class DesktopOptions
           --camera N                use webcam number N (0 is the first) in AR views
           --camera-feed PATH        use a picture, a folder of pictures or a video as the AR camera
           --stats                   print the median and 99th-percentile frame time at exit
-          --autoplay [badges]       the game plays itself to a win (badges: the badge hunt to its prize code)
+          --autoplay [badges|novice] the game plays itself to a win (badges: the badge hunt to its prize
+                                    code; novice: the island played as a child plays it, won or lost)
+          --seed N                  the chances of --autoplay novice (default 1)
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
           --verbose                 show every log line on the console, not only warnings and errors
@@ -146,8 +156,8 @@ public sealed class DesktopOptions
                 return false;
             }
             string? value = flag ? "true" : Next();
-            // "--autoplay badges" plays the badge hunt; a bare "--autoplay" the mini-camp game.
-            if (name == "autoplay" && i + 1 < args.Length && args[i + 1] == AutoplayBadgesValue)
+            // "--autoplay badges" plays the badge hunt, "--autoplay novice" the island as a child; a bare "--autoplay" the mini-camp game.
+            if (name == "autoplay" && i + 1 < args.Length && args[i + 1] is AutoplayBadgesValue or AutoplayNoviceValue)
                 value = args[++i];
             if (value == null)
             {
@@ -255,6 +265,14 @@ public sealed class DesktopOptions
                 }
                 CameraFeed = value;
                 return true;
+            case "seed":
+                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                {
+                    error = $"--seed needs a whole number, not '{value}'.";
+                    return false;
+                }
+                Seed = seed;
+                return true;
             case "fullscreen":
                 return TryBool(value, v => Fullscreen = v, name, out error);
             case "stats":
@@ -264,6 +282,12 @@ public sealed class DesktopOptions
                 {
                     Autoplay = true;
                     AutoplayBadges = true;
+                    return true;
+                }
+                if (value == AutoplayNoviceValue)
+                {
+                    Autoplay = true;
+                    AutoplayNovice = true;
                     return true;
                 }
                 return TryBool(value, v => Autoplay = v, name, out error);

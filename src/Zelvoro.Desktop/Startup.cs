@@ -80,13 +80,15 @@ internal static class Startup
             _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl);
         string first = options.Scene ?? SceneCatalog.StartScene;
         if (options.Autoplay)
-            AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : AutoplayRoad.Game);
+            AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : options.AutoplayNovice ? AutoplayRoad.Novice : AutoplayRoad.Game, options.Seed);
         SceneManager.Load(first);
     }
 
     public static void Stop()
     {
-        _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        // Bounded, so that closing the game (or SIGTERM) ends the process within 2 s; what the server
+        // writes is durable before it answers, so a stop cut short loses nothing.
+        _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(1));
         _server = null;
         _dataFolder?.Dispose();
         _dataFolder = null;

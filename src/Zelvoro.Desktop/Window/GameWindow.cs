@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zelvoro.Desktop.Audio;
 using Zelvoro.Desktop.Diagnostics;
@@ -13,12 +14,18 @@ namespace Zelvoro.Desktop.Window;
 /// <summary>
 /// The desktop game: opens the window, starts the app's first scene and runs one engine frame
 /// per window frame (input in, <see cref="EngineLoop.Tick"/>, the 3D scene, then the UI, then
-/// sound), until the window closes, the app quits or <c>--frames</c> have run.
+/// sound), until the window closes, the app quits, <c>--frames</c> have run or the process is
+/// asked to end (SIGTERM, SIGINT). However it ends, the frame under way finishes, the preferences
+/// are saved (an unsent score stays marked unsent, so the launcher offers it again next time) and
+/// the bundled server is given a short moment to stop, so the process is gone within 2 s.
 /// </summary>
 internal static class GameWindow
 {
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
+
+    /// <summary>Set from the signal handler's thread; the loop reads it once per frame.</summary>
+    private static volatile bool _endRequested;
 
     public static int Run(DesktopOptions options)
     {
@@ -59,11 +66,13 @@ internal static class GameWindow
         var frameClock = new Stopwatch();
         int exitCode = 0;
 
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestEnd);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestEnd);
         try
         {
             Startup.StartGame(options);
             int frame = 0;
-            while (!Raylib.WindowShouldClose() && !EngineScreen.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !EngineScreen.QuitRequested && !_endRequested)
             {
                 frameClock.Restart();
                 EngineScreen.Width = Raylib.GetScreenWidth();
@@ -107,6 +116,7 @@ internal static class GameWindow
         }
         finally
         {
+            EngineLog.Info("Zelvoro closing ({0}).", _endRequested ? "asked to end by a signal" : Raylib.WindowShouldClose() ? "the window was closed" : "the game ended");
             Preferences.Save();
             Startup.Stop();
             // GPU and audio resources go before the window and its context do.
@@ -121,6 +131,13 @@ internal static class GameWindow
         if (options.Stats)
             Console.WriteLine(stats.Summary());
         return EngineScreen.QuitRequested && exitCode == 0 ? EngineScreen.ExitCode : exitCode;
+    }
+
+    /// <summary>A request from outside to end: the loop stops after the frame under way and cleans up as after a close.</summary>
+    private static void RequestEnd(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _endRequested = true;
     }
 
     private static void SaveScreenshot(string path)

@@ -28,12 +28,15 @@ namespace Zelvoro.Game.Ar;
 /// the view by exactly as much as a long one of the same length does instead of being lost.
 /// </para>
 /// </summary>
-public sealed class CameraControlls : Behaviour
+public sealed class CameraControlls : Behaviour, ITapAimView
 {
     public const string TargetName = "Cam Target";
     public const float OrbitStep = 0.02f;
     public const float CreepSpeed = 0.1f;
     public const float SlideSpeed = 0.2f;
+
+    /// <summary>How long <see cref="AimAt"/> takes to bring a point to the screen centre, in seconds.</summary>
+    public const float AimSeconds = 0.25f;
 
     public SceneObject? target;
     public Vector3 targetOffset;
@@ -54,12 +57,23 @@ public sealed class CameraControlls : Behaviour
     [NonSerialized] public Quaternion desiredRotation = Quaternion.Identity;
     [NonSerialized] public Quaternion rotation = Quaternion.Identity;
     [NonSerialized] private bool _settling;
+    [NonSerialized] private bool _turning;
+    [NonSerialized] private float _turnElapsed;
+    [NonSerialized] private Quaternion _turnFrom = Quaternion.Identity;
+    [NonSerialized] private PointerTap _pointer = new();
 
-    /// <summary>Degrees the view turns per pixel dragged sideways, with the comfort settings applied.</summary>
-    public float DegreesPerPixelX => xSpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity;
+    /// <summary>Degrees the view turns per pixel dragged sideways, with the comfort settings applied (negative when the drag grabs the world).</summary>
+    public float DegreesPerPixelX => xSpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.DragWorld ? -1f : 1f);
 
-    /// <summary>Degrees the view tilts per pixel dragged upwards (negative when the look is inverted).</summary>
-    public float DegreesPerPixelY => ySpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity * (ComfortSettings.Current.InvertLook ? -1f : 1f);
+    /// <summary>Degrees the view tilts per pixel dragged upwards (negative when the look is inverted or the drag grabs the world, positive with both).</summary>
+    public float DegreesPerPixelY => ySpeed * OrbitStep / EngineInput.MouseAxisPixels * ComfortSettings.Current.MouseSensitivity
+        * (ComfortSettings.Current.InvertLook ? -1f : 1f) * (ComfortSettings.Current.DragWorld ? -1f : 1f);
+
+    /// <summary>True while <see cref="AimAt"/>'s turn is under way.</summary>
+    public bool IsAiming => _turning;
+
+    /// <summary>The pointer as this camera reads it: taps and drags of the frame.</summary>
+    public PointerTap Pointer => _pointer;
 
     /// <summary>Takes the zoom distance and the camera's present rotation, yaw and pitch as the starting point.</summary>
     public void Init()
@@ -68,6 +82,7 @@ public sealed class CameraControlls : Behaviour
         desiredDistance = distance;
         rotation = currentRotation = desiredRotation = Node.Rotation;
         _settling = false;
+        _turning = false;
         Vector3 euler = Rotation.ToEuler(Node.Rotation);
         xDeg = Signed(euler.Y);
         yDeg = Signed(euler.X);
@@ -83,6 +98,30 @@ public sealed class CameraControlls : Behaviour
         return Mathf.Clamp(angle, min, max);
     }
 
+    /// <summary>
+    /// Turns the view in place over <see cref="AimSeconds"/> so that the ray through the screen
+    /// centre passes through <paramref name="point"/> (the pitch kept within the limits); the
+    /// next drag goes on from there. Calling it again during a turn starts a new turn from where
+    /// the view is.
+    /// </summary>
+    public void AimAt(Vector3 point)
+    {
+        Vector3 d = point - Node.Position;
+        if (d.LengthSquared() < 1e-8f)
+            return;
+        float yaw = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
+        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathf.Rad2Deg;
+        xDeg += Mathf.DeltaAngle(xDeg, yaw);
+        yDeg = ClampAngle(pitch, yMinLimit, yMaxLimit);
+        desiredRotation = Rotation.Euler(yDeg, xDeg, 0f);
+        _turnFrom = Node.Rotation;
+        _turnElapsed = 0f;
+        _turning = true;
+        _settling = false;
+    }
+
+    void ITapAimView.AimAt(Vector3 point, SceneObject thing) => AimAt(point);
+
     protected override void OnEnable() => Init();
 
     protected override void Start() => Init();
@@ -97,10 +136,13 @@ public sealed class CameraControlls : Behaviour
         }
 
         // A drag that began on the UI (a popup, the challenge list) belongs to it, not to the view.
+        _pointer.Update();
         if (EngineInput.GetMouseButton(2))
             Creep(dt);
-        else if (EngineInput.GetMouseButton(0) && !UiSystem.IsDragOnUI)
+        else if (_pointer.IsDragging && !UiSystem.IsDragOnUI)
             Orbit(dt);
+        else if (_turning)
+            Turn(dt);
         else if (_settling)
             Settle(dt);
 
@@ -116,8 +158,15 @@ public sealed class CameraControlls : Behaviour
     /// <summary>One frame of the orbit: the angles follow the mouse and the camera turns part of the way towards them.</summary>
     public void Orbit(float dt)
     {
-        // The frame of the press counts no movement: the pointer may have jumped there (a tap elsewhere on a touchpad).
-        Vector2 moved = EngineInput.GetMouseButtonDown(0) ? Vector2.Zero : EngineInput.MouseDelta;
+        if (_turning)
+        {
+            // A drag during an aiming turn goes on from where the view has got to.
+            _turning = false;
+            Vector3 euler = Rotation.ToEuler(Node.Rotation);
+            xDeg = Signed(euler.Y);
+            yDeg = Signed(euler.X);
+        }
+        Vector2 moved = _pointer.DragDelta;
         xDeg += moved.X * DegreesPerPixelX;
         yDeg -= moved.Y * DegreesPerPixelY;
         yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
@@ -126,6 +175,16 @@ public sealed class CameraControlls : Behaviour
         rotation = Quaternion.Lerp(currentRotation, desiredRotation, Mathf.Clamp01(dt * zoomDampening));
         Node.Rotation = rotation;
         _settling = true;
+    }
+
+    private void Turn(float dt)
+    {
+        _turnElapsed += dt;
+        float t = Mathf.Clamp01(_turnElapsed / AimSeconds);
+        float eased = 1f - (1f - t) * (1f - t);
+        Node.Rotation = rotation = t >= 1f ? desiredRotation : Quaternion.Slerp(_turnFrom, desiredRotation, eased);
+        if (t >= 1f)
+            _turning = false;
     }
 
     /// <summary>After the drag: the view eases on to where the drag left it, then stops there.</summary>

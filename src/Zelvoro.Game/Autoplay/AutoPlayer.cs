@@ -41,13 +41,23 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The road played: the mini-camp game to the ranking, or (<c>--autoplay badges</c>) the badge hunt to the prize code.</summary>
     public AutoplayRoad road = AutoplayRoad.Game;
 
+    /// <summary>The seed of the child-like player's chances (<see cref="AutoplayRoad.Novice"/>).</summary>
+    public int seed = 1;
+
+    [NonSerialized] private NoviceIsland? _novice;
+
+    /// <summary>The line the child-like player prints when the run ends; null before its game has ended.</summary>
+    public static string? NoviceSummary { get; private set; }
+
     /// <summary>Makes the player (kept across scene loads) in the active scene.</summary>
-    public static AutoPlayer Begin(AutoplayRoad road = AutoplayRoad.Game)
+    public static AutoPlayer Begin(AutoplayRoad road = AutoplayRoad.Game, int seed = 1)
     {
         SceneObject o = SceneObject.Create("AutoPlayer");
         SceneManager.KeepAcrossLoads(o);
         AutoPlayer player = o.AddComponent<AutoPlayer>();
         player.road = road;
+        player.seed = seed;
+        NoviceSummary = null;
         return player;
     }
 
@@ -100,6 +110,11 @@ public sealed class AutoPlayer : Behaviour
                         yield break;
                     }
                     break;
+                case SceneNames.MiniCampGamePC when road == AutoplayRoad.Novice:
+                    yield return PlayAsNovice();
+                    if (_novice is not { Won: true, Outcome: null })
+                        yield break;
+                    break;
                 case SceneNames.MiniCampGamePC:
                     yield return _island.Play(_hands, this);
                     if (_island.Outcome is { } failure)
@@ -110,6 +125,25 @@ public sealed class AutoPlayer : Behaviour
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// The island as a child plays it. A lost game ends the run with status 0 (the game has
+    /// ended); a won one goes on to the login and the ranking, as the winning player's road does.
+    /// </summary>
+    private IEnumerator PlayAsNovice()
+    {
+        _novice = new NoviceIsland(seed);
+        yield return _novice.Play(_hands!, SceneManager.ActiveScene);
+        if (_novice.Outcome is { } stuck)
+        {
+            Finish(stuck, _novice.Reason);
+            yield break;
+        }
+        NoviceSummary = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"novice: seed {seed} {(_novice.Won ? "won" : "lost")} in {_novice.SecondsPlayed} s, score {_novice.Score}");
+        if (!_novice.Won)
+            Finish(ExitWon, NoviceSummary);
     }
 
     /// <summary>The badge road from the launcher to the prize code; ends the run either way.</summary>
@@ -125,9 +159,11 @@ public sealed class AutoPlayer : Behaviour
             Finish(ExitWon, "the six badges are saved and the prize code is on the screen");
     }
 
-    /// <summary>Ends the run with <paramref name="code"/>; the reason goes to the log.</summary>
+    /// <summary>Ends the run with <paramref name="code"/>; the reason goes to the log, and the child-like player's summary line to the console.</summary>
     internal static void Finish(int code, string reason)
     {
+        if (NoviceSummary is { } summary)
+            Console.Out.WriteLine(summary);
         if (code == ExitWon)
             EngineLog.Info("Autoplay: finished: {0}.", reason);
         else

@@ -8,4 +8,7 @@ public enum AutoplayRoad
 
     /// <summary>The badge hunt: the hub, the camera, the six badges and the prize code.</summary>
     Badges = 1,
+
+    /// <summary>The island played as a child plays it (<see cref="NoviceIsland"/>); after a win, the login and the ranking too.</summary>
+    Novice = 2,
 }

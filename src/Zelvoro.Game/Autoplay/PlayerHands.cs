@@ -19,6 +19,7 @@ namespace Zelvoro.Game.Autoplay;
 public sealed class PlayerHands
 {
     private Vector2 _cursor;
+    private Vector2 _pressedAt;
     private bool _dragging;
     private int _dragButton;
 
@@ -76,6 +77,26 @@ public sealed class PlayerHands
         yield return null;
     }
 
+    /// <summary>Presses where no widget is, moves the pointer by <paramref name="by"/> pixels evenly over <paramref name="frames"/> frames, and lets go.</summary>
+    public IEnumerator Drag(Vector2 by, int frames)
+    {
+        EndDrag();
+        Vector2 start = FreeSpot();
+        _cursor = start;
+        EngineInput.FeedMousePosition(_cursor);
+        yield return null;
+        EngineInput.FeedMouseButton(0, true);
+        yield return null;
+        for (int i = 1; i <= frames; i++)
+        {
+            _cursor = start + by * i / frames;
+            EngineInput.FeedMousePosition(_cursor);
+            yield return null;
+        }
+        EngineInput.FeedMouseButton(0, false);
+        yield return null;
+    }
+
     /// <summary>Holds a key down from the next frame on, or lets it go.</summary>
     public void Hold(KeyCode key, bool down) => EngineInput.FeedKey(key, down);
 
@@ -100,12 +121,18 @@ public sealed class PlayerHands
             EndDrag();
             // Grab the view where no widget is, so the press reaches nothing on the screen.
             _cursor = FreeSpot();
+            _pressedAt = _cursor;
             EngineInput.FeedMousePosition(_cursor);
             EngineInput.FeedMouseButton(0, true);
             _dragging = true;
             return;
         }
         _cursor += new Vector2(Math.Clamp(dx, -400f, 400f), Math.Clamp(dy, -400f, 400f));
+        // A press only turns the view once it has left its press point by the tap slop: a small
+        // correction goes past it first, as a hand does, and the next frames bring the view back.
+        Vector2 away = _cursor - _pressedAt;
+        if (away.Length() <= PointerTap.SlopPixels + 1f)
+            _cursor = _pressedAt + (away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitX) * (PointerTap.SlopPixels + 2f);
         EngineInput.FeedMousePosition(_cursor);
         EngineInput.FeedMouseButton(0, true);
     }

@@ -91,6 +91,7 @@ public static class MiniCampGamePC
         mouse.xSpeed = mouse.ySpeed = 80f;
         mouse.yMinLimit = (int)LowestPitch;
         mouse.yMaxLimit = 80;
+        cameraObject.AddComponent<TapToAim>();
         DesktopNavigation keys = cameraObject.AddComponent<DesktopNavigation>();
         keys.minPitch = LowestPitch;
         keys.min = IslandLayout.CameraMin;

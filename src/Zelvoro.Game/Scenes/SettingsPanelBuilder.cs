@@ -19,7 +19,7 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
     public const string OpenButtonName = "Button_Settings";
 
-    private static readonly Vector2 CardSize = new(820f, 600f);
+    private static readonly Vector2 CardSize = new(820f, 676f);
     private const float LabelX = 50f;
     private const float ControlX = 420f;
 
@@ -41,7 +41,9 @@ public static class SettingsPanelBuilder
         Row(card, "settings_sensitivity", 3);
         Slider(card, "Slider_Sensitivity", 3, ComfortSettings.MinSensitivity, ComfortSettings.MaxSensitivity);
         Row(card, "settings_invert", 4);
-        InvertToggle(card, 4);
+        CheckToggle(card, "Toggle_InvertLook", 4);
+        Row(card, "settings_drag_world", 5);
+        CheckToggle(card, "Toggle_DragWorld", 5);
 
         Button(card, "Button_Close", "settings_close", Bottom, new Vector2(0f, 34f), new Vector2(300f, 76f), Grass, 30);
         return panel.AddComponent<ComfortSettingsPanel>();
@@ -78,9 +80,9 @@ public static class SettingsPanelBuilder
         Words(face.Node, "Text", Centre, Vector2.Zero, new Vector2(90f, 56f), fontSize, Field, bold: true, value: "A");
     }
 
-    private static void InvertToggle(Node card, int row)
+    private static void CheckToggle(Node card, string name, int row)
     {
-        Image face = Box(card, "Toggle_InvertLook", TopLeft, new Vector2(ControlX, RowY(row)), new Vector2(64f, 60f), Field);
+        Image face = Box(card, name, TopLeft, new Vector2(ControlX, RowY(row)), new Vector2(64f, 60f), Field);
         Toggle toggle = face.SceneObject.AddComponent<Toggle>();
         Image box = Box(face.Node, "Box", Centre, Vector2.Zero, new Vector2(48f, 48f), Grey, catchesPointer: false);
         Image check = Box(box.Node, "Checkmark", Centre, Vector2.Zero, new Vector2(32f, 32f), Grass, catchesPointer: false);

@@ -18,7 +18,8 @@ public enum TextSize
 
 /// <summary>
 /// The player's comfort settings: sound-effect and music volume (each 0..1), text size (three
-/// steps), mouse sensitivity (a factor on the view's turning speed) and inverted vertical look.
+/// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look and
+/// whether a drag grabs the world.
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
@@ -33,6 +34,7 @@ public sealed record ComfortSettings
     public const string TextSizeKey = "textSize";
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string DragWorldKey = "dragWorld";
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 2.5f;
 
@@ -47,6 +49,12 @@ public sealed record ComfortSettings
     public float MouseSensitivity { get; init; } = 1f;
 
     public bool InvertLook { get; init; }
+
+    /// <summary>
+    /// A drag grabs the world, as on a tablet (the island follows the finger), instead of turning
+    /// the camera; on by default on the phone platforms, off on the desktop.
+    /// </summary>
+    public bool DragWorld { get; init; } = AppPlatform.IsMobile;
 
     /// <summary>Factor on every text's size for <see cref="TextSize"/>.</summary>
     public float TextScale => TextSize switch
@@ -99,8 +107,10 @@ public sealed record ComfortSettings
             s = s with { MouseSensitivity = sensitivity };
         if (root[TextSizeKey] is JsonValue size && size.TryGetValue(out string? name) && Enum.TryParse(name, ignoreCase: true, out TextSize parsed) && Enum.IsDefined(parsed))
             s = s with { TextSize = parsed };
-        if (root[InvertLookKey] is JsonValue invert && invert.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
-            s = s with { InvertLook = invert.GetValue<bool>() };
+        if (Flag(root, InvertLookKey) is { } invert)
+            s = s with { InvertLook = invert };
+        if (Flag(root, DragWorldKey) is { } dragWorld)
+            s = s with { DragWorld = dragWorld };
         return s.Clamped();
     }
 
@@ -121,6 +131,7 @@ public sealed record ComfortSettings
         root[TextSizeKey] = TextSize.ToString();
         root[MouseSensitivityKey] = Math.Round(MouseSensitivity, 2);
         root[InvertLookKey] = InvertLook;
+        root[DragWorldKey] = DragWorld;
         string temp = path + ".tmp";
         try
         {
@@ -159,6 +170,9 @@ public sealed record ComfortSettings
     private static float? Number(JsonObject root, string key)
         => root[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? (float)d : null;
 
+    private static bool? Flag(JsonObject root, string key)
+        => root[key] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : null;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}");
+        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}");
 }

@@ -8,7 +8,8 @@ namespace Zelvoro.Game.Settings;
 /// The settings panel of the launcher: sliders for the sound-effect volume ("Slider_Sound"),
 /// the music volume ("Slider_Music") and the mouse sensitivity ("Slider_Sensitivity"), three
 /// text-size buttons ("Button_TextSmall", "Button_TextNormal", "Button_TextLarge", the chosen one
-/// marked by its child "Selected") and the inverted-look toggle ("Toggle_InvertLook"). Each change
+/// marked by its child "Selected"), the inverted-look toggle ("Toggle_InvertLook") and the
+/// grab-the-world toggle ("Toggle_DragWorld"). Each change
 /// becomes <see cref="ComfortSettings.Current"/> at once (heard and seen straight away); closing
 /// ("Button_Close") or leaving the scene writes it to the settings file. "Button_Settings" opens it.
 /// The panel is shown and hidden through its canvas group, as every popup is.
@@ -22,6 +23,7 @@ public sealed class ComfortSettingsPanel : Behaviour
     [NonSerialized] private Slider? _music;
     [NonSerialized] private Slider? _sensitivity;
     [NonSerialized] private Toggle? _invert;
+    [NonSerialized] private Toggle? _dragWorld;
     [NonSerialized] private readonly Button?[] _sizes = new Button?[3];
     [NonSerialized] private bool _dirty;
 
@@ -56,6 +58,7 @@ public sealed class ComfortSettingsPanel : Behaviour
         _music = Widget<Slider>("Slider_Music");
         _sensitivity = Widget<Slider>("Slider_Sensitivity");
         _invert = Widget<Toggle>("Toggle_InvertLook");
+        _dragWorld = Widget<Toggle>("Toggle_DragWorld");
         _sizes[(int)TextSize.Small] = Widget<Button>("Button_TextSmall");
         _sizes[(int)TextSize.Normal] = Widget<Button>("Button_TextNormal");
         _sizes[(int)TextSize.Large] = Widget<Button>("Button_TextLarge");
@@ -70,6 +73,7 @@ public sealed class ComfortSettingsPanel : Behaviour
         _music?.OnValueChanged.AddListener(v => Change(ComfortSettings.Current with { MusicVolume = v }));
         _sensitivity?.OnValueChanged.AddListener(v => Change(ComfortSettings.Current with { MouseSensitivity = v }));
         _invert?.OnValueChanged.AddListener(on => Change(ComfortSettings.Current with { InvertLook = on }));
+        _dragWorld?.OnValueChanged.AddListener(on => Change(ComfortSettings.Current with { DragWorld = on }));
         for (int i = 0; i < _sizes.Length; i++)
         {
             var size = (TextSize)i;
@@ -100,6 +104,8 @@ public sealed class ComfortSettingsPanel : Behaviour
             _sensitivity.Value = s.MouseSensitivity;
         if (_invert != null)
             _invert.IsOn = s.InvertLook;
+        if (_dragWorld != null)
+            _dragWorld.IsOn = s.DragWorld;
         MarkTextSize(s.TextSize);
     }
 

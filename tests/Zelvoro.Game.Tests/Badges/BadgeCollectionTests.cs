@@ -78,6 +78,27 @@ public sealed class BadgeCollectionTests : HubFixture
     }
 
     [Fact]
+    public void A_tap_that_lands_where_the_pointer_has_just_jumped_collects_the_badge_and_the_view_stays_still()
+    {
+        BadgeMarker marker = OpenArWithBadge(2);
+        Node camera = Find(HubArView.CameraName).Node;
+        Host.MoveMouse(new Vector2(40f, 40f));
+        Host.Step(2);
+        Quaternion before = camera.Rotation;
+
+        // A touch screen or a remote desktop moves the pointer and presses in the same instant.
+        Host.MoveMouse(Centre);
+        Host.MouseButton(0, true);
+        Host.Step(1);
+        Host.MouseButton(0, false);
+        Host.Step(2);
+
+        Assert.True(Player.GetBadgeStatus(2));
+        Assert.False(marker.SceneObject.ActiveSelf);
+        Assert.True(Quaternion.Dot(before, camera.Rotation) > 0.999999f, "the view turned on a tap");
+    }
+
+    [Fact]
     public void One_tap_seen_as_both_a_click_and_a_touch_collects_once()
     {
         BadgeMarker marker = OpenArWithBadge(0);

@@ -10,7 +10,8 @@ namespace Zelvoro.Engine.Ar.Simulation;
 /// Moves the simulated device camera from the player's input: W/S or the up/down arrows walk
 /// forwards and back, A/D step sideways, the left/right arrows turn, Q/E lower and raise the
 /// camera; dragging the mouse (right button always, left button too when
-/// <see cref="DragWithPrimary"/>) or one finger looks around. The camera stays inside the world's
+/// <see cref="DragWithPrimary"/>) or one finger looks around, by the same angle per pixel however
+/// the drag starts; a tap never does (<see cref="PointerTap"/>). The camera stays inside the world's
 /// walk area and never looks more than 80 degrees up or down.
 /// </summary>
 public sealed class SimulatedWalker
@@ -23,6 +24,7 @@ public sealed class SimulatedWalker
 
     private float _yaw;
     private float _pitch;
+    private readonly PointerTap _pointer = new();
 
     public SimulatedWalker(Pose start) => Reset(start);
 
@@ -54,10 +56,15 @@ public sealed class SimulatedWalker
             turn += 1f;
         _yaw += turn * TurnSpeed * dt;
 
-        bool drag = EngineInput.GetMouseButton(1) || (DragWithPrimary && EngineInput.GetMouseButton(0) && EngineInput.TouchCount == 0);
-        Vector2 look = drag ? EngineInput.MouseDelta : Vector2.Zero;
-        if (DragWithPrimary && EngineInput.TouchCount == 1 && EngineInput.GetTouch(0).Phase == TouchPhase.Moved)
-            look = EngineInput.GetTouch(0).DeltaPosition;
+        // The primary pointer looks around only once it is a drag: a tap (one that lands where the
+        // pointer has just jumped too) is for the badges and never turns the view. The right
+        // button counts no movement on the frame of its press, for the same reason.
+        _pointer.Update();
+        Vector2 look = Vector2.Zero;
+        if (EngineInput.GetMouseButton(1) && !EngineInput.GetMouseButtonDown(1))
+            look = EngineInput.MouseDelta;
+        else if (DragWithPrimary && _pointer.IsDragging)
+            look = _pointer.DragDelta;
         // Dragging moves the picture with the finger: right turns left, up looks down.
         _yaw -= look.X * DegreesPerPixel;
         _pitch = Math.Clamp(_pitch + look.Y * DegreesPerPixel, -MaxPitch, MaxPitch);
