@@ -89,6 +89,8 @@ public sealed class DesktopOptions
                Zelvoro.Desktop save-file rewrite IN OUT
                Zelvoro.Desktop markers print --event ID --out FILE.pdf [--png DIR] [--name NAME]
                Zelvoro.Desktop markers check DIR [--event ID] [--fov DEG]
+               Zelvoro.Desktop staff add|password|list|remove [NAME] [--data-dir DIR]   (the bundled server's staff)
+               Zelvoro.Desktop events list|add ... [--data-dir DIR]                     (the bundled server's events)
 
           --scene NAME              start in this scene instead of the start-up scene
           --platform KIND           Desktop, Android or iOS (which scenes the launcher opens)

@@ -77,11 +77,37 @@ internal static class Startup
         else if (options.AutoplayBadges)
             EngineLog.Info("Autoplay: the badge road expects {0} to list an event running now.", settings.ServerUrl);
         if (!options.NoEmbeddedServer)
-            _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl);
+            _server = EmbeddedRankingServer.StartIfNeeded(settings.ServerUrl, ChooseDesk(embedded), () => GameSettings.Current = GameSettings.Current with { DeskUrl = null });
         string first = options.Scene ?? SceneCatalog.StartScene;
         if (options.Autoplay)
             AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : options.AutoplayNovice ? AutoplayRoad.Novice : AutoplayRoad.Game, options.Seed);
         SceneManager.Load(first);
+    }
+
+    /// <summary>
+    /// Where staff phones reach the bundled server's prize desk: the laptop's local-network
+    /// address on the server's port, unless the setting "prizeDeskOnLocalNetwork" is false, a
+    /// "prizeUrl" is set, or the laptop is on no network. Recorded in the settings in use, so the
+    /// prize code carries it.
+    /// </summary>
+    private static string? ChooseDesk(bool embedded)
+    {
+        GameSettings settings = GameSettings.Current;
+        if (!embedded || settings.PrizeUrl != null)
+            return null;
+        if (!settings.PrizeDeskOnLocalNetwork)
+        {
+            EngineLog.Info("The prize desk stays on this computer (prizeDeskOnLocalNetwork is false).");
+            return null;
+        }
+        if (LocalNetwork.FindAddress() is not { } address)
+        {
+            EngineLog.Info("This computer is on no local network: prize codes can be checked on this computer only.");
+            return null;
+        }
+        string desk = $"http://{address}:{new Uri(GameSettings.DefaultServerUrl).Port}/";
+        GameSettings.Current = settings with { DeskUrl = desk };
+        return desk;
     }
 
     public static void Stop()

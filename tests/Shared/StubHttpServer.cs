@@ -29,7 +29,15 @@ public sealed class StubHttpServer : IDisposable
         Normal,
         Truncated,
         Silent,
+
+        /// <summary>The request goes on to <see cref="ForwardTo"/>, whose answer is then dropped with the connection (once; then the path forwards as usual).</summary>
+        ForwardedThenLost,
     }
+
+    private static readonly HttpClient Forwarder = new();
+
+    /// <summary>When set, requests to a path without an answer of its own are relayed to this base URL and its answers relayed back.</summary>
+    public string? ForwardTo { get; set; }
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
 
@@ -118,7 +126,38 @@ public sealed class StubHttpServer : IDisposable
             lock (Requests)
                 Requests.Add((requestLine[0] + " " + requestLine[1], body));
 
-            Reply reply = _routes.TryGetValue(requestLine[1], out Reply? r) ? r : _default;
+            Reply? reply = _routes.TryGetValue(requestLine[1], out Reply? r) ? r : ForwardTo != null ? null : _default;
+            if ((reply == null || reply.Kind == ReplyKind.ForwardedThenLost) && ForwardTo != null)
+            {
+                string? contentType = null;
+                foreach (string line in head.Split("\r\n"))
+                {
+                    if (line.StartsWith("Content-Type:", StringComparison.OrdinalIgnoreCase))
+                        contentType = line["Content-Type:".Length..].Trim();
+                }
+                using var forwarded = new HttpRequestMessage(new HttpMethod(requestLine[0]), new Uri(new Uri(ForwardTo), requestLine[1].TrimStart('/')));
+                if (requestLine[0] == "POST")
+                {
+                    forwarded.Content = new ByteArrayContent(raw.ToArray(), headerEnd + 4, raw.Count - headerEnd - 4);
+                    if (contentType != null)
+                        forwarded.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+                }
+                using HttpResponseMessage answer = await Forwarder.SendAsync(forwarded, _stop.Token);
+                byte[] relayed = await answer.Content.ReadAsByteArrayAsync(_stop.Token);
+                if (reply != null)
+                {
+                    _routes.Remove(requestLine[1]);
+                    client.Dispose();
+                    return;
+                }
+                string relayedHeader = $"HTTP/1.1 {(int)answer.StatusCode} {answer.ReasonPhrase}\r\nContent-Type: application/json\r\nContent-Length: {relayed.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(relayedHeader), _stop.Token);
+                await stream.WriteAsync(relayed, _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+                client.Dispose();
+                return;
+            }
+            reply ??= _default;
             if (reply.Kind == ReplyKind.Silent)
             {
                 lock (_held)

@@ -44,7 +44,7 @@ public sealed class BadgeRoadTests : IDisposable
     }
 
     /// <summary>The text of the QR code in a PNG picture of the screen; null when none is found.</summary>
-    private static string? DecodeScreen(string png)
+    internal static string? DecodeScreen(string png)
     {
         var texture = Zelvoro.Engine.Rendering.Texture2D.LoadPng(png)!;
         int w = texture.Width, h = texture.Height;

@@ -47,32 +47,81 @@ internal static class VirtualScreen
         return true;
     }
 
+    /// <summary>As <see cref="Require"/>, for a game in a network of its own as well.</summary>
+    public static bool RequireOwnNetwork(params string[] programs)
+    {
+        Require(programs);
+        if (OwnNetworkMissing is { } reason)
+            throw new InvalidOperationException("The tests of a game in a network of its own need to run here, but " + reason);
+        return true;
+    }
+
     /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, params string[] args)
         => RunGame(dataDir, limit, embeddedServer: false, args);
 
     public static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, bool embeddedServer, params string[] args)
+        => RunGame(dataDir, limit, embeddedServer, null, args);
+
+    /// <summary>
+    /// Runs the game with its bundled server in a network namespace of its own: only loopback,
+    /// plus what <paramref name="networkSetup"/> (shell commands; programs it starts in the
+    /// background are stopped when the game ends) makes there.
+    /// </summary>
+    public static (int ExitCode, string Output) RunGameInOwnNetwork(string dataDir, TimeSpan limit, string networkSetup, params string[] args)
+        => RunGame(dataDir, limit, embeddedServer: true,
+            "ip link set lo up" + (networkSetup.Length == 0 ? "" : " && " + networkSetup) + " || exit 97; \"$@\"; code=$?; kill $(jobs -p) 2>/dev/null; exit $code", args);
+
+    private static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, bool embeddedServer, string? networkSetup, string[] args)
     {
-        (int code, string output) = RunGameOnce(dataDir, limit, embeddedServer, args);
+        (int code, string output) = RunGameOnce(dataDir, limit, embeddedServer, networkSetup, args);
         // A virtual screen that could not start (another one took its display number at the same
         // moment) is the machine's doing, not the game's: try again on another number.
         for (int attempt = 1; attempt < 3 && code != 0 && IsDisplayRace(output); attempt++)
-            (code, output) = RunGameOnce(dataDir, limit, embeddedServer, args);
+            (code, output) = RunGameOnce(dataDir, limit, embeddedServer, networkSetup, args);
         return (code, output);
     }
+
+    /// <summary>
+    /// Why a game cannot be given a network of its own here (a new network namespace: unshare
+    /// and ip, as root); null when it can. Asked once.
+    /// </summary>
+    public static string? OwnNetworkMissing => OwnNetworkProblem.Value;
+
+    private static readonly Lazy<string?> OwnNetworkProblem = new(() =>
+    {
+        foreach (string program in new[] { "unshare", "ip" })
+        {
+            if (Find(program) == null)
+                return $"{program} is not installed (util-linux and iproute2 give it).";
+        }
+        var psi = new ProcessStartInfo(Find("unshare")!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in new[] { "-n", "sh", "-c", "ip link set lo up" })
+            psi.ArgumentList.Add(a);
+        using Process probe = Process.Start(psi)!;
+        string why = probe.StandardError.ReadToEnd();
+        probe.WaitForExit();
+        return probe.ExitCode == 0 ? null : "a network namespace cannot be made here (unshare -n needs root): " + why.Trim();
+    });
 
     /// <summary>True when the game could not reach its virtual screen at all.</summary>
     public static bool IsDisplayRace(string output) => output.Contains("Failed to open display", StringComparison.Ordinal);
 
-    private static (int ExitCode, string Output) RunGameOnce(string dataDir, TimeSpan limit, bool embeddedServer, string[] args)
+    private static (int ExitCode, string Output) RunGameOnce(string dataDir, TimeSpan limit, bool embeddedServer, string? networkSetup, string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
-        var psi = new ProcessStartInfo(XvfbRun!)
+        var psi = new ProcessStartInfo(networkSetup == null ? XvfbRun! : Find("unshare")!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // In a namespace of its own the virtual screen goes in too: X's local sockets belong to the network namespace.
+        if (networkSetup != null)
+        {
+            foreach (string a in new[] { "-n", "sh", "-c", networkSetup, "sh", XvfbRun! })
+                psi.ArgumentList.Add(a);
+        }
         foreach (string a in new[] { "-a", "-n", NextDisplay(), "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
         if (!embeddedServer)

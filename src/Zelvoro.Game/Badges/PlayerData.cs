@@ -163,6 +163,27 @@ public class PlayerData : Component
             break;
         }
         Save();
+        if (value)
+            Collected(current, index);
+    }
+
+    /// <summary>
+    /// Notes when the badge was collected and, once the sixth of a camp event is in, reports the
+    /// finished set to the ranking server (queued when the laptop is offline), so the prize desk
+    /// can see that the hunt was really played. The stub event is no server event and is not reported.
+    /// </summary>
+    private static void Collected(EventInfo current, int index)
+    {
+        if (current.id is null or "" or TempEventId)
+            return;
+        DateTime now = LocalNow().ToUniversalTime();
+        BadgeTimes.Collected(current.id, index, now);
+        foreach (bool collected in current.badges)
+        {
+            if (!collected)
+                return;
+        }
+        QuarnNetwork.Instance.ReportHuntFinished(AppPlatform.DeviceUniqueIdentifier, current.id, BadgeTimes.Of(current.id, now));
     }
 
     /// <summary>

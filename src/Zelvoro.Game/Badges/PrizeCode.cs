@@ -35,6 +35,15 @@ public class PrizeCode : Component
     /// <summary>The prize-registration page the parameters are appended to (the setting "prizeUrl").</summary>
     public string baseUrl = GameSettings.Current.PrizePageUrl;
 
+    /// <summary>
+    /// The optional line for staff under the code, shown when the prize page is on this computer
+    /// only (<see cref="GameSettings.PrizePageOnThisComputerOnly"/>): no phone can open the code then.
+    /// </summary>
+    public SceneObject? staffLocalOnlyLine;
+
+    /// <summary>True when the prize page can be reached from this computer only; read when the code is made.</summary>
+    public bool onThisComputerOnly = GameSettings.Current.PrizePageOnThisComputerOnly;
+
     /// <summary>The code picture shown now, or none before the first one arrived.</summary>
     public Texture2D? TargetTexture => m_targetTexture;
 
@@ -58,7 +67,10 @@ public class PrizeCode : Component
     public void Create()
     {
         SceneObject.SetActive(true);
+        staffLocalOnlyLine?.SetActive(onThisComputerOnly);
         string address = Address();
+        if (onThisComputerOnly)
+            EngineLog.Info("Prize code: {0} can be checked on this computer only.", baseUrl);
         if (codeWriter == null)
         {
             EngineLog.Error("The prize view has no code writer; the prize code cannot be shown.");

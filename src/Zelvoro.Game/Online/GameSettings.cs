@@ -41,8 +41,28 @@ public sealed record GameSettings
     /// </summary>
     public string? PrizeUrl { get; init; }
 
-    /// <summary>The prize-registration page in use: <see cref="PrizeUrl"/>, or <see cref="PrizePagePath"/> on <see cref="ServerUrl"/>.</summary>
-    public string PrizePageUrl => PrizeUrl ?? ServerUrl + PrizePagePath;
+    /// <summary>
+    /// Where staff phones reach the bundled server's prize desk (such as http://192.168.1.20:8000/),
+    /// set by the desktop app when it runs that server with a listener on the local network; none
+    /// otherwise. Not read from the file.
+    /// </summary>
+    public string? DeskUrl { get; init; }
+
+    /// <summary>
+    /// Whether the bundled server also opens its prize desk on the laptop's local-network address
+    /// ("prizeDeskOnLocalNetwork", true by default); false keeps everything on this computer.
+    /// </summary>
+    public bool PrizeDeskOnLocalNetwork { get; init; } = true;
+
+    /// <summary>
+    /// The prize-registration page in use: <see cref="PrizeUrl"/>, or <see cref="PrizePagePath"/>
+    /// on <see cref="DeskUrl"/>, or on <see cref="ServerUrl"/>.
+    /// </summary>
+    public string PrizePageUrl => PrizeUrl ?? (DeskUrl ?? ServerUrl) + PrizePagePath;
+
+    /// <summary>True when the prize page is on this computer only (a loopback address), so no staff phone can open the code.</summary>
+    public bool PrizePageOnThisComputerOnly
+        => Uri.TryCreate(PrizePageUrl, UriKind.Absolute, out Uri? page) && Zelvoro.Engine.Networking.Network.IsLoopback(page.Host);
 
     /// <summary>Seconds after which an unanswered request ends as a network failure.</summary>
     public float RequestTimeoutSeconds { get; init; } = DefaultRequestTimeoutSeconds;
@@ -128,6 +148,13 @@ public sealed record GameSettings
                 settings = settings with { GameName = game };
             else
                 Unusable(source, "gameName", "a non-empty text", DefaultGameName);
+        }
+        if (root.TryGetPropertyValue("prizeDeskOnLocalNetwork", out JsonNode? desk) && desk != null)
+        {
+            if (desk is JsonValue flag && flag.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+                settings = settings with { PrizeDeskOnLocalNetwork = flag.GetValue<bool>() };
+            else
+                Unusable(source, "prizeDeskOnLocalNetwork", "true or false", "true");
         }
         if (root.TryGetPropertyValue("requestTimeoutSeconds", out JsonNode? timeout) && timeout != null)
         {

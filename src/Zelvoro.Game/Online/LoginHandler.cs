@@ -32,6 +32,13 @@ public class LoginHandler : Component
 
     public const string RefusedTitleKey = "login_refused_title";
 
+    /// <summary>Title and text ("{0}" is the server's address) of the popup when the server answered with an error.</summary>
+    public const string ServerErrorTitleKey = "server_error_title";
+    public const string ServerErrorTextKey = "server_error_text";
+
+    /// <summary>Added to the popup's text when the score was kept to be sent later.</summary>
+    public const string ScoreQueuedKey = "score_queued_text";
+
     public string NextScene = SceneNames.Ranking;
 
     /// <summary>The connection-error popup: a canvas group and a <see cref="NoInternetWarning"/>; set in the scene.</summary>
@@ -183,19 +190,35 @@ public class LoginHandler : Component
         yield return Wait.Seconds(0.25f);
 
         QuarnNetwork client = QuarnNetwork.Instance;
-        yield return client.Login(TextOf(name), TextOf(city), TextOf(club));
+        string playerName = TextOf(name), playerCity = TextOf(city), playerClub = TextOf(club);
+        int score = ScoreHandOver.Score;
+        int time = ScoreHandOver.SecondsPlayed();
+        // A result queued for this player is posted by this screen now (and queued again should
+        // that fail); one queued for another child stays in the queue, on its way to that child's row.
+        QueuedPost? queued = client.Queue.Find(ScoreHandOver.StoredSubmissionId);
+        bool queuedForAnother = queued != null && (queued.name != playerName || queued.city != playerCity || queued.club != playerClub);
+        if (queued != null && !queuedForAnother)
+            client.Queue.Remove(queued.id);
+        yield return client.Login(playerName, playerCity, playerClub);
         if (client.connectionError)
         {
-            Fail(client.refusalMessage);
+            QueueIfNoAnswer(client, score, time, playerName, playerCity, playerClub);
+            Fail(client.lastFailure, client.refusalMessage);
+            yield break;
+        }
+        if (queuedForAnother)
+        {
+            IsBusy = false;
+            SetInteractable(true);
+            SceneManager.Load(NextScene);
             yield break;
         }
 
-        int score = ScoreHandOver.Score;
-        int time = ScoreHandOver.SecondsPlayed();
-        yield return client.SendScore(score, time);
+        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId);
         if (client.connectionError)
         {
-            Fail();
+            QueueIfNoAnswer(client, score, time, playerName, playerCity, playerClub);
+            Fail(client.lastFailure);
             yield break;
         }
 
@@ -212,23 +235,40 @@ public class LoginHandler : Component
     }
 
     /// <summary>
-    /// Opens the connection-error popup. When the server refused the texts it says why (and
-    /// Retry only closes the popup, so the player can change them); otherwise it keeps its usual
-    /// text.
+    /// A won game's score that met no answer, or an error of the server, is kept in the client's
+    /// queue and sent later; a refusal is not (the player changes the texts instead).
     /// </summary>
-    private void Fail(string refusal = "")
+    private static void QueueIfNoAnswer(QuarnNetwork client, int score, int time, string playerName, string playerCity, string playerClub)
+    {
+        if (ScoreHandOver.WaitsToBeSent && client.lastFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub);
+    }
+
+    /// <summary>
+    /// Opens the connection-error popup. When the server refused the texts it says why (and
+    /// Retry only closes the popup, so the player can change them); when the server answered
+    /// with an error it names the server, so staff can tell a wrong address from a computer
+    /// without network; otherwise it keeps its usual text. A score kept in the queue is said so.
+    /// </summary>
+    private void Fail(ConnectionFailure failure, string refusal = "")
     {
         IsBusy = false;
         _refused = refusal.Length > 0;
+        bool serverError = !_refused && failure == ConnectionFailure.ServerError;
+        string queued = QuarnNetwork.Instance.IsQueued(ScoreHandOver.StoredSubmissionId) ? " " + LocalizationManager.Translate(ScoreQueuedKey) : "";
         if (_errorMessage != null)
         {
             _usualErrorMessage ??= _errorMessage.Value;
-            _errorMessage.Value = _refused ? refusal : _usualErrorMessage;
+            _errorMessage.Value = _refused ? refusal
+                : serverError ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Translate(ServerErrorTextKey), ServerName()) + queued
+                : _usualErrorMessage + queued;
         }
         if (_errorTitle != null)
         {
             _usualErrorTitle ??= _errorTitle.Value;
-            _errorTitle.Value = _refused ? LocalizationManager.Translate(RefusedTitleKey) : _usualErrorTitle;
+            _errorTitle.Value = _refused ? LocalizationManager.Translate(RefusedTitleKey)
+                : serverError ? LocalizationManager.Translate(ServerErrorTitleKey)
+                : _usualErrorTitle;
         }
         ShowConnectionErrorPopup();
         SetInteractable(true);
@@ -248,6 +288,10 @@ public class LoginHandler : Component
     }
 
     private void LoadNextScene() => SceneManager.Load(NextScene);
+
+    /// <summary>The ranking server's host and port, as staff would type it.</summary>
+    private static string ServerName()
+        => Uri.TryCreate(QuarnNetwork.Instance.BaseURL, UriKind.Absolute, out Uri? uri) ? uri.Authority : QuarnNetwork.Instance.BaseURL;
 
     private void SetInteractable(bool interactable)
     {

@@ -28,6 +28,10 @@ public class QuarnNetwork : Component
     public const string ScorePath = "{0}games/score/{1}/{2}/";
     public const string LeaderboardPath = "{0}games/leaderboard/{1}/{2}/{3}/";
     public const string EventsPath = "{0}games/all_events/";
+    public const string HuntFinishedPath = "{0}games/hunt_finished/";
+
+    /// <summary>Form field of the id this device makes for one won game's score, so the server stores a score sent twice once.</summary>
+    public const string SubmissionIdField = "submission_id";
 
     /// <summary>Exact form of the event dates the server sends (UTC).</summary>
     public const string EventDateFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
@@ -62,6 +66,12 @@ public class QuarnNetwork : Component
 
     /// <summary>Outcome of the last login or score request: true after a failure.</summary>
     public bool connectionError;
+
+    /// <summary>How the last login or score request failed (<see cref="ConnectionFailure.None"/> after a success).</summary>
+    [NonSerialized] public ConnectionFailure lastFailure;
+
+    [NonSerialized] private PostQueue? _queue;
+    [NonSerialized] private bool _sendingQueued;
 
     /// <summary>
     /// Why the server refused the last login's texts (a 400 answer with an "error_msg", such
@@ -117,6 +127,12 @@ public class QuarnNetwork : Component
     /// </summary>
     public string PlayerKey => playerKey;
 
+    /// <summary>The posts waiting to be sent (see <see cref="SendQueued"/>), read from the data folder when the client is made.</summary>
+    public PostQueue Queue => _queue ??= PostQueue.Load();
+
+    /// <summary>True while the queued posts are being sent.</summary>
+    public bool IsSendingQueued => _sendingQueued;
+
     protected override void OnCreate()
     {
         if (_sInstance is { IsDestroyed: false } && _sInstance != this)
@@ -136,7 +152,15 @@ public class QuarnNetwork : Component
             Preferences.SetString(PlayerKeyPreference, playerKey);
             Preferences.Save();
         }
+        _queue = PostQueue.Load();
         SceneManager.KeepAcrossLoads(SceneObject);
+    }
+
+    /// <summary>What waits in the queue from an earlier run is sent as the game starts.</summary>
+    protected override void Start()
+    {
+        if (Queue.Count > 0)
+            StartRoutine(SendQueuedAtStartUp());
     }
 
     /// <summary>32 URL-safe characters from 24 random bytes.</summary>
@@ -185,10 +209,13 @@ public class QuarnNetwork : Component
     public IEnumerator Login(string name, string city, string club)
     {
         connectionError = false;
+        lastFailure = ConnectionFailure.None;
         refusalMessage = "";
-        if (!Network.IsReachable)
+        if (!Network.CanReach(baseURL, out string unreachable))
         {
             connectionError = true;
+            lastFailure = ConnectionFailure.NoConnection;
+            EngineLog.Warning("Login: not sent, the ranking server is not reachable: {0}.", unreachable);
             yield break;
         }
         loginInfo.id = "";
@@ -205,6 +232,7 @@ public class QuarnNetwork : Component
         yield return request;
 
         ServerAnswer answer = ServerAnswer.Read(request, "Login");
+        lastFailure = answer.FailureOf();
         if (answer.Body is not { } body)
         {
             connectionError = true;
@@ -221,6 +249,7 @@ public class QuarnNetwork : Component
             Preferences.SetString("city", loginInfo.city);
             Preferences.SetString("club", loginInfo.club);
             Preferences.Save();
+            StartSendingQueued();
             yield break;
         }
         connectionError = true;
@@ -232,23 +261,29 @@ public class QuarnNetwork : Component
     /// registration nothing is sent: it waits half a second and ends with no error flagged
     /// (<see cref="LoginInfo.IsValid"/> tells the caller nothing was sent).
     /// </summary>
-    public IEnumerator SendScore(int score, int time)
+    public IEnumerator SendScore(int score, int time) => SendScore(score, time, "");
+
+    /// <summary>
+    /// Posts a score as <see cref="SendScore(int, int)"/> does, with the submission id of its
+    /// game (none when empty): the server stores one score per id, so the same game's score sent
+    /// again, from here or from the queue, is on the board once. On success a queued copy
+    /// leaves the queue and the rest of the queue is sent.
+    /// </summary>
+    public IEnumerator SendScore(int score, int time, string submissionId)
     {
         connectionError = false;
+        lastFailure = ConnectionFailure.None;
         if (!loginInfo.IsValid())
         {
             yield return Wait.Seconds(0.5f);
             yield break;
         }
-        var form = new WebForm();
-        form.AddField("new_score", score);
-        form.AddField("new_time", time);
-        form.AddField(PlayerKeyPreference, playerKey);
-        string url = string.Format(CultureInfo.InvariantCulture, ScorePath, baseURL, Segment(loginInfo.id), Segment(gameName));
-        WebRequest request = Send(WebRequest.Post(url, form));
+        WebForm form = ScoreForm(score, time, submissionId);
+        WebRequest request = Send(WebRequest.Post(ScoreUrl(loginInfo.id, gameName), form));
         yield return request;
 
         ServerAnswer answer = ServerAnswer.Read(request, "Score");
+        lastFailure = answer.FailureOf();
         if (answer.Failed)
         {
             connectionError = true;
@@ -258,11 +293,211 @@ public class QuarnNetwork : Component
         {
             connectionError = false;
             EngineLog.Info("Score sent!");
+            if (submissionId.Length > 0)
+                Queue.Remove(submissionId);
+            StartSendingQueued();
             yield break;
         }
         connectionError = true;
         answer.ReportError();
     }
+
+    /// <summary>The form of a score post, the one place it is made: what is sent at once and what the queue keeps.</summary>
+    public WebForm ScoreForm(int score, int time, string submissionId)
+    {
+        var form = new WebForm();
+        form.AddField("new_score", score);
+        form.AddField("new_time", time);
+        form.AddField(PlayerKeyPreference, playerKey);
+        if (submissionId.Length > 0)
+            form.AddField(SubmissionIdField, submissionId);
+        return form;
+    }
+
+    /// <summary>A 32-character lower-case hexadecimal id from 16 random bytes, the form of a submission id.</summary>
+    public static string NewSubmissionId() => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
+    /// <summary>
+    /// Keeps a won game's score that could not be posted, with the registration it was played
+    /// under, to send with <see cref="SendQueued"/>; the same submission id is queued once.
+    /// The user id goes with it when the stored registration is that player's.
+    /// </summary>
+    public void QueueScore(int score, int time, string submissionId, string name, string city, string club)
+    {
+        bool known = loginInfo.IsValid() && loginInfo.name == name && loginInfo.city == city && loginInfo.club == club;
+        Queue.Add(new QueuedPost
+        {
+            id = submissionId,
+            kind = QueuedPost.ScoreKind,
+            game = gameName,
+            userId = known ? loginInfo.id! : "",
+            server = known ? baseURL : "",
+            name = name,
+            city = city,
+            club = club,
+            fields = FieldsOf(ScoreForm(score, time, submissionId)),
+        });
+    }
+
+    /// <summary>True while the score of <paramref name="submissionId"/> waits in the queue.</summary>
+    public bool IsQueued(string submissionId) => submissionId.Length > 0 && Queue.Contains(submissionId);
+
+    /// <summary>
+    /// Reports a finished badge hunt: the device, the event, the registered player (when there
+    /// is one), the six collection times (badge 1 to 6) and the player key. The report goes into
+    /// the queue first and is sent from there, so it is kept when the laptop is offline; one
+    /// report per event is queued.
+    /// </summary>
+    public void ReportHuntFinished(string deviceId, string eventId, IReadOnlyList<DateTime> collectedUtc)
+    {
+        var form = new WebForm();
+        form.AddField("device_id", deviceId);
+        form.AddField("event_id", eventId);
+        if (loginInfo.IsValid())
+            form.AddField("user_id", loginInfo.id!);
+        string[] times = new string[collectedUtc.Count];
+        for (int i = 0; i < times.Length; i++)
+            times[i] = collectedUtc[i].ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+        form.AddField("collected", string.Join(",", times));
+        form.AddField(PlayerKeyPreference, playerKey);
+        if (Queue.Add(new QueuedPost { id = "hunt-" + eventId, kind = QueuedPost.HuntFinishedKind, fields = FieldsOf(form) }))
+            StartSendingQueued();
+    }
+
+    /// <summary>Starts <see cref="SendQueued"/> unless it runs already or nothing waits.</summary>
+    public void StartSendingQueued()
+    {
+        if (!_sendingQueued && Queue.Count > 0 && !IsDestroyed)
+            StartRoutine(SendQueued());
+    }
+
+    private IEnumerator SendQueuedAtStartUp()
+    {
+        // The bundled server may still be starting when the first frames run.
+        for (int attempt = 0; attempt < 4 && Queue.Count > 0; attempt++)
+        {
+            if (attempt > 0)
+                yield return Wait.Seconds(5f);
+            if (_sendingQueued)
+                yield break;
+            yield return SendQueued();
+            if (Queue.Count == 0 || lastQueueFailure != ConnectionFailure.NoConnection)
+                yield break;
+        }
+    }
+
+    [NonSerialized] private ConnectionFailure lastQueueFailure;
+
+    /// <summary>
+    /// Sends the queued posts, oldest first, each with the very form it was queued with. A score
+    /// of a player without a user id on this server (not registered yet, or registered on another
+    /// server) is preceded by a login with its registration. A post the server takes leaves the
+    /// queue; one it refuses moves aside (<see cref="PostQueue.Refused"/>); when nothing answers or
+    /// the server answers with an error, sending stops and the rest waits for the next try.
+    /// Never touches <see cref="connectionError"/> or <see cref="loginInfo"/>.
+    /// </summary>
+    public IEnumerator SendQueued()
+    {
+        if (_sendingQueued)
+            yield break;
+        _sendingQueued = true;
+        lastQueueFailure = ConnectionFailure.None;
+        try
+        {
+            while (Queue.Count > 0)
+            {
+                if (!Network.CanReach(baseURL, out string unreachable))
+                {
+                    EngineLog.Info("{0} queued posts wait: {1}.", Queue.Count, unreachable);
+                    lastQueueFailure = ConnectionFailure.NoConnection;
+                    yield break;
+                }
+                QueuedPost post = Queue.Waiting[0];
+                if (post.kind == QueuedPost.ScoreKind && (post.userId.Length == 0 || post.server != baseURL))
+                {
+                    var login = new WebForm();
+                    login.AddField("username", post.name);
+                    login.AddField("city", post.city);
+                    login.AddField("club", post.club);
+                    login.AddField(PlayerKeyPreference, playerKey);
+                    WebRequest registering = Send(WebRequest.Post(string.Format(CultureInfo.InvariantCulture, LoginPath, baseURL), login));
+                    yield return registering;
+                    ServerAnswer registered = ServerAnswer.Read(registering, "Queued score's login");
+                    lastQueueFailure = Settle(post, registered);
+                    if (lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+                        yield break;
+                    if (lastQueueFailure == ConnectionFailure.Refused || registered.Body is not { } body)
+                        continue;
+                    string userId = ServerAnswer.Text(body, "user_id");
+                    if (userId.Length == 0)
+                    {
+                        Queue.Refuse(post.id, "the login answer has no user id");
+                        continue;
+                    }
+                    post.userId = userId;
+                    post.server = baseURL;
+                    Queue.Save();
+                }
+                var form = new WebForm();
+                foreach (string[] field in post.fields)
+                {
+                    if (field.Length == 2)
+                        form.AddField(field[0], field[1]);
+                }
+                string url = post.kind == QueuedPost.ScoreKind
+                    ? ScoreUrl(post.userId, post.game)
+                    : string.Format(CultureInfo.InvariantCulture, HuntFinishedPath, baseURL);
+                WebRequest request = Send(WebRequest.Post(url, form));
+                yield return request;
+                ServerAnswer answer = ServerAnswer.Read(request, "Queued " + post.kind);
+                lastQueueFailure = Settle(post, answer);
+                if (lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+                {
+                    EngineLog.Info("{0} queued posts wait for the ranking server.", Queue.Count);
+                    yield break;
+                }
+                if (lastQueueFailure == ConnectionFailure.Refused)
+                    continue;
+                Queue.Remove(post.id);
+                EngineLog.Info("Sent the queued {0} post {1} (queued {2}).", post.kind, post.id, post.queuedAt);
+            }
+        }
+        finally
+        {
+            _sendingQueued = false;
+        }
+    }
+
+    /// <summary>
+    /// The failure of a queued post's answer; a refusal moves the post aside. Any other failure
+    /// leaves it first in the queue for the next try.
+    /// </summary>
+    private ConnectionFailure Settle(QueuedPost post, ServerAnswer answer)
+    {
+        ConnectionFailure failure = answer.FailureOf();
+        // The finished-hunt report answers {"status":"ok"}; any letter case is taken as success there.
+        if (post.kind == QueuedPost.HuntFinishedKind && answer.Body is { } reply && string.Equals(ServerAnswer.Text(reply, "status"), "ok", StringComparison.OrdinalIgnoreCase))
+            failure = ConnectionFailure.None;
+        if (failure == ConnectionFailure.Refused)
+        {
+            string reason = answer.ErrorMessage.Length > 0 ? answer.ErrorMessage : answer.Body is { } body ? ServerAnswer.Text(body, "error_msg") : "";
+            EngineLog.Warning("The server refused the queued {0} post {1}; it is kept aside in {2}: {3}", post.kind, post.id, PostQueue.FileName, reason);
+            Queue.Refuse(post.id, reason.Length > 0 ? reason : "refused");
+        }
+        return failure;
+    }
+
+    private string ScoreUrl(string? userId, string game)
+        => string.Format(CultureInfo.InvariantCulture, ScorePath, baseURL, Segment(userId), Segment(game));
+
+    private static List<string[]> FieldsOf(WebForm form)
+    {
+        var fields = new List<string[]>(form.Fields.Count);
+        foreach (KeyValuePair<string, string> field in form.Fields)
+            fields.Add([field.Key, field.Value]);
+        return fields;
+    }
+
 
     /// <summary>
     /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. After a

@@ -43,6 +43,9 @@ public class RankingScreen : Component
     /// <summary>Optional child shown when the board was downloaded and holds no score yet.</summary>
     public const string EmptyText = "Text_Empty";
 
+    /// <summary>Optional child under the player's own score, shown while that score waits in the queue to be sent.</summary>
+    public const string QueuedText = "Text_Queued";
+
     public static string FormatTime(int seconds)
     {
         int t = Math.Max(0, seconds);
@@ -60,7 +63,10 @@ public class RankingScreen : Component
             playerTime.Value = time;
 
         QuarnNetwork client = QuarnNetwork.Instance;
+        Node.FindDeep(QueuedText)?.SceneObject.SetActive(client.IsQueued(ScoreHandOver.StoredSubmissionId));
         yield return client.GetRankingData();
+        // The download may have followed the queue out: say what holds now.
+        Node.FindDeep(QueuedText)?.SceneObject.SetActive(client.IsQueued(ScoreHandOver.StoredSubmissionId));
 
         if (itemTemplate == null || parent == null)
             EngineLog.Error("The ranking screen '{0}' has no row template or list container.", SceneObject.Name);

@@ -14,11 +14,23 @@ internal sealed class ServerAnswer
 {
     private const int LoggedBodyCharacters = 200;
 
-    private ServerAnswer(JsonElement? body, string errorMessage = "")
+    private ServerAnswer(JsonElement? body, string errorMessage = "", ConnectionFailure failure = ConnectionFailure.None)
     {
         Body = body;
         ErrorMessage = errorMessage;
+        Failure = failure;
     }
+
+    /// <summary>
+    /// How the request failed: no answer; an error status or an answer that is not a JSON object
+    /// (a server error, or another program at the address); or a refusal the ranking server
+    /// explained with a JSON error answer to a 4xx status (408 and 429 excepted: those pass).
+    /// A success status with a "status" other than "OK" is a refusal too (see <see cref="FailureOf"/>).
+    /// </summary>
+    public ConnectionFailure Failure { get; }
+
+    /// <summary>The failure of an answer that arrived as a JSON object: none for "OK", otherwise a refusal.</summary>
+    public ConnectionFailure FailureOf() => Failure != ConnectionFailure.None || IsOk ? Failure : ConnectionFailure.Refused;
 
     /// <summary>The "error_msg" of a failed request's JSON answer (an HTTP error status); empty otherwise.</summary>
     public string ErrorMessage { get; }
@@ -41,17 +53,20 @@ internal sealed class ServerAnswer
         if (request.IsNetworkError || request.IsHttpError)
         {
             EngineLog.Warning("{0} failed: {1}", what, request.Error ?? "no answer");
-            if (request.IsHttpError && TryParseObject(request.Text) is { } errorBody)
+            if (request.IsNetworkError)
+                return new ServerAnswer(null, failure: ConnectionFailure.NoConnection);
+            if (TryParseObject(request.Text) is { } errorBody)
             {
                 new ServerAnswer(errorBody).ReportError();
-                return new ServerAnswer(null, Text(errorBody, "error_msg"));
+                bool refused = request.ResponseCode is >= 400 and < 500 and not 408 and not 429;
+                return new ServerAnswer(null, Text(errorBody, "error_msg"), refused ? ConnectionFailure.Refused : ConnectionFailure.ServerError);
             }
-            return new ServerAnswer(null);
+            return new ServerAnswer(null, failure: ConnectionFailure.ServerError);
         }
         if (TryParseObject(request.Text) is { } body)
             return new ServerAnswer(body);
         EngineLog.Warning("{0} failed: the server's answer is not a JSON object: {1}", what, Shorten(request.Text));
-        return new ServerAnswer(null);
+        return new ServerAnswer(null, failure: ConnectionFailure.ServerError);
     }
 
     /// <summary>

@@ -29,6 +29,7 @@ public static class HubScreens
     public const string PrizeView = "QRCode";
     public const string PrizePreview = "QRCode_Image";
     public const string PrizeBack = "Button_PrizeBack";
+    public const string PrizeStaffLine = "Text_StaffLocalOnly";
     public const string Intro = "IntroScreen";
     public const string IntroNext = "Button_IntroNext";
     public const string EventEntry = "SelectableEvent";
@@ -204,6 +205,8 @@ public static class HubScreens
         PrizeCode code = screen.AddComponent<PrizeCode>();
         code.codeWriter = screen.AddComponent<QrCodeWriter>();
         code.previewImage = image;
+        code.staffLocalOnlyLine = Say(phone, PrizeStaffLine, "prize_staff_local_only", Bottom, new Vector2(0f, 190f), new Vector2(620f, 60f), 22, Ink).SceneObject;
+        code.staffLocalOnlyLine.SetActive(false);
         Button back = Button(phone, PrizeBack, "prize_back", Bottom, new Vector2(0f, 70f), new Vector2(560f, 100f), Forest, 36);
         back.OnClick.AddListener(hub.ShowLobby);
         screen.SetActive(false);

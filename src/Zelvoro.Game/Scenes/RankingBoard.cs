@@ -29,6 +29,7 @@ public static class RankingBoard
         Box(mine.Node, "Stripe", Top, Vector2.Zero, new Vector2(340f, 14f), Sun).RaycastTarget = false;
         Label(mine.Node, "Caption_Score", "ranking_your_score", Top, new Vector2(0f, -40f), new Vector2(300f, 40f), 28, SoftInk, bold: true);
         Words(mine.Node, "Player_Score", Top, new Vector2(0f, -90f), new Vector2(300f, 90f), 72, Grass, bold: true, value: "0");
+        Label(mine.Node, RankingScreen.QueuedText, "ranking_queued", Top, new Vector2(0f, -176f), new Vector2(320f, 36f), 22, Berry, bold: true).SceneObject.SetActive(false);
         Label(mine.Node, "Caption_Time", "ranking_your_time", Top, new Vector2(0f, -220f), new Vector2(300f, 40f), 28, SoftInk, bold: true);
         Words(mine.Node, "Player_Time", Top, new Vector2(0f, -270f), new Vector2(300f, 90f), 64, Lake, bold: true, value: "00:00");
 

@@ -14,6 +14,9 @@ internal static class ApiAnswers
 
     public static readonly byte[] Ok = """{"status":"OK"}"""u8.ToArray();
 
+    /// <summary>What "/health" answers: success, and which kind of server this is ("service"), so a game that finds something listening at its address can tell a ranking server from another program.</summary>
+    public static readonly byte[] Health = """{"status":"OK","service":"zelvoro-ranking"}"""u8.ToArray();
+
     /// <summary>
     /// Answers are UTF-8: letters of every alphabet are written as they are ("João", not
     /// "Jo\u00E3o"); only what is unsafe in HTML or JSON is escaped.

@@ -82,6 +82,7 @@ internal static class RankingEndpoints
         var score = FieldRules.Number("new_score", form["new_score"], int.MinValue, errors);
         var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
         var key = PlayerKey.Read(form[PlayerKey.Field], errors);
+        var submissionId = SubmissionId.Read(form[SubmissionId.Field], errors);
         if (score is null || time is null || errors.Count > 0)
         {
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
@@ -106,7 +107,7 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
-        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value), context.RequestAborted);
+        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, submissionId), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
     }
 

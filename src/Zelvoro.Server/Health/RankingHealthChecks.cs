@@ -10,7 +10,8 @@ using Zelvoro.Server.Api;
 namespace Zelvoro.Server.Health;
 
 /// <summary>
-/// "/health": the process is alive (200, {"status":"OK"}, no check runs). "/health/ready": every
+/// "/health": the process is alive (200, {"status":"OK","service":"zelvoro-ranking"}, no check
+/// runs; the service name lets a game tell this server from another program on its address). "/health/ready": every
 /// check tagged <see cref="Ready"/> passes (200, {"status":"OK"}); otherwise 503 with Retry-After
 /// and the first failing check's reason in "error_msg". Both answer in the game's JSON form.
 /// </summary>
@@ -27,7 +28,7 @@ internal static class RankingHealthChecks
         app.MapHealthChecks("/health", new HealthCheckOptions
         {
             Predicate = _ => false,
-            ResponseWriter = WriteAsync,
+            ResponseWriter = (context, _) => ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Health),
         }).WithMetadata(GetOnly);
         app.MapHealthChecks("/health/ready", new HealthCheckOptions
         {

@@ -48,6 +48,14 @@ public sealed class RankingOptions
     /// </summary>
     public int PostgresMaxPoolSize { get; set; } = 20;
 
+    /// <summary>
+    /// Addresses where the server also listens for the staff desk alone (sign-in, the staff pages
+    /// and the prize desk at "/RegisterWinnerPrize/"), such as http://192.168.1.20:8000: a laptop
+    /// keeps its ranking on loopback and still lets staff phones on the camp's network open the
+    /// prize codes. Each is http(s) with an IP address and a port; the game's API is not answered there.
+    /// </summary>
+    public List<string> DeskUrls { get; set; } = [];
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxRequestBodyBytes { get; set; } = 16 * 1024;
 
@@ -78,6 +86,11 @@ public sealed class RankingOptions
         {
             if (limits.MaxScore < 0 || limits.MaxTime < 0)
                 return $"The settings Ranking:Games:{game}:MaxScore and MaxTime must be 0 or more.";
+        }
+        foreach (var desk in DeskUrls)
+        {
+            if (DeskListeners.Parse(desk) is null)
+                return $"The setting Ranking:DeskUrls holds \"{desk}\", which is not an http:// address with an IP address and a port, such as http://192.168.1.20:8000.";
         }
         if (MaxRequestBodyBytes < 1024)
             return "The setting Ranking:MaxRequestBodyBytes must be at least 1024.";

@@ -48,9 +48,17 @@ public static class RankingServerHost
     /// encrypted at rest says nothing new and is left out.
     /// </summary>
     public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
+        StartAsync(url, databasePath, [], cancellationToken);
+
+    /// <summary>
+    /// As <see cref="StartAsync(string, string, CancellationToken)"/>, also listening on
+    /// <paramref name="deskUrls"/> for the staff desk alone (see <see cref="RankingOptions.DeskUrls"/>).
+    /// </summary>
+    public static Task<RankingServer> StartAsync(string url, string databasePath, IReadOnlyList<string> deskUrls, CancellationToken cancellationToken = default) =>
         RankingServer.StartAsync(
             ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "", "--Logging:LogLevel:Default", "Warning",
-                "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error"],
+                "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error",
+                .. deskUrls.SelectMany((desk, i) => new[] { $"--Ranking:DeskUrls:{i}", desk })],
             cancellationToken);
 
     /// <summary>
@@ -70,12 +78,17 @@ public static class RankingServerHost
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"])
             && string.IsNullOrEmpty(builder.Configuration["https_ports"]))
             builder.WebHost.UseUrls(DefaultUrl);
+        // The desk's addresses are listened on beside the configured ones; a bad one is refused at start, naming the setting.
+        var desks = builder.Configuration.GetSection(RankingOptions.SectionName).GetSection(nameof(RankingOptions.DeskUrls)).Get<string[]>() ?? [];
+        if (desks.Length > 0 && desks.All(desk => DeskListeners.Parse(desk) is not null))
+            builder.WebHost.UseUrls(DeskListeners.ListenUrls(builder.Configuration["urls"], desks));
         builder.Services.AddRankingServer(builder.Configuration);
         builder.Services.AddStaffDesk(builder.Configuration);
 
         var app = builder.Build();
         app.UseForwardedHeaders();
         app.UseAccessLog();
+        app.UseDeskListeners();
         app.UseJsonErrorPages();
         app.UseRouting();
         app.UseRateLimiter();

@@ -170,11 +170,22 @@ internal abstract class RankingStore : IAsyncDisposable
     /// game (higher score, or the same score in a shorter time), makes it the best row. Answers
     /// whether the best row changed, that is whether the game's board may have changed; on
     /// PostgreSQL that change is also announced to every process (see <see cref="BoardsChannel"/>).
+    /// A post whose submission id is already stored stores nothing and answers false.
     /// </summary>
-    public async Task<bool> InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score) =>
-        await connection.ExecuteScalarAsync<long>(Dialect == SqlDialect.Postgres ? InsertScorePostgres : InsertScoreSqlite,
-            new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
+    public async Task<bool> InsertScoreAsync(DbConnection connection, DbTransaction transaction, ScoreSubmission score)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (score.SubmissionId is { } submissionId && await connection.ExecuteAsync(
+                """
+                INSERT INTO score_submissions (submission_id, user_id, game, created_ms) VALUES (@submissionId, @userId, @game, @now)
+                ON CONFLICT (submission_id) DO NOTHING
+                """,
+                new { submissionId, userId = score.UserId, game = score.Game, now }, transaction) == 0)
+            return false;
+        return await connection.ExecuteScalarAsync<long>(Dialect == SqlDialect.Postgres ? InsertScorePostgres : InsertScoreSqlite,
+            new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, now },
             transaction) > 0;
+    }
 
     /// <summary>
     /// The PostgreSQL channel on which a committed change of a board is announced, with the

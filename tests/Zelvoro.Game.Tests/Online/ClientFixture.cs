@@ -14,6 +14,19 @@ namespace Zelvoro.Game.Tests.Online;
 /// </summary>
 public abstract class ClientFixture : IDisposable
 {
+    /// <summary>A server that is not on this computer (a documentation address nothing answers at).</summary>
+    internal const string ElsewhereUrl = "http://192.0.2.10:8000/";
+
+    /// <summary>A loopback port that was free a moment ago, for a server that must come back on the same address.</summary>
+    internal static int FreeLoopbackPort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
     internal readonly EngineHost Host = new();
     internal readonly StubHttpServer Server = new();
     internal readonly LogCapture Log = EngineLog.Capture();
@@ -26,7 +39,6 @@ public abstract class ClientFixture : IDisposable
     protected ClientFixture()
     {
         GameSettings.Current = new GameSettings { ServerUrl = Server.BaseUrl, RequestTimeoutSeconds = 1f };
-        Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         WebRequest.TimeProvider = Clock;
     }
 

@@ -160,17 +160,30 @@ public sealed class QuarnNetworkTests : ClientFixture
     }
 
     [Fact]
-    public void Without_network_the_login_fails_at_once_without_sending_and_keeps_the_registration()
+    public void Without_network_the_login_to_a_server_elsewhere_fails_at_once_without_sending_and_keeps_the_registration()
     {
+        GameSettings.Current = GameSettings.Current with { ServerUrl = ElsewhereUrl };
         Network.Override = NetworkReachability.NotReachable;
         StartClient();
         Register(name: "Rui");
         RoutineRunner run = Run(Client.Login("Ana", "Porto", "Escuteiros 12"));
         Assert.True(Client.connectionError);
+        Assert.Equal(ConnectionFailure.NoConnection, Client.lastFailure);
         Assert.Empty(Server.Received());
         Assert.Equal(("Rui", UserId), (Client.loginInfo.name, Client.loginInfo.id));
-        Assert.Empty(Log.Messages);
+        Assert.Equal("Login: not sent, the ranking server is not reachable: 192.0.2.10 is not on this computer and the network is set as not reachable.", Assert.Single(Log.Messages));
         Assert.Equal(run.StartedAt, run.EndedAt, 3);
+    }
+
+    [Fact]
+    public void Without_network_a_server_on_this_computer_is_still_reached()
+    {
+        Server.Answer(200, $$"""{"status":"OK","user_id":"{{UserId}}"}""");
+        Network.Override = NetworkReachability.NotReachable;
+        StartClient();
+        Run(Client.Login("Ana", "Porto", "Escuteiros 12"));
+        Assert.False(Client.connectionError);
+        Assert.Equal(UserId, Client.loginInfo.id);
     }
 
     [Theory]

@@ -112,7 +112,9 @@ public sealed class LoginScreenTests : MenuSceneFixture
         Assert.Equal(new[] { "POST /games/login/", "POST " + ScorePath }, Server.Received().Select(r => r.Line));
         string key = QuarnNetwork.Instance.PlayerKey;
         Assert.Equal("username=Ana&city=Porto&club=Escuteiros+12&player_key=" + key, Server.Received()[0].Body);
-        Assert.Equal("new_score=1834&new_time=245&player_key=" + key, Server.Received()[1].Body);
+        string submission = Preferences.GetString("submissionId");
+        Assert.Matches("^[0-9a-f]{32}$", submission);
+        Assert.Equal("new_score=1834&new_time=245&player_key=" + key + "&submission_id=" + submission, Server.Received()[1].Body);
         Assert.Equal("saved", Preferences.GetString("lastScore"));
         Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
     }
@@ -166,12 +168,15 @@ public sealed class LoginScreenTests : MenuSceneFixture
         Type("Ana", "Escuteiros 12", "Porto");
         PressNextAndWait();
         Assert.True(IsShown("ConnectionErrorPopup"));
-        Assert.Equal((usual, usualTitle), (message.Value, title.Value));
+        string server = new Uri(Server.BaseUrl).Authority;
+        Assert.Equal(("O servidor em " + server + " respondeu com um erro. Pede ajuda a um monitor: pode ser o endereço errado."
+            + " A tua pontuação ficou guardada e será enviada quando houver ligação.", "O servidor do ranking deu um erro"), (message.Value, title.Value));
     }
 
     [Fact]
     public void Without_network_the_error_popup_opens_and_its_Skip_goes_on_with_the_score_unsent()
     {
+        GameSettings.Current = GameSettings.Current with { ServerUrl = ElsewhereUrl };
         Network.Override = NetworkReachability.NotReachable;
         Open("Login");
         Type("Ana", "Escuteiros 12", "Porto");

@@ -62,11 +62,11 @@ public class MalformedRequestTests
     }
 
     [Fact]
-    public async Task The_health_address_answers_a_constant_OK()
+    public async Task The_health_address_answers_a_constant_OK_that_names_the_ranking_server()
     {
         await using var server = await RankingTestServer.StartAsync();
         var answer = await server.GetAsync("health");
         answer.AssertOk();
-        Assert.Equal("""{"status":"OK"}""", answer.Body.ToJsonString());
+        Assert.Equal("""{"status":"OK","service":"zelvoro-ranking"}""", answer.Body.ToJsonString());
     }
 }

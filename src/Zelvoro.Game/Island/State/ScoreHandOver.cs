@@ -7,8 +7,9 @@ namespace Zelvoro.Game.Island.State;
 /// store so that it survives the scene loads between and a restart of the app: "score" (points
 /// plus whole seconds left), "time" (whole seconds played), "lastScore" ("unsaved" while it waits
 /// to be posted, "saved" once the server has it, "" for none) and "LoginNextScene" (where the
-/// login screen goes next). Every write is saved at once. This type is the only place that names
-/// those keys and values.
+/// login screen goes next), and "submissionId", the id every post of this result carries so the
+/// server stores it once however often it is sent. Every write is saved at once. This type is the
+/// only place that names those keys and values.
 /// </summary>
 public static class ScoreHandOver
 {
@@ -16,6 +17,7 @@ public static class ScoreHandOver
     public const string TimeKey = "time";
     public const string LastScoreKey = "lastScore";
     public const string NextSceneKey = "LoginNextScene";
+    public const string SubmissionIdKey = "submissionId";
     public const string Unsaved = "unsaved";
     public const string Saved = "saved";
 
@@ -34,12 +36,34 @@ public static class ScoreHandOver
     /// <summary>The scene the login screen goes to next, or <paramref name="whenNone"/>.</summary>
     public static string NextScene(string whenNone) => Preferences.GetString(NextSceneKey, whenNone);
 
+    /// <summary>
+    /// The submission id of the stored result, made (and saved) on first use when the result has
+    /// none yet, so every post of one result carries the same id.
+    /// </summary>
+    public static string SubmissionId
+    {
+        get
+        {
+            string id = Preferences.GetString(SubmissionIdKey, "");
+            if (id.Length > 0)
+                return id;
+            id = Zelvoro.Game.Online.QuarnNetwork.NewSubmissionId();
+            Preferences.SetString(SubmissionIdKey, id);
+            Preferences.Save();
+            return id;
+        }
+    }
+
+    /// <summary>The submission id of the stored result, or "" when it has none yet (nothing is made).</summary>
+    public static string StoredSubmissionId => Preferences.GetString(SubmissionIdKey, "");
+
     /// <summary>A game starts: no score, no time and no score waiting.</summary>
     public static void Clear()
     {
         Preferences.SetInt(ScoreKey, 0);
         Preferences.SetInt(TimeKey, 0);
         Preferences.SetString(LastScoreKey, "");
+        Preferences.DeleteKey(SubmissionIdKey);
         Preferences.Save();
     }
 
@@ -57,6 +81,7 @@ public static class ScoreHandOver
         Preferences.SetInt(TimeKey, secondsPlayed);
         Preferences.SetString(LastScoreKey, Unsaved);
         Preferences.SetString(NextSceneKey, nextScene);
+        Preferences.SetString(SubmissionIdKey, Zelvoro.Game.Online.QuarnNetwork.NewSubmissionId());
         Preferences.Save();
     }
 

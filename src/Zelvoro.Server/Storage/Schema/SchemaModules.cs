@@ -10,5 +10,6 @@ internal static class SchemaModules
     [
         RankingSchema.Module,
         Staff.StaffSchema.Module,
+        SubmissionSchema.Module,
     ];
 }
