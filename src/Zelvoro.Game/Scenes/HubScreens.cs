@@ -111,7 +111,8 @@ public static class HubScreens
             entry.Id = id;
             entry.bgEnabled = collectedBg;
             entry.bgDisabled = missingBg;
-            entry.icon = Picture(cell.Node, "Icon", BadgeArt.LockedSprite(id), Top, new Vector2(0f, -8f), new Vector2(112f, 112f)).SceneObject;
+            entry.icon = Picture(cell.Node, "Icon", BadgeArt.LockedSprite(id), Top, new Vector2(0f, -6f), new Vector2(92f, 92f)).SceneObject;
+            entry.hint = UiParts.Words(cell.Node, "PosterHint", Bottom, new Vector2(0f, 52f), new Vector2(Cell.X - 16f, 24f), 17, Ink, value: "");
             entry.iconEnabled = BadgeArt.Sprite(id);
             entry.iconDisabled = BadgeArt.LockedSprite(id);
             Image plate = Box(cell.Node, "Box", Bottom, new Vector2(0f, 8f), new Vector2(Cell.X - 14f, 42f), White, catchesPointer: false);

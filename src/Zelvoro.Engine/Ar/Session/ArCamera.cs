@@ -242,10 +242,14 @@ public sealed class ArCamera : Behaviour
         Notice = ArSystem.NativeAvailable ? notice : ArNotice.RecognitionUnavailable;
     }
 
+    /// <summary>The simulated camera over this scene's world, standing where the walker left it when this world's view last closed in this run (else at the world's start).</summary>
     private SimulatedCamera MakeSimulated()
     {
         MarkerTable table = ArSystem.Markers;
-        return new SimulatedCamera(SimulatedWorlds.Create(_worldKind, table.MarkersFor(_eventId), table.MarkerSize));
+        var sim = new SimulatedCamera(SimulatedWorlds.Create(_worldKind, table.MarkersFor(_eventId), table.MarkerSize));
+        if (ArState.Current.WalkerPlaces.TryGetValue((_worldKind, _eventId), out Pose place))
+            sim.Pose = place;
+        return sim;
     }
 
     /// <summary>
@@ -382,6 +386,8 @@ public sealed class ArCamera : Behaviour
 
     private void StopSource()
     {
+        if (_source is SimulatedCamera walked)
+            ArState.Current.WalkerPlaces[(walked.World.Kind, _eventId)] = walked.Pose;
         _source?.Dispose();
         _source = null;
         Latest = null;
