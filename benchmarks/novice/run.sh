@@ -37,6 +37,8 @@ if [ ${#games[@]} -eq 0 ]; then
 fi
 server_dll=$PWD/src/Zelvoro.Server/bin/Release/net10.0/Zelvoro.Server.dll
 work=$(mktemp -d /tmp/zelvoro-novice-bench.XXXXXX)
+# Virtual screens side by side each get a display number of their own (xvfb-run -a alone races).
+display_base=$((600 + RANDOM % 200 * 10))
 trap 'rm -rf "$work"' EXIT
 
 play() { # $1 = build index, $2 = seed; writes $work/b$1-s$2.txt
@@ -45,17 +47,17 @@ play() { # $1 = build index, $2 = seed; writes $work/b$1-s$2.txt
   mkdir -p "$dir"
   unshare -n sh -c '
     ip link set lo up
-    dir=$1; server=$2; game=$3; seed=$4; shift 4
+    dir=$1; server=$2; game=$3; seed=$4; display=$5; shift 5
     dotnet "$server" --urls http://127.0.0.1:8000 --Ranking:Database "$dir/ranking.db" \
       --ConnectionStrings:Ranking "" --Logging:LogLevel:Default Warning >"$dir/server.log" 2>&1 &
     server_pid=$!
     for _ in $(seq 1 100); do curl -fs http://127.0.0.1:8000/health >/dev/null 2>&1 && break; sleep 0.1; done
-    HOME=$dir XDG_CONFIG_HOME=$dir/config timeout 900 xvfb-run -a -s "-screen 0 1280x720x24" \
+    HOME=$dir XDG_CONFIG_HOME=$dir/config timeout 1500 xvfb-run -a -n "$display" -s "-screen 0 1280x720x24" \
       dotnet "$game" --data-dir "$dir/data" --server http://127.0.0.1:8000/ --no-embedded-server \
       --window 1280x720 --fixed-step --autoplay novice --seed "$seed" "$@" >"$dir/out.txt" 2>&1
     echo "exit $?" >>"$dir/out.txt"
     kill $server_pid 2>/dev/null; wait $server_pid 2>/dev/null
-  ' sh "$dir" "$server_dll" "$game" "$seed" "${extra[@]}" || true
+  ' sh "$dir" "$server_dll" "$game" "$seed" "$((display_base + 40 * $1 + seed))" "${extra[@]}" || true
   local line
   line=$(grep -E '^novice: ' "$dir/out.txt" | tail -1 || true)
   echo "${line:-novice: seed $seed did not finish ($(tail -1 "$dir/out.txt"))}" >"$work/b$1-s$2.txt"

@@ -31,6 +31,9 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData(new[] { "--camera", "front" }, "--camera needs a camera number")]
     [InlineData(new[] { "--camera", "-1" }, "--camera needs a camera number")]
     [InlineData(new[] { "--camera-feed", "/no/such/photos" }, "no picture, folder or video at '/no/such/photos'")]
+    [InlineData(new[] { "--render-scale", "1.5" }, "--render-scale needs a share of the window's size from 0.25 to 1")]
+    [InlineData(new[] { "--render-scale", "0.1" }, "--render-scale needs")]
+    [InlineData(new[] { "--render-scale", "NaN" }, "--render-scale needs")]
     public void Bad_options_are_refused_with_a_clear_message(string[] args, string expected)
     {
         Assert.False(DesktopOptions.TryParse(args, Settings, out _, out string? error));
@@ -43,6 +46,15 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.True(DesktopOptions.TryParse(new[] { "--camera", "1", "--camera-feed", Path.GetTempPath() }, out DesktopOptions o, out string? error), error);
         Assert.Equal(1, o.Camera);
         Assert.Equal(Path.GetTempPath(), o.CameraFeed);
+    }
+
+    [Fact]
+    public void The_render_scale_is_a_fixed_share_of_the_window_or_left_to_the_quality_setting()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--render-scale", "0.75" }, Settings, out DesktopOptions o, out string? error), error);
+        Assert.Equal(0.75f, o.RenderScale);
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), Settings, out o, out _));
+        Assert.Null(o.RenderScale);
     }
 
     [Fact]

@@ -14,8 +14,8 @@ namespace Zelvoro.Desktop.Commands;
 /// <c>markers print --event ID (--out FILE.pdf | --png DIR) [--name NAME] [--server URL]</c>:
 /// the staff's printable markers of one event. The event's six markers come from the marker table
 /// (the default set for an event it does not list); its name from <c>--name</c>, the table, or
-/// the ranking server's event list, else "Evento ID". Exit codes: 0 written, 1 could not write,
-/// 2 bad usage.
+/// the ranking server's event list, else "Evento ID". "--help" prints the usage and writes
+/// nothing. Exit codes: 0 written (or help shown), 1 could not write, 2 bad usage.
 /// <para><c>markers check DIR [--event ID] [--fov DEG]</c>: reads every picture in a folder
 /// (photos of the hung posters) and prints one row per picture: the markers read with their
 /// distance and angle, or why nothing was read. Exit codes: 0 every picture read a marker of the
@@ -43,6 +43,11 @@ internal static class MarkersCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<int, byte[]?>? badgePicture = null)
     {
+        if ((args.Length > 0 && args[0] == "help") || args.Any(static a => a is "--help" or "-h"))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "check")
             return Check(args, output, error);
         if (args.Length == 0 || args[0] != "print")

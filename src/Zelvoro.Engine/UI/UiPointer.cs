@@ -8,6 +8,9 @@ internal sealed class UiPointer
     public bool InUse;
     public int Id;
     public Selectable? Pressed;
+
+    /// <summary>A widget pressed while it could not take the press yet; it is clicked on release if it can by then.</summary>
+    public Selectable? Waiting;
     public ScrollView? DragView;
     public bool Dragging;
     public Vector2 PressPosition;
@@ -20,6 +23,7 @@ internal sealed class UiPointer
         InUse = false;
         Id = 0;
         Pressed = null;
+        Waiting = null;
         DragView = null;
         Dragging = false;
         ListOf = null;

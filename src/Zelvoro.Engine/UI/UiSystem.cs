@@ -17,12 +17,16 @@ namespace Zelvoro.Engine.UI;
 /// point and whose canvas groups all block raycasts; its alpha does not matter. The widget is the
 /// nearest enabled <see cref="Selectable"/> on that graphic's object or above it; it is pressed only
 /// when <see cref="Selectable.IsInteractable"/>, and a press on a graphic whose widget is not
-/// interactable (or that has none) goes nowhere: what lies under it never sees it. Releasing over
+/// interactable (or that has none) goes nowhere: what lies under it never sees it; such a widget
+/// is still clicked when the press is released over it and it has become interactable by then
+/// (a form's button that wakes up once the text typed with the press is in). Releasing over
 /// the same widget clicks it (still interactable). Dragging more than 10 pixels inside a scroll view
 /// scrolls it and cancels the click. A press anywhere ends the edit of a focused input field unless
 /// it lands on that field. While a dropdown list is open it is on top of everything and a press
 /// outside it only closes it. The mouse also raises hover enter/exit on the widget under it.</para>
-/// <para><b>Keyboard</b>: the frame's typed text goes to the focused <see cref="InputField"/>; Tab moves focus to the next one.</para>
+/// <para><b>Keyboard</b>: the frame's typed text goes to the focused <see cref="InputField"/>, before
+/// the pointer when a field already had the focus (so a press in the same frame that moves the
+/// focus comes after the letters), else after it; Tab moves focus to the next one.</para>
 /// <para><b>Queued clicks</b> (<see cref="QueueClick"/>) are delivered in the same phase, after the
 /// pointer, as a press and release at the widget's centre, through the same gates: the widget's
 /// object active, the widget enabled and interactable, every canvas group above it interactable
@@ -131,6 +135,12 @@ public static class UiSystem
     internal static void Dispatch(Scene scene)
     {
         DropStaleReferences();
+        // Text typed in a frame with a field already focused goes to that field before a press
+        // elsewhere in the same frame ends its edit (the last letter and the click on Next come
+        // together from a quick hand); with no field focused, it goes to the one a press focuses.
+        bool typedFirst = S.Focused != null;
+        if (typedFirst)
+            DispatchKeyboard(scene);
         bool touches = EngineInput.TouchCount > 0;
         Vector2 pointer = touches ? EngineInput.GetTouch(0).Position : EngineInput.MousePosition;
         UiHit hit = RaycastAt(scene, pointer);
@@ -151,7 +161,8 @@ public static class UiSystem
         }
 
         DeliverQueuedClicks(scene);
-        DispatchKeyboard(scene);
+        if (!typedFirst)
+            DispatchKeyboard(scene);
     }
 
     private static void TrackDrag(bool touches, bool overUi)
@@ -271,10 +282,15 @@ public static class UiSystem
             return;
         }
         Selectable? widget = hit.Graphic != null ? HandlerOf(hit.Graphic) : null;
-        if (widget != null && !widget.IsInteractable())
-            widget = null;
         if (S.Focused != null && S.Focused != widget)
             SetFocus(null);
+        if (widget != null && !widget.IsInteractable())
+        {
+            // A form's button wakes up once its fields hold what they need, which the form sees
+            // only after this frame's typing: the press waits, and lands if it is awake on release.
+            p.Waiting = widget;
+            widget = null;
+        }
         p.DragView = hit.Graphic != null ? ScrollViewOf(hit.Graphic) : null;
         if (widget == null)
             return;
@@ -320,7 +336,14 @@ public static class UiSystem
         Dropdown? list = p.ListOf;
         int row = p.Row;
         Selectable? pressed = p.Pressed;
+        Selectable? waiting = p.Waiting;
         p.Reset();
+        if (pressed == null && waiting is { IsDestroyed: false } && waiting.IsInteractable()
+            && RaycastAt(scene, position).Graphic is { } under && HandlerOf(under) == waiting)
+        {
+            waiting.PointerClick(position);
+            return;
+        }
         if (list != null)
         {
             UiHit over = RaycastAt(scene, position);
@@ -397,6 +420,8 @@ public static class UiSystem
             EngineLog.Warning("Click on '{0}' ignored: it is not a widget.", obj.Name);
             return;
         }
+        if (S.Focused != null && S.Focused != widget)
+            SetFocus(null);
         if (!CanReceivePointer(widget, out string reason))
         {
             EngineLog.Info("Click on '{0}' ignored: {1}.", widget.Name, reason);
@@ -404,8 +429,6 @@ public static class UiSystem
         }
         if (S.OpenDropdown != null && S.OpenDropdown != widget)
             S.OpenDropdown = null;
-        if (S.Focused != null && S.Focused != widget)
-            SetFocus(null);
         Vector2 centre = widget.ScreenRect().Center;
         widget.IsPressed = true;
         widget.PointerDown(centre);

@@ -122,6 +122,14 @@ public sealed class CameraControlls : Behaviour, ITapAimView
 
     void ITapAimView.AimAt(Vector3 point, SceneObject thing) => AimAt(point);
 
+    bool ITapAimView.IsTurning => _turning;
+
+    void ITapAimView.FinishTurn()
+    {
+        if (_turning)
+            Turn(AimSeconds);
+    }
+
     protected override void OnEnable() => Init();
 
     protected override void Start() => Init();

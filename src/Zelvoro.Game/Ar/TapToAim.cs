@@ -19,6 +19,14 @@ namespace Zelvoro.Game.Ar;
 /// thing (within <see cref="ReachPixels"/>, as a finger does) still finds it; a tap on anything
 /// else does nothing.
 /// <para>
+/// A tap on the thing the marker already rests on uses it, and a second tap within
+/// <see cref="DoubleTapSeconds"/> near the first (a double tap) uses the thing the first one
+/// aimed at once the view has come to rest on it: both press the action button (tagged
+/// "ActionButton"), through its own gates, exactly as Space or a click on it would, so the action
+/// is the button's own and reaches whatever the centre ray meets. Taps within
+/// <see cref="DoubleTapSeconds"/> of a use are not taken again, so one double tap is one use.
+/// </para>
+/// <para>
 /// The view is turned to the middle of the thing's collider when the camera sees that point on
 /// the thing itself, otherwise to the point the tap touched, which the camera sees by definition:
 /// the centre ray then meets the thing first either way.
@@ -29,12 +37,26 @@ public sealed class TapToAim : Behaviour
     /// <summary>How far beside a thing a tap may land and still aim at it, in pixels.</summary>
     public const float ReachPixels = 24f;
 
+    /// <summary>Longest time between the two taps of a double tap, in seconds.</summary>
+    public const float DoubleTapSeconds = 0.4f;
+
+    /// <summary>How far apart the two taps of a double tap may land, in pixels.</summary>
+    public const float DoubleTapPixels = 30f;
+
+    /// <summary>How long a double tap waits for the view to come to rest on its thing before it gives up, in seconds.</summary>
+    public const float UseWithinSeconds = 1f;
+
     private const int RingPoints = 8;
     private const float RingStep = 4f;
 
     [NonSerialized] private PointerTap _pointer = new();
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private ITapAimView? _view;
+    [NonSerialized] private float _lastTapTime = float.NegativeInfinity;
+    [NonSerialized] private Vector2 _lastTapAt;
+    [NonSerialized] private float _quietUntil = float.NegativeInfinity;
+    [NonSerialized] private SceneObject? _useWhenAimed;
+    [NonSerialized] private float _useBy;
 
     /// <summary>The thing the latest tap aimed at; null when it found nothing.</summary>
     public SceneObject? LastAimed { get; private set; }
@@ -50,15 +72,57 @@ public sealed class TapToAim : Behaviour
     protected override void Update()
     {
         _pointer.Update();
+        float now = EngineTime.Time;
+        UseWhenAimed(now);
         if (!_pointer.Tapped || UiSystem.IsDragOnUI || _camera == null || _view == null)
             return;
-        if (UiSystem.Raycast(_pointer.PressPosition) != null)
+        Vector2 at = _pointer.PressPosition;
+        if (UiSystem.Raycast(at) != null || now < _quietUntil)
             return;
-        if (Find(_camera, _pointer.PressPosition, out RaycastHit hit))
+        if (LastAimed is { IsDestroyed: false } first && now - _lastTapTime <= DoubleTapSeconds && Vector2.Distance(at, _lastTapAt) <= DoubleTapPixels)
         {
-            LastAimed = hit.Collider.SceneObject;
-            _view.AimAt(AimPoint(_camera, hit), LastAimed);
+            _lastTapTime = float.NegativeInfinity;
+            _useWhenAimed = first;
+            _useBy = now + UseWithinSeconds;
+            return;
         }
+        if (!Find(_camera, at, out RaycastHit hit))
+            return;
+        SceneObject thing = hit.Collider.SceneObject;
+        if (!_view.IsTurning && ReferenceEquals(CentreRay.HitObject(), thing))
+        {
+            Use(now);
+            return;
+        }
+        LastAimed = thing;
+        _lastTapTime = now;
+        _lastTapAt = at;
+        _view.AimAt(AimPoint(_camera, hit), thing);
+    }
+
+    /// <summary>A double tap's use, once the view rests on its thing; dropped when it does not within <see cref="UseWithinSeconds"/>.</summary>
+    private void UseWhenAimed(float now)
+    {
+        if (_useWhenAimed == null)
+            return;
+        if (_useWhenAimed.IsDestroyed || now > _useBy)
+        {
+            _useWhenAimed = null;
+            return;
+        }
+        if (_view is { IsTurning: false } && ReferenceEquals(CentreRay.HitObject(), _useWhenAimed))
+        {
+            _useWhenAimed = null;
+            Use(now);
+        }
+    }
+
+    private void Use(float now)
+    {
+        _quietUntil = now + DoubleTapSeconds;
+        _lastTapTime = float.NegativeInfinity;
+        if (SceneObject.Scene?.FindWithTag(GameTags.ActionButton)?.GetComponent<Button>() is { } button)
+            button.Press();
     }
 
     /// <summary>True for what the action button can act on: objectives, items, containers and the lake.</summary>

@@ -6,6 +6,7 @@ using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Ar;
 using Zelvoro.Game.Island;
 using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Screens;
@@ -176,12 +177,7 @@ internal sealed class NoviceIsland
             EngineLog.Info("Novice: pressed on {0} at {1:0.0} s.", target.Name, EngineTime.Time);
             _last = null;
             // What the press set going (a crate opening, a throw) goes on during the next reaction time.
-            float waited = ReactionMin;
-            while (waited < afterPress)
-            {
-                waited += EngineTime.DeltaTime;
-                yield return null;
-            }
+            yield return Wait(afterPress - ReactionMin);
             yield break;
         }
         if (++_triesOnLast > 8)
@@ -192,12 +188,16 @@ internal sealed class NoviceIsland
             yield break;
         }
         if (_tapsTurn || _failedTaps < TapsBeforeDragging)
-            yield return TapOn(target);
+            yield return TapOn(target, afterPress);
         else
             yield return DragOnto(target);
     }
 
-    private IEnumerator TapOn(SceneObject target)
+    /// <summary>
+    /// Taps where the thing is seen; once taps are known to turn the view, a double tap, which
+    /// aims and uses the thing in one go (see <see cref="TapToAim"/>). Then watches the view come to rest.
+    /// </summary>
+    private IEnumerator TapOn(SceneObject target, float afterUse)
     {
         Vector2 seen = ScreenPoint(target);
         Vector2 tap = seen + new Vector2(Gaussian(), Gaussian()) * PointerSigma;
@@ -207,19 +207,40 @@ internal sealed class NoviceIsland
             float a = (float)(_random.NextDouble() * Math.Tau);
             tap = seen + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (SlipMin + (float)_random.NextDouble() * (SlipMax - SlipMin));
         }
+        bool twice = _tapsTurn;
         Quaternion before = _camera.Node.Rotation;
-        EngineLog.Info("Novice: taps at {0:0} for {1} seen at {2:0}{3}.", tap, target.Name, seen, slip ? " (slips)" : "");
+        EngineLog.Info("Novice: {0} at {1:0} for {2} seen at {3:0}{4}.", twice ? "double-taps" : "taps", tap, target.Name, seen, slip ? " (slips)" : "");
         yield return _hands.Tap(tap);
-        // The view turns for a quarter of a second; the child watches it come to rest.
-        for (int i = 0; i < 24; i++)
-            yield return null;
-        if (PlayerHands.IsAimedAt(target))
+        if (twice)
+        {
+            // The second tap of a double tap lands a few pixels from the first.
+            yield return _hands.Tap(tap + new Vector2(Gaussian(), Gaussian()) * 3f);
+        }
+        // The child watches the quarter-second turn; its next reaction time starts from there.
+        yield return Wait(CameraControlls.AimSeconds);
+        if (PlayerHands.IsAimedAt(target) || (twice && !target.ActiveInHierarchy))
         {
             _tapsTurn = true;
+            if (twice)
+            {
+                EngineLog.Info("Novice: used {0} at {1:0.0} s.", target.Name, EngineTime.Time);
+                _last = null;
+                yield return Wait(afterUse - ReactionMin);
+            }
         }
         else if (!slip && !_tapsTurn && Rotation.Angle(before, _camera.Node.Rotation) < 0.5f)
         {
             _failedTaps++;
+        }
+    }
+
+    private static IEnumerator Wait(float seconds)
+    {
+        float waited = 0f;
+        while (waited < seconds)
+        {
+            waited += EngineTime.DeltaTime;
+            yield return null;
         }
     }
 
@@ -276,16 +297,29 @@ internal sealed class NoviceIsland
         return s.Z > 0f ? new Vector2(s.X, s.Y) : null;
     }
 
-    /// <summary>The button of a card that is up and waits for a click (a cheer after a job done), or null.</summary>
+    /// <summary>The button of a card that is up over the middle of the screen (the marker is under it) and waits for a click, or null.</summary>
     private static SceneObject? CardUp(Scene scene)
     {
+        Graphic? middle = UiSystem.Raycast(new Vector2(Screen.Width / 2, Screen.Height / 2));
+        if (middle == null)
+            return null;
         foreach (Notification card in scene.FindComponents<Notification>())
         {
-            if (card.GetComponent<CanvasGroup>() is { Alpha: > 0.95f, Interactable: true }
+            if (card.GetComponent<CanvasGroup>() is { Alpha: > 0.95f, Interactable: true } && Within(middle.Node, card.Node)
                 && card.Node.Find(ScreenObjects.ButtonOk)?.SceneObject is { ActiveInHierarchy: true } ok)
                 return ok;
         }
         return null;
+    }
+
+    private static bool Within(Node node, Node root)
+    {
+        for (Node? n = node; n != null; n = n.Parent)
+        {
+            if (ReferenceEquals(n, root))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>True when the thing is in view: in front, inside the screen, not under a widget, and the first thing seen along the line to it.</summary>

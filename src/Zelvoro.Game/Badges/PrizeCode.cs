@@ -32,17 +32,18 @@ public class PrizeCode : Component
 
     [NonSerialized] private Texture2D? m_targetTexture;
 
-    /// <summary>The prize-registration page the parameters are appended to (the setting "prizeUrl").</summary>
-    public string baseUrl = GameSettings.Current.PrizePageUrl;
+    /// <summary>
+    /// The prize-registration page the parameters are appended to; none for the page of the
+    /// settings in use (<see cref="GameSettings.PrizePageUrl"/>), read when the address is made,
+    /// so a prize desk the bundled server had to give up is never put in a code.
+    /// </summary>
+    public string? baseUrl;
 
     /// <summary>
     /// The optional line for staff under the code, shown when the prize page is on this computer
-    /// only (<see cref="GameSettings.PrizePageOnThisComputerOnly"/>): no phone can open the code then.
+    /// only (a loopback address): no phone can open the code then.
     /// </summary>
     public SceneObject? staffLocalOnlyLine;
-
-    /// <summary>True when the prize page can be reached from this computer only; read when the code is made.</summary>
-    public bool onThisComputerOnly = GameSettings.Current.PrizePageOnThisComputerOnly;
 
     /// <summary>The code picture shown now, or none before the first one arrived.</summary>
     public Texture2D? TargetTexture => m_targetTexture;
@@ -67,10 +68,12 @@ public class PrizeCode : Component
     public void Create()
     {
         SceneObject.SetActive(true);
+        string page = PageUrl;
+        bool onThisComputerOnly = GameSettings.IsOnThisComputerOnly(page);
         staffLocalOnlyLine?.SetActive(onThisComputerOnly);
         string address = Address();
         if (onThisComputerOnly)
-            EngineLog.Info("Prize code: {0} can be checked on this computer only.", baseUrl);
+            EngineLog.Info("Prize code: {0} can be checked on this computer only.", page);
         if (codeWriter == null)
         {
             EngineLog.Error("The prize view has no code writer; the prize code cannot be shown.");
@@ -84,7 +87,7 @@ public class PrizeCode : Component
     {
         string? eventId = PlayerData.Instance.data.CurrentEvent?.id;
         string? userId = QuarnNetwork.Instance.loginInfo.id;
-        return string.Format(CultureInfo.InvariantCulture, AddressTemplate, baseUrl,
+        return string.Format(CultureInfo.InvariantCulture, AddressTemplate, PageUrl,
             Query(AppPlatform.DeviceUniqueIdentifier), Query(eventId), Query(userId));
     }
 
@@ -103,6 +106,8 @@ public class PrizeCode : Component
     }
 
     public void GetCodeError(string error) => EngineLog.Error(error);
+
+    private string PageUrl => baseUrl ?? GameSettings.Current.PrizePageUrl;
 
     private static string Query(string? value) => Uri.EscapeDataString(value ?? "");
 }

@@ -17,6 +17,12 @@ namespace Zelvoro.Game.Island;
 /// of the camera does not hide the item the player aimed at). A camera that moves during the frame
 /// casts again.
 /// </para>
+/// <para>
+/// Where the game cannot turn the view onto a tapped thing (a real camera on the AR road),
+/// <see cref="Select"/> makes that thing the aimed one: the centre ray then meets it first, until
+/// the camera has turned more than <see cref="SelectionDegrees"/> from where it was, the thing is
+/// inactive or gone, or another scene is loaded.
+/// </para>
 /// </summary>
 public static class CentreRay
 {
@@ -26,6 +32,23 @@ public static class CentreRay
     private static int _cameraVersion;
     private static bool _hasHit;
     private static RaycastHit _hit;
+    private static Collider? _selected;
+    private static Scene? _selectedScene;
+    private static Node? _selectedView;
+    private static Quaternion _selectedFacing;
+
+    /// <summary>How far the camera may turn away before a selection made by <see cref="Select"/> lapses, in degrees.</summary>
+    public const float SelectionDegrees = 8f;
+
+    /// <summary>Makes <paramref name="thing"/> (its collider) the aimed one while <paramref name="view"/> keeps facing where it does now; nothing when it has no collider.</summary>
+    public static void Select(SceneObject thing, Node view)
+    {
+        _selected = thing.GetComponent<Collider>();
+        _selectedScene = SceneManager.ActiveScene;
+        _selectedView = view;
+        _selectedFacing = view.Rotation;
+        _frame = -1;
+    }
 
     /// <summary>The first hit of the centre ray this frame; false when there is no camera or nothing is hit.</summary>
     public static bool Cast(out RaycastHit hit)
@@ -51,9 +74,25 @@ public static class CentreRay
         }
         _cameraVersion = camera.Node.Version;
         Ray ray = camera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
-        _hasHit = Physics.Raycast(ray, out _hit);
+        _hasHit = Selection(scene, ray, out _hit) || Physics.Raycast(ray, out _hit);
         hit = _hit;
         return _hasHit;
+    }
+
+    private static bool Selection(Scene scene, Ray ray, out RaycastHit hit)
+    {
+        hit = default;
+        if (_selected == null)
+            return false;
+        if (!ReferenceEquals(_selectedScene, scene) || _selected.IsDestroyed || !_selected.Enabled || !_selected.SceneObject.ActiveInHierarchy
+            || _selectedView is not { } view || Rotation.Angle(_selectedFacing, view.Rotation) > SelectionDegrees)
+        {
+            _selected = null;
+            return false;
+        }
+        Vector3 middle = _selected.Bounds.Center;
+        hit = new RaycastHit(_selected, middle, -ray.Direction, Vector3.Distance(ray.Origin, middle));
+        return true;
     }
 
     /// <summary>The object of the collider hit by the centre ray, or null.</summary>

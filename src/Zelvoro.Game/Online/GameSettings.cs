@@ -49,6 +49,12 @@ public sealed record GameSettings
     public string? DeskUrl { get; init; }
 
     /// <summary>
+    /// True when the desktop app found another program, not a Zelvoro ranking server, answering
+    /// at the ranking's address at start-up; the launcher says so (<see cref="ServerNotice"/>). Not read from the file.
+    /// </summary>
+    public bool ForeignProgramAtServer { get; init; }
+
+    /// <summary>
     /// Whether the bundled server also opens its prize desk on the laptop's local-network address
     /// ("prizeDeskOnLocalNetwork", true by default); false keeps everything on this computer.
     /// </summary>
@@ -60,9 +66,9 @@ public sealed record GameSettings
     /// </summary>
     public string PrizePageUrl => PrizeUrl ?? (DeskUrl ?? ServerUrl) + PrizePagePath;
 
-    /// <summary>True when the prize page is on this computer only (a loopback address), so no staff phone can open the code.</summary>
-    public bool PrizePageOnThisComputerOnly
-        => Uri.TryCreate(PrizePageUrl, UriKind.Absolute, out Uri? page) && Zelvoro.Engine.Networking.Network.IsLoopback(page.Host);
+    /// <summary>True when <paramref name="url"/> is on this computer only (a loopback address), so no staff phone can open it.</summary>
+    public static bool IsOnThisComputerOnly(string url)
+        => Uri.TryCreate(url, UriKind.Absolute, out Uri? page) && Zelvoro.Engine.Networking.Network.IsLoopback(page.Host);
 
     /// <summary>Seconds after which an unanswered request ends as a network failure.</summary>
     public float RequestTimeoutSeconds { get; init; } = DefaultRequestTimeoutSeconds;
@@ -99,6 +105,21 @@ public sealed record GameSettings
             return new GameSettings();
         }
         return Parse(text, path);
+    }
+
+    /// <summary>True when the settings file at <paramref name="path"/> sets "serverUrl" (usable or not); never throws.</summary>
+    public static bool NamesServer(string path)
+    {
+        try
+        {
+            return File.Exists(path)
+                && JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject root
+                && root["serverUrl"] != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Reads settings from JSON text; <paramref name="source"/> names it in warnings.</summary>

@@ -114,7 +114,14 @@ public class LoginHandler : Component
             _buttonNext.Interactable = HasText(name) && HasText(club) && HasText(city);
     }
 
-    /// <summary>Bound to "Não és tu?": forgets the stored registration and empties the form.</summary>
+    /// <summary>A screen that goes away in the middle of a post holds nothing back from the queue.</summary>
+    protected override void OnDestroy()
+    {
+        if (QuarnNetwork.HasInstance && IsBusy)
+            QuarnNetwork.Instance.heldSubmission = "";
+    }
+
+        /// <summary>Bound to "Não és tu?": forgets the stored registration and empties the form.</summary>
     public void NotYou()
     {
         if (IsBusy)
@@ -138,8 +145,7 @@ public class LoginHandler : Component
         if (_skipLoginPopup?.SceneObject.GetComponent<CanvasGroup>() is not { } group)
             return;
         group.FadeTo(1f, 0.3f);
-        group.Interactable = true;
-        group.BlocksRaycasts = true;
+        PanelInput.Set(group, true);
     }
 
     /// <summary>Bound to No on the skip warning: closes it.</summary>
@@ -148,8 +154,7 @@ public class LoginHandler : Component
         if (_skipLoginPopup?.SceneObject.GetComponent<CanvasGroup>() is not { } group)
             return;
         group.FadeTo(0f, 0.3f);
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        PanelInput.Set(group, false);
     }
 
     public void ShowConnectionErrorPopup()
@@ -159,22 +164,14 @@ public class LoginHandler : Component
             EngineLog.Warning("The login screen has no connection-error popup to show.");
             return;
         }
-        group.FadeTo(1f, 0.25f).OnComplete(() =>
-        {
-            group.Interactable = true;
-            group.BlocksRaycasts = true;
-        });
+        PanelInput.FadeThenSet(group, 1f, 0.25f);
     }
 
     public void HideConnectionErrorPopup()
     {
         if (ConnectionErrorPopup?.GetComponent<CanvasGroup>() is not { } group)
             return;
-        group.FadeTo(0f, 0.25f).OnComplete(() =>
-        {
-            group.Interactable = false;
-            group.BlocksRaycasts = false;
-        });
+        PanelInput.FadeThenSet(group, 0f, 0.25f);
     }
 
     /// <summary>
@@ -191,18 +188,34 @@ public class LoginHandler : Component
 
         QuarnNetwork client = QuarnNetwork.Instance;
         string playerName = TextOf(name), playerCity = TextOf(city), playerClub = TextOf(club);
-        int score = ScoreHandOver.Score;
-        int time = ScoreHandOver.SecondsPlayed();
-        // A result queued for this player is posted by this screen now (and queued again should
-        // that fail); one queued for another child stays in the queue, on its way to that child's row.
+        // A result queued for this player is posted by this screen now, and the queue passes over
+        // it meanwhile (it leaves the queue once posted); one queued for another child stays on its
+        // way to that child's row.
         QueuedPost? queued = client.Queue.Find(ScoreHandOver.StoredSubmissionId);
         bool queuedForAnother = queued != null && (queued.name != playerName || queued.city != playerCity || queued.club != playerClub);
-        if (queued != null && !queuedForAnother)
-            client.Queue.Remove(queued.id);
+        client.heldSubmission = queued != null && !queuedForAnother ? queued.id : "";
+        try
+        {
+            yield return PostAsPlayer(client, playerName, playerCity, playerClub, queuedForAnother);
+        }
+        finally
+        {
+            client.heldSubmission = "";
+        }
+    }
+
+    /// <summary>The login and the score post of <see cref="DoLogin"/>, with the outcome shown.</summary>
+    private IEnumerator PostAsPlayer(QuarnNetwork client, string playerName, string playerCity, string playerClub, bool queuedForAnother)
+    {
+        int score = ScoreHandOver.Score;
+        int time = ScoreHandOver.SecondsPlayed();
         yield return client.Login(playerName, playerCity, playerClub);
         if (client.connectionError)
         {
-            QueueIfNoAnswer(client, score, time, playerName, playerCity, playerClub);
+            // A login that found no ranking server (nothing answers, an error, a page that is not
+            // the game's login) keeps the score; texts the server refused do not.
+            if (client.refusalMessage.Length == 0)
+                Queue(client, score, time, playerName, playerCity, playerClub);
             Fail(client.lastFailure, client.refusalMessage);
             yield break;
         }
@@ -214,10 +227,11 @@ public class LoginHandler : Component
             yield break;
         }
 
-        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId);
+        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId, ScoreHandOver.Objectives);
         if (client.connectionError)
         {
-            QueueIfNoAnswer(client, score, time, playerName, playerCity, playerClub);
+            if (client.lastFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+                Queue(client, score, time, playerName, playerCity, playerClub);
             Fail(client.lastFailure);
             yield break;
         }
@@ -234,14 +248,11 @@ public class LoginHandler : Component
         SceneManager.Load(NextScene);
     }
 
-    /// <summary>
-    /// A won game's score that met no answer, or an error of the server, is kept in the client's
-    /// queue and sent later; a refusal is not (the player changes the texts instead).
-    /// </summary>
-    private static void QueueIfNoAnswer(QuarnNetwork client, int score, int time, string playerName, string playerCity, string playerClub)
+    /// <summary>A won game's score that could not be posted is kept in the client's queue and sent later.</summary>
+    private static void Queue(QuarnNetwork client, int score, int time, string playerName, string playerCity, string playerClub)
     {
-        if (ScoreHandOver.WaitsToBeSent && client.lastFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
-            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub);
+        if (ScoreHandOver.WaitsToBeSent)
+            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub, ScoreHandOver.Objectives);
     }
 
     /// <summary>
@@ -254,7 +265,7 @@ public class LoginHandler : Component
     {
         IsBusy = false;
         _refused = refusal.Length > 0;
-        bool serverError = !_refused && failure == ConnectionFailure.ServerError;
+        bool serverError = !_refused && failure is ConnectionFailure.ServerError or ConnectionFailure.Refused;
         string queued = QuarnNetwork.Instance.IsQueued(ScoreHandOver.StoredSubmissionId) ? " " + LocalizationManager.Translate(ScoreQueuedKey) : "";
         if (_errorMessage != null)
         {

@@ -28,10 +28,18 @@ public class QuarnNetwork : Component
     public const string ScorePath = "{0}games/score/{1}/{2}/";
     public const string LeaderboardPath = "{0}games/leaderboard/{1}/{2}/{3}/";
     public const string EventsPath = "{0}games/all_events/";
+    public const string ClubsPath = "{0}games/clubs/{1}/";
+
+    /// <summary>The leaderboard query that names the registered player.</summary>
+    public const string OwnPlaceQuery = "user_id";
+
     public const string HuntFinishedPath = "{0}games/hunt_finished/";
 
     /// <summary>Form field of the id this device makes for one won game's score, so the server stores a score sent twice once.</summary>
     public const string SubmissionIdField = "submission_id";
+
+    /// <summary>Form field of the game's summary: the kinds of help completed ("fire,water,...").</summary>
+    public const string ObjectivesField = "objectives";
 
     /// <summary>Exact form of the event dates the server sends (UTC).</summary>
     public const string EventDateFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
@@ -57,6 +65,19 @@ public class QuarnNetwork : Component
     public LoginInfo loginInfo = new();
     public List<RankEntryData> rankEntries = new();
 
+    /// <summary>The last clubs' table, best first as the server sent it.</summary>
+    [NonSerialized] public List<ClubEntryData> clubEntries = new();
+
+    /// <summary>True after a clubs' table download that brought no table; false after one that did.</summary>
+    [NonSerialized] public bool clubsUnreachable;
+
+    /// <summary>
+    /// The registered player's place on the last leaderboard ("own_rank") and the best score that
+    /// puts them there ("own_score") when they are on the board but below the rows sent; 0 otherwise.
+    /// </summary>
+    [NonSerialized] public int ownRank;
+    [NonSerialized] public int ownScore;
+
     /// <summary>
     /// True after a leaderboard download that brought no board (no network, an error answer or
     /// one without a list), so a screen can say the ranking could not be reached instead of
@@ -72,6 +93,13 @@ public class QuarnNetwork : Component
 
     [NonSerialized] private PostQueue? _queue;
     [NonSerialized] private bool _sendingQueued;
+    [NonSerialized] private ConnectionFailure _lastQueueFailure;
+
+    /// <summary>
+    /// A queued post that a screen is sending itself right now (its submission id), which
+    /// <see cref="SendQueued"/> passes over meanwhile; empty for none.
+    /// </summary>
+    [NonSerialized] public string heldSubmission = "";
 
     /// <summary>
     /// Why the server refused the last login's texts (a 400 answer with an "error_msg", such
@@ -97,7 +125,7 @@ public class QuarnNetwork : Component
         {
             if (_sInstance is { IsDestroyed: false })
                 return _sInstance;
-            EngineLog.Info("No ranking client in the scene yet; making one.");
+            EngineLog.Debug("No ranking client in the scene yet; making one.");
             return SceneObject.Create(nameof(QuarnNetwork)).AddComponent<QuarnNetwork>();
         }
     }
@@ -279,9 +307,10 @@ public class QuarnNetwork : Component
     /// Posts a score as <see cref="SendScore(int, int)"/> does, with the submission id of its
     /// game (none when empty): the server stores one score per id, so the same game's score sent
     /// again, from here or from the queue, is on the board once. On success a queued copy
-    /// leaves the queue and the rest of the queue is sent.
+    /// leaves the queue and the rest of the queue is sent. <paramref name="objectives"/> is the
+    /// game's summary for the server: the kinds of help completed (not sent when empty).
     /// </summary>
-    public IEnumerator SendScore(int score, int time, string submissionId)
+    public IEnumerator SendScore(int score, int time, string submissionId, string objectives = "")
     {
         connectionError = false;
         lastFailure = ConnectionFailure.None;
@@ -290,7 +319,7 @@ public class QuarnNetwork : Component
             yield return Wait.Seconds(0.5f);
             yield break;
         }
-        WebForm form = ScoreForm(score, time, submissionId);
+        WebForm form = ScoreForm(score, time, submissionId, objectives);
         WebRequest request = Send(WebRequest.Post(ScoreUrl(loginInfo.id, gameName), form));
         yield return request;
 
@@ -304,7 +333,7 @@ public class QuarnNetwork : Component
         if (answer.IsOk)
         {
             connectionError = false;
-            EngineLog.Info("Score sent!");
+            EngineLog.Debug("Score sent!");
             if (submissionId.Length > 0)
                 Queue.Remove(submissionId);
             StartSendingQueued();
@@ -315,7 +344,7 @@ public class QuarnNetwork : Component
     }
 
     /// <summary>The form of a score post, the one place it is made: what is sent at once and what the queue keeps.</summary>
-    public WebForm ScoreForm(int score, int time, string submissionId)
+    public WebForm ScoreForm(int score, int time, string submissionId, string objectives = "")
     {
         var form = new WebForm();
         form.AddField("new_score", score);
@@ -323,6 +352,8 @@ public class QuarnNetwork : Component
         form.AddField(PlayerKeyPreference, playerKey);
         if (submissionId.Length > 0)
             form.AddField(SubmissionIdField, submissionId);
+        if (objectives.Length > 0)
+            form.AddField(ObjectivesField, objectives);
         return form;
     }
 
@@ -334,7 +365,7 @@ public class QuarnNetwork : Component
     /// under, to send with <see cref="SendQueued"/>; the same submission id is queued once.
     /// The user id goes with it when the stored registration is that player's.
     /// </summary>
-    public void QueueScore(int score, int time, string submissionId, string name, string city, string club)
+    public void QueueScore(int score, int time, string submissionId, string name, string city, string club, string objectives = "")
     {
         bool known = loginInfo.IsValid() && loginInfo.name == name && loginInfo.city == city && loginInfo.club == club;
         Queue.Add(new QueuedPost
@@ -347,7 +378,7 @@ public class QuarnNetwork : Component
             name = name,
             city = city,
             club = club,
-            fields = FieldsOf(ScoreForm(score, time, submissionId)),
+            fields = FieldsOf(ScoreForm(score, time, submissionId, objectives)),
         });
     }
 
@@ -393,12 +424,10 @@ public class QuarnNetwork : Component
             if (_sendingQueued)
                 yield break;
             yield return SendQueued();
-            if (Queue.Count == 0 || lastQueueFailure != ConnectionFailure.NoConnection)
+            if (Queue.Count == 0 || _lastQueueFailure != ConnectionFailure.NoConnection)
                 yield break;
         }
     }
-
-    [NonSerialized] private ConnectionFailure lastQueueFailure;
 
     /// <summary>
     /// Sends the queued posts, oldest first, each with the very form it was queued with. A score
@@ -413,18 +442,24 @@ public class QuarnNetwork : Component
         if (_sendingQueued)
             yield break;
         _sendingQueued = true;
-        lastQueueFailure = ConnectionFailure.None;
+        _lastQueueFailure = ConnectionFailure.None;
         try
         {
-            while (Queue.Count > 0)
+            int next = 0;
+            while (next < Queue.Count)
             {
                 if (!Network.CanReach(baseURL, out string unreachable))
                 {
                     EngineLog.Info("{0} queued posts wait: {1}.", Queue.Count, unreachable);
-                    lastQueueFailure = ConnectionFailure.NoConnection;
+                    _lastQueueFailure = ConnectionFailure.NoConnection;
                     yield break;
                 }
-                QueuedPost post = Queue.Waiting[0];
+                QueuedPost post = Queue.Waiting[next];
+                if (post.id.Length > 0 && post.id == heldSubmission)
+                {
+                    next++;
+                    continue;
+                }
                 if (post.kind == QueuedPost.ScoreKind && (post.userId.Length == 0 || post.server != baseURL))
                 {
                     var login = new WebForm();
@@ -435,10 +470,10 @@ public class QuarnNetwork : Component
                     WebRequest registering = Send(WebRequest.Post(string.Format(CultureInfo.InvariantCulture, LoginPath, baseURL), login));
                     yield return registering;
                     ServerAnswer registered = ServerAnswer.Read(registering, "Queued score's login");
-                    lastQueueFailure = Settle(post, registered);
-                    if (lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+                    _lastQueueFailure = Settle(post, registered);
+                    if (_lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
                         yield break;
-                    if (lastQueueFailure == ConnectionFailure.Refused || registered.Body is not { } body)
+                    if (_lastQueueFailure == ConnectionFailure.Refused || registered.Body is not { } body)
                         continue;
                     string userId = ServerAnswer.Text(body, "user_id");
                     if (userId.Length == 0)
@@ -462,13 +497,13 @@ public class QuarnNetwork : Component
                 WebRequest request = Send(WebRequest.Post(url, form));
                 yield return request;
                 ServerAnswer answer = ServerAnswer.Read(request, "Queued " + post.kind);
-                lastQueueFailure = Settle(post, answer);
-                if (lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
+                _lastQueueFailure = Settle(post, answer);
+                if (_lastQueueFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
                 {
                     EngineLog.Info("{0} queued posts wait for the ranking server.", Queue.Count);
                     yield break;
                 }
-                if (lastQueueFailure == ConnectionFailure.Refused)
+                if (_lastQueueFailure == ConnectionFailure.Refused)
                     continue;
                 Queue.Remove(post.id);
                 EngineLog.Info("Sent the queued {0} post {1} (queued {2}).", post.kind, post.id, post.queuedAt);
@@ -512,31 +547,28 @@ public class QuarnNetwork : Component
 
 
     /// <summary>
-    /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. After a
-    /// failure the list is empty. <see cref="connectionError"/> is not touched.
+    /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. A
+    /// registered player is named in the request ("?user_id=…"), so the server marks their row
+    /// and, when they are below the rows sent, answers their place (<see cref="ownRank"/>).
+    /// After a failure the list is empty. <see cref="connectionError"/> is not touched.
     /// </summary>
     public IEnumerator GetRankingData()
     {
         rankEntries.Clear();
         rankingUnreachable = true;
+        ownRank = 0;
+        ownScore = 0;
         string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(gameName), rankingLength);
+        if (loginInfo.IsValid())
+            url += "?" + OwnPlaceQuery + "=" + Uri.EscapeDataString(loginInfo.id!);
         WebRequest request = Send(WebRequest.Get(url));
         yield return request;
 
-        ServerAnswer answer = ServerAnswer.Read(request, "Leaderboard");
-        if (answer.Body is not { } body)
+        if (ResultList(request, "Leaderboard") is not (JsonElement body, JsonElement rows))
             yield break;
-        if (!answer.IsOk)
-        {
-            answer.ReportError();
-            yield break;
-        }
-        if (ServerAnswer.Array(body, "result") is not { } rows)
-        {
-            EngineLog.Warning("Leaderboard: the answer has no \"result\" list.");
-            yield break;
-        }
         rankingUnreachable = false;
+        ownRank = Math.Max(0, ServerAnswer.Int(body, "own_rank"));
+        ownScore = ServerAnswer.Int(body, "own_score");
         foreach (JsonElement row in rows.EnumerateArray())
         {
             if (row.ValueKind != JsonValueKind.Object)
@@ -554,6 +586,55 @@ public class QuarnNetwork : Component
                 score = ServerAnswer.Int(row, "score"),
             });
         }
+    }
+
+    /// <summary>
+    /// Downloads the clubs' table of this game into <see cref="clubEntries"/>, in the server's
+    /// order. After a failure the list is empty and <see cref="clubsUnreachable"/> is true.
+    /// </summary>
+    public IEnumerator GetClubsData()
+    {
+        clubEntries.Clear();
+        clubsUnreachable = true;
+        WebRequest request = Send(WebRequest.Get(string.Format(CultureInfo.InvariantCulture, ClubsPath, baseURL, Segment(gameName))));
+        yield return request;
+
+        if (ResultList(request, "Clubs") is not (_, JsonElement rows))
+            yield break;
+        clubsUnreachable = false;
+        foreach (JsonElement row in rows.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.Object)
+                continue;
+            clubEntries.Add(new ClubEntryData
+            {
+                club = ServerAnswer.Text(row, "club"),
+                score = ServerAnswer.Int(row, "score"),
+                players = ServerAnswer.Int(row, "players"),
+            });
+        }
+    }
+
+    /// <summary>
+    /// The answer's body and its "result" list, or null once the failure is logged (no answer,
+    /// an error answer, or one without the list). <paramref name="what"/> names the request in the log.
+    /// </summary>
+    private static (JsonElement Body, JsonElement Rows)? ResultList(WebRequest request, string what)
+    {
+        ServerAnswer answer = ServerAnswer.Read(request, what);
+        if (answer.Body is not { } body)
+            return null;
+        if (!answer.IsOk)
+        {
+            answer.ReportError();
+            return null;
+        }
+        if (ServerAnswer.Array(body, "result") is not { } rows)
+        {
+            EngineLog.Warning("{0}: the answer has no \"result\" list.", what);
+            return null;
+        }
+        return (body, rows);
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Audio;
 using Zelvoro.Game.Content;
+using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
 using static Zelvoro.Game.Scenes.MenuWidgets;
 using static Zelvoro.Game.Content.UiPalette;
@@ -44,6 +45,9 @@ public static class LauncherScene
         music.OnValueChanged.AddListener(lobbyMusic.SwitchAudio);
 
         SettingsPanelBuilder.Build(canvas.Node, root.Node, TopLeft, new Vector2(470f, -28f));
+        Text notice = Label(root.Node, "Text_ServerNotice", "ranking_foreign_server", Bottom, new Vector2(0f, 24f), new Vector2(1100f, 60f), 22, Berry, bold: true);
+        notice.SceneObject.SetActive(false);
+        root.AddComponent<ServerNotice>().line = notice.SceneObject;
 
         SceneObject unsaved = TwoButtonPopup(canvas.Node, "ScoreUnsaved", "unsaved_title", "unsaved_text", "unsaved_send", "unsaved_ignore");
         OpenMiniCamp launch = root.AddComponent<OpenMiniCamp>();

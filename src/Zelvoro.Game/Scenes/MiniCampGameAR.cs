@@ -101,8 +101,10 @@ public static class MiniCampGameAR
         camera.FarClip = 300f;
         ArCamera ar = cameraObject.AddComponent<ArCamera>();
         ar.SimulatedWorld = SimulatedWorldKind.Room;
-        // One finger turns the island here; the view turns with the right button and the keys.
+        // One finger turns the island here; the view turns with the right button and the keys, or onto a tapped thing.
         ar.DragLooks = false;
+        cameraObject.AddComponent<ArTapAim>();
+        cameraObject.AddComponent<TapToAim>();
         return camera;
     }
 

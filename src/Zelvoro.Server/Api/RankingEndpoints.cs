@@ -18,8 +18,11 @@ internal static class RankingEndpoints
 {
     public const string WriteRateLimitPolicy = "writes";
 
+    /// <summary>The board query that names the asking player.</summary>
+    public const string OwnPlaceQuery = "user_id";
+
     private const string UnknownPlayer = "No player is registered with this user id.";
-    private const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
+    internal const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
 
     /// <summary>Maps the game's routes under "/games": the two writes share the per-address rate limit.</summary>
     public static void MapRankingEndpoints(this IEndpointRouteBuilder app)
@@ -62,7 +65,8 @@ internal static class RankingEndpoints
             ApiAnswers.Build(json => json.WriteString("user_id", userId), status: "OK"));
     }
 
-    private static async Task PostScoreAsync(HttpContext context, string userId, string game, IOptions<RankingOptions> settings, RankingService ranking)
+    private static async Task PostScoreAsync(HttpContext context, string userId, string game, IOptions<RankingOptions> settings,
+        RankingService ranking, PlayerPostLimit playerLimit)
     {
         var id = FieldRules.Id(userId);
         if (id is null)
@@ -84,15 +88,20 @@ internal static class RankingEndpoints
         var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
         var key = PlayerKey.Read(form[PlayerKey.Field], errors);
         var submissionId = SubmissionId.Read(form[SubmissionId.Field], errors);
+        var objectives = ReadObjectives(form[GameObjectives.Field], errors);
         if (score is null || time is null || errors.Count > 0)
         {
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
             return;
         }
-        if (settings.Value.Games.TryGetValue(gameName, out var limits) && !IsWithin(score.Value, time.Value, limits))
+        if (!settings.Value.Serves(gameName))
         {
-            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
-                $"{gameName} gives scores from 0 to {limits.MaxScore} in at most {limits.MaxTime} seconds; this result is not possible."));
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status404NotFound, $"This server keeps no board for the game {gameName}.");
+            return;
+        }
+        if (settings.Value.Games.TryGetValue(gameName, out var limits) && limits.Refusal(gameName, score.Value, time.Value) is { } refusal)
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, refusal);
             return;
         }
 
@@ -108,18 +117,42 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
-        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, submissionId), context.RequestAborted);
+        if (!playerLimit.TryTake(id, out var wait))
+        {
+            await RateLimitedAsync(context, wait);
+            return;
+        }
+        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, submissionId, objectives), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
     }
 
-    private static bool IsWithin(int score, int time, GameLimits limits) =>
-        score >= 0 && score <= limits.MaxScore && time <= limits.MaxTime;
+    /// <summary>429 with Retry-After, as for every rate limit of the protocol.</summary>
+    public static Task RateLimitedAsync(HttpContext context, TimeSpan retryAfter)
+    {
+        context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        return ApiAnswers.ErrorAsync(context, StatusCodes.Status429TooManyRequests,
+            "Too many requests from this address or for this player; please wait a minute and try again.");
+    }
+
+    /// <summary>The optional per-game summary (null when the post has none).</summary>
+    private static string? ReadObjectives(Microsoft.Extensions.Primitives.StringValues values, List<string> errors)
+    {
+        if (values.Count == 0)
+            return null;
+        if (values.Count == 1)
+            return GameObjectives.Read(values[0] ?? "", errors);
+        errors.Add($"The field {GameObjectives.Field} must be given only once.");
+        return null;
+    }
 
     /// <summary>
     /// Every well-formed leaderboard id answers the game's all-time board. When the id is a
-    /// player's user id, that player's row is marked with "isPlayer".
+    /// player's user id, that player's row is marked with "isPlayer". A game that names its
+    /// player in the query ("?user_id=…") gets that player's row marked and, when the player is
+    /// on the board but outside the rows sent, "own_rank" and "own_score" beside "result".
     /// </summary>
-    private static async Task GetLeaderboardAsync(HttpContext context, string leaderboardId, string game, string count, RankingService ranking)
+    private static async Task GetLeaderboardAsync(HttpContext context, string leaderboardId, string game, string count,
+        IOptions<RankingOptions> settings, RankingService ranking)
     {
         var boardId = FieldRules.Id(leaderboardId);
         if (boardId is null)
@@ -141,7 +174,21 @@ internal static class RankingEndpoints
             return;
         }
 
-        var board = await ranking.GetLeaderboardAsync(gameName, context.RequestAborted);
+        // A game this server does not keep has no scores: its empty board costs no database read.
+        var served = settings.Value.Serves(gameName);
+        var board = served ? await ranking.GetLeaderboardAsync(gameName, context.RequestAborted) : Leaderboard.Empty;
+        if (context.Request.Query[OwnPlaceQuery] is { Count: > 0 } asked)
+        {
+            if (asked.Count > 1 || FieldRules.Id(asked[0]) is not { } player)
+            {
+                await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, $"The query {OwnPlaceQuery} must be one player's user id (a GUID).");
+                return;
+            }
+            var place = served ? await ranking.GetOwnPlaceAsync(board, gameName, player, context.RequestAborted) : null;
+            var outside = place is not null && place.Rank > board.Shown(rows);
+            await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(rows, player, outside ? place : null));
+            return;
+        }
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(rows, boardId));
     }
 

@@ -1,6 +1,7 @@
 using Badges;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Online;
 
 namespace Zelvoro.Game.Tests.Badges;
 
@@ -148,6 +149,37 @@ public sealed class PlayerDataTests : PlayerDataFixture
         Assert.Equal(new[] { false, false, false, false, true, false }, ReadSaveFile().CurrentEvent!.badges);
         Assert.False(Player.GetBadgeStatus(6));
         Assert.False(Log.Contains("Didn't save"));
+    }
+
+    [Fact]
+    public void The_sixth_badge_reports_the_finished_hunt_with_each_collection_time_once_and_keeps_it_while_offline()
+    {
+        Server.Answer(503, """{"status":"error","error_msg":"The ranking's storage does not answer."}""");
+        EventInfo week = Event("6f0e4c1a-0000-4000-8000-000000000001", collected: [0]);
+        WriteSaveFile(week, week);
+        RunLoad();
+        QuarnNetwork client = QuarnNetwork.Instance;
+        client.loginInfo.id = "0f8fad5b-d9cb-469f-a165-70867728950e";
+        client.loginInfo.name = client.loginInfo.city = client.loginInfo.club = "Ana";
+
+        for (int badge = 1; badge < 6; badge++)
+        {
+            Now = new DateTime(2030, 7, 3, 12, badge, 0, DateTimeKind.Utc);
+            Player.SetBadgeStatus(badge, true);
+            Assert.Equal(badge == 5 ? 1 : 0, client.Queue.Count);
+        }
+        Player.SetBadgeStatus(5, true);
+        Host.StepUntilReal(() => Server.Received().Any(r => r.Line.StartsWith("POST", StringComparison.Ordinal)) && !client.IsSendingQueued);
+
+        QueuedPost report = Assert.Single(client.Queue.Waiting);
+        Assert.Equal(QueuedPost.HuntFinishedKind, report.kind);
+        Dictionary<string, string> form = report.fields.ToDictionary(f => f[0], f => f[1]);
+        Assert.Equal((AppPlatform.DeviceUniqueIdentifier, week.id, client.loginInfo.id), (form["device_id"], form["event_id"], form["user_id"]));
+        // Badge 1 came before collection times were kept: it takes the time of the report.
+        Assert.Equal("2030-07-03T12:05:00Z,2030-07-03T12:01:00Z,2030-07-03T12:02:00Z,2030-07-03T12:03:00Z,2030-07-03T12:04:00Z,2030-07-03T12:05:00Z", form["collected"]);
+        Assert.Equal(client.PlayerKey, form["player_key"]);
+        Assert.Equal(new[] { "POST /games/hunt_finished/" }, Server.Received().Select(r => r.Line).Where(line => line.StartsWith("POST", StringComparison.Ordinal)));
+        Assert.Single(PostQueue.Load().Waiting);
     }
 
     /// <summary>Collected badges, the clock, and whether the set counts as finished (the start date is never consulted).</summary>

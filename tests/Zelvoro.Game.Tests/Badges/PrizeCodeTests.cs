@@ -1,5 +1,6 @@
 using System.Numerics;
 using Badges;
+using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
@@ -14,7 +15,13 @@ namespace Zelvoro.Game.Tests.Badges;
 /// <summary>The prize code: its address, the QR picture that carries it, the preview's aspect, and the prize button.</summary>
 public sealed class PrizeCodeTests : HubFixture
 {
-    /// <summary>The text a QR reader finds in a texture (rows turned top-first as a camera sees them); null when none.</summary>
+    /// <summary>
+    /// The text a QR reader finds in a texture (rows turned top-first as a camera sees them); null
+    /// when none. The texture is exactly the code, so it is read as a pure code: the reader's
+    /// finder-pattern search misplaces the patterns of about one valid code in seven (its
+    /// maintainers know the fault; phone scanners and its own pure reading read them all), and
+    /// which codes depends on the address, whose port is random.
+    /// </summary>
     internal static string? Decode(Texture2D texture)
     {
         int w = texture.Width, h = texture.Height;
@@ -23,13 +30,16 @@ public sealed class PrizeCodeTests : HubFixture
         for (int y = 0; y < h; y++)
             pixels.Slice((h - 1 - y) * w * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4));
         var source = new RGBLuminanceSource(rgba, w, h, RGBLuminanceSource.BitmapFormat.RGBA32);
-        Result? result = new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)));
+        var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true };
+        Result? result = new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints);
         return result?.Text;
     }
 
-    private PrizeCode OpenPrizeView(string? userId)
+    private PrizeCode OpenPrizeView(string? userId, GameSettings? prizeSettings = null)
     {
         MainCanvas hub = OpenHub();
+        if (prizeSettings != null)
+            GameSettings.Current = prizeSettings;
         QuarnNetwork.Instance.loginInfo.id = userId;
         hub.ShowQRCode();
         Host.Step(1);
@@ -59,6 +69,31 @@ public sealed class PrizeCodeTests : HubFixture
 
         Assert.StartsWith("https://premios.example.org/RegisterWinnerPrize/?DeviceId=", code.Address());
         Assert.EndsWith("&GameUserId=a%26b%3Dc%20d", code.Address());
+    }
+
+    /// <summary>Where the prize code points and whether the staff line says it is for this computer only.</summary>
+    public static TheoryData<string, string?, string?, string, bool> PrizePages => new()
+    {
+        // The bundled server with a local-network address: its prize desk there.
+        { "http://127.0.0.1:8000/", "http://192.168.1.20:8000/", null, "http://192.168.1.20:8000/RegisterWinnerPrize/", false },
+        // The bundled server on a laptop with no network: this computer only.
+        { "http://127.0.0.1:8000/", null, null, "http://127.0.0.1:8000/RegisterWinnerPrize/", true },
+        // A configured server: its own address.
+        { "https://ranking.example.org/zelvoro/", null, null, "https://ranking.example.org/zelvoro/RegisterWinnerPrize/", false },
+        // The setting "prizeUrl" wins over everything.
+        { "http://127.0.0.1:8000/", "http://192.168.1.20:8000/", "https://premios.example.org/RegisterWinnerPrize/", "https://premios.example.org/RegisterWinnerPrize/", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrizePages))]
+    public void The_code_points_where_a_staff_phone_can_open_it_or_says_it_is_for_this_computer(string server, string? desk, string? prizeUrl, string page, bool thisComputerOnly)
+    {
+        PrizeCode code = OpenPrizeView(null, new GameSettings { ServerUrl = server, DeskUrl = desk, PrizeUrl = prizeUrl });
+
+        Assert.StartsWith(page + "?DeviceId=", code.Address());
+        SceneObject line = Find(HubScreens.PrizeStaffLine);
+        Assert.Equal(thisComputerOnly, line.ActiveInHierarchy);
+        Assert.Equal("Para a equipa: este código só pode ser verificado neste computador.", line.GetComponent<Text>()!.Value);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Zelvoro.Engine.Ar.Sources;
 using Zelvoro.Engine.Testing;
 using zelvoro;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Ar;
@@ -106,6 +107,45 @@ public sealed class MiniCampGameARTests : ClientFixture
         Assert.InRange(TimerCountDown.instance.GetTimeF(), left - 0.1f, left);
         Host.StepSeconds(0.35f);
         Assert.Equal(1f, Find(ScreenObjects.Hud).GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void A_tap_on_a_camper_turns_the_device_camera_until_its_centre_ray_rests_on_him()
+    {
+        PlaceWhenReady();
+        SceneObject next = Find(ScreenObjects.ButtonNext);
+        Host.StepUntil(() => next.GetComponentInParent<CanvasGroup>() is { Alpha: > 0.99f, Interactable: true }, 600);
+        Host.Click(next);
+        Host.StepSeconds(1f);
+        Camera view = Camera.Main!;
+        SceneObject? camper = null;
+        Vector2 at = default;
+        foreach (string name in new[] { "Camper_Thirsty", "Camper_NoCap", "Camper_Mosquitoes", "Camper_Sunbathing", "Toriv_T-Pose" })
+        {
+            SceneObject candidate = Find(name);
+            Vector3 s = view.WorldToScreenPoint(candidate.GetComponent<Zelvoro.Engine.Physics.Collider>()!.Bounds.Center);
+            var p = new Vector2(s.X, s.Y);
+            if (s.Z > 0f && Vector2.Distance(p, Host.ScreenCentre) > 80f && p.X > 20f && p.Y > 20f && p.X < Host.ScreenCentre.X * 2f - 20f && p.Y < Host.ScreenCentre.Y * 2f - 20f
+                && UiSystem.Raycast(p) == null && TapToAim.Find(view, p, out Zelvoro.Engine.Physics.RaycastHit hit) && hit.Collider.SceneObject == candidate)
+            {
+                camper = candidate;
+                at = p;
+                break;
+            }
+        }
+        Assert.True(camper != null, "no camper is in view away from the middle of the screen");
+        Assert.NotEqual(camper, Zelvoro.Game.Island.CentreRay.HitObject());
+
+        Host.MoveMouse(at);
+        Host.MouseButton(0, true);
+        Host.Step(1);
+        Host.MouseButton(0, false);
+        Host.StepSeconds(0.5f);
+
+        Assert.Equal(camper, Zelvoro.Game.Island.CentreRay.HitObject());
+        // The look-around goes on from the new heading: the device does not spring back.
+        Host.StepSeconds(1f);
+        Assert.Equal(camper, Zelvoro.Game.Island.CentreRay.HitObject());
     }
 
     [Fact]

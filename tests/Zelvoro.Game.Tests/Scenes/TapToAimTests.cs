@@ -96,9 +96,9 @@ public sealed class TapToAimTests : IslandFixture
 
         // Just past one side of the camper, where the ray through the tap meets the grass and no other thing is within reach.
         (SceneObject camper, Vector2 beside) = Beside("Camper_Thirsty", "Camper_NoCap", "Camper_Sunbathing", "Camper_Mosquitoes", CampToolBox.ToolBoxName);
+        Assert.NotEqual(camper, CentreRay.HitObject());
         Tap(beside);
         Host.StepSeconds(0.5f);
-        Assert.Equal(camper, View.GetComponent<TapToAim>()!.LastAimed);
         Assert.True(Vector2.Distance(OnScreen(camper), Host.ScreenCentre) < 40f, $"the camper is at {OnScreen(camper)} after aiming beside it at {beside}");
         Assert.Equal(camper, CentreRay.HitObject());
     }
@@ -173,21 +173,48 @@ public sealed class TapToAimTests : IslandFixture
     }
 
     [Fact]
-    public void Space_acts_on_what_a_tap_aimed_at()
+    public void Space_right_after_a_tap_acts_on_what_the_tap_aimed_at_even_while_the_view_still_turns()
     {
         Play();
         SceneObject bottle = Find("Water_Bottle");
+        TurnAwayFrom(bottle);
         Tap(OnScreen(bottle));
-        Host.StepSeconds(0.4f);
+        Assert.NotEqual(bottle, CentreRay.HitObject());
         Host.PressKey(Zelvoro.Engine.Input.KeyCode.Space);
         Host.Step(2);
         Assert.Equal(1, Player.collectibleWater);
+    }
+
+    [Fact]
+    public void A_double_tap_aims_and_uses_the_thing_once_and_a_tap_on_what_is_aimed_uses_it()
+    {
+        Play();
+        SceneObject bottle = Find("Water_Bottle");
+        TurnAwayFrom(bottle);
+        Vector2 at = OnScreen(bottle);
+        Tap(at);
+        Host.Step(2);
+        Tap(at + new Vector2(3f, -2f));
+        Host.StepSeconds(0.6f);
+        Assert.Equal(1, Player.collectibleWater);
+        Assert.False(bottle.ActiveInHierarchy && CentreRay.HitObject() == bottle && Player.collectibleWater > 1);
+
+        SceneObject camper = Find("Camper_Thirsty");
+        TurnAwayFrom(camper);
+        Tap(OnScreen(camper));
+        Host.StepSeconds(0.6f);
+        Assert.Equal(1, Player.collectibleWater);
+        Tap(Host.ScreenCentre);
+        Host.Step(2);
+        Assert.Equal(0, Player.collectibleWater);
+        Assert.True(Find<GameObjective>("Camper_Thirsty").isCompleted);
     }
 
     private (SceneObject Thing, Vector2 Beside) Beside(params string[] names)
     {
         foreach (string name in names)
         {
+            TurnAwayFrom(Find(name));
             if (Beside(Find(name)) is { } p)
                 return (Find(name), p);
         }

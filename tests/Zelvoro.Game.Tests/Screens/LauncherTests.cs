@@ -12,6 +12,22 @@ public sealed class LauncherTests : MenuSceneFixture
     private CanvasGroup Launcher => Find<CanvasGroup>("Launcher");
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Staff_are_told_on_the_launcher_when_another_program_holds_the_ranking_address(bool foreign)
+    {
+        GameSettings.Current = GameSettings.Current with { ForeignProgramAtServer = foreign };
+        Open("1Launcher");
+        SceneObject notice = Find("Text_ServerNotice");
+        Assert.Equal(foreign, notice.ActiveInHierarchy);
+        if (foreign)
+        {
+            Host.Step(1);
+            Assert.StartsWith("Para a equipa: outro programa ocupa o endereço do ranking", notice.GetComponent<Text>()!.Value);
+        }
+    }
+
+    [Theory]
     [InlineData("", PlatformKind.Desktop, "MiniCampGamePC")]
     [InlineData("saved", PlatformKind.Desktop, "MiniCampGamePC")]
     [InlineData("saved", PlatformKind.Android, "MiniCampGameAR")]

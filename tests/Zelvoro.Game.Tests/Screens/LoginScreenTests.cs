@@ -120,6 +120,38 @@ public sealed class LoginScreenTests : MenuSceneFixture
     }
 
     [Fact]
+    public void The_first_click_on_Next_lands_even_when_it_comes_with_the_last_letter_typed()
+    {
+        Server.Answer("/games/login/", 200, LoginOk);
+        Server.Answer(ScorePath, 200, """{"status":"OK"}""");
+        Open("Login");
+        Type("Ana", "Escuteiros 12", "Port");
+        Graphic next = Find("Button_Next").GetComponent<Graphic>()!;
+        Host.MoveMouse(Field("Image_InputField_City").SceneObject.GetComponent<Graphic>()!.GetScreenRect().Center);
+        Host.Step(1);
+        Host.MouseButton(0, true);
+        Host.Step(1);
+        Host.MouseButton(0, false);
+        Host.Step(1);
+        Assert.Equal(Field("Image_InputField_City"), UiSystem.FocusedInput);
+
+        // The last letter and the press on Next arrive in the same frame, as a quick hand makes them.
+        Host.Type("o");
+        Host.MoveMouse(next.GetScreenRect().Center);
+        Host.MouseButton(0, true);
+        Host.Step(1);
+        Host.MouseButton(0, false);
+        Host.Step(1);
+
+        Assert.Equal("Porto", Field("Image_InputField_City").Text);
+        Assert.False(Find<CanvasGroup>("LoginScreen").Interactable, "the click on Next was lost");
+        LoginHandler handler = Find<LoginHandler>("LoginScreen");
+        Host.StepUntilReal(() => !handler.IsBusy || handler.IsDestroyed);
+        Host.Step(20);
+        Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void A_failed_score_post_offers_Retry_which_registers_again_before_posting()
     {
         Server.Answer("/games/login/", 200, LoginOk);

@@ -11,6 +11,7 @@ internal static class SchemaModules
         RankingSchema.Module,
         Staff.StaffSchema.Module,
         SubmissionSchema.Module,
+        Hunts.HuntSchema.Module,
         Events.EventHintsSchema.Module,
     ];
 }
