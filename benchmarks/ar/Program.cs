@@ -120,15 +120,11 @@ public static class Program
         CameraIntrinsics k = sim.Intrinsics;
         using Mat bgr = SyntheticFrames.Blank(k.Width, k.Height);
         SyntheticFrames.DrawMarker(bgr, k, 0, SyntheticFrames.FacingCamera(1.5f), MarkerTable.BuiltIn.MarkerSize);
-        using var rgba = new Mat();
-        Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        byte[] pixels = new byte[k.Width * k.Height * 4];
-        System.Runtime.InteropServices.Marshal.Copy(rgba.Data, pixels, 0, pixels.Length);
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < 600 || !targets[0].IsSeen; i++)
         {
             if (sim.WantsFrame)
-                sim.Deliver(pixels, k.Width, k.Height, bottomRowFirst: false, sim.Pose);
+                HandIn(sim, bgr);
             host.Step();
             Thread.Sleep(1);
             if (watch.Elapsed.TotalSeconds > 20)
@@ -141,7 +137,7 @@ public static class Program
         {
             if (sim.WantsFrame)
             {
-                sim.Deliver(pixels, k.Width, k.Height, bottomRowFirst: false, sim.Pose);
+                HandIn(sim, bgr);
                 delivered++;
             }
             EngineLoop.Tick(1f / 60f);
@@ -152,6 +148,16 @@ public static class Program
         Console.WriteLine($"AR session over the simulated grounds: {delivered} pictures in {frames} frames, marker 0 {(targets[0].IsSeen ? "seen" : "NOT seen")}, {allocated} bytes allocated on the main thread");
         Console.WriteLine(ok ? "  within the goal (no allocation)" : "  OUTSIDE the goal (no allocation)");
         return ok;
+    }
+
+    /// <summary>Fills a lent frame with <paramref name="picture"/> as the window's read-back does: one native copy.</summary>
+    private static unsafe void HandIn(SimulatedCamera sim, Mat picture)
+    {
+        if (sim.LendFrame() is not { } frame)
+            return;
+        long bytes = picture.Rows * picture.Step();
+        Buffer.MemoryCopy((void*)picture.DataPointer, (void*)frame.Image.DataPointer, bytes, bytes);
+        sim.Deliver(frame, sim.Pose);
     }
 
     private static void ArCameraSetup(EngineHost host, out SurfaceFinder finder)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game;
 using Zelvoro.Game.Online;
 
 namespace Zelvoro.Desktop;
@@ -8,7 +9,10 @@ namespace Zelvoro.Desktop;
 /// <summary>
 /// How the desktop game starts: from "settings.json" in the user's config folder
 /// (~/.config/Zelvoro), then the command line, which wins. Unknown or malformed options are
-/// reported with a clear message instead of being ignored.
+/// reported with a clear message instead of being ignored. The config folder's file is the old
+/// place of start-up options and is only read: the game's one settings file, which it writes,
+/// is "settings.json" in the data folder (<see cref="GameSettings"/>), and its "serverUrl" wins
+/// over "server" here (<see cref="Startup.ChooseServer"/>).
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -19,6 +23,9 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
 
     public string? Server { get; set; }
+
+    /// <summary>Where <see cref="Server"/> came from: "--server", or the key in the config folder's settings file; null when unset.</summary>
+    public string? ServerSource { get; private set; }
 
     /// <summary>Quit after this many frames (0: run until the window closes).</summary>
     public int Frames { get; set; }
@@ -66,10 +73,18 @@ public sealed class DesktopOptions
     /// <summary>Pictures or a video to use as the AR camera (<c>--camera-feed PATH</c>).</summary>
     public string? CameraFeed { get; set; }
 
-    /// <summary>Options that stand alone; every other option takes a value.</summary>
-    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose"];
+    /// <summary>The share of the window's size the 3D scene is always drawn at (<c>--render-scale S</c>, <see cref="MinRenderScale"/> to 1); null: the quality setting decides.</summary>
+    public float? RenderScale { get; set; }
 
-    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "seed"];
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>Draw every mesh on its own instead of merging those that stand still by material (<c>--no-merge</c>), to compare pictures.</summary>
+    public bool NoMerge { get; set; }
+
+    /// <summary>Options that stand alone; every other option takes a value.</summary>
+    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose", "no-merge"];
+
+    private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "render-scale", "seed"];
 
     public static string ConfigFolder
     {
@@ -83,7 +98,7 @@ public sealed class DesktopOptions
     }
 
     public static string Usage =>
-        """
+        $"""
         Usage: Zelvoro.Desktop [options]
                Zelvoro.Desktop save-file show PATH [--json]
                Zelvoro.Desktop save-file rewrite IN OUT
@@ -101,6 +116,10 @@ public sealed class DesktopOptions
           --fullscreen              start in full screen
           --camera N                use webcam number N (0 is the first) in AR views
           --camera-feed PATH        use a picture, a folder of pictures or a video as the AR camera
+          --render-scale S          draw the 3D scene at S times the window's size (0.25 to 1) and
+                                    stretch it; without it the quality setting decides (automatic:
+                                    0.6 to 1, following the frame time; maximum: 1)
+          --no-merge                draw every mesh on its own (to compare with the merged drawing)
           --stats                   print the median and 99th-percentile frame time at exit
           --autoplay [badges|novice] the game plays itself to a win (badges: the badge hunt to its prize
                                     code; novice: the island played as a child plays it, won or lost)
@@ -108,7 +127,9 @@ public sealed class DesktopOptions
           --fixed-step              advance 1/60 s per frame whatever the wall time
           --no-embedded-server      never start the bundled ranking server
           --verbose                 show every log line on the console, not only warnings and errors
-        Options may also be set in settings.json in the config folder (the same names without dashes).
+        The ranking server and the player's choices are kept in settings.json in the data folder
+        ("serverUrl", "prizeUrl", volumes, text size); --server wins over it for one run. Options may
+        also be set in an older settings.json in the config folder (the same names without dashes).
 
         AR views without --camera or --camera-feed show a simulated camera: the camp grounds with the
         event's marker posters (badge hunt) or a room with a table (island placement). Walk with W/S
@@ -121,9 +142,8 @@ public sealed class DesktopOptions
         button is one finger (turns the island), Ctrl with the left button adds a second finger
         mirrored about the screen centre (a pinch), and Ctrl with the wheel pinches as well.
 
-        Exit status: 0 the game ended normally; 2 an unknown or bad option, an unknown scene, or a
-        data folder that cannot be used (or that another open copy of the game is using); 3 no
-        display to open the window on; 4 the self-playing game did not reach the ranking.
+        Exit status:
+        {ExitCodes.Table}
         """;
 
     /// <summary>The user's settings file of the launcher: "settings.json" in <see cref="ConfigFolder"/>.</summary>
@@ -167,6 +187,8 @@ public sealed class DesktopOptions
             }
             if (!options.TrySet(name, value, out error))
                 return false;
+            if (name == "server")
+                options.ServerSource = "--server";
         }
         return true;
     }
@@ -190,6 +212,8 @@ public sealed class DesktopOptions
                     error = $"{path}: {error}";
                     return false;
                 }
+                if (p.Name.Equals("server", StringComparison.OrdinalIgnoreCase))
+                    ServerSource = $"\"server\" in {path}";
             }
             return true;
         }
@@ -266,6 +290,14 @@ public sealed class DesktopOptions
                 }
                 CameraFeed = value;
                 return true;
+            case "render-scale" or "renderscale":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= MinRenderScale && scale <= 1f))
+                {
+                    error = $"--render-scale needs a share of the window's size from {MinRenderScale.ToString(CultureInfo.InvariantCulture)} to 1 (like 0.75), not '{value}'.";
+                    return false;
+                }
+                RenderScale = scale;
+                return true;
             case "seed":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                 {
@@ -298,6 +330,8 @@ public sealed class DesktopOptions
                 return TryBool(value, v => NoEmbeddedServer = v, name, out error);
             case "verbose":
                 return TryBool(value, v => Verbose = v, name, out error);
+            case "no-merge" or "nomerge":
+                return TryBool(value, v => NoMerge = v, name, out error);
             default:
                 error = $"Unknown option '{name}'.";
                 return false;

@@ -1,8 +1,10 @@
 using System.Net.Http;
 using System.Net.Sockets;
 using System.Text.Json;
+using Zelvoro.Desktop.Diagnostics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Game.Online;
+using Zelvoro.Server.Events;
 using Zelvoro.Server.Hosting;
 
 namespace Zelvoro.Desktop;
@@ -114,60 +116,39 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
     public static string DatabasePath => Path.Combine(AppPlatform.PersistentDataPath, "zelvoro-ranking.db");
 
     /// <summary>
-    /// Makes sure the bundled server's storage holds a camp event running now, through the
-    /// server's own events command ("events list", then "events add" for a week from an hour
-    /// ago when none runs). Used by the self-played badge road; failures are logged.
+    /// Makes sure the bundled server's storage holds a camp event running now (one is added, for
+    /// a week from an hour ago, when none runs), through the same events API as the server's
+    /// "events" command. Used by the self-played badge road; failures are logged.
     /// </summary>
     public static void EnsureEventRunningNow()
     {
-        string[] storage = ["--Ranking:Database", DatabasePath, "--ConnectionStrings:Ranking", ""];
-        (int listed, string list) = RunEventsCommand(["events", "list", .. storage]);
-        DateTime now = DateTime.UtcNow;
-        if (listed == 0)
-        {
-            foreach (string line in list.Split('\n'))
-            {
-                string[] columns = line.Split("  ", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                if (columns.Length >= 3 && TryParseUtc(columns[1], out DateTime start) && TryParseUtc(columns[2], out DateTime end) && start < now && now < end)
-                {
-                    EngineLog.Info("The bundled server has an event running now: {0}.", line.Trim());
-                    return;
-                }
-            }
-        }
-        (int added, string output) = RunEventsCommand(["events", "add", "--name", "Acampamento de Demonstração",
-            "--start", ToText(now.AddHours(-1)), "--end", ToText(now.AddDays(7)), .. storage]);
-        if (added == 0)
-            EngineLog.Info(output.Trim());
-        else
-            EngineLog.Warning("No event could be added to the bundled server: {0}", output.Trim());
-    }
-
-    private static (int ExitCode, string Output) RunEventsCommand(string[] args)
-    {
-        TextWriter console = Console.Out, errors = Console.Error;
-        using var captured = new StringWriter();
-        Console.SetOut(captured);
-        Console.SetError(captured);
         try
         {
-            return (RankingServerHost.RunAsync(args).GetAwaiter().GetResult(), captured.ToString());
+            EnsureEventRunningNowAsync(DatabasePath, DateTime.UtcNow).GetAwaiter().GetResult();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            return (1, e.Message);
-        }
-        finally
-        {
-            Console.SetOut(console);
-            Console.SetError(errors);
+            EngineLog.Warning("No event could be added to the bundled server: {0}", e.Message);
         }
     }
 
-    private static string ToText(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+    internal static async Task EnsureEventRunningNowAsync(string databasePath, DateTime utcNow)
+    {
+        await using EventBook events = await EventBook.OpenSqliteAsync(databasePath);
+        if (await events.FindRunningAsync(utcNow) is { } running)
+        {
+            EngineLog.Info("The bundled server has an event running now: {0} \"{1}\".", running.Id, running.Name);
+            return;
+        }
+        (CampEvent? added, EventProblem problem) = await events.AddAsync(DemonstrationEventName, utcNow.AddHours(-1), utcNow.AddDays(7));
+        if (added != null)
+            EngineLog.Info("Added event {0} \"{1}\" to the bundled server, running until {2:yyyy-MM-dd HH:mm} UTC.", added.Id, added.Name, added.Finish);
+        else
+            EngineLog.Warning("No event could be added to the bundled server: {0}.", problem);
+    }
 
-    private static bool TryParseUtc(string text, out DateTime utc) => DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm:ss'Z'",
-        System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal | System.Globalization.DateTimeStyles.AdjustToUniversal, out utc);
+    /// <summary>The name of the event the self-played badge road adds when none runs.</summary>
+    public const string DemonstrationEventName = "Acampamento de Demonstração";
 
     public async ValueTask DisposeAsync()
     {
@@ -198,7 +179,7 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
         {
             try
             {
-                _server = RankingServerHost.StartAsync(url, database, [deskUrl]).GetAwaiter().GetResult();
+                _server = RankingServerHost.StartAsync(url, database, [deskUrl], GameLog.RouteServer).GetAwaiter().GetResult();
                 EngineLog.Info("Started the bundled ranking server at {0} (scores in {1}); staff phones on this network open the prize desk at {2}staff/.",
                     GameSettings.DefaultServerUrl, database, deskUrl);
                 return;
@@ -211,7 +192,7 @@ internal sealed class EmbeddedRankingServer : IAsyncDisposable
         }
         try
         {
-            _server = RankingServerHost.StartAsync(url, database).GetAwaiter().GetResult();
+            _server = RankingServerHost.StartAsync(url, database, [], GameLog.RouteServer).GetAwaiter().GetResult();
             EngineLog.Info("Started the bundled ranking server at {0} (scores in {1}).", GameSettings.DefaultServerUrl, database);
         }
         catch (Exception e)

@@ -3,6 +3,7 @@ using Zelvoro.Engine.Ar.Session;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game;
 using Zelvoro.Game.Autoplay;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
@@ -20,9 +21,6 @@ internal static class Startup
     private static EmbeddedRankingServer? _server;
     private static DataFolder? _dataFolder;
 
-    /// <summary>Set when the app has decided how the process ends (autoplay won or lost).</summary>
-    public static int? ExitCode { get; set; }
-
     /// <summary>
     /// Everything that can go wrong before a window opens, checked in one place: the first
     /// scene must exist, and the data folder must be writable and not in use by another copy of
@@ -39,13 +37,13 @@ internal static class Startup
         if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
         {
             errors.WriteLine("There is no scene named '{0}'. Scenes: {1}.", options.Scene, string.Join(", ", SceneManager.RegisteredScenes.Order(StringComparer.Ordinal)));
-            return 2;
+            return ExitCodes.BadStart;
         }
         string dataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : AppPlatform.PersistentDataPath;
         if (!DataFolder.TryClaim(dataPath, out _dataFolder, out string? problem))
         {
             errors.WriteLine(problem);
-            return 2;
+            return ExitCodes.BadStart;
         }
         ConfigurePlatform(options, dataPath);
         return null;
@@ -56,7 +54,7 @@ internal static class Startup
         AppPlatform.Kind = options.Platform;
         AppPlatform.PersistentDataPath = dataPath;
         AppPlatform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        EngineLog.OpenFile(Path.Combine(AppPlatform.PersistentDataPath, "zelvoro.log"));
+        GameLog.Open(AppPlatform.PersistentDataPath);
         Preferences.Reload();
         ComfortSettings.Current = ComfortSettings.Load();
         Zelvoro.Engine.Input.Input.TouchSupported = AppPlatform.IsMobile;
@@ -67,9 +65,7 @@ internal static class Startup
 
     public static void StartGame(DesktopOptions options)
     {
-        GameSettings settings = GameSettings.Load();
-        if (options.Server != null)
-            settings = settings.WithServer(options.Server);
+        GameSettings settings = ChooseServer(options, Path.Combine(AppPlatform.PersistentDataPath, GameSettings.FileName));
         GameSettings.Current = settings;
         bool embedded = !options.NoEmbeddedServer && EmbeddedRankingServer.IsDefault(settings.ServerUrl);
         if (options.AutoplayBadges && embedded)
@@ -82,6 +78,36 @@ internal static class Startup
         if (options.Autoplay)
             AutoPlayer.Begin(options.AutoplayBadges ? AutoplayRoad.Badges : options.AutoplayNovice ? AutoplayRoad.Novice : AutoplayRoad.Game, options.Seed);
         SceneManager.Load(first);
+    }
+
+    /// <summary>
+    /// The game's settings from the data folder's settings file, with the ranking server chosen
+    /// in this order: --server on the command line, "serverUrl" in that file, "server" in the
+    /// config folder's older settings file, the default. The log says which one set it, and
+    /// warns when the older file names another server that is not used.
+    /// </summary>
+    internal static GameSettings ChooseServer(DesktopOptions options, string settingsFile)
+    {
+        GameSettings settings = GameSettings.Load(settingsFile);
+        bool fileNamesServer = GameSettings.NamesServer(settingsFile);
+        string source;
+        if (options.Server != null && (options.ServerSource == "--server" || !fileNamesServer))
+        {
+            settings = settings.WithServer(options.Server);
+            source = options.ServerSource == "--server" ? "--server on the command line" : options.ServerSource + ", the older settings file";
+        }
+        else if (fileNamesServer)
+        {
+            source = "\"serverUrl\" in " + settingsFile;
+            if (options.Server != null && options.Server != settings.ServerUrl)
+                EngineLog.Warning("{0} names the ranking server {1}, but {2} wins; that older file is only read for old installations.", options.ServerSource, options.Server, source);
+        }
+        else
+        {
+            source = "the default";
+        }
+        EngineLog.Info("The ranking server is {0} (set by {1}).", settings.ServerUrl, source);
+        return settings;
     }
 
     /// <summary>
@@ -116,6 +142,7 @@ internal static class Startup
         // writes is durable before it answers, so a stop cut short loses nothing.
         _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(1));
         _server = null;
+        GameLog.Close();
         _dataFolder?.Dispose();
         _dataFolder = null;
     }

@@ -26,7 +26,7 @@ public sealed class ArViewTests : IDisposable
     {
         VirtualScreen.Require();
         string shot = Path.Combine(_dir, "shot.png");
-        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--frames", "120", "--fixed-step", "--screenshot", shot);
+        (int code, string output) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--scene", "MarkerCheck", "--frames", "120", "--fixed-step", "--stats", "--screenshot", shot);
         Assert.True(code == 0, output);
         string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
         Assert.Contains("AR camera: simulated camp grounds.", log);
@@ -39,6 +39,10 @@ public sealed class ArViewTests : IDisposable
         float actual = System.Numerics.Vector3.Distance(grounds.StartPose.Position, grounds.Posters[0].Pose.Position);
         float measured = float.Parse(read.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(measured, actual * 0.96f, actual * 1.04f);
+        // Every solid of the grounds is a draw of its own, drawn every frame behind the view.
+        System.Text.RegularExpressions.Match draws = System.Text.RegularExpressions.Regex.Match(output, @"scene MarkerCheck: .* 3D draws ([0-9]+),");
+        Assert.True(draws.Success, output);
+        Assert.InRange(int.Parse(draws.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), grounds.Solids.Count, 10 * grounds.Solids.Count);
     }
 
     [VirtualScreenFact]

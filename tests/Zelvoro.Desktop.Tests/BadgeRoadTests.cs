@@ -43,18 +43,29 @@ public sealed class BadgeRoadTests : IDisposable
         return (server, listed["event_id"]!.GetValue<string>(), listed["event_name"]!.GetValue<string>());
     }
 
-    /// <summary>The text of the QR code in a PNG picture of the screen; null when none is found.</summary>
+    /// <summary>
+    /// The text of the QR code in a PNG picture of the screen; null when none is found. The
+    /// reader's finder-pattern search misplaces the patterns of about one valid code in seven (a
+    /// known fault of it; phone scanners read those codes), and which codes depends on the address,
+    /// whose port and device id are random; it finds them in the picture turned over its diagonal,
+    /// as a phone held at another angle would, so the picture is read both ways.
+    /// </summary>
     internal static string? DecodeScreen(string png)
     {
         var texture = Zelvoro.Engine.Rendering.Texture2D.LoadPng(png)!;
         int w = texture.Width, h = texture.Height;
         byte[] rgba = new byte[w * h * 4];
+        byte[] turned = new byte[w * h * 4];
         ReadOnlySpan<byte> pixels = texture.Pixels;
         for (int y = 0; y < h; y++)
+        {
             pixels.Slice((h - 1 - y) * w * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4));
-        var source = new RGBLuminanceSource(rgba, w, h, RGBLuminanceSource.BitmapFormat.RGBA32);
+            for (int x = 0; x < w; x++)
+                pixels.Slice(((h - 1 - y) * w + x) * 4, 4).CopyTo(turned.AsSpan((x * h + y) * 4));
+        }
         var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.TRY_HARDER] = true };
-        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
+        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(new RGBLuminanceSource(rgba, w, h, RGBLuminanceSource.BitmapFormat.RGBA32))), hints)?.Text
+            ?? new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(new RGBLuminanceSource(turned, h, w, RGBLuminanceSource.BitmapFormat.RGBA32))), hints)?.Text;
     }
 
     [VirtualScreenFact]

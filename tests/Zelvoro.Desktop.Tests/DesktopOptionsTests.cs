@@ -32,6 +32,9 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData(new[] { "--camera", "-1" }, "--camera needs a camera number")]
     [InlineData(new[] { "--camera-feed", "/no/such/photos" }, "no picture, folder or video at '/no/such/photos'")]
     [InlineData(new[] { "--autoplay", "novice", "--seed", "three" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--render-scale", "1.5" }, "--render-scale needs a share of the window's size from 0.25 to 1")]
+    [InlineData(new[] { "--render-scale", "0.1" }, "--render-scale needs")]
+    [InlineData(new[] { "--render-scale", "NaN" }, "--render-scale needs")]
     public void Bad_options_are_refused_with_a_clear_message(string[] args, string expected)
     {
         Assert.False(DesktopOptions.TryParse(args, Settings, out _, out string? error));
@@ -58,6 +61,15 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Equal(badges, o.AutoplayBadges);
         Assert.Equal(novice, o.AutoplayNovice);
         Assert.Equal(seed, o.Seed);
+    }
+
+    [Fact]
+    public void The_render_scale_is_a_fixed_share_of_the_window_or_left_to_the_quality_setting()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--render-scale", "0.75" }, Settings, out DesktopOptions o, out string? error), error);
+        Assert.Equal(0.75f, o.RenderScale);
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), Settings, out o, out _));
+        Assert.Null(o.RenderScale);
     }
 
     [Fact]

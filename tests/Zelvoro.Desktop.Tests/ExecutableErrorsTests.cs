@@ -53,18 +53,18 @@ public sealed class ExecutableErrorsTests : IDisposable
     {
         VirtualScreen.Require();
         string data = Path.Combine(_dir, "data");
-        using Process first = GameProcess.Start(_dir, virtualScreen: true, new Dictionary<string, string?>(), ["--data-dir", data, "--no-embedded-server", "--frames", "100000"], out _);
+        using Process first = GameProcess.Start(_dir, virtualScreen: true, new Dictionary<string, string?>(), ["--data-dir", data, "--no-embedded-server", "--frames", "100000"], out Task<string> firstOutput);
         try
         {
             string log = Path.Combine(data, "zelvoro.log");
             var wait = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Zelvoro starting")) && wait.Elapsed < TimeSpan.FromMinutes(1))
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Zelvoro starting")) && wait.Elapsed < TimeSpan.FromMinutes(1) && !first.HasExited)
                 Thread.Sleep(100);
-            Assert.False(first.HasExited, "the first copy ended early");
+            Assert.False(first.HasExited, "the first copy ended early:\n" + (first.HasExited ? firstOutput.Result : ""));
 
             (int code, string output) = GameProcess.Run(_dir, TimeSpan.FromMinutes(1), virtualScreen: false, NoDisplay, "--data-dir", data, "--frames", "3");
 
-            Assert.True(code == 2, output);
+            Assert.True(code == 2, output + (first.HasExited ? "\nthe first copy had ended:\n" + firstOutput.Result : ""));
             Assert.Contains("Zelvoro is already open on the data folder " + data, output);
             Assert.False(first.HasExited);
             Assert.Single(File.ReadAllLines(log), l => l.Contains("Zelvoro starting"));

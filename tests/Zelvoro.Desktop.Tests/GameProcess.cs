@@ -16,14 +16,6 @@ internal static class GameProcess
     /// <summary>As above, with a published game's own program instead of the built one.</summary>
     public static (int ExitCode, string Output) Run(string? executable, string home, TimeSpan limit, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        (int code, string output) = RunOnce(executable, home, limit, virtualScreen, environment, args);
-        for (int attempt = 1; attempt < 3 && virtualScreen && code != 0 && VirtualScreen.IsDisplayRace(output); attempt++)
-            (code, output) = RunOnce(executable, home, limit, virtualScreen, environment, args);
-        return (code, output);
-    }
-
-    private static (int ExitCode, string Output) RunOnce(string? executable, string home, TimeSpan limit, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, string[] args)
-    {
         using Process process = Start(home, virtualScreen, environment, args, out Task<string> output, executable);
         if (!process.WaitForExit(limit))
         {
@@ -40,23 +32,24 @@ internal static class GameProcess
     public static Process Start(string home, bool virtualScreen, IReadOnlyDictionary<string, string?> environment, string[] args, out Task<string> output, string? executable = null)
     {
         string program = executable ?? "dotnet";
-        var psi = new ProcessStartInfo(virtualScreen ? VirtualScreen.XvfbRun! : program)
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (virtualScreen)
-        {
-            foreach (string a in new[] { "-a", "-n", VirtualScreen.NextDisplay(), "-s", "-screen 0 1280x720x24", program })
-                psi.ArgumentList.Add(a);
-        }
         if (executable == null)
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll"));
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        VirtualXServer? screen = virtualScreen ? VirtualXServer.Start() : null;
+        if (screen != null)
+        {
+            psi.Environment["DISPLAY"] = screen.Display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         foreach ((string key, string? value) in environment)
         {
             if (value == null)
@@ -65,6 +58,14 @@ internal static class GameProcess
                 psi.Environment[key] = value;
         }
         Process process = Process.Start(psi)!;
+        if (screen != null)
+        {
+            // The screen stays until its game has ended.
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) => screen.Dispose();
+            if (process.HasExited)
+                screen.Dispose();
+        }
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         output = Task.WhenAll(stdout, stderr).ContinueWith(_ => stdout.Result + stderr.Result, TaskScheduler.Default);

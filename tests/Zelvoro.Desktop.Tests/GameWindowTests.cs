@@ -46,6 +46,24 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain("Failed to link", output);
     }
 
+    [VirtualScreenFact]
+    public void The_bundled_server_logs_into_the_games_one_log_file_and_each_run_starts_a_new_file()
+    {
+        VirtualScreen.Require();
+        (int first, string firstOutput) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), embeddedServer: true, "--frames", "30");
+        Assert.True(first == 0, firstOutput);
+        string firstLog = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
+        Assert.Contains("ranking server: Ranking stored in SQLite file " + Path.Combine(_dir, "zelvoro-ranking.db"), firstLog);
+        Assert.Contains("The ranking server is http://127.0.0.1:8000/ (set by the default).", firstLog);
+        Assert.DoesNotContain("unencrypted", firstOutput + firstLog);
+
+        (int second, string secondOutput) = VirtualScreen.RunGame(_dir, TimeSpan.FromMinutes(2), "--frames", "10");
+        Assert.True(second == 0, secondOutput);
+        Assert.Equal(firstLog, File.ReadAllText(Path.Combine(_dir, "zelvoro.1.log")));
+        Assert.DoesNotContain("ranking server:", File.ReadAllText(Path.Combine(_dir, "zelvoro.log")));
+        Assert.Equal(["zelvoro.1.log", "zelvoro.log"], Directory.GetFiles(_dir, "*.log").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [VirtualScreenTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -57,10 +75,14 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(code == 0, output);
         string log = File.ReadAllText(Path.Combine(_dir, "zelvoro.log"));
 
-        Assert.Contains("mute: 0", log);
+        Assert.Contains("[debug] mute: 0", log);
+        Assert.Contains("[debug] languagePT", log);
         Assert.Contains("Zelvoro starting", log);
         Assert.DoesNotContain("ALSA lib", output);
-        Assert.Equal(verbose, output.Contains("mute: 0"));
+        // Lines kept for whoever reads the file are never on the console, not even with --verbose.
+        Assert.DoesNotContain("mute: 0", output);
+        Assert.DoesNotContain("languagePT", output);
+        Assert.DoesNotContain("%s", output + log);
         Assert.Equal(verbose, output.Contains("Zelvoro starting"));
         // Whatever the machine lacks (a sound card here), each problem is one warning, not a screenful.
         Assert.True(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.StartsWith("[warning]", StringComparison.Ordinal)) <= 2, output);

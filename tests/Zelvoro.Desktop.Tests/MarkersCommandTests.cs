@@ -105,6 +105,30 @@ public sealed class MarkersCommandTests : IDisposable
     };
 
     [Theory]
+    [InlineData("print", "--help")]
+    [InlineData("print", "-h")]
+    [InlineData("--help")]
+    public void Help_prints_the_usage_and_writes_nothing(params string[] args)
+    {
+        string folder = Directory.CreateTempSubdirectory("zelvoro-markers-help-").FullName;
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            Assert.Equal(0, MarkersCommand.Run([.. args, "--event", "a", "--out", Path.Combine(folder, "m.pdf")], output, error));
+
+            Assert.Contains("Usage: Zelvoro.Desktop markers print --event ID", output.ToString());
+            Assert.Equal("", error.ToString());
+            Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Mistakes))]
     public void A_wrong_command_line_says_what_is_missing(string[] args, string message)
     {

@@ -40,9 +40,11 @@ public sealed class QuickClickTests : IDisposable
             if kill -0 $GAME 2>/dev/null; then kill $GAME; wait $GAME; echo 'still open after the click'; exit 9; fi
             wait $GAME
             """;
-        var psi = new ProcessStartInfo(VirtualScreen.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script })
+        using VirtualXServer screen = VirtualXServer.Start();
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-c", script })
             psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
         psi.Environment["HOME"] = _dir;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config");
         using Process run = Process.Start(psi)!;

@@ -58,7 +58,34 @@ public sealed class ReleaseArchiveTests : IDisposable
         Assert.Contains("Data loaded, dictionary contains", File.ReadAllText(Path.Combine(_dir, "data", "zelvoro.log")));
     }
 
-    private string ReleaseFolder()
+    [Fact]
+    public void The_windows_game_is_a_windowed_program_and_the_windows_server_a_console_one()
+    {
+        string archive = Path.Combine(ReleaseFolder("win-x64"), "zelvoro-game-win-x64.zip");
+        string server = Path.Combine(ReleaseFolder("win-x64"), "zelvoro-server-win-x64.zip");
+
+        Assert.Equal(WindowsGui, Subsystem(archive, "zelvoro-game-win-x64/Zelvoro.Desktop.exe"));
+        Assert.Equal(WindowsConsole, Subsystem(server, "zelvoro-server-win-x64/Zelvoro.Server.exe"));
+    }
+
+    private const int WindowsGui = 2;
+    private const int WindowsConsole = 3;
+
+    /// <summary>The subsystem field of a Windows program's PE header, read from inside a zip.</summary>
+    private static int Subsystem(string zip, string entry)
+    {
+        using var archive = System.IO.Compression.ZipFile.OpenRead(zip);
+        using var program = new MemoryStream();
+        using (Stream stream = (archive.GetEntry(entry) ?? throw new InvalidOperationException(entry + " is not in " + zip)).Open())
+            stream.CopyTo(program);
+        byte[] bytes = program.ToArray();
+        int pe = BitConverter.ToInt32(bytes, 0x3C);
+        Assert.Equal("PE\0\0", System.Text.Encoding.ASCII.GetString(bytes, pe, 4));
+        // The optional header follows the 24-byte file header; the subsystem is 68 bytes into it.
+        return BitConverter.ToUInt16(bytes, pe + 24 + 68);
+    }
+
+    private string ReleaseFolder(string rid = "linux-x64")
     {
         string? given = Environment.GetEnvironmentVariable("ZELVORO_RELEASE_DIR");
         if (!string.IsNullOrEmpty(given))
@@ -66,8 +93,9 @@ public sealed class ReleaseArchiveTests : IDisposable
         string root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Zelvoro.sln")))
             root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-        string release = Path.Combine(_dir, "release");
-        Run(Path.Combine(root, "scripts", "publish"), "--out", release, "linux-x64");
+        string release = Path.Combine(_dir, "release-" + rid);
+        if (!Directory.Exists(release))
+            Run(Path.Combine(root, "scripts", "publish"), "--out", release, rid);
         return release;
     }
 

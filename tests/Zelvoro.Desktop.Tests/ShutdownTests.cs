@@ -40,7 +40,8 @@ public sealed class ShutdownTests : IDisposable
                 Thread.Sleep(100);
             Assert.False(game.HasExited, output.IsCompleted ? output.Result : "the game ended before the test could stop it");
             Thread.Sleep(1500);
-            int pid = GamePid(game.Id) ?? throw new Xunit.Sdk.XunitException("the game's own process was not found under the virtual screen");
+            // The started process is the game itself: its virtual screen runs beside it, not around it.
+            int pid = game.Id;
 
             var clock = Stopwatch.StartNew();
             Process.Start("kill", ["-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
@@ -87,47 +88,5 @@ public sealed class ShutdownTests : IDisposable
         {
             return false;
         }
-    }
-
-    /// <summary>The game's own process: the one running the game's assembly among the descendants of the virtual screen's wrapper.</summary>
-    private static int? GamePid(int root)
-    {
-        var parents = new Dictionary<int, int>();
-        foreach (string dir in Directory.GetDirectories("/proc"))
-        {
-            if (!int.TryParse(Path.GetFileName(dir), out int pid))
-                continue;
-            try
-            {
-                string text = File.ReadAllText(Path.Combine(dir, "stat"));
-                parents[pid] = int.Parse(text[(text.LastIndexOf(')') + 2)..].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-            }
-            catch (IOException)
-            {
-            }
-        }
-        foreach ((int pid, _) in parents)
-        {
-            bool below = false;
-            for (int p = pid, hops = 0; parents.TryGetValue(p, out int parent) && hops < 10; p = parent, hops++)
-            {
-                if (parent == root)
-                {
-                    below = true;
-                    break;
-                }
-            }
-            if (!below)
-                continue;
-            try
-            {
-                if (File.ReadAllText($"/proc/{pid}/cmdline").Contains("Zelvoro.Desktop.dll", StringComparison.Ordinal))
-                    return pid;
-            }
-            catch (IOException)
-            {
-            }
-        }
-        return null;
     }
 }

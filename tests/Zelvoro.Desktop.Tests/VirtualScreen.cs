@@ -3,31 +3,20 @@ using System.Diagnostics;
 namespace Zelvoro.Desktop.Tests;
 
 /// <summary>
-/// Runs the desktop game under a virtual X screen (xvfb-run). A test that needs it is marked
-/// <see cref="VirtualScreenFactAttribute"/> or <see cref="VirtualScreenTheoryAttribute"/>: when
-/// xvfb-run (or another program it names) is missing it reports Skipped with the reason, except
-/// under CI=true, where it runs and <see cref="Require"/> fails it.
+/// Runs the desktop game under a virtual X screen of its own (<see cref="VirtualXServer"/>). A
+/// test that needs it is marked <see cref="VirtualScreenFactAttribute"/> or
+/// <see cref="VirtualScreenTheoryAttribute"/>: when Xvfb (or another program it names) is missing
+/// it reports Skipped with the reason, except under CI=true, where it runs and
+/// <see cref="Require"/> fails it.
 /// </summary>
 internal static class VirtualScreen
 {
-    public static string? XvfbRun { get; } = Find("xvfb-run");
-
-    /// <summary>
-    /// The display number the next game tries first. Tests run side by side, and xvfb-run's own
-    /// search for a free display (-a) races when several start at the same moment; starting each
-    /// search at its own number keeps them apart.
-    /// </summary>
-    private static int _nextDisplay = 200 + Environment.ProcessId % 40 * 100;
-
-    /// <summary>The display number a new game's xvfb-run starts its search at.</summary>
-    public static string NextDisplay() => Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Why a test that needs the virtual screen and <paramref name="programs"/> cannot run here; null when it can.</summary>
     public static string? Missing(params string[] programs)
     {
-        foreach (string program in programs.Prepend("xvfb-run"))
+        foreach (string program in programs.Prepend("Xvfb"))
         {
             if (Find(program) == null)
                 return $"{program} is not installed (.ci/run installs it).";
@@ -74,12 +63,40 @@ internal static class VirtualScreen
 
     private static (int ExitCode, string Output) RunGame(string dataDir, TimeSpan limit, bool embeddedServer, string? networkSetup, string[] args)
     {
-        (int code, string output) = RunGameOnce(dataDir, limit, embeddedServer, networkSetup, args);
-        // A virtual screen that could not start (another one took its display number at the same
-        // moment) is the machine's doing, not the game's: try again on another number.
-        for (int attempt = 1; attempt < 3 && code != 0 && IsDisplayRace(output); attempt++)
-            (code, output) = RunGameOnce(dataDir, limit, embeddedServer, networkSetup, args);
-        return (code, output);
+        string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
+        using VirtualXServer screen = VirtualXServer.Start();
+        var psi = new ProcessStartInfo(networkSetup == null ? "dotnet" : Find("unshare")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // A game in a network namespace of its own still reaches the screen: X's socket file is
+        // shared by every namespace (only its abstract socket is not).
+        if (networkSetup != null)
+        {
+            foreach (string a in new[] { "-n", "sh", "-c", networkSetup, "sh", "dotnet" })
+                psi.ArgumentList.Add(a);
+        }
+        foreach (string a in new[] { game, "--data-dir", dataDir })
+            psi.ArgumentList.Add(a);
+        if (!embeddedServer)
+            psi.ArgumentList.Add("--no-embedded-server");
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["HOME"] = dataDir;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config");
+        using Process process = Process.Start(psi)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {limit.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     /// <summary>
@@ -103,43 +120,6 @@ internal static class VirtualScreen
         probe.WaitForExit();
         return probe.ExitCode == 0 ? null : "a network namespace cannot be made here (unshare -n needs root): " + why.Trim();
     });
-
-    /// <summary>True when the game could not reach its virtual screen at all.</summary>
-    public static bool IsDisplayRace(string output) => output.Contains("Failed to open display", StringComparison.Ordinal);
-
-    private static (int ExitCode, string Output) RunGameOnce(string dataDir, TimeSpan limit, bool embeddedServer, string? networkSetup, string[] args)
-    {
-        string game = Path.Combine(AppContext.BaseDirectory, "Zelvoro.Desktop.dll");
-        var psi = new ProcessStartInfo(networkSetup == null ? XvfbRun! : Find("unshare")!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // In a namespace of its own the virtual screen goes in too: X's local sockets belong to the network namespace.
-        if (networkSetup != null)
-        {
-            foreach (string a in new[] { "-n", "sh", "-c", networkSetup, "sh", XvfbRun! })
-                psi.ArgumentList.Add(a);
-        }
-        foreach (string a in new[] { "-a", "-n", NextDisplay(), "-s", "-screen 0 1280x720x24", "dotnet", game, "--data-dir", dataDir })
-            psi.ArgumentList.Add(a);
-        if (!embeddedServer)
-            psi.ArgumentList.Add("--no-embedded-server");
-        foreach (string a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = dataDir;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config");
-        using Process process = Process.Start(psi)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {limit.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
 
     internal static string? Find(string program)
     {

@@ -13,8 +13,8 @@ namespace Zelvoro.Desktop.Commands;
 /// <c>markers print --event ID (--out FILE.pdf | --png DIR) [--name NAME] [--server URL]</c>:
 /// the staff's printable markers of one event. The event's six markers come from the marker table
 /// (the default set for an event it does not list); its name from <c>--name</c>, the table, or
-/// the ranking server's event list, else "Evento ID". Exit codes: 0 written, 1 could not write,
-/// 2 bad usage.
+/// the ranking server's event list, else "Evento ID". "--help" prints the usage and writes
+/// nothing. Exit codes: 0 written (or help shown), 1 could not write, 2 bad usage.
 /// </summary>
 internal static class MarkersCommand
 {
@@ -33,6 +33,11 @@ internal static class MarkersCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<int, byte[]?>? badgePicture = null)
     {
+        if ((args.Length > 0 && args[0] == "help") || args.Any(static a => a is "--help" or "-h"))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         if (args.Length == 0 || args[0] != "print")
         {
             error.WriteLine(Usage);

@@ -13,6 +13,7 @@ public sealed class FrameStats
     private readonly FramePhases[] _phases;
     private readonly byte[] _scene;
     private readonly int[] _draws;
+    private readonly float[] _scales;
     private readonly List<string> _sceneNames = new();
     private readonly List<double> _sceneCpu = new();
     private int _count;
@@ -25,6 +26,7 @@ public sealed class FrameStats
         _phases = new FramePhases[capacity];
         _scene = new byte[capacity];
         _draws = new int[capacity];
+        _scales = new float[capacity];
     }
 
     public int Count => _count;
@@ -35,8 +37,11 @@ public sealed class FrameStats
     /// <summary>A frame whose phases are not known apart (its whole time counts as the update).</summary>
     public void Add(double milliseconds) => Add(milliseconds, "", new FramePhases(milliseconds, 0, 0, 0), 0);
 
-    /// <summary>One frame of <paramref name="scene"/>: its whole time, the time of each phase and the number of 3D draw calls.</summary>
-    public void Add(double milliseconds, string scene, FramePhases phases, int draws)
+    /// <summary>
+    /// One frame of <paramref name="scene"/>: its whole time, the time of each phase, the number of
+    /// 3D draw calls over all its passes and the share of the window's size its 3D scene was drawn at.
+    /// </summary>
+    public void Add(double milliseconds, string scene, FramePhases phases, int draws, float renderScale = 1f)
     {
         if (_count >= _times.Length)
             return;
@@ -47,6 +52,7 @@ public sealed class FrameStats
             SwitchCpuClock(index);
         _scene[_count] = index;
         _draws[_count] = draws;
+        _scales[_count] = renderScale;
         _count++;
     }
 
@@ -67,6 +73,9 @@ public sealed class FrameStats
 
     /// <summary>The median number of 3D draw calls a frame of <paramref name="scene"/> made (all frames for null).</summary>
     public double DrawsMedian(string? scene) => Percentile(50, scene, static (stats, i) => stats._draws[i]);
+
+    /// <summary>The median share of the window's size the 3D scene of <paramref name="scene"/> was drawn at (all frames for null).</summary>
+    public double RenderScaleMedian(string? scene) => Percentile(50, scene, static (stats, i) => stats._scales[i]);
 
     /// <summary>The scenes the run went through, in the order they were first seen.</summary>
     public IReadOnlyList<string> Scenes => _sceneNames;
@@ -98,7 +107,7 @@ public sealed class FrameStats
                 continue;
             double m = Percentile(50, scene);
             text.AppendLine();
-            text.Append($"  scene {scene}: frames {CountOf(scene)}, median frame {m:0.00} ms ({1000.0 / m:0} fps), 99th percentile {Percentile(99, scene):0.00} ms; medians: update {PhaseMedian(FramePhase.Update, scene):0.00} ms, 3D {PhaseMedian(FramePhase.Scene, scene):0.00} ms, UI {PhaseMedian(FramePhase.Interface, scene):0.00} ms, present {PhaseMedian(FramePhase.Present, scene):0.00} ms, 3D draws {DrawsMedian(scene):0}; processor time {CpuPerFrame(scene):0.00} ms per frame");
+            text.Append($"  scene {scene}: frames {CountOf(scene)}, median frame {m:0.00} ms ({1000.0 / m:0} fps), 99th percentile {Percentile(99, scene):0.00} ms; medians: update {PhaseMedian(FramePhase.Update, scene):0.00} ms, 3D {PhaseMedian(FramePhase.Scene, scene):0.00} ms, UI {PhaseMedian(FramePhase.Interface, scene):0.00} ms, present {PhaseMedian(FramePhase.Present, scene):0.00} ms, 3D draws {DrawsMedian(scene):0}, 3D scale {RenderScaleMedian(scene):0.00}; processor time {CpuPerFrame(scene):0.00} ms per frame");
         }
         return text.ToString();
     }

@@ -89,7 +89,7 @@ internal sealed unsafe class LitProgram : IDisposable
         }
         Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniformMatrix(_locModel, model);
-        Rlgl.SetUniformMatrix(_locNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(_locNormal, NormalMatrix(model));
         Rlgl.SetUniformMatrix(_locMvp, Raymath.MatrixMultiply(model, viewProjection));
         for (int i = 0; i < parts.Count; i++)
         {
@@ -100,6 +100,27 @@ internal sealed unsafe class LitProgram : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    /// <summary>
+    /// The matrix that turns the model's normals: the inverse transpose of the model matrix, or,
+    /// where the model only turns, moves and scales the same in every direction, the model matrix
+    /// itself (the two differ by a factor there, and the shader normalises the turned normal).
+    /// </summary>
+    internal static Matrix4x4 NormalMatrix(Matrix4x4 model)
+        => HasUniformScale(model) ? model : Raymath.MatrixTranspose(Raymath.MatrixInvert(model));
+
+    /// <summary>True when the linear part of <paramref name="m"/> is a rotation times one scale: its axes are at right angles and equally long.</summary>
+    internal static bool HasUniformScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M21, m.M31);
+        var y = new Vector3(m.M12, m.M22, m.M32);
+        var z = new Vector3(m.M13, m.M23, m.M33);
+        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
+        float tolerance = 1e-4f * Math.Max(xx, Math.Max(yy, zz));
+        return tolerance > 0f
+            && MathF.Abs(xx - yy) <= tolerance && MathF.Abs(xx - zz) <= tolerance
+            && MathF.Abs(Vector3.Dot(x, y)) <= tolerance && MathF.Abs(Vector3.Dot(x, z)) <= tolerance && MathF.Abs(Vector3.Dot(y, z)) <= tolerance;
+    }
 
     private void SetInt(int loc, int value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
 

@@ -17,8 +17,9 @@ namespace Zelvoro.Desktop.Rendering;
 /// Draws the active scene's 3D objects as the main camera sees them: every visible mesh
 /// renderer with <see cref="LitShader"/> (the scene's directional lights and ambient colour per
 /// vertex; its spot and point lights per pixel, only on what they reach), outlines around
-/// character bodies in their "_OutlineColor", opaque surfaces near to far, transparent ones after
-/// them from back to front, then billboard particles. The engine is left-handed and the window
+/// character bodies in their "_OutlineColor", opaque surfaces near to far (those that stand still
+/// merged by material, <see cref="StaticBatches"/>, after the rest), transparent ones after them
+/// from back to front, then billboard particles. The engine is left-handed and the window
 /// right-handed: positions and directions are mirrored in z.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -37,6 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly List<(SimulatedSolid Solid, float Distance)> _solids = new();
+    private readonly StaticBatches _batches = new();
+    private readonly List<MeshRenderer> _candidates = new();
+    private readonly Comparison<(SimulatedSolid Solid, float Distance)> _solidsNearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Texture2D _particleTexture;
 
     /// <summary>Whether colour blending is on; the window starts every frame with it on.</summary>
@@ -62,16 +67,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particleTexture = MakeParticleTexture();
     }
 
+    /// <summary>Whether opaque meshes that stand still are merged by material (<see cref="StaticBatches"/>); off draws every mesh on its own.</summary>
+    public bool MergeStatic { get; set; } = true;
+
     /// <summary>The colour the last frame drawn was cleared with.</summary>
     public EngineColor Background { get; private set; }
 
-    /// <summary>Draw calls of meshes (outline shells included) in the last frame drawn.</summary>
+    /// <summary>Draw calls of meshes (outline shells and the simulated world's solids included) since <see cref="BeginFrame"/>, in every pass.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Draws the scene; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.</summary>
-    public void Draw(Scene scene, DeviceCameraView? deviceCamera = null)
+    /// <summary>Starts counting a new frame's draw calls; call before the frame's first pass.</summary>
+    public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>
+    /// Draws the scene into the current target of <paramref name="width"/> x <paramref name="height"/>
+    /// pixels; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.
+    /// </summary>
+    public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height)
     {
-        DrawCalls = 0;
         EngineCamera? camera = EngineCamera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
         Raylib.ClearBackground(ColorBytes.Of(background));
@@ -79,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera == null)
             return;
         if (camera.ShowsDeviceCamera)
-            deviceCamera?.DrawBackground();
+            deviceCamera?.DrawBackground(width, height);
 
         Vector3 eye = ToWindow(camera.Node.Position);
         var view = new Camera3D
@@ -91,7 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        UseCameraPlanes(camera);
+        UseCameraPlanes(camera, width, height);
         _lights.Gather(camera.Node.Position, background, camera.FarClip);
         foreach (LitProgram? program in _programs)
         {
@@ -107,20 +120,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         _opaque.Clear();
         var frustum = new ViewFrustum(camera);
+        _batches.BeginFrame();
+        _candidates.Clear();
         IReadOnlyList<MeshRenderer> renderers = RenderWorld.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (!r.IsVisible || r.SceneObject.Scene != scene)
                 continue;
-            Bounds bounds = r.WorldBounds;
-            if (!frustum.MaySee(bounds))
+            bool transparent = IsTransparent(r);
+            if (MergeStatic && !transparent && !r.Skinned)
+            {
+                // Offered before culling, so that turning the view does not break a batch up.
+                _batches.Offer(r);
+                _candidates.Add(r);
                 continue;
-            float distance = Vector3.DistanceSquared(camera.Node.Position, bounds.Center);
-            if (IsTransparent(r))
-                _transparent.Add((r, distance));
-            else
-                _opaque.Add((r, distance));
+            }
+            Sort(r, transparent, in frustum, camera.Node.Position);
+        }
+        _batches.Resolve();
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (!_batches.Draws(_candidates[i]))
+                Sort(_candidates[i], transparent: false, in frustum, camera.Node.Position);
         }
         // Near things first: the depth test then skips most of what lies behind them.
         _opaque.Sort(_nearFirst);
@@ -133,6 +155,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(CullFront);
         foreach ((MeshRenderer r, _) in _opaque)
             DrawRenderer(r, opaque: true);
+        // The merged batches after the single meshes: most of them are small things, and what the
+        // nearer single meshes cover of them the depth test skips.
+        IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (frustum.MaySee(batches[i].Bounds))
+                DrawBatch(batches[i]);
+        }
         // Outline shells after all the bodies: a shell lies behind its body wherever the body
         // covers it, so the depth test leaves it unshaded there, and one program draws them all.
         foreach ((MeshRenderer r, _) in _opaque)
@@ -161,10 +191,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a simulated world as its device camera at <paramref name="pose"/> sees it, into the
-    /// current target (the off-screen picture): its sky, one sun and every solid, unculled (a
-    /// world holds a few dozen).
+    /// current target (inside its scissor rectangle, if one is set): its sky, one sun and every
+    /// solid, unculled (a world holds a few dozen). With <paramref name="upsideDown"/> the picture
+    /// is drawn mirrored top to bottom, so that a read-back, which starts at the bottom row,
+    /// gives the top row first.
     /// </summary>
-    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView)
+    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView, bool upsideDown = false)
     {
         Raylib.ClearBackground(ColorBytes.Of(world.SkyColor));
         Vector3 eye = ToWindow(pose.Position);
@@ -183,15 +215,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textured.SetFrame(_worldLights);
         Rlgl.EnableBackfaceCulling();
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        if (upsideDown)
+            _viewProjection = Raymath.MatrixMultiply(_viewProjection, Raymath.MatrixScale(1f, -1f, 1f));
         _program = null;
         _texture = 0;
         _culling = -1;
-        // Engine front faces are clockwise; seen through the mirror that is the window's back side.
-        SetCulling(CullFront);
+        // Engine front faces are clockwise; seen through the mirror that is the window's back side
+        // (and through a second mirror, upside down, the front side again).
+        SetCulling(upsideDown ? CullBack : CullFront);
+        // Near things first, as in the scene's own pass: the depth test then skips most of what lies behind them.
         List<SimulatedSolid> solids = world.Solids;
+        _solids.Clear();
         for (int i = 0; i < solids.Count; i++)
+            _solids.Add((solids[i], Vector3.DistanceSquared(pose.Position, solids[i].World.Translation)));
+        _solids.Sort(_solidsNearFirst);
+        for (int i = 0; i < _solids.Count; i++)
         {
-            SimulatedSolid solid = solids[i];
+            SimulatedSolid solid = _solids[i].Solid;
             Matrix4x4 model = Matrix4x4.Transpose(Mirror * solid.World * Mirror);
             EngineMaterial m = solid.Material;
             LitVariant variant = (m.Texture != null ? LitVariant.Textured : LitVariant.Plain) | (m.Unlit ? LitVariant.Unlit : LitVariant.Plain);
@@ -222,11 +262,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// the island (a tent's door from the cloth 2 mm behind it, the lake's shore from the grass):
     /// they flicker in stripes as the view moves.
     /// </summary>
-    private static void UseCameraPlanes(EngineCamera camera)
+    private static void UseCameraPlanes(EngineCamera camera, int width, int height)
     {
         double near = Math.Max(0.001, camera.NearClip), far = Math.Max(near * 2, camera.FarClip);
         double top = near * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180.0);
-        double right = top * Math.Max(1, Raylib.GetScreenWidth()) / Math.Max(1, Raylib.GetScreenHeight());
+        double right = top * Math.Max(1, width) / Math.Max(1, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Frustum(-right, right, -top, top, near, far);
@@ -253,6 +293,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Puts a renderer that the camera may see in the opaque or the transparent list, with its distance.</summary>
+    private void Sort(MeshRenderer r, bool transparent, in ViewFrustum frustum, Vector3 eye)
+    {
+        Bounds bounds = r.WorldBounds;
+        if (!frustum.MaySee(bounds))
+            return;
+        float distance = Vector3.DistanceSquared(eye, bounds.Center);
+        if (transparent)
+            _transparent.Add((r, distance));
+        else
+            _opaque.Add((r, distance));
+    }
+
+    /// <summary>A batch's mesh is in world space already: only the mirror in z, which the upload made.</summary>
+    private void DrawBatch(StaticBatches.Batch batch)
+    {
+        EngineMaterial m = batch.Material;
+        LitVariant variant = m.Texture != null ? LitVariant.Textured : LitVariant.Plain;
+        if (m.Unlit)
+            variant |= LitVariant.Unlit;
+        else if (_lights.LocalCount > 0 && _lights.LocalLightReaches(batch.Bounds))
+            variant |= LitVariant.LocalLights;
+        DrawParts(_programs[(int)variant]!, _gpu.Mesh(batch.Mesh), Matrix4x4.Identity, m.FinalColor, m.Texture, 0f, opaque: true);
     }
 
     private void DrawRenderer(MeshRenderer r, bool opaque)

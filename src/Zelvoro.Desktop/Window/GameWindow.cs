@@ -7,6 +7,8 @@ using Zelvoro.Desktop.Rendering;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Hosting;
 using Zelvoro.Engine.Platform;
+using Zelvoro.Game;
+using Zelvoro.Game.Settings;
 using EngineScreen = Zelvoro.Engine.Platform.Screen;
 
 namespace Zelvoro.Desktop.Window;
@@ -17,11 +19,14 @@ namespace Zelvoro.Desktop.Window;
 /// sound), until the window closes, the app quits, <c>--frames</c> have run or the process is
 /// asked to end (SIGTERM, SIGINT). However it ends, the frame under way finishes, the preferences
 /// are saved (an unsent score stays marked unsent, so the launcher offers it again next time) and
-/// the bundled server is given a short moment to stop, so the process is gone within 2 s.
+/// the bundled server is given a short moment to stop, so the process is gone within 2 s. The app
+/// ends the process only through <see cref="EngineScreen.Quit"/>: its code is what
+/// <see cref="Run"/> answers (<see cref="ExitCodes"/> lists them all).
 /// </summary>
 internal static class GameWindow
 {
     private const float FixedFrame = 1f / 60f;
+    private const double PacedFrameSeconds = 1.0 / 60.0;
     private const float LongestFrame = 0.1f;
 
     /// <summary>Set from the signal handler's thread; the loop reads it once per frame.</summary>
@@ -30,15 +35,19 @@ internal static class GameWindow
     public static int Run(DesktopOptions options)
     {
         var startup = Stopwatch.StartNew();
-        if (Startup.Prepare(options, Console.Error) is { } refused)
+        using var refusal = new StringWriter();
+        if (Startup.Prepare(options, refusal) is { } refused)
+        {
+            StartupProblem.Report(refusal.ToString().TrimEnd());
             return refused;
+        }
         EngineLog.Info("Zelvoro starting (data folder {0}).", AppPlatform.PersistentDataPath);
 
         if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(noDisplay);
+            StartupProblem.Report(noDisplay);
             Startup.Stop();
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         NativeLog.Install(options.Verbose);
         // No multisampling: these machines draw in software, where it costs more than the whole scene.
@@ -47,24 +56,29 @@ internal static class GameWindow
             flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Zelvoro");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The game window could not be opened. " + DisplayCheck.Hint);
+            StartupProblem.Report("The game window could not be opened. " + DisplayCheck.Hint);
             Startup.Stop();
-            return 3;
+            return ExitCodes.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FixedStep || options.Frames > 0 ? 0 : 60);
+        // The loop paces itself (60 frames a second unless timed runs want every frame at once),
+        // so that the frame's own work can be timed apart from the wait for the next frame.
+        Raylib.SetTargetFPS(0);
+        bool paced = !options.FixedStep && options.Frames == 0;
 
         var input = new InputFeeder();
         var gpu = new GpuCache();
-        var renderer = new SceneRenderer(gpu);
+        var renderer = new SceneRenderer(gpu) { MergeStatic = !options.NoMerge };
         var deviceCamera = new DeviceCameraView(renderer, gpu);
         var ui = new UiRenderer(gpu);
         var audio = new RaylibAudio();
+        var scaled = new ScaledSceneTarget();
+        var renderScale = new RenderScaleController();
         var stats = new FrameStats();
         var frameClock = new Stopwatch();
-        int exitCode = 0;
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestEnd);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestEnd);
@@ -88,15 +102,26 @@ internal static class GameWindow
                 double updated = frameClock.Elapsed.TotalMilliseconds;
 
                 Scene scene = SceneManager.ActiveScene;
+                renderer.BeginFrame();
                 deviceCamera.Prepare();
                 Raylib.BeginDrawing();
-                renderer.Draw(scene, deviceCamera);
+                float scale = options.RenderScale ?? (ComfortSettings.Current.RenderQuality == RenderQuality.Maximum ? 1f : renderScale.Scale);
+                if (scale >= 1f)
+                {
+                    renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height);
+                }
+                else
+                {
+                    (int w, int h) = scaled.Begin(EngineScreen.Width, EngineScreen.Height, scale);
+                    renderer.Draw(scene, deviceCamera, w, h);
+                    scaled.Show(EngineScreen.Width, EngineScreen.Height);
+                }
                 double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
                 ui.Draw(scene, renderer.Background);
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
-                bool ending = last || EngineScreen.QuitRequested || Startup.ExitCode != null;
+                bool ending = last || EngineScreen.QuitRequested;
                 if (ending && options.Screenshot != null)
                     SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -104,14 +129,13 @@ internal static class GameWindow
                 if (frame == 1)
                     stats.FirstFrameSeconds = startup.Elapsed.TotalSeconds;
                 double total = frameClock.Elapsed.TotalMilliseconds;
-                stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls);
-                if (Startup.ExitCode is { } code)
-                {
-                    exitCode = code;
-                    break;
-                }
+                stats.Add(total, scene.Name, new FramePhases(updated, sceneDrawn - updated, uiDrawn - sceneDrawn, total - uiDrawn), renderer.DrawCalls, scale);
+                renderScale.AddFrame(total);
                 if (last)
                     break;
+                double left = PacedFrameSeconds - frameClock.Elapsed.TotalSeconds;
+                if (paced && left > 0)
+                    Raylib.WaitTime(left);
             }
         }
         finally
@@ -124,13 +148,14 @@ internal static class GameWindow
             audio.Dispose();
             ui.Dispose();
             deviceCamera.Dispose();
+            scaled.Dispose();
             renderer.Dispose();
             gpu.Dispose();
             Raylib.CloseWindow();
         }
         if (options.Stats)
             Console.WriteLine(stats.Summary());
-        return EngineScreen.QuitRequested && exitCode == 0 ? EngineScreen.ExitCode : exitCode;
+        return EngineScreen.QuitRequested ? EngineScreen.ExitCode : ExitCodes.Normal;
     }
 
     /// <summary>A request from outside to end: the loop stops after the frame under way and cleans up as after a close.</summary>

@@ -23,18 +23,19 @@ public sealed class Animator : Behaviour
 
     [NonSerialized] private AnimatorController? _built;
     [NonSerialized] private int _builtVersion = -1;
-    [NonSerialized] private LayerRun[] _layers = Array.Empty<LayerRun>();
-    [NonSerialized] private float[] _values = Array.Empty<float>();
-    [NonSerialized] private Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = new();
-    [NonSerialized] private List<StateMachineBehaviour> _allBehaviours = new();
+    [NonSerialized] private AnimatorLayerRun[] _layers = Array.Empty<AnimatorLayerRun>();
     [NonSerialized] private HashSet<(string Kind, string? Name, int Id)>? _warned;
+    [NonSerialized] private readonly AnimatorParameters _parameters;
+    [NonSerialized] private readonly AnimatorStateBehaviours _behaviours;
     [NonSerialized] private readonly AnimatorPose _pose;
-    [NonSerialized] private readonly AnimationEventDispatcher _events;
+    [NonSerialized] private readonly AnimatorLayerStepper _stepper;
 
     public Animator()
     {
+        _parameters = new AnimatorParameters(this);
+        _behaviours = new AnimatorStateBehaviours(this);
         _pose = new AnimatorPose(this);
-        _events = new AnimationEventDispatcher(this);
+        _stepper = new AnimatorLayerStepper(this, _parameters, _behaviours, new AnimationEventDispatcher(this));
     }
 
     /// <summary>The state machine this animator runs; changing it starts over from the new controller's default states.</summary>
@@ -129,26 +130,26 @@ public sealed class Animator : Behaviour
     public void Play(string stateName, int layer = 0, float normalizedTime = float.NegativeInfinity)
     {
         EnsureBuilt();
-        if (!FindState(stateName, 0, layer, out LayerRun? run, out AnimatorState? state))
+        if (!FindState(stateName, 0, layer, out AnimatorLayerRun? run, out AnimatorState? state))
         {
             if (FirstTime("play", stateName, 0))
                 EngineLog.Warning("{0}: Play could not find the state '{1}' on layer {2}.", this, stateName, layer);
             return;
         }
-        PlayState(run!, state!, normalizedTime);
+        run!.Play(state!, normalizedTime);
     }
 
     /// <summary>Like <see cref="Play(string, int, float)"/>, with the state given by the hash of its full path or short name.</summary>
     public void Play(int stateHash, int layer = 0, float normalizedTime = float.NegativeInfinity)
     {
         EnsureBuilt();
-        if (!FindState(null, stateHash, layer, out LayerRun? run, out AnimatorState? state))
+        if (!FindState(null, stateHash, layer, out AnimatorLayerRun? run, out AnimatorState? state))
         {
             if (FirstTime("play", null, stateHash))
                 EngineLog.Warning("{0}: Play could not find the state with id {1} on layer {2}.", this, stateHash, layer);
             return;
         }
-        PlayState(run!, state!, normalizedTime);
+        run!.Play(state!, normalizedTime);
     }
 
     /// <summary>
@@ -159,7 +160,7 @@ public sealed class Animator : Behaviour
     public void CrossFade(string stateName, float seconds, int layer = 0)
     {
         EnsureBuilt();
-        if (!FindState(stateName, 0, layer, out LayerRun? run, out AnimatorState? state))
+        if (!FindState(stateName, 0, layer, out AnimatorLayerRun? run, out AnimatorState? state))
         {
             if (FirstTime("play", stateName, 0))
                 EngineLog.Warning("{0}: CrossFade could not find the state '{1}' on layer {2}.", this, stateName, layer);
@@ -167,7 +168,7 @@ public sealed class Animator : Behaviour
         }
         if (!(seconds > 0f) || run!.Current == null || !run.Entered || run.Current == state)
         {
-            PlayState(run!, state!, 0f);
+            run!.Play(state!, 0f);
             return;
         }
         run.Generation++;
@@ -228,7 +229,7 @@ public sealed class Animator : Behaviour
     public T? GetBehaviour<T>() where T : StateMachineBehaviour
     {
         EnsureBuilt();
-        foreach (StateMachineBehaviour b in _allBehaviours)
+        foreach (StateMachineBehaviour b in _behaviours.All)
         {
             if (b is T t)
                 return t;
@@ -240,7 +241,7 @@ public sealed class Animator : Behaviour
     public T[] GetBehaviours<T>() where T : StateMachineBehaviour
     {
         EnsureBuilt();
-        return _allBehaviours.OfType<T>().ToArray();
+        return _behaviours.All.OfType<T>().ToArray();
     }
 
     /// <summary>Back to the default states and parameter values (as a fresh animator).</summary>
@@ -257,8 +258,8 @@ public sealed class Animator : Behaviour
         float dt = float.IsNaN(deltaTime) || deltaTime < 0f ? 0f : deltaTime * _speed;
         for (int i = 0; i < _layers.Length; i++)
         {
-            LayerRun run = _layers[i];
-            UpdateLayer(run, dt);
+            AnimatorLayerRun run = _layers[i];
+            _stepper.Update(run, dt);
             if (run.Weight > 0f && !IsDestroyed)
                 ApplyPose(run);
         }
@@ -273,222 +274,7 @@ public sealed class Animator : Behaviour
             _built = null;
     }
 
-    private void UpdateLayer(LayerRun run, float dt)
-    {
-        int generation = run.Generation;
-        while (run.OwedExits.Count > 0)
-        {
-            (AnimatorState owed, double time) = run.OwedExits[0];
-            run.OwedExits.RemoveAt(0);
-            CallBehaviours(owed, time, run, Callback.Exit);
-        }
-        if (run.Current is not { } current)
-            return;
-        bool enteredNow = false;
-        if (!run.Entered)
-        {
-            run.Entered = true;
-            enteredNow = true;
-            generation = run.Generation;
-            CallBehaviours(current, run.Time, run, Callback.Enter);
-            if (run.Generation != generation)
-                return;
-        }
-
-        bool nextEnteredNow = false;
-        if (run.NextEnterOwed && run.Next is { } crossing)
-        {
-            run.NextEnterOwed = false;
-            nextEnteredNow = true;
-            CallBehaviours(crossing, run.NextTime, run, Callback.Enter);
-            if (run.Generation != generation)
-                return;
-        }
-
-        double prev = run.Time;
-        run.Time += Step(current, dt);
-        double prevNext = run.NextTime;
-        if (run.Next is { } next)
-        {
-            run.NextTime += Step(next, dt);
-            run.Elapsed += dt;
-        }
-
-        _events.Fire(current.Clip, prev, run.Time, run.Fresh);
-        run.Fresh = false;
-        if (run.Generation != generation || IsDestroyed)
-            return;
-        if (run.Next is { } n2)
-        {
-            _events.Fire(n2.Clip, prevNext, run.NextTime, run.NextFresh);
-            run.NextFresh = false;
-            if (run.Generation != generation || IsDestroyed)
-                return;
-        }
-
-        if (!enteredNow)
-        {
-            CallBehaviours(current, run.Time, run, Callback.Update);
-            if (run.Generation != generation)
-                return;
-        }
-        if (run.Next is { } n3 && !nextEnteredNow)
-        {
-            CallBehaviours(n3, run.NextTime, run, Callback.Update);
-            if (run.Generation != generation)
-                return;
-        }
-
-        if (run.Next is { } finishing)
-        {
-            if (run.Elapsed >= run.Duration)
-            {
-                AnimatorState left = run.Current!;
-                double leftTime = run.Time;
-                run.Current = finishing;
-                run.Time = run.NextTime;
-                run.Next = null;
-                CallBehaviours(left, leftTime, run, Callback.Exit);
-            }
-            return;
-        }
-        TakeTransition(run, prev, generation);
-    }
-
-    private void TakeTransition(LayerRun run, double prev, int generation)
-    {
-        AnimatorState current = run.Current!;
-        AnimatorStateTransition? chosen = null;
-        IReadOnlyList<AnimatorStateTransition> any = run.Layer.AnyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
-        {
-            AnimatorStateTransition t = any[i];
-            if ((t.CanTransitionToSelf || t.Destination != current) && Passes(t, current, prev, run.Time))
-            {
-                chosen = t;
-                break;
-            }
-        }
-        if (chosen == null)
-        {
-            IReadOnlyList<AnimatorStateTransition> own = current.Transitions;
-            for (int i = 0; i < own.Count; i++)
-            {
-                AnimatorStateTransition t = own[i];
-                if (Passes(t, current, prev, run.Time))
-                {
-                    chosen = t;
-                    break;
-                }
-            }
-        }
-        if (chosen == null)
-            return;
-        ConsumeTriggers(chosen);
-        AnimatorState to = chosen.Destination;
-        if (chosen.Duration <= 0f || to == current)
-        {
-            double leftTime = run.Time;
-            run.Current = to;
-            run.Time = chosen.Offset;
-            run.Fresh = true;
-            CallBehaviours(current, leftTime, run, Callback.Exit);
-            if (run.Generation != generation)
-                return;
-            CallBehaviours(to, run.Time, run, Callback.Enter);
-        }
-        else
-        {
-            run.Next = to;
-            run.NextTime = chosen.Offset;
-            run.NextFresh = true;
-            run.Elapsed = 0f;
-            run.Duration = chosen.Duration;
-            CallBehaviours(to, run.NextTime, run, Callback.Enter);
-        }
-    }
-
-    private bool Passes(AnimatorStateTransition t, AnimatorState current, double prev, double now)
-    {
-        if (t.Conditions.Count == 0 && !t.HasExitTime)
-            return false;
-        if (t.HasExitTime && !ExitReached(t.ExitTime, prev, now, current.Loop))
-            return false;
-        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
-        {
-            if (!Holds(conditions[i]))
-                return false;
-        }
-        return true;
-    }
-
-    /// <summary>Whether the state has played to the exit point in its current pass (below 1 on a looping state, the point recurs in every loop).</summary>
-    private static bool ExitReached(float exit, double prev, double now, bool loop)
-    {
-        if (!loop || exit >= 1f)
-            return now >= exit;
-        double k = Math.Floor(now);
-        if (now - k >= exit)
-            return true;
-        return k >= 1 && prev < k - 1 + exit;
-    }
-
-    private bool Holds(AnimatorCondition c)
-    {
-        AnimatorControllerParameter? p = _controller!.FindParameter(c.Parameter);
-        if (p == null)
-            return false;
-        float v = ValueAt(p.Index);
-        return c.Mode switch
-        {
-            AnimatorConditionMode.If => v != 0f,
-            AnimatorConditionMode.IfNot => v == 0f,
-            AnimatorConditionMode.Greater => v > c.Threshold,
-            AnimatorConditionMode.Less => v < c.Threshold,
-            AnimatorConditionMode.Equal => v == c.Threshold,
-            AnimatorConditionMode.NotEqual => v != c.Threshold,
-            _ => false,
-        };
-    }
-
-    private void ConsumeTriggers(AnimatorStateTransition t)
-    {
-        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
-        for (int i = 0; i < conditions.Count; i++)
-        {
-            AnimatorCondition c = conditions[i];
-            if (_controller!.FindParameter(c.Parameter) is { Type: AnimatorControllerParameterType.Trigger } p)
-                _values[p.Index] = 0f;
-        }
-    }
-
-    private static double Step(AnimatorState s, float dt) => Math.Max(0f, dt * s.Speed) / s.Length;
-
-    private void PlayState(LayerRun run, AnimatorState state, float normalizedTime)
-    {
-        if (float.IsNegativeInfinity(normalizedTime))
-        {
-            if (run.Current == state && run.Next == null)
-                return;
-            normalizedTime = 0f;
-        }
-        if (float.IsNaN(normalizedTime) || float.IsInfinity(normalizedTime))
-            normalizedTime = 0f;
-        run.Generation++;
-        if (run.Current != null && run.Entered)
-            run.OwedExits.Add((run.Current, run.Time));
-        if (run.Next != null && !run.NextEnterOwed)
-            run.OwedExits.Add((run.Next, run.NextTime));
-        run.Next = null;
-        run.NextEnterOwed = false;
-        run.Current = state;
-        run.Time = normalizedTime;
-        run.Entered = false;
-        run.Fresh = true;
-    }
-
-    private bool FindState(string? name, int hash, int layer, out LayerRun? run, out AnimatorState? state)
+    private bool FindState(string? name, int hash, int layer, out AnimatorLayerRun? run, out AnimatorState? state)
     {
         run = null;
         state = null;
@@ -507,89 +293,29 @@ public sealed class Animator : Behaviour
         return false;
     }
 
-    private enum Callback
-    {
-        Enter,
-        Update,
-        Exit,
-    }
-
-    private void CallBehaviours(AnimatorState state, double time, LayerRun run, Callback which)
-    {
-        StateMachineBehaviour[] list = BehavioursOf(state);
-        if (list.Length == 0)
-            return;
-        var info = new AnimatorStateInfo(state, (float)time, _speed);
-        int layer = run.Layer.Index;
-        foreach (StateMachineBehaviour b in list)
-        {
-            try
-            {
-                switch (which)
-                {
-                    case Callback.Enter:
-                        b.OnStateEnter(this, info, layer);
-                        break;
-                    case Callback.Update:
-                        b.OnStateUpdate(this, info, layer);
-                        break;
-                    default:
-                        b.OnStateExit(this, info, layer);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Safe.Report(this, b.GetType().Name + ".OnState" + which + " (" + state.FullPath + ")", e);
-            }
-        }
-    }
-
-    private StateMachineBehaviour[] BehavioursOf(AnimatorState state)
-    {
-        if (_behaviours.TryGetValue(state, out StateMachineBehaviour[]? list))
-            return list;
-        list = new StateMachineBehaviour[state.Behaviours.Count];
-        for (int i = 0; i < list.Length; i++)
-        {
-            list[i] = state.Behaviours[i].CopyForAnimator();
-            _allBehaviours.Add(list[i]);
-        }
-        _behaviours[state] = list;
-        return list;
-    }
-
     private void Set(string name, float value)
     {
         EnsureBuilt();
-        if (_controller?.FindParameter(name) is { } p)
-            _values[p.Index] = value;
-        else if (FirstTime("param", name, 0))
-            EngineLog.Warning("{0}: the controller has no parameter '{1}'.", this, name);
+        _parameters.Set(name, value);
     }
 
     private void Set(int id, float value)
     {
         EnsureBuilt();
-        if (_controller?.FindParameter(id) is { } p)
-            _values[p.Index] = value;
-        else if (FirstTime("param", null, id))
-            EngineLog.Warning("{0}: the controller has no parameter with id {1}.", this, id);
+        _parameters.Set(id, value);
     }
 
     private float Get(string name)
     {
         EnsureBuilt();
-        return _controller?.FindParameter(name) is { } p ? ValueAt(p.Index) : 0f;
+        return _parameters.Get(name);
     }
 
     private float Get(int id)
     {
         EnsureBuilt();
-        return _controller?.FindParameter(id) is { } p ? ValueAt(p.Index) : 0f;
+        return _parameters.Get(id);
     }
-
-    private float ValueAt(int index) => index < _values.Length ? _values[index] : 0f;
 
     /// <summary>Makes the run-time state for the controller, or extends it after the controller grew.</summary>
     private void EnsureBuilt()
@@ -602,29 +328,22 @@ public sealed class Animator : Behaviour
         _builtVersion = c?.Version ?? 0;
         if (fresh)
         {
-            _layers = Array.Empty<LayerRun>();
-            _values = Array.Empty<float>();
+            _layers = Array.Empty<AnimatorLayerRun>();
+            _parameters.Clear(c);
             _behaviours.Clear();
-            _allBehaviours.Clear();
             _pose.Forget();
         }
         if (c == null)
             return;
-        int oldValues = _values.Length;
-        if (oldValues < c.Parameters.Count)
-        {
-            Array.Resize(ref _values, c.Parameters.Count);
-            for (int i = oldValues; i < _values.Length; i++)
-                _values[i] = c.Parameters[i].DefaultValue;
-        }
+        _parameters.Grow(c);
         if (_layers.Length < c.Layers.Count)
         {
             int old = _layers.Length;
             Array.Resize(ref _layers, c.Layers.Count);
             for (int i = old; i < _layers.Length; i++)
-                _layers[i] = new LayerRun(c.Layers[i]);
+                _layers[i] = new AnimatorLayerRun(c.Layers[i]);
         }
-        foreach (LayerRun run in _layers)
+        foreach (AnimatorLayerRun run in _layers)
         {
             if (run.Current == null && run.Layer.DefaultState is { } d)
             {
@@ -634,12 +353,12 @@ public sealed class Animator : Behaviour
                 run.Fresh = true;
             }
             foreach (AnimatorState s in run.Layer.States)
-                BehavioursOf(s);
+                _behaviours.Of(s);
         }
     }
 
     /// <summary>Poses the node tree for the layer: its current state, blended towards the next one while a timed transition runs.</summary>
-    private void ApplyPose(LayerRun run)
+    private void ApplyPose(AnimatorLayerRun run)
     {
         if (run.Current is not { } current)
             return;
@@ -654,31 +373,5 @@ public sealed class Animator : Behaviour
     {
         _warned ??= new HashSet<(string, string?, int)>();
         return _warned.Add((kind, name, id));
-    }
-
-    /// <summary>The run-time state of one layer.</summary>
-    private sealed class LayerRun
-    {
-        public LayerRun(AnimatorControllerLayer layer)
-        {
-            Layer = layer;
-            Weight = layer.DefaultWeight;
-        }
-
-        public AnimatorControllerLayer Layer { get; }
-
-        public AnimatorState? Current;
-        public double Time;
-        public bool Entered;
-        public bool Fresh;
-        public AnimatorState? Next;
-        public double NextTime;
-        public bool NextFresh;
-        public bool NextEnterOwed;
-        public float Elapsed;
-        public float Duration;
-        public float Weight;
-        public int Generation;
-        public readonly List<(AnimatorState State, double Time)> OwedExits = new();
     }
 }

@@ -1,10 +1,14 @@
 using System.Globalization;
+using Microsoft.Extensions.Logging;
+using MelLogLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace Zelvoro.Engine.Platform;
 
 /// <summary>Severity of an engine log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for whoever reads the log file; never shown on the console.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -14,22 +18,27 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine log: plain messages, optionally with {0}/{1} placeholders, written to the console
-/// and to "zelvoro.log" in the data folder once <see cref="OpenFile"/> has been called. Tests
-/// read what was written through <see cref="Capture"/>. Writing never throws: a message whose
-/// placeholders do not match its arguments is written unformatted.
+/// The engine log: plain messages, optionally with {0}/{1} placeholders. Each line goes to the
+/// captures of tests (<see cref="Capture"/>), to the console from <see cref="ConsoleLevel"/> up
+/// (debug lines never), and to the sink (<see cref="UseSink"/>, a Microsoft.Extensions.Logging
+/// logger: the host's rotating file in the data folder) at every level. Writing never throws:
+/// a message whose placeholders do not match its arguments is written unformatted.
 /// </summary>
 public static class EngineLog
 {
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
-    private static StreamWriter? _file;
+    private static ILogger? _sink;
+    private static RotatingLogFile? _ownFile;
 
     /// <summary>When false, lines are not written to the console (tests keep their output clean).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
-    /// <summary>The least severe level shown on the console; the log file and captures get every line.</summary>
+    /// <summary>The least severe level shown on the console (debug lines are never shown); the sink and captures get every line.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>A line for whoever reads the log file: kept in the file and captures, never on the console.</summary>
+    public static void Debug(string format, params object?[] args) => Write(LogLevel.Debug, format, args);
 
     public static void Info(string format, params object?[] args) => Write(LogLevel.Info, format, args);
 
@@ -45,20 +54,46 @@ public static class EngineLog
         {
             foreach (LogCapture capture in Captures)
                 capture.Add(new LogLine(level, message));
-            if (WriteToConsole && level >= ConsoleLevel)
+            if (WriteToConsole && level != LogLevel.Debug && level >= ConsoleLevel)
             {
                 TextWriter writer = level == LogLevel.Info ? Console.Out : Console.Error;
                 writer.WriteLine(Prefix(level) + message);
             }
             try
             {
-                _file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Prefix(level) + message);
+                _sink?.Log(MelLevelOf(level), default, message, null, static (text, _) => text);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
-                _file = null;
+                _sink = null;
             }
         }
+    }
+
+    /// <summary>
+    /// Sends every line from now on to <paramref name="sink"/> as well (null: to no sink). The
+    /// caller owns the sink and disposes it after <c>UseSink(null)</c>.
+    /// </summary>
+    public static void UseSink(ILogger? sink)
+    {
+        lock (Gate)
+        {
+            _sink = sink;
+            _ownFile?.Dispose();
+            _ownFile = null;
+        }
+    }
+
+    /// <summary>
+    /// Also writes the log to a rotating file at <paramref name="path"/> (<see cref="RotatingLogFile"/>
+    /// with its defaults), for hosts that set up no logging of their own.
+    /// </summary>
+    public static void OpenFile(string path)
+    {
+        var file = new RotatingLogFile(path);
+        UseSink(file.CreateLogger("Zelvoro"));
+        lock (Gate)
+            _ownFile = file;
     }
 
     /// <summary>Starts collecting every line written until the returned capture is disposed.</summary>
@@ -68,25 +103,6 @@ public static class EngineLog
         lock (Gate)
             Captures.Add(capture);
         return capture;
-    }
-
-    /// <summary>Also writes the log to a file (appending); a file that cannot be opened is skipped.</summary>
-    public static void OpenFile(string path)
-    {
-        lock (Gate)
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                Console.Error.WriteLine("[warning] log file " + path + " could not be opened: " + e.Message);
-            }
-        }
     }
 
     internal static void Release(LogCapture capture)
@@ -109,8 +125,17 @@ public static class EngineLog
         }
     }
 
+    private static MelLogLevel MelLevelOf(LogLevel level) => level switch
+    {
+        LogLevel.Debug => MelLogLevel.Debug,
+        LogLevel.Info => MelLogLevel.Information,
+        LogLevel.Warning => MelLogLevel.Warning,
+        _ => MelLogLevel.Error,
+    };
+
     private static string Prefix(LogLevel level) => level switch
     {
+        LogLevel.Debug => "[debug] ",
         LogLevel.Warning => "[warning] ",
         LogLevel.Error => "[error] ",
         _ => "",

@@ -37,7 +37,7 @@ public sealed class SoundGlobal : Behaviour
         if (GetComponent<Button>() != null && GetComponent<Image>() is { } image)
             Show(image, MUTE ? disabled : normal);
         AudioListener.Volume = MUTE ? 0f : 1f;
-        EngineLog.Info("mute: {0}", MUTE ? "True" : "False");
+        EngineLog.Debug("mute: {0}", MUTE ? "True" : "False");
         Preferences.SetInt(MuteKey, MUTE ? 1 : 0);
         Preferences.Save();
     }
@@ -45,7 +45,7 @@ public sealed class SoundGlobal : Behaviour
     protected override void OnCreate()
     {
         int m = Preferences.GetInt(MuteKey, 0);
-        EngineLog.Info("mute: {0}", m);
+        EngineLog.Debug("mute: {0}", m);
         MUTE = m == 1;
     }
 

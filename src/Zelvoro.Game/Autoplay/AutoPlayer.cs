@@ -21,10 +21,10 @@ namespace Zelvoro.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
-    public const int ExitWon = 0;
-    public const int ExitLost = 1;
-    public const int ExitStuck = 3;
-    public const int ExitNotOnBoard = 4;
+    public const int ExitWon = ExitCodes.Normal;
+    public const int ExitLost = ExitCodes.AutoplayLost;
+    public const int ExitStuck = ExitCodes.AutoplayStuck;
+    public const int ExitNotOnBoard = ExitCodes.AutoplayNotOnBoard;
 
     /// <summary>A name of its own each run, so the board row found is this run's score.</summary>
     public string playerName = "Campista " + Random.Shared.Next(1000, 10000);

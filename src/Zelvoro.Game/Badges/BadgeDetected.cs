@@ -52,7 +52,7 @@ public class BadgeDetected : Component
             else
                 m_ImageTarget.StatusChanged.RemoveListener(OnTrackableStateChanged);
             animator?.SetTrigger(t_animation);
-            EngineLog.Info("\n\n\n\n Show \n\n\n\n");
+            EngineLog.Debug("\n\n\n\n Show \n\n\n\n");
             return;
         }
         tipFound?.SceneObject.SetActive(false);

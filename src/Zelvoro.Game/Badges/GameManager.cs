@@ -107,11 +107,11 @@ public class GameManager : Component
     {
         if (SceneManager.IsLoaded(QuitToScene))
         {
-            EngineLog.Info("Loading " + QuitToScene);
+            EngineLog.Debug("Loading " + QuitToScene);
             StartRoutine(LoadSceneAsync(QuitToScene, true));
             return;
         }
-        EngineLog.Info("Quit");
+        EngineLog.Debug("Quit");
         Screen.QuitRequested = true;
     }
 }

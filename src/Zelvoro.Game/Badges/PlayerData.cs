@@ -76,7 +76,7 @@ public class PlayerData : Component
         {
             if (_sInstance is { IsDestroyed: false })
                 return _sInstance;
-            EngineLog.Info("No player data in the scene yet; making one.");
+            EngineLog.Debug("No player data in the scene yet; making one.");
             return SceneObject.Create(nameof(PlayerData)).AddComponent<PlayerData>();
         }
     }
@@ -95,7 +95,7 @@ public class PlayerData : Component
     /// </summary>
     public IEnumerator Load(Action? callback = null)
     {
-        EngineLog.Info(AppPlatform.PersistentDataPath + "/");
+        EngineLog.Debug(AppPlatform.PersistentDataPath + "/");
         BadgesData? saved = DataPersistence.Load(filename);
         if (saved == null)
             CreatePersistenceFile();
@@ -150,7 +150,7 @@ public class PlayerData : Component
         bool inWindow = now > current.startDate.Ticks && now < current.endDate.Ticks;
         if (!inWindow && current.id != TempEventId)
         {
-            EngineLog.Info("Didn't save");
+            EngineLog.Debug("Didn't save");
             return;
         }
         current.badges[index] = value;

@@ -69,6 +69,6 @@ public class GameCollectible : KindModel
     protected override void OnDestroy()
     {
         _actionButton?.OnClick.RemoveListener(OnClickActionButton);
-        EngineLog.Info("OnDestroy {0}", Name);
+        EngineLog.Debug("OnDestroy {0}", Name);
     }
 }

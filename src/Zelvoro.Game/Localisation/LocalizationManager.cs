@@ -50,7 +50,7 @@ public sealed class LocalizationManager : Behaviour
     {
         int underscore = fileName.IndexOf('_');
         string code = (underscore >= 0 ? fileName[..underscore] : fileName).ToUpperInvariant();
-        EngineLog.Info("language{0}", code);
+        EngineLog.Debug("language{0}", code);
         languageSelected = code;
         Preferences.SetString(LanguageKey, code);
         Preferences.Save();
@@ -67,7 +67,7 @@ public sealed class LocalizationManager : Behaviour
         }
 
         Fill(localizedText, text, fileName);
-        EngineLog.Info("Data loaded, dictionary contains: {0} entries", localizedText.Count.ToString(CultureInfo.InvariantCulture));
+        EngineLog.Debug("Data loaded, dictionary contains: {0} entries", localizedText.Count.ToString(CultureInfo.InvariantCulture));
         isReady = true;
     }
 
@@ -97,7 +97,7 @@ public sealed class LocalizationManager : Behaviour
 
     protected override void OnDestroy()
     {
-        EngineLog.Info("LocalizationManager Destroy");
+        EngineLog.Debug("LocalizationManager Destroy");
         if (instance == this)
             instance = null;
     }

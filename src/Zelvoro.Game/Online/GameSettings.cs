@@ -107,6 +107,21 @@ public sealed record GameSettings
         return Parse(text, path);
     }
 
+    /// <summary>True when the settings file at <paramref name="path"/> sets "serverUrl" (usable or not); never throws.</summary>
+    public static bool NamesServer(string path)
+    {
+        try
+        {
+            return File.Exists(path)
+                && JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject root
+                && root["serverUrl"] != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Reads settings from JSON text; <paramref name="source"/> names it in warnings.</summary>
     public static GameSettings Parse(string json, string source = FileName)
     {

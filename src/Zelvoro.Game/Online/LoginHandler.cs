@@ -237,7 +237,7 @@ public class LoginHandler : Component
             yield break;
         }
 
-        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId);
+        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId, ScoreHandOver.Objectives);
         if (client.connectionError)
         {
             if (client.lastFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
@@ -262,7 +262,7 @@ public class LoginHandler : Component
     private static void Queue(QuarnNetwork client, int score, int time, string playerName, string playerCity, string playerClub)
     {
         if (ScoreHandOver.WaitsToBeSent)
-            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub);
+            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub, ScoreHandOver.Objectives);
     }
 
     /// <summary>

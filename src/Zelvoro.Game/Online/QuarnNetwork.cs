@@ -28,10 +28,18 @@ public class QuarnNetwork : Component
     public const string ScorePath = "{0}games/score/{1}/{2}/";
     public const string LeaderboardPath = "{0}games/leaderboard/{1}/{2}/{3}/";
     public const string EventsPath = "{0}games/all_events/";
+    public const string ClubsPath = "{0}games/clubs/{1}/";
+
+    /// <summary>The leaderboard query that names the registered player.</summary>
+    public const string OwnPlaceQuery = "user_id";
+
     public const string HuntFinishedPath = "{0}games/hunt_finished/";
 
     /// <summary>Form field of the id this device makes for one won game's score, so the server stores a score sent twice once.</summary>
     public const string SubmissionIdField = "submission_id";
+
+    /// <summary>Form field of the game's summary: the kinds of help completed ("fire,water,...").</summary>
+    public const string ObjectivesField = "objectives";
 
     /// <summary>Exact form of the event dates the server sends (UTC).</summary>
     public const string EventDateFormat = "yyyy-MM-dd\\THH:mm:ss\\Z";
@@ -56,6 +64,19 @@ public class QuarnNetwork : Component
 
     public LoginInfo loginInfo = new();
     public List<RankEntryData> rankEntries = new();
+
+    /// <summary>The last clubs' table, best first as the server sent it.</summary>
+    [NonSerialized] public List<ClubEntryData> clubEntries = new();
+
+    /// <summary>True after a clubs' table download that brought no table; false after one that did.</summary>
+    [NonSerialized] public bool clubsUnreachable;
+
+    /// <summary>
+    /// The registered player's place on the last leaderboard ("own_rank") and the best score that
+    /// puts them there ("own_score") when they are on the board but below the rows sent; 0 otherwise.
+    /// </summary>
+    [NonSerialized] public int ownRank;
+    [NonSerialized] public int ownScore;
 
     /// <summary>
     /// True after a leaderboard download that brought no board (no network, an error answer or
@@ -104,7 +125,7 @@ public class QuarnNetwork : Component
         {
             if (_sInstance is { IsDestroyed: false })
                 return _sInstance;
-            EngineLog.Info("No ranking client in the scene yet; making one.");
+            EngineLog.Debug("No ranking client in the scene yet; making one.");
             return SceneObject.Create(nameof(QuarnNetwork)).AddComponent<QuarnNetwork>();
         }
     }
@@ -274,9 +295,10 @@ public class QuarnNetwork : Component
     /// Posts a score as <see cref="SendScore(int, int)"/> does, with the submission id of its
     /// game (none when empty): the server stores one score per id, so the same game's score sent
     /// again, from here or from the queue, is on the board once. On success a queued copy
-    /// leaves the queue and the rest of the queue is sent.
+    /// leaves the queue and the rest of the queue is sent. <paramref name="objectives"/> is the
+    /// game's summary for the server: the kinds of help completed (not sent when empty).
     /// </summary>
-    public IEnumerator SendScore(int score, int time, string submissionId)
+    public IEnumerator SendScore(int score, int time, string submissionId, string objectives = "")
     {
         connectionError = false;
         lastFailure = ConnectionFailure.None;
@@ -285,7 +307,7 @@ public class QuarnNetwork : Component
             yield return Wait.Seconds(0.5f);
             yield break;
         }
-        WebForm form = ScoreForm(score, time, submissionId);
+        WebForm form = ScoreForm(score, time, submissionId, objectives);
         WebRequest request = Send(WebRequest.Post(ScoreUrl(loginInfo.id, gameName), form));
         yield return request;
 
@@ -299,7 +321,7 @@ public class QuarnNetwork : Component
         if (answer.IsOk)
         {
             connectionError = false;
-            EngineLog.Info("Score sent!");
+            EngineLog.Debug("Score sent!");
             if (submissionId.Length > 0)
                 Queue.Remove(submissionId);
             StartSendingQueued();
@@ -310,7 +332,7 @@ public class QuarnNetwork : Component
     }
 
     /// <summary>The form of a score post, the one place it is made: what is sent at once and what the queue keeps.</summary>
-    public WebForm ScoreForm(int score, int time, string submissionId)
+    public WebForm ScoreForm(int score, int time, string submissionId, string objectives = "")
     {
         var form = new WebForm();
         form.AddField("new_score", score);
@@ -318,6 +340,8 @@ public class QuarnNetwork : Component
         form.AddField(PlayerKeyPreference, playerKey);
         if (submissionId.Length > 0)
             form.AddField(SubmissionIdField, submissionId);
+        if (objectives.Length > 0)
+            form.AddField(ObjectivesField, objectives);
         return form;
     }
 
@@ -329,7 +353,7 @@ public class QuarnNetwork : Component
     /// under, to send with <see cref="SendQueued"/>; the same submission id is queued once.
     /// The user id goes with it when the stored registration is that player's.
     /// </summary>
-    public void QueueScore(int score, int time, string submissionId, string name, string city, string club)
+    public void QueueScore(int score, int time, string submissionId, string name, string city, string club, string objectives = "")
     {
         bool known = loginInfo.IsValid() && loginInfo.name == name && loginInfo.city == city && loginInfo.club == club;
         Queue.Add(new QueuedPost
@@ -342,7 +366,7 @@ public class QuarnNetwork : Component
             name = name,
             city = city,
             club = club,
-            fields = FieldsOf(ScoreForm(score, time, submissionId)),
+            fields = FieldsOf(ScoreForm(score, time, submissionId, objectives)),
         });
     }
 
@@ -511,31 +535,28 @@ public class QuarnNetwork : Component
 
 
     /// <summary>
-    /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. After a
-    /// failure the list is empty. <see cref="connectionError"/> is not touched.
+    /// Downloads the leaderboard into <see cref="rankEntries"/>, in the server's order. A
+    /// registered player is named in the request ("?user_id=…"), so the server marks their row
+    /// and, when they are below the rows sent, answers their place (<see cref="ownRank"/>).
+    /// After a failure the list is empty. <see cref="connectionError"/> is not touched.
     /// </summary>
     public IEnumerator GetRankingData()
     {
         rankEntries.Clear();
         rankingUnreachable = true;
+        ownRank = 0;
+        ownScore = 0;
         string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(gameName), rankingLength);
+        if (loginInfo.IsValid())
+            url += "?" + OwnPlaceQuery + "=" + Uri.EscapeDataString(loginInfo.id!);
         WebRequest request = Send(WebRequest.Get(url));
         yield return request;
 
-        ServerAnswer answer = ServerAnswer.Read(request, "Leaderboard");
-        if (answer.Body is not { } body)
+        if (ResultList(request, "Leaderboard") is not (JsonElement body, JsonElement rows))
             yield break;
-        if (!answer.IsOk)
-        {
-            answer.ReportError();
-            yield break;
-        }
-        if (ServerAnswer.Array(body, "result") is not { } rows)
-        {
-            EngineLog.Warning("Leaderboard: the answer has no \"result\" list.");
-            yield break;
-        }
         rankingUnreachable = false;
+        ownRank = Math.Max(0, ServerAnswer.Int(body, "own_rank"));
+        ownScore = ServerAnswer.Int(body, "own_score");
         foreach (JsonElement row in rows.EnumerateArray())
         {
             if (row.ValueKind != JsonValueKind.Object)
@@ -553,6 +574,55 @@ public class QuarnNetwork : Component
                 score = ServerAnswer.Int(row, "score"),
             });
         }
+    }
+
+    /// <summary>
+    /// Downloads the clubs' table of this game into <see cref="clubEntries"/>, in the server's
+    /// order. After a failure the list is empty and <see cref="clubsUnreachable"/> is true.
+    /// </summary>
+    public IEnumerator GetClubsData()
+    {
+        clubEntries.Clear();
+        clubsUnreachable = true;
+        WebRequest request = Send(WebRequest.Get(string.Format(CultureInfo.InvariantCulture, ClubsPath, baseURL, Segment(gameName))));
+        yield return request;
+
+        if (ResultList(request, "Clubs") is not (_, JsonElement rows))
+            yield break;
+        clubsUnreachable = false;
+        foreach (JsonElement row in rows.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.Object)
+                continue;
+            clubEntries.Add(new ClubEntryData
+            {
+                club = ServerAnswer.Text(row, "club"),
+                score = ServerAnswer.Int(row, "score"),
+                players = ServerAnswer.Int(row, "players"),
+            });
+        }
+    }
+
+    /// <summary>
+    /// The answer's body and its "result" list, or null once the failure is logged (no answer,
+    /// an error answer, or one without the list). <paramref name="what"/> names the request in the log.
+    /// </summary>
+    private static (JsonElement Body, JsonElement Rows)? ResultList(WebRequest request, string what)
+    {
+        ServerAnswer answer = ServerAnswer.Read(request, what);
+        if (answer.Body is not { } body)
+            return null;
+        if (!answer.IsOk)
+        {
+            answer.ReportError();
+            return null;
+        }
+        if (ServerAnswer.Array(body, "result") is not { } rows)
+        {
+            EngineLog.Warning("{0}: the answer has no \"result\" list.", what);
+            return null;
+        }
+        return (body, rows);
     }
 
     /// <summary>

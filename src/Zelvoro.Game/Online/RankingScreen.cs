@@ -5,6 +5,7 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Island.State;
+using Zelvoro.Game.Localisation;
 
 namespace Zelvoro.Game.Online;
 
@@ -31,6 +32,25 @@ public class RankingScreen : Component
     /// <summary>The rows made from the last download, in order.</summary>
     public List<RankingItem> Rows { get; } = new();
 
+    /// <summary>The rows of the clubs' table, made the first time its tab is opened.</summary>
+    public List<RankingItem> ClubRows { get; } = new();
+
+    /// <summary>True while the clubs' table is shown instead of the players' board.</summary>
+    public bool ShowingClubs { get; private set; }
+
+    /// <summary>True once the clubs' table has been downloaded and built (also after a failed download).</summary>
+    public bool ClubsBuilt { get; private set; }
+
+    /// <summary>Optional tab buttons: the players' board and the clubs' table.</summary>
+    public const string PlayersTab = "Tab_Players";
+    public const string ClubsTab = "Tab_Clubs";
+
+    /// <summary>Column headings shown only with the players' board, and only with the clubs' table.</summary>
+    public static readonly string[] PlayerHeaders = ["Header_Name", "Header_Time"];
+    public static readonly string[] ClubHeaders = ["Header_Club", "Header_Players"];
+
+    [NonSerialized] private bool _clubsLoading;
+
     /// <summary>True once the list has been built (also after a failed download).</summary>
     public bool IsBuilt { get; private set; }
 
@@ -42,6 +62,16 @@ public class RankingScreen : Component
 
     /// <summary>Optional child shown when the board was downloaded and holds no score yet.</summary>
     public const string EmptyText = "Text_Empty";
+
+    /// <summary>Optional child under the list that says the player's place when it is below the rows shown.</summary>
+    public const string OwnPlaceText = "Text_OwnPlace";
+
+    /// <summary>Translation key of the own place line, with {0} for the place.</summary>
+    public const string OwnPlaceKey = "ranking_own_place";
+
+    /// <summary>"Estás em 37.º lugar": the player's place from the translation table.</summary>
+    public static string OwnPlaceLine(int rank) =>
+        string.Format(CultureInfo.InvariantCulture, LocalizationManager.Translate(OwnPlaceKey), rank);
 
     /// <summary>Optional child under the player's own score, shown while that score waits in the queue to be sent.</summary>
     public const string QueuedText = "Text_Queued";
@@ -75,6 +105,16 @@ public class RankingScreen : Component
         // Scene content: a calm line instead of an empty board.
         Node.FindDeep(UnreachableText)?.SceneObject.SetActive(client.rankingUnreachable);
         Node.FindDeep(EmptyText)?.SceneObject.SetActive(!client.rankingUnreachable && client.rankEntries.Count == 0);
+        if (Node.FindDeep(OwnPlaceText) is { } ownPlace)
+        {
+            ownPlace.SceneObject.SetActive(client.ownRank > 0);
+            if (client.ownRank > 0 && ownPlace.SceneObject.GetComponent<Text>() is { } line)
+                line.Value = OwnPlaceLine(client.ownRank);
+        }
+
+        Node.FindDeep(PlayersTab)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(ShowPlayers);
+        Node.FindDeep(ClubsTab)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(ShowClubs);
+        MarkTabs();
 
         if (isRunningGameRanking)
         {
@@ -87,27 +127,105 @@ public class RankingScreen : Component
 
     private void AddRows(List<RankEntryData> entries)
     {
-        Scene scene = SceneObject.Scene!;
         for (int i = 0; i < entries.Count; i++)
         {
             RankEntryData entry = entries[i];
-            SceneObject row = scene.Instantiate(itemTemplate!, parent!.Node);
-            row.SetActive(true);
-            if (row.GetComponent<RankingItem>() is not { } item)
-            {
-                EngineLog.Error("The ranking row template '{0}' has no RankingItem.", itemTemplate!.Name);
+            if (AddRow(i, entry.name, entry.score, FormatTime(entry.time)) is not { } item)
                 return;
-            }
-            SetText(item.TxtName, entry.name);
-            SetText(item.TxtScore, entry.score.ToString(CultureInfo.InvariantCulture));
-            SetText(item.TxtTime, FormatTime(entry.time));
-            SetText(item.TxtPosition, (i + 1).ToString(CultureInfo.InvariantCulture));
-            item.ImgFirst?.SceneObject.SetActive(i == 0);
-            item.ImgSecond?.SceneObject.SetActive(i == 1);
-            item.ImgThird?.SceneObject.SetActive(i == 2);
-            item.ImgOther?.SceneObject.SetActive(i + 1 > 3);
             Rows.Add(item);
         }
+    }
+
+    /// <summary>
+    /// The players' board (the board shown when the screen starts). Club rows are hidden; the
+    /// player's own place shows again.
+    /// </summary>
+    public void ShowPlayers()
+    {
+        ShowingClubs = false;
+        ShowTab();
+    }
+
+    /// <summary>
+    /// The clubs' table: each club's best score, with the number of its players where the board
+    /// shows the time. Downloaded and built the first time; later calls only switch.
+    /// </summary>
+    public void ShowClubs()
+    {
+        ShowingClubs = true;
+        ShowTab();
+        if (!ClubsBuilt && !_clubsLoading)
+            StartRoutine(BuildClubs());
+    }
+
+    private IEnumerator BuildClubs()
+    {
+        _clubsLoading = true;
+        QuarnNetwork client = QuarnNetwork.Instance;
+        yield return client.GetClubsData();
+        if (itemTemplate != null && parent != null)
+        {
+            for (int i = 0; i < client.clubEntries.Count; i++)
+            {
+                ClubEntryData club = client.clubEntries[i];
+                if (AddRow(i, club.club, club.score, club.players.ToString(CultureInfo.InvariantCulture)) is not { } item)
+                    break;
+                ClubRows.Add(item);
+            }
+        }
+        _clubsLoading = false;
+        ClubsBuilt = true;
+        ShowTab();
+    }
+
+    /// <summary>Shows the rows, headings and lines of the chosen tab and hides the other's.</summary>
+    private void ShowTab()
+    {
+        QuarnNetwork client = QuarnNetwork.Instance;
+        foreach (RankingItem row in Rows)
+            row.SceneObject.SetActive(!ShowingClubs);
+        foreach (RankingItem row in ClubRows)
+            row.SceneObject.SetActive(ShowingClubs);
+        foreach (string header in PlayerHeaders)
+            Node.FindDeep(header)?.SceneObject.SetActive(!ShowingClubs);
+        foreach (string header in ClubHeaders)
+            Node.FindDeep(header)?.SceneObject.SetActive(ShowingClubs);
+        bool unreachable = ShowingClubs ? ClubsBuilt && client.clubsUnreachable : client.rankingUnreachable;
+        bool empty = ShowingClubs ? ClubsBuilt && !client.clubsUnreachable && ClubRows.Count == 0 : !client.rankingUnreachable && Rows.Count == 0;
+        Node.FindDeep(UnreachableText)?.SceneObject.SetActive(unreachable);
+        Node.FindDeep(EmptyText)?.SceneObject.SetActive(empty);
+        Node.FindDeep(OwnPlaceText)?.SceneObject.SetActive(!ShowingClubs && client.ownRank > 0);
+        MarkTabs();
+    }
+
+    /// <summary>The tab shown cannot be pressed again (the scene gives that state its look).</summary>
+    private void MarkTabs()
+    {
+        if (Node.FindDeep(PlayersTab)?.SceneObject.GetComponent<Button>() is { } players)
+            players.Interactable = ShowingClubs;
+        if (Node.FindDeep(ClubsTab)?.SceneObject.GetComponent<Button>() is { } clubs)
+            clubs.Interactable = !ShowingClubs;
+    }
+
+    /// <summary>One row copied from the template at place <paramref name="index"/> (0 = first); null when the template is broken.</summary>
+    private RankingItem? AddRow(int index, string name, int score, string last)
+    {
+        SceneObject row = SceneObject.Scene!.Instantiate(itemTemplate!, parent!.Node);
+        row.SetActive(true);
+        if (row.GetComponent<RankingItem>() is not { } item)
+        {
+            EngineLog.Error("The ranking row template '{0}' has no RankingItem.", itemTemplate!.Name);
+            return null;
+        }
+        SetText(item.TxtName, name);
+        SetText(item.TxtScore, score.ToString(CultureInfo.InvariantCulture));
+        SetText(item.TxtTime, last);
+        SetText(item.TxtPosition, (index + 1).ToString(CultureInfo.InvariantCulture));
+        item.ImgFirst?.SceneObject.SetActive(index == 0);
+        item.ImgSecond?.SceneObject.SetActive(index == 1);
+        item.ImgThird?.SceneObject.SetActive(index == 2);
+        item.ImgOther?.SceneObject.SetActive(index + 1 > 3);
+        return item;
     }
 
     /// <summary>The in-game Back: resumes the game, fades this screen out and the HUD back in.</summary>

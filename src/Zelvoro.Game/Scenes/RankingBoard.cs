@@ -11,8 +11,9 @@ namespace Zelvoro.Game.Scenes;
 
 /// <summary>
 /// The leaderboard screen's content, shared by the ranking scene and the in-game panel: the
-/// title, the player's own result ("Player_Score", "Player_Time"), the list of rows in a
-/// scroll view and the "Back" button, under a root that carries the canvas group and the
+/// title, the player's own result ("Player_Score", "Player_Time"), the tabs of the players' board
+/// and the clubs' table, the list of rows in a scroll view, the player's place below it when it
+/// is lower than the rows, and the "Back" button, under a root that carries the canvas group and the
 /// <see cref="RankingScreen"/>.
 /// </summary>
 public static class RankingBoard
@@ -39,6 +40,14 @@ public static class RankingBoard
         Label(board.Node, "Header_Name", "ranking_col_name", TopLeft, new Vector2(100f, -24f), new Vector2(360f, 40f), 24, SoftInk, TextAnchor.MiddleLeft, bold: true);
         Label(board.Node, "Header_Score", "ranking_col_score", TopLeft, new Vector2(470f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
         Label(board.Node, "Header_Time", "ranking_col_time", TopLeft, new Vector2(620f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true);
+        Label(board.Node, "Header_Club", "ranking_col_club", TopLeft, new Vector2(100f, -24f), new Vector2(360f, 40f), 24, SoftInk, TextAnchor.MiddleLeft, bold: true).SceneObject.SetActive(false);
+        Label(board.Node, "Header_Players", "ranking_col_players", TopLeft, new Vector2(620f, -24f), new Vector2(140f, 40f), 24, SoftInk, bold: true).SceneObject.SetActive(false);
+        // The two tabs sit on the board's top edge, right of the title: the players' board (shown
+        // first) and the clubs' table. The tab shown is not pressable and keeps its full colour;
+        // the other one is paler.
+        Tab(board.Node, RankingScreen.PlayersTab, "ranking_tab_players", new Vector2(-232f, 58f));
+        Tab(board.Node, RankingScreen.ClubsTab, "ranking_tab_clubs", new Vector2(-20f, 58f));
+        Words(board.Node, RankingScreen.OwnPlaceText, Bottom, new Vector2(0f, -52f), new Vector2(760f, 48f), 30, Ink, bold: true).SceneObject.SetActive(false);
 
         Label(board.Node, RankingScreen.UnreachableText, "ranking_unreachable", Centre, new Vector2(0f, -20f), new Vector2(700f, 200f), 30, Berry, bold: true).SceneObject.SetActive(false);
         Label(board.Node, RankingScreen.EmptyText, "ranking_empty", Centre, new Vector2(0f, -20f), new Vector2(700f, 200f), 30, SoftInk, bold: true).SceneObject.SetActive(false);
@@ -80,6 +89,13 @@ public static class RankingBoard
         item.TxtTime = Words(row.Node, "TxtTime", Left, new Vector2(604f, 0f), new Vector2(140f, 44f), 26, Lake);
         row.SceneObject.SetActive(false);
         return row.SceneObject;
+    }
+
+    private static void Tab(Node board, string name, string key, Vector2 position)
+    {
+        Button tab = Button(board, name, key, TopRight, position, new Vector2(200f, 52f), Grass, 26);
+        tab.NormalTint = new Engine.Core.Color(1f, 1f, 1f, 0.55f);
+        tab.DisabledTint = Engine.Core.Color.White;
     }
 
     private static Image Marker(Node row, string name, Engine.Core.Color colour)

@@ -19,7 +19,8 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
     public const string OpenButtonName = "Button_Settings";
 
-    private static readonly Vector2 CardSize = new(820f, 676f);
+    // Seven rows under the title and the close button below them, inside the 720-unit-high screen.
+    private static readonly Vector2 CardSize = new(820f, 700f);
     private const float LabelX = 50f;
     private const float ControlX = 420f;
 
@@ -44,12 +45,15 @@ public static class SettingsPanelBuilder
         CheckToggle(card, "Toggle_InvertLook", 4);
         Row(card, "settings_drag_world", 5);
         CheckToggle(card, "Toggle_DragWorld", 5);
+        Row(card, "settings_quality", 6);
+        ChoiceButton(card, "Button_QualityAuto", 6, 0, 160f, "settings_quality_auto");
+        ChoiceButton(card, "Button_QualityMax", 6, 1, 160f, "settings_quality_max");
 
         Button(card, "Button_Close", "settings_close", Bottom, new Vector2(0f, 34f), new Vector2(300f, 76f), Grass, 30);
         return panel.AddComponent<ComfortSettingsPanel>();
     }
 
-    private static float RowY(int row) => -110f - row * 76f;
+    private static float RowY(int row) => -110f - row * 68f;
 
     private static void Row(Node card, string key, int row)
         => Label(card, "Label_" + key, key, TopLeft, new Vector2(LabelX, RowY(row)), new Vector2(ControlX - LabelX - 20f, 60f), 26, Ink, TextAnchor.MiddleLeft, bold: true);
@@ -78,6 +82,16 @@ public static class SettingsPanelBuilder
         Image selected = Box(face.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(70f, 6f), Sun, catchesPointer: false);
         selected.SceneObject.SetActive(false);
         Words(face.Node, "Text", Centre, Vector2.Zero, new Vector2(90f, 56f), fontSize, Field, bold: true, value: "A");
+    }
+
+    /// <summary>One of a row's choice buttons, <paramref name="width"/> wide, with a translated caption and the "Selected" mark under it.</summary>
+    private static void ChoiceButton(Node card, string name, int row, int index, float width, string key)
+    {
+        Image face = Box(card, name, TopLeft, new Vector2(ControlX + index * (width + 18f), RowY(row)), new Vector2(width, 60f), Lake);
+        face.SceneObject.AddComponent<Button>();
+        Image selected = Box(face.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(width * 0.7f, 6f), Sun, catchesPointer: false);
+        selected.SceneObject.SetActive(false);
+        Label(face.Node, "Text", key, Centre, Vector2.Zero, new Vector2(width - 10f, 56f), 22, Field, bold: true);
     }
 
     private static void CheckToggle(Node card, string name, int row)

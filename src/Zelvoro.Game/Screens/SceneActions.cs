@@ -12,7 +12,7 @@ public class SceneActions : Component
     /// <summary>Ends the application (the backend closes the window after this frame).</summary>
     public void QuitApplication()
     {
-        EngineLog.Info("Quit");
+        EngineLog.Debug("Quit");
         Screen.QuitRequested = true;
     }
 }

@@ -18,8 +18,9 @@ public enum TextSize
 
 /// <summary>
 /// The player's comfort settings: sound-effect and music volume (each 0..1), text size (three
-/// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look and
-/// whether a drag grabs the world.
+/// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look,
+/// whether a drag grabs the world, and the 3D drawing quality (automatic or maximum; the desktop
+/// window reads it every frame).
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
@@ -34,6 +35,7 @@ public sealed record ComfortSettings
     public const string TextSizeKey = "textSize";
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string RenderQualityKey = "renderQuality";
     public const string DragWorldKey = "dragWorld";
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 2.5f;
@@ -55,6 +57,8 @@ public sealed record ComfortSettings
     /// the camera; on by default on the phone platforms, off on the desktop.
     /// </summary>
     public bool DragWorld { get; init; } = AppPlatform.IsMobile;
+
+    public RenderQuality RenderQuality { get; init; } = RenderQuality.Automatic;
 
     /// <summary>Factor on every text's size for <see cref="TextSize"/>.</summary>
     public float TextScale => TextSize switch
@@ -111,6 +115,8 @@ public sealed record ComfortSettings
             s = s with { InvertLook = invert };
         if (Flag(root, DragWorldKey) is { } dragWorld)
             s = s with { DragWorld = dragWorld };
+        if (root[RenderQualityKey] is JsonValue quality && quality.TryGetValue(out string? qualityName) && Enum.TryParse(qualityName, ignoreCase: true, out RenderQuality parsedQuality) && Enum.IsDefined(parsedQuality))
+            s = s with { RenderQuality = parsedQuality };
         return s.Clamped();
     }
 
@@ -131,6 +137,7 @@ public sealed record ComfortSettings
         root[TextSizeKey] = TextSize.ToString();
         root[MouseSensitivityKey] = Math.Round(MouseSensitivity, 2);
         root[InvertLookKey] = InvertLook;
+        root[RenderQualityKey] = RenderQuality.ToString();
         root[DragWorldKey] = DragWorld;
         string temp = path + ".tmp";
         try
@@ -174,5 +181,5 @@ public sealed record ComfortSettings
         => root[key] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}");
+        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}, quality {RenderQuality}");
 }

@@ -8,8 +8,9 @@ namespace Zelvoro.Game.Settings;
 /// The settings panel of the launcher: sliders for the sound-effect volume ("Slider_Sound"),
 /// the music volume ("Slider_Music") and the mouse sensitivity ("Slider_Sensitivity"), three
 /// text-size buttons ("Button_TextSmall", "Button_TextNormal", "Button_TextLarge", the chosen one
-/// marked by its child "Selected"), the inverted-look toggle ("Toggle_InvertLook") and the
-/// grab-the-world toggle ("Toggle_DragWorld"). Each change
+/// marked by its child "Selected"), the inverted-look toggle ("Toggle_InvertLook"), the
+/// grab-the-world toggle ("Toggle_DragWorld") and the two quality buttons ("Button_QualityAuto",
+/// "Button_QualityMax", the chosen one marked the same way). Each change
 /// becomes <see cref="ComfortSettings.Current"/> at once (heard and seen straight away); closing
 /// ("Button_Close") or leaving the scene writes it to the settings file. "Button_Settings" opens it.
 /// The panel is shown and hidden through its canvas group, as every popup is.
@@ -25,6 +26,7 @@ public sealed class ComfortSettingsPanel : Behaviour
     [NonSerialized] private Toggle? _invert;
     [NonSerialized] private Toggle? _dragWorld;
     [NonSerialized] private readonly Button?[] _sizes = new Button?[3];
+    [NonSerialized] private readonly Button?[] _qualities = new Button?[2];
     [NonSerialized] private bool _dirty;
 
     public bool IsOpen => _group is { Alpha: > 0.99f, Interactable: true };
@@ -62,6 +64,8 @@ public sealed class ComfortSettingsPanel : Behaviour
         _sizes[(int)TextSize.Small] = Widget<Button>("Button_TextSmall");
         _sizes[(int)TextSize.Normal] = Widget<Button>("Button_TextNormal");
         _sizes[(int)TextSize.Large] = Widget<Button>("Button_TextLarge");
+        _qualities[(int)RenderQuality.Automatic] = Widget<Button>("Button_QualityAuto");
+        _qualities[(int)RenderQuality.Maximum] = Widget<Button>("Button_QualityMax");
         if (_sensitivity != null)
         {
             _sensitivity.MinValue = ComfortSettings.MinSensitivity;
@@ -79,6 +83,11 @@ public sealed class ComfortSettingsPanel : Behaviour
             var size = (TextSize)i;
             _sizes[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { TextSize = size }));
         }
+        for (int i = 0; i < _qualities.Length; i++)
+        {
+            var quality = (RenderQuality)i;
+            _qualities[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { RenderQuality = quality }));
+        }
         Widget<Button>("Button_Close")?.OnClick.AddListener(Close);
         SceneObject.Find("Button_Settings")?.GetComponent<Button>()?.OnClick.AddListener(Open);
     }
@@ -91,7 +100,7 @@ public sealed class ComfortSettingsPanel : Behaviour
             return;
         ComfortSettings.Current = next;
         _dirty = true;
-        MarkTextSize(ComfortSettings.Current.TextSize);
+        MarkChoices(ComfortSettings.Current);
     }
 
     private void Show(ComfortSettings s)
@@ -106,13 +115,19 @@ public sealed class ComfortSettingsPanel : Behaviour
             _invert.IsOn = s.InvertLook;
         if (_dragWorld != null)
             _dragWorld.IsOn = s.DragWorld;
-        MarkTextSize(s.TextSize);
+        MarkChoices(s);
     }
 
-    private void MarkTextSize(TextSize chosen)
+    private void MarkChoices(ComfortSettings s)
     {
-        for (int i = 0; i < _sizes.Length; i++)
-            _sizes[i]?.Node.Find("Selected")?.SceneObject.SetActive(i == (int)chosen);
+        Mark(_sizes, (int)s.TextSize);
+        Mark(_qualities, (int)s.RenderQuality);
+    }
+
+    private static void Mark(Button?[] buttons, int chosen)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+            buttons[i]?.Node.Find("Selected")?.SceneObject.SetActive(i == chosen);
     }
 
     private void SaveIfChanged()

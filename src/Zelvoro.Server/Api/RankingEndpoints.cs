@@ -17,8 +17,11 @@ internal static class RankingEndpoints
 {
     public const string WriteRateLimitPolicy = "writes";
 
+    /// <summary>The board query that names the asking player.</summary>
+    public const string OwnPlaceQuery = "user_id";
+
     private const string UnknownPlayer = "No player is registered with this user id.";
-    private const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
+    internal const string BadGame = "The game name must be 1 to 64 characters long, without control characters.";
 
     /// <summary>Maps the game's routes under "/games": the two writes share the per-address rate limit.</summary>
     public static void MapRankingEndpoints(this IEndpointRouteBuilder app)
@@ -83,6 +86,7 @@ internal static class RankingEndpoints
         var time = FieldRules.Number("new_time", form["new_time"], 0, errors);
         var key = PlayerKey.Read(form[PlayerKey.Field], errors);
         var submissionId = SubmissionId.Read(form[SubmissionId.Field], errors);
+        var objectives = ReadObjectives(form[GameObjectives.Field], errors);
         if (score is null || time is null || errors.Count > 0)
         {
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
@@ -107,8 +111,19 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
-        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, submissionId), context.RequestAborted);
+        await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, submissionId, objectives), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
+    }
+
+    /// <summary>The optional per-game summary (null when the post has none).</summary>
+    private static string? ReadObjectives(Microsoft.Extensions.Primitives.StringValues values, List<string> errors)
+    {
+        if (values.Count == 0)
+            return null;
+        if (values.Count == 1)
+            return GameObjectives.Read(values[0] ?? "", errors);
+        errors.Add($"The field {GameObjectives.Field} must be given only once.");
+        return null;
     }
 
     private static bool IsWithin(int score, int time, GameLimits limits) =>
@@ -116,7 +131,9 @@ internal static class RankingEndpoints
 
     /// <summary>
     /// Every well-formed leaderboard id answers the game's all-time board. When the id is a
-    /// player's user id, that player's row is marked with "isPlayer".
+    /// player's user id, that player's row is marked with "isPlayer". A game that names its
+    /// player in the query ("?user_id=…") gets that player's row marked and, when the player is
+    /// on the board but outside the rows sent, "own_rank" and "own_score" beside "result".
     /// </summary>
     private static async Task GetLeaderboardAsync(HttpContext context, string leaderboardId, string game, string count, RankingService ranking)
     {
@@ -141,6 +158,18 @@ internal static class RankingEndpoints
         }
 
         var board = await ranking.GetLeaderboardAsync(gameName, context.RequestAborted);
+        if (context.Request.Query[OwnPlaceQuery] is { Count: > 0 } asked)
+        {
+            if (asked.Count > 1 || FieldRules.Id(asked[0]) is not { } player)
+            {
+                await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, $"The query {OwnPlaceQuery} must be one player's user id (a GUID).");
+                return;
+            }
+            var place = await ranking.GetOwnPlaceAsync(board, gameName, player, context.RequestAborted);
+            var outside = place is not null && place.Rank > board.Shown(rows);
+            await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(rows, player, outside ? place : null));
+            return;
+        }
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(rows, boardId));
     }
 

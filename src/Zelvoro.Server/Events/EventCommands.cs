@@ -1,5 +1,4 @@
 using Zelvoro.Server.Hosting;
-using Zelvoro.Server.Storage;
 
 namespace Zelvoro.Server.Events;
 
@@ -24,51 +23,57 @@ internal static class EventCommands
           events add --name NAME --start yyyy-MM-ddTHH:mm:ssZ --end yyyy-MM-ddTHH:mm:ssZ
           events list
           events remove ID
+          events --help
         Storage options: --Ranking:Database PATH (SQLite file) or --ConnectionStrings:Ranking CONNECTION (PostgreSQL).
         """;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
     {
+        if (ServerArguments.AsksForHelp(args))
+        {
+            await output.WriteLineAsync(Usage);
+            return Done;
+        }
         if (!CommandLine.TryParse(args, OwnOptions, "Name an events command.", out var command, out var problem))
             return await FailAsync(error, problem, BadInput);
+        if (command.Verb is not ("add" or "list" or "remove"))
+            return await FailAsync(error, $"Unknown command \"events {command.Verb}\".", BadInput);
 
-        RankingStore store;
+        EventBook events;
         try
         {
-            store = RankingStore.FromConfiguration(command.StorageConfiguration());
+            events = EventBook.Open(command.StorageConfiguration());
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
         {
             return await FailAsync(error, e.Message, BadInput, withUsage: false);
         }
 
-        await using (store)
+        await using (events)
         {
             try
             {
-                await store.MigrateAsync(CancellationToken.None);
+                await events.MigrateAsync(CancellationToken.None);
                 return command.Verb switch
                 {
-                    "add" => await AddAsync(store, command, output, error),
-                    "list" => await ListAsync(store, command, output, error),
-                    "remove" => await RemoveAsync(store, command, output, error),
-                    _ => await FailAsync(error, $"Unknown command \"{command.Verb}\".", BadInput),
+                    "add" => await AddAsync(events, command, output, error),
+                    "list" => await ListAsync(events, command, output, error),
+                    _ => await RemoveAsync(events, command, output, error),
                 };
             }
             catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException)
             {
-                return await FailAsync(error, $"The storage ({store.Description}) failed: {e.Message}", Failed, withUsage: false);
+                return await FailAsync(error, $"The storage ({events.Description}) failed: {e.Message}", Failed, withUsage: false);
             }
         }
     }
 
-    private static async Task<int> AddAsync(RankingStore store, CommandLine command, TextWriter output, TextWriter error)
+    private static async Task<int> AddAsync(EventBook events, CommandLine command, TextWriter output, TextWriter error)
     {
         if (command.Positionals.Count > 0)
             return await FailAsync(error, $"Unexpected argument \"{command.Positionals[0]}\".", BadInput);
-        var (campEvent, problem) = await EventEditing.AddAsync(store,
-            command.Options.GetValueOrDefault("name"), command.Options.GetValueOrDefault("start"), command.Options.GetValueOrDefault("end"),
-            CancellationToken.None);
+        var (campEvent, problem) = await events.AddAsync(
+            command.Options.GetValueOrDefault("name"), command.Options.GetValueOrDefault("start"), command.Options.GetValueOrDefault("end"));
         if (campEvent is null)
             return await FailAsync(error, Describe(problem, command), BadInput, withUsage: problem == EventProblem.NameMissing);
         await output.WriteLineAsync(
@@ -76,30 +81,30 @@ internal static class EventCommands
         return Done;
     }
 
-    private static async Task<int> ListAsync(RankingStore store, CommandLine command, TextWriter output, TextWriter error)
+    private static async Task<int> ListAsync(EventBook events, CommandLine command, TextWriter output, TextWriter error)
     {
         if (command.Positionals.Count > 0 || command.Options.Count > 0)
             return await FailAsync(error, "events list takes no arguments.", BadInput);
-        var events = await store.ReadEventsAsync(CancellationToken.None);
-        if (events.Count == 0)
+        var all = await events.ListAsync();
+        if (all.Count == 0)
         {
             await output.WriteLineAsync("No events.");
             return Done;
         }
         await output.WriteLineAsync("ID                                    START                 END                   NAME");
-        foreach (var campEvent in events)
+        foreach (var campEvent in all)
             await output.WriteLineAsync(
                 $"{campEvent.Id:D}  {EventDates.ToText(campEvent.Start)}  {EventDates.ToText(campEvent.Finish)}  {campEvent.Name}");
         return Done;
     }
 
-    private static async Task<int> RemoveAsync(RankingStore store, CommandLine command, TextWriter output, TextWriter error)
+    private static async Task<int> RemoveAsync(EventBook events, CommandLine command, TextWriter output, TextWriter error)
     {
         if (command.Positionals.Count != 1 || command.Options.Count > 0)
             return await FailAsync(error, "events remove takes exactly one event id.", BadInput);
         if (!Guid.TryParse(command.Positionals[0], out var id))
             return await FailAsync(error, $"\"{command.Positionals[0]}\" is not an event id (a GUID).", BadInput, withUsage: false);
-        switch (await EventEditing.RemoveAsync(store, id, CancellationToken.None))
+        switch (await events.RemoveAsync(id))
         {
             case EventRemoval.NotFound:
                 return await FailAsync(error, $"No event has the id {id:D}.", Failed, withUsage: false);

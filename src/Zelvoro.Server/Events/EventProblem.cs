@@ -1,7 +1,7 @@
 namespace Zelvoro.Server.Events;
 
 /// <summary>Why a camp event cannot be stored as entered; see <see cref="EventRules"/>.</summary>
-internal enum EventProblem
+public enum EventProblem
 {
     None,
     NameMissing,

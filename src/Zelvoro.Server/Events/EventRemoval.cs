@@ -1,7 +1,7 @@
 namespace Zelvoro.Server.Events;
 
 /// <summary>The outcome of removing a camp event.</summary>
-internal enum EventRemoval
+public enum EventRemoval
 {
     Removed,
     NotFound,

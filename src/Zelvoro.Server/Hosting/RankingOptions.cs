@@ -12,8 +12,13 @@ public sealed class RankingOptions
 {
     public const string SectionName = "Ranking";
 
-    /// <summary>Path of the SQLite file; relative paths are taken from the working folder.</summary>
-    public string Database { get; set; } = "zelvoro-ranking.db";
+    /// <summary>
+    /// Path of the SQLite file: by default "zelvoro-ranking.db" beside the executable, wherever it
+    /// is started from; a relative path given in the settings is taken from the working folder.
+    /// </summary>
+    public string Database { get; set; } = Path.Combine(AppContext.BaseDirectory, DefaultDatabaseFile);
+
+    public const string DefaultDatabaseFile = "zelvoro-ranking.db";
 
     /// <summary>
     /// Login and score posts allowed per client address in any minute; 0 turns the limit off.

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
 namespace Zelvoro.Server.Hosting;
@@ -27,12 +28,16 @@ public sealed class RankingServer : IAsyncDisposable
     /// A setting that cannot be used stops the start with an <see cref="InvalidOperationException"/>
     /// whose message is the sentence naming it.
     /// </summary>
-    public static async Task<RankingServer> StartAsync(string[] args, CancellationToken cancellationToken = default)
+    public static Task<RankingServer> StartAsync(string[] args, CancellationToken cancellationToken = default) =>
+        StartAsync(args, null, cancellationToken);
+
+    /// <summary>As <see cref="StartAsync(string[], CancellationToken)"/>, with <paramref name="logging"/> choosing where its log lines go.</summary>
+    public static async Task<RankingServer> StartAsync(string[] args, Action<ILoggingBuilder>? logging, CancellationToken cancellationToken = default)
     {
         WebApplication app;
         try
         {
-            app = RankingServerHost.Build(args);
+            app = RankingServerHost.Build(args, logging);
         }
         catch (OptionsValidationException e)
         {

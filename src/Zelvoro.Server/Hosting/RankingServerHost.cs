@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Health;
+using Zelvoro.Server.Hunts;
 using Zelvoro.Server.Staff;
 
 namespace Zelvoro.Server.Hosting;
@@ -14,8 +17,10 @@ namespace Zelvoro.Server.Hosting;
 public static class RankingServerHost
 {
     /// <summary>
-    /// The executable: "events ..." and "staff ..." run a staff command on the storage; anything else runs the
-    /// web server until it is stopped. Answers the process exit code.
+    /// The executable: "events ..." and "staff ..." run a staff command on the storage; "--help"
+    /// prints the usage; anything else must be the server's own options (<see cref="ServerArguments"/>)
+    /// and runs the web server until it is stopped. Answers the process exit code; a server that
+    /// cannot start says why in one line.
     /// </summary>
     public static async Task<int> RunAsync(string[] args)
     {
@@ -26,18 +31,36 @@ public static class RankingServerHost
             IPasswordInput passwords = Console.IsInputRedirected ? new TextPasswordInput(Console.In) : new TerminalPasswordInput(Console.Error);
             return await StaffCommands.RunAsync(args[1..], passwords, Console.Out, Console.Error);
         }
+        if (ServerArguments.AsksForHelp(args))
+        {
+            await Console.Out.WriteLineAsync(ServerArguments.Usage);
+            return ServerArguments.Done;
+        }
+        if (ServerArguments.Problem(args) is { } problem)
+        {
+            await Console.Error.WriteLineAsync(problem);
+            return ServerArguments.BadInput;
+        }
+        // While the server starts, the host's own report of a failed start (with its stack) is
+        // left out: the one line below says the same.
+        var starting = new StrongBox<bool>(true);
         try
         {
-            await using var app = Build(args);
-            await app.RunAsync();
-            return 0;
+            await using var app = Build(args, logging => logging.AddFilter((category, level) =>
+                !(starting.Value && level >= LogLevel.Error && category == HostCategory)));
+            await app.StartAsync();
+            starting.Value = false;
+            await app.WaitForShutdownAsync();
+            return ServerArguments.Done;
         }
         catch (Exception e)
         {
-            await Console.Error.WriteLineAsync($"The ranking server could not run: {e.Message}");
-            return 1;
+            await Console.Error.WriteLineAsync(ServerArguments.StartFailure(e));
+            return ServerArguments.Failed;
         }
     }
+
+    private const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
 
     /// <summary>
     /// Starts a server in this process listening on <paramref name="url"/> (for example
@@ -48,25 +71,31 @@ public static class RankingServerHost
     /// encrypted at rest says nothing new and is left out.
     /// </summary>
     public static Task<RankingServer> StartAsync(string url, string databasePath, CancellationToken cancellationToken = default) =>
-        StartAsync(url, databasePath, [], cancellationToken);
+        StartAsync(url, databasePath, [], null, cancellationToken);
 
     /// <summary>
     /// As <see cref="StartAsync(string, string, CancellationToken)"/>, also listening on
     /// <paramref name="deskUrls"/> for the staff desk alone (see <see cref="RankingOptions.DeskUrls"/>).
+    /// With <paramref name="logging"/>, it says where the server's log lines go and they are
+    /// logged from information up (the host's own start and stop lines from warnings up).
     /// </summary>
-    public static Task<RankingServer> StartAsync(string url, string databasePath, IReadOnlyList<string> deskUrls, CancellationToken cancellationToken = default) =>
+    public static Task<RankingServer> StartAsync(string url, string databasePath, IReadOnlyList<string> deskUrls,
+        Action<ILoggingBuilder>? logging = null, CancellationToken cancellationToken = default) =>
         RankingServer.StartAsync(
-            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "", "--Logging:LogLevel:Default", "Warning",
+            ["--urls", url, "--Ranking:Database", databasePath, "--ConnectionStrings:Ranking", "",
+                "--Logging:LogLevel:Default", logging == null ? "Warning" : "Information",
+                "--Logging:LogLevel:Microsoft.Hosting.Lifetime", "Warning",
                 "--Logging:LogLevel:Microsoft.AspNetCore.DataProtection", "Error",
                 .. deskUrls.SelectMany((desk, i) => new[] { $"--Ranking:DeskUrls:{i}", desk })],
-            cancellationToken);
+            logging, cancellationToken);
 
     /// <summary>
     /// The configured server, not yet started. Settings come from appsettings.json beside the
     /// assembly, then environment variables, then <paramref name="args"/> (for example
-    /// "--Ranking:Database PATH", "--ConnectionStrings:Ranking CONNECTION", "--urls URL").
+    /// "--Ranking:Database PATH", "--ConnectionStrings:Ranking CONNECTION", "--urls URL");
+    /// <paramref name="logging"/> may add or filter where the server's log lines go.
     /// </summary>
-    public static WebApplication Build(string[] args)
+    public static WebApplication Build(string[] args, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
@@ -74,6 +103,7 @@ public static class RankingServerHost
             ApplicationName = typeof(RankingServerHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        logging?.Invoke(builder.Logging);
 
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"])
             && string.IsNullOrEmpty(builder.Configuration["https_ports"]))
@@ -93,6 +123,8 @@ public static class RankingServerHost
         app.UseRouting();
         app.UseRateLimiter();
         app.MapRankingEndpoints();
+        app.MapHuntEndpoints();
+        app.MapClubEndpoints();
         app.MapRankingHealthChecks();
         app.UseStaffDesk();
         return app;

@@ -53,8 +53,10 @@ internal static class RankingServices
         services.AddSingleton<LeaderboardCache>();
         services.AddHostedService<BoardChangeListener>();
         services.AddSingleton<RankingService>();
-        services.AddSingleton(provider => BlockedWords.Load(provider.GetRequiredService<IOptions<RankingOptions>>().Value.BlockedNamesFile));
+        services.AddSingleton(provider => BlockedWords.Load(
+            provider.GetRequiredService<IOptions<RankingOptions>>().Value.BlockedNamesFile, LookAlikes.Load(LookAlikes.DefaultFile)));
         services.AddSingleton<NameRules>();
+        services.AddSingleton<Hunts.HuntStore>();
         services.AddRankingHealthChecks();
     }
 

@@ -104,7 +104,8 @@ internal static class ModerationPage
     private static bool TryHidden(IFormCollection form, out bool hidden) => bool.TryParse(form["hidden"], out hidden);
 
     /// <summary>The game named by "game" (trimmed; the default when absent), or null when it is not a valid game name.</summary>
-    private static string? Game(HttpContext context)
+    /// <summary>The game a staff page names with "?game=…" (<see cref="DefaultGame"/> when none), or null when the name is not valid.</summary>
+    internal static string? Game(HttpContext context)
     {
         var values = context.Request.Query["game"];
         if (values.Count == 0 || string.IsNullOrWhiteSpace(values[0]))

@@ -29,7 +29,7 @@ internal sealed record PrizeClaim(string DeviceId, Guid EventId, Guid? GameUserI
         }
 
         var device = query["DeviceId"].ToString();
-        if (device.Length is 0 or > MaxDeviceIdLength || !device.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+        if (!IsDeviceId(device))
         {
             problem = "O identificador do dispositivo (DeviceId) não é válido.";
             return null;
@@ -52,6 +52,10 @@ internal sealed record PrizeClaim(string DeviceId, Guid EventId, Guid? GameUserI
         }
         return new PrizeClaim(device.ToLowerInvariant(), eventId, userId);
     }
+
+    /// <summary>True for a device id as the game sends it (compare it in lower case).</summary>
+    public static bool IsDeviceId(string device) =>
+        device.Length is > 0 and <= MaxDeviceIdLength && device.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>The prize address for this claim (its path and query), as the game writes it.</summary>
     public string Address =>

@@ -26,7 +26,8 @@ internal static class PrizeCsv
         return [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(text.ToString())];
     }
 
-    private static void Line(StringBuilder text, IReadOnlyList<string> fields)
+    /// <summary>One line of fields in this format (shared by every CSV staff download).</summary>
+    internal static void Line(StringBuilder text, IReadOnlyList<string> fields)
     {
         for (var i = 0; i < fields.Count; i++)
         {

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Events;
+using Zelvoro.Server.Hunts;
 using Zelvoro.Server.Staff;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
@@ -11,15 +12,21 @@ namespace Zelvoro.Server.Prizes;
 
 /// <summary>
 /// "/RegisterWinnerPrize/?DeviceId=…&amp;EventId=…&amp;GameUserId=…": the page a signed-in staff
-/// member reaches by scanning a child's prize code. GET shows the event, the player and either
-/// the "Registar prémio" button or when and by whom the prize was already handed out; POST (from
-/// that button) registers it. A prize is registered only while the event runs, once per device
+/// member reaches by scanning a child's prize code. GET shows the event, the player, whether the
+/// device reported its finished hunt (see <see cref="HuntEndpoints"/>) and either the "Registar
+/// prémio" button or when and by whom the prize was already handed out; POST (from that button)
+/// registers it. Without a finished-hunt report the POST first answers a page that asks the
+/// staff member to confirm a second time. A prize is registered only while the event runs, once per device
 /// and event and once per player and event. Malformed or missing parameters answer 400, unknown
 /// ids 404, a refused registration 409, each with a page that says why; none stores anything.
 /// </summary>
 internal static class PrizeDeskPage
 {
     public const string Path = "/RegisterWinnerPrize/";
+
+    /// <summary>The form field of the second confirmation a prize without a finished-hunt report needs.</summary>
+    public const string ConfirmUnreportedField = "semRegisto";
+    public const string ConfirmUnreportedValue = "confirmado";
 
     public static void MapPrizeDeskPage(this IEndpointRouteBuilder app)
     {
@@ -28,7 +35,7 @@ internal static class PrizeDeskPage
         desk.MapPost("", RegisterAsync);
     }
 
-    private static async Task ShowAsync(HttpContext context, RankingStore store, PrizeStore prizes, TimeProvider clock)
+    private static async Task ShowAsync(HttpContext context, RankingStore store, PrizeStore prizes, HuntStore hunts, TimeProvider clock)
     {
         var scan = await ReadScanAsync(context, store, prizes);
         if (scan is null)
@@ -36,6 +43,7 @@ internal static class PrizeDeskPage
         var (claim, campEvent, player) = scan.Value;
         var now = clock.GetUtcNow().UtcDateTime;
         var existing = await prizes.FindAsync(claim, context.RequestAborted);
+        var hunt = await HuntCardAsync(context, hunts, prizes, claim);
         string action;
         if (existing is not null)
             action = AlreadyGiven(existing, claim);
@@ -46,10 +54,10 @@ internal static class PrizeDeskPage
                 <p>Ainda não foi entregue nenhum prémio a este dispositivo{(player is null ? "" : " nem a este jogador")} neste evento.</p>
                 <form method="post" action="{E(claim.Address)}">{TokenField(context)}<button class="big" type="submit">Registar prémio</button></form>
                 """);
-        await WriteAsync(context, StatusCodes.Status200OK, "Entrega de prémio", Describe(claim, campEvent, player, now) + action);
+        await WriteAsync(context, StatusCodes.Status200OK, "Entrega de prémio", Describe(claim, campEvent, player, now) + hunt.Html + action);
     }
 
-    private static async Task RegisterAsync(HttpContext context, RankingStore store, PrizeStore prizes, TimeProvider clock)
+    private static async Task RegisterAsync(HttpContext context, RankingStore store, PrizeStore prizes, HuntStore hunts, TimeProvider clock)
     {
         if (!await CheckTokenAsync(context))
             return;
@@ -67,6 +75,18 @@ internal static class PrizeDeskPage
             return;
         }
 
+        var hunt = await HuntCardAsync(context, hunts, prizes, claim);
+        var form = await context.Request.ReadFormAsync(context.RequestAborted);
+        if (!hunt.Reported && form[ConfirmUnreportedField] != ConfirmUnreportedValue)
+        {
+            await WriteAsync(context, StatusCodes.Status200OK, "Confirmar prémio", summary + hunt.Html + Card("warn", $"""
+                <p>Confirme que viu no jogo da criança os seis emblemas deste evento antes de registar o prémio.</p>
+                <form method="post" action="{E(claim.Address)}">{TokenField(context)}<input type="hidden" name="{ConfirmUnreportedField}" value="{ConfirmUnreportedValue}"><button class="big danger" type="submit">Confirmo: registar prémio sem registo de caça</button></form>
+                <p><a href="{E(claim.Address)}">Voltar sem registar</a></p>
+                """));
+            return;
+        }
+
         var staffName = context.User.Identity?.Name ?? "";
         var prize = new PrizeRecord(claim.EventId, claim.DeviceId, claim.GameUserId, staffName, TruncateToMilliseconds(now));
         if (!await prizes.TryAddAsync(prize, context.RequestAborted))
@@ -76,8 +96,9 @@ internal static class PrizeDeskPage
                 summary + (existing is null ? Card("bad", "<p>O prémio não foi registado. Tente de novo.</p>") : AlreadyGiven(existing, claim)));
             return;
         }
-        StaffLog.For(context).LogInformation("Prize handed out by {Staff} on event {EventId} to device {DeviceId} and player {UserId}",
-            staffName, claim.EventId, claim.DeviceId, claim.GameUserId?.ToString("D") ?? "(never registered)");
+        StaffLog.For(context).LogInformation("Prize handed out by {Staff} on event {EventId} to device {DeviceId} and player {UserId} ({Hunt})",
+            staffName, claim.EventId, claim.DeviceId, claim.GameUserId?.ToString("D") ?? "(never registered)",
+            hunt.Reported ? "finished hunt reported" : "no finished hunt reported, confirmed by staff");
         await WriteAsync(context, StatusCodes.Status200OK, "Prémio registado", summary + Card("ok", $"""
             <p><strong>Prémio registado.</strong> Pode entregá-lo à criança.</p>
             <p class="small">Registado por {E(staffName)} em {E(Time(prize.Awarded))}.</p>
@@ -114,6 +135,44 @@ internal static class PrizeDeskPage
             }
         }
         return (claim, campEvent, player);
+    }
+
+    /// <summary>
+    /// Whether the claim's device reported the finished set of badges on the event, as a card:
+    /// when, between which collection times and from which player; or "sem registo de caça
+    /// concluída", after which registering needs a second confirmation.
+    /// </summary>
+    private static async Task<(bool Reported, string Html)> HuntCardAsync(HttpContext context, HuntStore hunts, PrizeStore prizes, PrizeClaim claim)
+    {
+        var report = await hunts.FindAsync(claim.EventId, claim.DeviceId, context.RequestAborted);
+        if (report is null)
+            return (false, Card("warn", """
+                <h2>Caça aos emblemas</h2>
+                <p><strong>sem registo de caça concluída</strong></p>
+                <p>O jogo deste dispositivo não comunicou ao servidor que encontrou os seis emblemas deste evento (pode ter estado sem rede). Registar o prémio pede uma segunda confirmação.</p>
+                """));
+        string who;
+        var kind = "ok";
+        if (report.UserId is not { } reporter)
+            who = "<p>Comunicada por um jogador que não se registou no ranking.</p>";
+        else
+        {
+            var player = await prizes.ReadPlayerAsync(reporter, context.RequestAborted);
+            var name = player is null ? "(jogador desconhecido)" : $"{player.Name} ({player.Club} · {player.City})";
+            if (reporter == claim.GameUserId)
+                who = $"<p>Comunicada pelo jogador deste código: {E(name)}.</p>";
+            else
+            {
+                kind = "warn";
+                who = $"<p><strong>Comunicada por outro jogador:</strong> {E(name)}. Confirme com a criança de quem é o jogo.</p>";
+            }
+        }
+        return (true, Card(kind, $"""
+            <h2>Caça aos emblemas</h2>
+            <p><strong>Caça concluída, comunicada em {E(Time(report.Reported))}.</strong></p>
+            <p class="small">Os seis emblemas foram apanhados entre {E(Time(report.Collected.Min()))} e {E(Time(report.Collected.Max()))}.</p>
+            {who}
+            """));
     }
 
     private static string Describe(PrizeClaim claim, CampEvent campEvent, PrizePlayer? player, DateTime now)

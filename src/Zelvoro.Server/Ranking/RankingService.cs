@@ -66,6 +66,27 @@ internal sealed class RankingService(RankingStore store, RankingWriter writer, L
     public ValueTask<Leaderboard> GetLeaderboardAsync(string game, CancellationToken cancellationToken) =>
         boards.GetAsync(game, cancellationToken);
 
+    /// <summary>
+    /// The player's place on <paramref name="board"/> (the current board of <paramref name="game"/>),
+    /// or null when they have no visible result in it. Taken from the kept rows when the player is
+    /// among them, otherwise read once per board.
+    /// </summary>
+    public ValueTask<OwnPlace?> GetOwnPlaceAsync(Leaderboard board, string game, string userId, CancellationToken cancellationToken)
+    {
+        if (board.PlaceInRows(userId) is { } place)
+            return new ValueTask<OwnPlace?>(place);
+        if (board.Rows.Count < Leaderboard.MaxRows)
+            return new ValueTask<OwnPlace?>((OwnPlace?)null);
+        return board.PlaceAsync(userId, () => store.ReadOwnPlaceAsync(game, userId, cancellationToken));
+    }
+
+    /// <summary>The clubs' table of the game's current board (see <see cref="RankingStore.ReadClubsAsync"/>).</summary>
+    public async Task<IReadOnlyList<ClubRow>> GetClubsAsync(string game, CancellationToken cancellationToken)
+    {
+        var board = await boards.GetAsync(game, cancellationToken);
+        return await board.ClubsAsync(() => store.ReadClubsAsync(game, CancellationToken.None));
+    }
+
     public Task<IReadOnlyList<CampEvent>> GetEventsAsync(CancellationToken cancellationToken) =>
         store.ReadEventsAsync(cancellationToken);
 

@@ -23,13 +23,21 @@ internal static class StaffCommands
           staff password NAME   (a new password, read the same way)
           staff list
           staff remove NAME
+          staff --help
         Storage options: --Ranking:Database PATH (SQLite file) or --ConnectionStrings:Ranking CONNECTION (PostgreSQL).
         """;
 
     public static async Task<int> RunAsync(string[] args, IPasswordInput passwords, TextWriter output, TextWriter error)
     {
+        if (ServerArguments.AsksForHelp(args))
+        {
+            await output.WriteLineAsync(Usage);
+            return Done;
+        }
         if (!CommandLine.TryParse(args, new HashSet<string>(), "Name a staff command.", out var command, out var problem))
             return await FailAsync(error, problem, BadInput);
+        if (command.Verb is not ("add" or "password" or "list" or "remove"))
+            return await FailAsync(error, $"Unknown command \"staff {command.Verb}\".", BadInput);
 
         RankingStore store;
         try
@@ -51,8 +59,6 @@ internal static class StaffCommands
                     return command.Positionals.Count == 0
                         ? await ListAsync(accounts, output)
                         : await FailAsync(error, "staff list takes no arguments.", BadInput);
-                if (command.Verb is not ("add" or "password" or "remove"))
-                    return await FailAsync(error, $"Unknown command \"{command.Verb}\".", BadInput);
                 if (command.Positionals.Count != 1)
                     return await FailAsync(error, $"staff {command.Verb} takes exactly one name (in quotes if it has spaces).", BadInput);
                 var name = StaffStore.CleanName(command.Positionals[0]);

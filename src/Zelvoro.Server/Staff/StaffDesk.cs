@@ -30,6 +30,7 @@ internal static class StaffDesk
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<StaffStore>();
         services.AddSingleton<PrizeStore>();
+        services.AddSingleton<Reports.DayReportStore>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<IBoardModeration, RankingModeration>();
 
@@ -76,5 +77,7 @@ internal static class StaffDesk
         app.MapPrizeListPage();
         app.MapStaffEventsPage();
         app.MapModerationPage();
+        Reports.DayReportPage.MapDayReportPage(app);
+        app.MapClubsPage();
     }
 }

@@ -79,7 +79,7 @@ internal static class StaffHtml
             .Append(E(title)).Append(" · Zelvoro</title><style>").Append(Style).Append("</style></head><body><header><strong>Zelvoro · Equipa</strong>");
         if (user is not null)
         {
-            page.Append("""<a href="/staff/">Início</a><a href="/staff/prizes/">Prémios</a><a href="/staff/events/">Eventos</a><a href="/staff/moderation/">Moderação</a>""")
+            page.Append("""<a href="/staff/">Início</a><a href="/staff/prizes/">Prémios</a><a href="/staff/events/">Eventos</a><a href="/staff/moderation/">Moderação</a><a href="/staff/clubs/">Clubes</a><a href="/staff/report/">Relatório</a>""")
                 .Append("""<form class="inline" method="post" action="/staff/logout">""").Append(TokenField(context))
                 .Append("""<button class="link" type="submit">Sair (""").Append(E(user)).Append(")</button></form>");
         }

@@ -117,6 +117,8 @@ internal static class StaffSignInPages
             <p><a class="button" href="/staff/prizes/">Prémios entregues</a></p>
             <p><a class="button" href="/staff/events/">Eventos</a></p>
             <p><a class="button" href="/staff/moderation/">Moderação do ranking</a></p>
+            <p><a class="button" href="/staff/clubs/">Clubes</a></p>
+            <p><a class="button" href="/staff/report/">Relatório do dia</a></p>
             """));
     }
 

@@ -93,6 +93,56 @@ internal abstract class RankingStore : IAsyncDisposable
         return rows.AsList();
     }
 
+    /// <summary>
+    /// The visible player's place on the board of <paramref name="game"/>, in the board's order
+    /// (higher score, then shorter time, then the earlier result), or null when the player has no
+    /// visible result there. Counts the better rows of the best rows' index.
+    /// </summary>
+    public async Task<OwnPlace?> ReadOwnPlaceAsync(string game, string userId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var best = await connection.QueryFirstOrDefaultAsync<(int Score, int Time, long ScoreId)?>(new CommandDefinition(
+            """
+            SELECT b.score, b.play_time, b.score_id FROM bests b JOIN users u ON u.id = b.user_id
+            WHERE b.game = @game AND b.user_id = @userId AND u.hidden = 0
+            """, new { game, userId }, cancellationToken: cancellationToken));
+        if (best is not { } mine)
+            return null;
+        var better = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+            """
+            SELECT COUNT(*) FROM bests b JOIN users u ON u.id = b.user_id
+            WHERE b.game = @game AND u.hidden = 0
+              AND (b.score > @score OR (b.score = @score AND (b.play_time < @time OR (b.play_time = @time AND b.score_id < @scoreId))))
+            """, new { game, score = mine.Score, time = mine.Time, scoreId = mine.ScoreId }, cancellationToken: cancellationToken));
+        return new OwnPlace((int)Math.Min(int.MaxValue, better + 1), mine.Score);
+    }
+
+    /// <summary>
+    /// The clubs' table of <paramref name="game"/>: per club, the best visible player's score and
+    /// the number of visible players with a result, best first (then more players, then the name).
+    /// Club names that differ only in letter case or surrounding spaces are one club, named as most
+    /// of its players wrote it.
+    /// </summary>
+    public async Task<IReadOnlyList<ClubRow>> ReadClubsAsync(string game, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        var spellings = await connection.QueryAsync<(string Club, int Score, long Players)>(new CommandDefinition(
+            """
+            SELECT u.club AS Club, MAX(b.score) AS Score, COUNT(*) AS Players
+            FROM bests b JOIN users u ON u.id = b.user_id
+            WHERE b.game = @game AND u.hidden = 0
+            GROUP BY u.club
+            """, new { game }, cancellationToken: cancellationToken));
+        return spellings
+            .GroupBy(s => s.Club.Trim().ToLowerInvariant(), StringComparer.Ordinal)
+            .Select(club => new ClubRow(
+                club.OrderByDescending(s => s.Players).ThenBy(s => s.Club, StringComparer.Ordinal).First().Club.Trim(),
+                club.Max(s => s.Score),
+                (int)club.Sum(s => s.Players)))
+            .OrderByDescending(c => c.Score).ThenByDescending(c => c.Players).ThenBy(c => c.Club, StringComparer.Ordinal)
+            .ToList();
+    }
+
     public async Task<long> CountScoresAsync(CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
@@ -183,7 +233,7 @@ internal abstract class RankingStore : IAsyncDisposable
                 new { submissionId, userId = score.UserId, game = score.Game, now }, transaction) == 0)
             return false;
         return await connection.ExecuteScalarAsync<long>(Dialect == SqlDialect.Postgres ? InsertScorePostgres : InsertScoreSqlite,
-            new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, now },
+            new { userId = score.UserId, game = score.Game, score = score.Score, time = score.Time, objectives = score.Objectives, now },
             transaction) > 0;
     }
 
@@ -200,7 +250,7 @@ internal abstract class RankingStore : IAsyncDisposable
         """;
 
     private const string InsertScoreSqlite = $"""
-        INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now);
+        INSERT INTO scores (user_id, game, score, play_time, objectives, created_ms) VALUES (@userId, @game, @score, @time, @objectives, @now);
         INSERT INTO bests (game, user_id, score, play_time, score_id) VALUES (@game, @userId, @score, @time, last_insert_rowid())
         {KeepBest};
         SELECT changes();
@@ -208,7 +258,7 @@ internal abstract class RankingStore : IAsyncDisposable
 
     private const string InsertScorePostgres = $"""
         WITH added AS (
-            INSERT INTO scores (user_id, game, score, play_time, created_ms) VALUES (@userId, @game, @score, @time, @now)
+            INSERT INTO scores (user_id, game, score, play_time, objectives, created_ms) VALUES (@userId, @game, @score, @time, @objectives, @now)
             RETURNING id),
         best AS (
             INSERT INTO bests (game, user_id, score, play_time, score_id) SELECT @game, @userId, @score, @time, id FROM added

@@ -77,6 +77,9 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
             throw new InvalidOperationException($"The ranking storage ({store.Description}) could not be opened: {e.Message}", e);
         }
         logger.LogInformation("Ranking stored in {Store}", store.Description);
+        // The key manager warns once per new key that it is stored unencrypted; that warning is
+        // turned off in the settings, and this line says what it meant.
+        logger.LogInformation("The keys that protect staff sign-ins are kept in the same storage, not encrypted: whoever can read the storage can forge a sign-in, so keep it private.");
         var loops = store.Dialect == Schema.SqlDialect.Postgres ? PostgresLoops : 1;
         _queues = Enumerable.Range(0, loops).Select(_ => NewQueue()).ToArray();
         _loops = _queues.Select(queue => Task.Run(() => new WriterLoop(this, queue.Reader, store, logger).RunAsync(), CancellationToken.None)).ToArray();

@@ -15,7 +15,13 @@ namespace Zelvoro.Game.Tests.Badges;
 /// <summary>The prize code: its address, the QR picture that carries it, the preview's aspect, and the prize button.</summary>
 public sealed class PrizeCodeTests : HubFixture
 {
-    /// <summary>The text a QR reader finds in a texture (rows turned top-first as a camera sees them); null when none.</summary>
+    /// <summary>
+    /// The text a QR reader finds in a texture (rows turned top-first as a camera sees them); null
+    /// when none. The texture is exactly the code, so it is read as a pure code: the reader's
+    /// finder-pattern search misplaces the patterns of about one valid code in seven (its
+    /// maintainers know the fault; phone scanners and its own pure reading read them all), and
+    /// which codes depends on the address, whose port is random.
+    /// </summary>
     internal static string? Decode(Texture2D texture)
     {
         int w = texture.Width, h = texture.Height;
@@ -24,7 +30,8 @@ public sealed class PrizeCodeTests : HubFixture
         for (int y = 0; y < h; y++)
             pixels.Slice((h - 1 - y) * w * 4, w * 4).CopyTo(rgba.AsSpan(y * w * 4));
         var source = new RGBLuminanceSource(rgba, w, h, RGBLuminanceSource.BitmapFormat.RGBA32);
-        Result? result = new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)));
+        var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true };
+        Result? result = new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints);
         return result?.Text;
     }
 

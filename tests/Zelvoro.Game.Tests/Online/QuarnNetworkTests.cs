@@ -201,6 +201,27 @@ public sealed class QuarnNetworkTests : ClientFixture
         Assert.True(Log.Contains("Score sent!"));
     }
 
+    [Fact]
+    public void The_score_post_carries_the_games_summary_when_there_is_one()
+    {
+        Server.Answer(200, """{"status":"OK"}""");
+        StartClient();
+        Register();
+        Run(Client.SendScore(900, 80, submissionId: "", objectives: "fire,water,arena"));
+        Assert.Equal(($"POST /games/score/{UserId}/Zelvoro/", "new_score=900&new_time=80&player_key=" + Client.PlayerKey + "&objectives=fire%2Cwater%2Carena"),
+            Assert.Single(Server.Received()));
+    }
+
+    [Fact]
+    public void A_queued_score_keeps_the_games_summary_in_its_form()
+    {
+        StartClient();
+        Register();
+        Client.QueueScore(900, 80, "3f2a9c0d4b5e6f708192a3b4c5d6e7f8", "Ana", "Porto", "Escuteiros 12", "fire,arena");
+        QueuedPost queued = Assert.Single(PostQueue.Load().Waiting);
+        Assert.Contains(queued.fields, field => field is ["objectives", "fire,arena"]);
+    }
+
     [Theory]
     [InlineData("Al", "Porto", "Escuteiros")]
     [InlineData("Ana", "Po", "Escuteiros")]

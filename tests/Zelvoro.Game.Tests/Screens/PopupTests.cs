@@ -106,6 +106,25 @@ public sealed class PopupTests : IDisposable
         Assert.True(group.Interactable && group.BlocksRaycasts);
     }
 
+    [Fact]
+    public void Confirming_a_victory_stores_the_kinds_of_help_completed_as_the_servers_summary_names_them()
+    {
+        StandIn(SceneNames.Login);
+        PopupBuilder.ResultPopup(_f.Canvas);
+        _f.Game.Objective<GameObjectiveSunscreen>("Sunburnt", new System.Numerics.Vector3(0f, 0f, 6f)).isCompleted = true;
+        _f.Game.Objective<GameObjectiveWater>("Thirsty", new System.Numerics.Vector3(2f, 0f, 6f)).isCompleted = true;
+        _f.Game.Objective<GameObjectiveCap>("Hatless", new System.Numerics.Vector3(4f, 0f, 6f));
+        _f.Game.Step(2);
+        Victory.isGameWon = true;
+        _f.Game.StepSeconds(1.1f);
+        Button ok = Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ButtonOk)!.SceneObject.GetComponent<Button>()!;
+        _f.Game.Host.StepUntil(ok.IsInteractable, 120);
+
+        _f.Click(ok.Node);
+
+        Assert.Equal("water,sunscreen", ScoreHandOver.Objectives);
+    }
+
     [Theory]
     [InlineData(100, 37.8f, 137, 82)]
     [InlineData(1000, 42.9f, 1042, 77)]

@@ -94,6 +94,70 @@ public sealed class RankingScreenTests : MenuSceneFixture
         Assert.Equal(time, Find<Text>("Player_Time").Value);
     }
 
+    [Theory]
+    [InlineData(""","own_rank":37,"own_score":512""", true)]
+    [InlineData("", false)]
+    public void A_registered_player_below_the_rows_reads_their_own_place_under_the_list(string ownPlace, bool shown)
+    {
+        const string id = "0f8fad5b-d9cb-469f-a165-70867728950e";
+        foreach (var (key, value) in new[] { ("id", id), ("name", "Ana"), ("city", "Porto"), ("club", "Lobos") })
+            Preferences.SetString(key, value);
+        Server.Answer(200, Board(10)[..^1] + ownPlace + "}");
+        OpenRanking();
+
+        Assert.EndsWith($"/Zelvoro/10/?user_id={id}", Assert.Single(Server.Received()).Line);
+        Assert.Equal(shown, Find(RankingScreen.OwnPlaceText).ActiveSelf);
+        if (shown)
+            Assert.Equal("Estás em 37.º lugar", Find<Text>(RankingScreen.OwnPlaceText).Value);
+    }
+
+    [Fact]
+    public void The_clubs_tab_shows_each_clubs_best_score_and_players_and_the_players_tab_goes_back()
+    {
+        Server.Answer(200, Board(3));
+        Server.Answer("/games/clubs/Zelvoro/", 200,
+            """{"status":"OK","result":[{"club":"Lobos","score":1200,"players":7},{"club":"Agrupamento 12","score":990,"players":2}]}""");
+        RankingScreen screen = OpenRanking();
+        Assert.False(Find("Header_Club").ActiveSelf);
+
+        Click(RankingScreen.ClubsTab);
+        Host.StepUntilReal(() => screen.ClubsBuilt);
+
+        Assert.True(screen.ShowingClubs);
+        Assert.Equal([("1", "Lobos", "1200", "7"), ("2", "Agrupamento 12", "990", "2")],
+            screen.ClubRows.Select(r => (r.TxtPosition!.Value, r.TxtName!.Value, r.TxtScore!.Value, r.TxtTime!.Value)));
+        Assert.All(screen.ClubRows, r => Assert.True(r.SceneObject.ActiveInHierarchy));
+        Assert.All(screen.Rows, r => Assert.False(r.SceneObject.ActiveInHierarchy));
+        Assert.True(Find("Header_Club").ActiveSelf && Find("Header_Players").ActiveSelf);
+        Assert.False(Find("Header_Name").ActiveSelf || Find("Header_Time").ActiveSelf);
+
+        Click(RankingScreen.PlayersTab);
+        Host.Step(1);
+        Assert.False(screen.ShowingClubs);
+        Assert.All(screen.Rows, r => Assert.True(r.SceneObject.ActiveInHierarchy));
+        Assert.All(screen.ClubRows, r => Assert.False(r.SceneObject.ActiveInHierarchy));
+        Assert.True(Find("Header_Name").ActiveSelf);
+        Assert.Equal(2, Server.Received().Length);
+    }
+
+    [Fact]
+    public void A_clubs_table_that_cannot_be_downloaded_says_so_on_its_tab_only()
+    {
+        Server.Answer(200, Board(3));
+        Server.Answer("/games/clubs/Zelvoro/", 500, "<html>Internal Server Error</html>");
+        RankingScreen screen = OpenRanking();
+
+        Click(RankingScreen.ClubsTab);
+        Host.StepUntilReal(() => screen.ClubsBuilt);
+        Assert.Empty(screen.ClubRows);
+        Assert.True(Find(RankingScreen.UnreachableText).ActiveSelf);
+
+        Click(RankingScreen.PlayersTab);
+        Host.Step(1);
+        Assert.False(Find(RankingScreen.UnreachableText).ActiveSelf);
+        Assert.Equal(3, screen.Rows.Count(r => r.SceneObject.ActiveInHierarchy));
+    }
+
     [Fact]
     public void A_screen_without_the_player_texts_builds_its_list_all_the_same()
     {

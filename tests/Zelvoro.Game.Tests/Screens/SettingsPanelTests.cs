@@ -83,6 +83,10 @@ public sealed class SettingsPanelTests : MenuSceneFixture
         DragSlider("Slider_Sensitivity", 0.0f);
         Click("Toggle_InvertLook");
         Click("Button_TextLarge");
+        Assert.True(Find("Button_QualityAuto").Node.Find("Selected")!.SceneObject.ActiveSelf);
+        Click("Button_QualityMax");
+        Assert.True(Find("Button_QualityMax").Node.Find("Selected")!.SceneObject.ActiveSelf);
+        Assert.False(Find("Button_QualityAuto").Node.Find("Selected")!.SceneObject.ActiveSelf);
         Click("Button_Close");
         Host.StepSeconds(0.5f);
         Assert.True(IsHidden(SettingsPanelBuilder.PanelName));
@@ -92,10 +96,11 @@ public sealed class SettingsPanelTests : MenuSceneFixture
         Assert.Equal("Large", file["textSize"]!.GetValue<string>());
         Assert.True(file["invertLook"]!.GetValue<bool>());
         Assert.Equal(ComfortSettings.MinSensitivity, file["mouseSensitivity"]!.GetValue<float>(), 2);
+        Assert.Equal("Maximum", file["renderQuality"]!.GetValue<string>());
         Assert.Equal("http://10.0.0.5:8000/", GameSettings.Load().ServerUrl);
 
         ComfortSettings.Reset();
-        Assert.Equal(new ComfortSettings { TextSize = TextSize.Large, InvertLook = true, MouseSensitivity = ComfortSettings.MinSensitivity }, ComfortSettings.Current);
+        Assert.Equal(new ComfortSettings { TextSize = TextSize.Large, InvertLook = true, MouseSensitivity = ComfortSettings.MinSensitivity, RenderQuality = RenderQuality.Maximum }, ComfortSettings.Current);
     }
 
     private static float FontSizeDrawn(Text text)

@@ -35,6 +35,10 @@ public class NameTests
         { "Fuckface", "Porto", Blocked },
         { "Ana Puta", "Porto", Blocked },
         { "Caralhão", "Porto", Blocked },
+        { "ѕех", "Porto", Blocked },
+        { "me rda", "Porto", Blocked },
+        { "👨‍👩‍👧", "Porto", null },
+        { "Ana\uFE0F", "Porto", Invisible },
         { "Ana", "Cu", "O nome da cidade não pode aparecer no ranking" },
     };
 

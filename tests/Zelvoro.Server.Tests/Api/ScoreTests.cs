@@ -1,4 +1,7 @@
 using System.Net;
+using Dapper;
+using Microsoft.Extensions.DependencyInjection;
+using Zelvoro.Server.Storage;
 using Zelvoro.Server.Tests.Support;
 
 namespace Zelvoro.Server.Tests.Api;
@@ -20,6 +23,47 @@ public class ScoreTests
         Assert.Equal(75, (int)row["time"]!);
         Assert.Equal(0, (int)Assert.Single(await server.BoardAsync("Zelvoro"))!["score"]!);
         Assert.Empty(await server.BoardAsync("NeverPlayed"));
+    }
+
+    [Theory]
+    // what the game sends (null: no field), what is stored (null: refused with 400)
+    [InlineData(null, null)]
+    [InlineData("", "")]
+    [InlineData("fire,swimmer,water,cap,sunscreen,repellent,tools,arena", "fire,swimmer,water,cap,sunscreen,repellent,tools,arena")]
+    [InlineData("arena,water,fire", "fire,water,arena")]
+    [InlineData("fire,fire", null)]
+    [InlineData("Fire", null)]
+    [InlineData("fire,,water", null)]
+    [InlineData("fire water", null)]
+    [InlineData("lake", null)]
+    public async Task A_score_carries_the_kinds_of_help_its_game_completed_from_the_fixed_list(string? sent, string? stored)
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        var id = await server.RegisterAsync("Ana");
+        (string, string)[] fields = [("new_score", "900"), ("new_time", "80")];
+
+        var answer = await server.PostFormAsync($"games/score/{id}/Zelvoro/", sent is null ? fields : [.. fields, ("objectives", sent)]);
+
+        var store = server.Services.GetRequiredService<RankingStore>();
+        await using var connection = await store.OpenAsync(CancellationToken.None);
+        var rows = (await connection.QueryAsync<string?>("SELECT objectives FROM scores")).ToList();
+        if (stored is null && sent is not null)
+        {
+            answer.AssertFailure(HttpStatusCode.BadRequest);
+            Assert.Empty(rows);
+            return;
+        }
+        answer.AssertOk();
+        Assert.Equal(stored, Assert.Single(rows));
+    }
+
+    [Fact]
+    public async Task A_score_with_the_summary_given_twice_is_refused()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        var id = await server.RegisterAsync("Ana");
+        var answer = await server.PostFormAsync($"games/score/{id}/Zelvoro/", ("new_score", "900"), ("new_time", "80"), ("objectives", "fire"), ("objectives", "water"));
+        answer.AssertFailure(HttpStatusCode.BadRequest);
     }
 
     [Theory]

@@ -66,7 +66,7 @@ public class EventCommandsTests
         { ["add", "--name"], "The option --name needs a value." },
         { ["remove"], "events remove takes exactly one event id." },
         { ["remove", "42"], "\"42\" is not an event id (a GUID)." },
-        { ["rename", "x"], "Unknown command \"rename\"." },
+        { ["rename", "x"], "Unknown command \"events rename\"." },
         { [], "Name an events command." },
     };
 

@@ -14,6 +14,7 @@ public class PrizeDeskBrowserTests
         var eventId = await StaffSession.AddEventAsync(server.Database.StorageArgs, "Acampamento Nacional", "2020-01-01T00:00:00Z", "2099-12-31T23:59:59Z");
         var ana = await server.RegisterAsync("Ana Sá", "Braga", "Agrupamento 12");
         var code = PrizeDeskTests.Address("0a1b2c3d4e5f6071", eventId, ana);
+        (await server.ReportHuntAsync("0a1b2c3d4e5f6071", eventId, ana)).AssertOk();
         await using var browser = await StaffBrowser.LaunchAsync(server.Client.BaseAddress!);
         var page = await browser.Context.NewPageAsync();
 
@@ -30,7 +31,7 @@ public class PrizeDeskBrowserTests
         await page.GetByRole(AriaRole.Button, new() { Name = "Entrar" }).ClickAsync();
         await page.WaitForURLAsync("**/RegisterWinnerPrize/**");
         var desk = await page.Locator("main").InnerTextAsync();
-        foreach (var shown in new[] { "Acampamento Nacional", "A decorrer", "Ana Sá", "Agrupamento 12", "Braga" })
+        foreach (var shown in new[] { "Acampamento Nacional", "A decorrer", "Ana Sá", "Agrupamento 12", "Braga", "Caça concluída" })
             Assert.Contains(shown, desk);
         await page.ScreenshotAsync(new() { Path = Path.Combine(Path.GetTempPath(), "zelvoro-prize-desk.png"), FullPage = true });
 

@@ -19,7 +19,7 @@ public class PrizeDeskTests
         var ana = await desk.Server.RegisterAsync("Ana", "Braga", "Agrupamento 12");
         var rui = await desk.Server.RegisterAsync("Rui", "Porto", "Lobos");
 
-        var first = await desk.Staff.PostAsync(Address(Device, desk.EventId, ana));
+        var first = await desk.Staff.PostAsync(Address(Device, desk.EventId, ana), PrizeDeskTests.ConfirmedWithoutHunt);
         Assert.Equal(HttpStatusCode.OK, first.Status);
         Assert.Contains("Prémio registado", first.Text);
 
@@ -32,15 +32,15 @@ public class PrizeDeskTests
             Assert.Contains("por Maria Sousa", shown.Text);
             Assert.DoesNotContain("Registar prémio", shown.Text);
 
-            var again = await desk.Staff.PostAsync(Address(device, desk.EventId, player));
+            var again = await desk.Staff.PostAsync(Address(device, desk.EventId, player), PrizeDeskTests.ConfirmedWithoutHunt);
             Assert.Equal(HttpStatusCode.Conflict, again.Status);
             Assert.Contains($"Prémio já entregue {whose}", again.Text);
         }
 
         // Another device and player on the same event, and the first pair on another event, still get theirs.
         var otherEvent = await StaffSession.AddEventAsync(desk.Server.Database.StorageArgs, "Encontro de Outono", Running, FarFuture);
-        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address("ffff0000", desk.EventId, rui))).Status);
-        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address(Device, otherEvent, ana))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address("ffff0000", desk.EventId, rui), PrizeDeskTests.ConfirmedWithoutHunt)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address(Device, otherEvent, ana), PrizeDeskTests.ConfirmedWithoutHunt)).Status);
 
         var prizes = await desk.PrizesAsync();
         Assert.Equal([(Device, "Ana"), ("ffff0000", "Rui")], prizes.Select(p => (p.Prize.DeviceId, p.Player!.Name)));
@@ -56,7 +56,7 @@ public class PrizeDeskTests
         var ana = await desk.Server.RegisterAsync("Ana");
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i =>
-            (i % 2 == 0 ? desk.Staff : second).PostAsync(Address(i < 4 ? Device : $"device{i}", desk.EventId, ana))));
+            (i % 2 == 0 ? desk.Staff : second).PostAsync(Address(i < 4 ? Device : $"device{i}", desk.EventId, ana), PrizeDeskTests.ConfirmedWithoutHunt)));
 
         Assert.Single(answers, a => a.Status == HttpStatusCode.OK);
         Assert.All(answers, a => Assert.True(a.Status is HttpStatusCode.OK or HttpStatusCode.Conflict, $"{a.Status}: {a.Text}"));
@@ -72,9 +72,9 @@ public class PrizeDeskTests
         Assert.Contains("Este jogador nunca se registou no ranking.", page.Text);
         Assert.Contains("Registar prémio", page.Text);
 
-        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address(Device, desk.EventId, ""))).Status);
-        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address("another", desk.EventId, ""))).Status);
-        Assert.Equal(HttpStatusCode.Conflict, (await desk.Staff.PostAsync(Address(Device.ToUpperInvariant(), desk.EventId, ""))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address(Device, desk.EventId, ""), PrizeDeskTests.ConfirmedWithoutHunt)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await desk.Staff.PostAsync(Address("another", desk.EventId, ""), PrizeDeskTests.ConfirmedWithoutHunt)).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await desk.Staff.PostAsync(Address(Device.ToUpperInvariant(), desk.EventId, ""), PrizeDeskTests.ConfirmedWithoutHunt)).Status);
         Assert.Equal([Device, "another"], (await desk.PrizesAsync()).Select(p => p.Prize.DeviceId));
     }
 
@@ -155,6 +155,9 @@ public class PrizeDeskTests
         Assert.Contains("<script>alert(1)</script>", page.Text);
         Assert.Contains("Porto & \"Gaia\"", page.Text);
     }
+
+    /// <summary>The staff member's second confirmation for a code whose device reported no finished hunt.</summary>
+    public static readonly (string, string) ConfirmedWithoutHunt = (PrizeDeskPage.ConfirmUnreportedField, PrizeDeskPage.ConfirmUnreportedValue);
 
     public static string Address(string device, Guid eventId, string userId) =>
         $"{PrizeDeskPage.Path}?DeviceId={device}&EventId={eventId:D}&GameUserId={userId}";

@@ -20,12 +20,12 @@ public class SharedStaffTests
 
         // The cookie and form token made by the first server are read by the second one.
         var onOther = new Uri(other.Client.BaseAddress!, PrizeDeskTests.Address("ab12", desk.EventId, ana)).ToString();
-        var registered = await desk.Staff.PostAsync(onOther);
+        var registered = await desk.Staff.PostAsync(onOther, PrizeDeskTests.ConfirmedWithoutHunt);
         Assert.Equal(HttpStatusCode.OK, registered.Status);
         Assert.Contains("Prémio registado", registered.Text);
 
         using var second = await StaffSession.SignInAsync(desk.Server, "Maria Sousa");
-        var again = await second.PostAsync(PrizeDeskTests.Address("cd34", desk.EventId, ana));
+        var again = await second.PostAsync(PrizeDeskTests.Address("cd34", desk.EventId, ana), PrizeDeskTests.ConfirmedWithoutHunt);
         Assert.Equal(HttpStatusCode.Conflict, again.Status);
         Assert.Contains("Prémio já entregue a este jogador", again.Text);
 

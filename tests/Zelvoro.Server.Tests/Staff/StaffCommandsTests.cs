@@ -64,7 +64,7 @@ public class StaffCommandsTests
         { ["add", "Maria", "--password", "pinheiro-manso"], "", 2, "Unknown option --password." },
         { ["password", "Ninguém"], "pinheiro-manso\n", 1, "No staff account is named \"Ninguém\"." },
         { ["list", "x"], "", 2, "staff list takes no arguments." },
-        { ["rename", "x"], "", 2, "Unknown command \"rename\"." },
+        { ["rename", "x"], "", 2, "Unknown command \"staff rename\"." },
         { [], "", 2, "Name a staff command." },
     };
 

@@ -35,7 +35,7 @@ public class StaffEventsPageTests
     public async Task An_event_with_prizes_handed_out_is_kept_by_the_page_and_the_command()
     {
         await using var desk = await PrizeDeskTests.Desk.StartAsync();
-        var prize = await desk.Staff.PostAsync(PrizeDeskTests.Address("ab12", desk.EventId, ""));
+        var prize = await desk.Staff.PostAsync(PrizeDeskTests.Address("ab12", desk.EventId, ""), PrizeDeskTests.ConfirmedWithoutHunt);
         Assert.Equal(HttpStatusCode.OK, prize.Status);
 
         var page = await desk.Staff.PostAsync($"/staff/events/remove?EventId={desk.EventId}");

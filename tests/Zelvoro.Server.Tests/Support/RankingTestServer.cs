@@ -90,6 +90,18 @@ public sealed class RankingTestServer : IAsyncDisposable
     public Task<Answer> PostScoreAsync(string userId, int score, int time, string game = "Zelvoro", string? playerKey = null) =>
         PostFormAsync($"games/score/{userId}/{game}/", WithKey([("new_score", score.ToString()), ("new_time", time.ToString())], playerKey));
 
+    /// <summary>
+    /// The game's finished-hunt report; without <paramref name="collected"/> the six badges were
+    /// collected five minutes apart over the last half hour.
+    /// </summary>
+    public Task<Answer> ReportHuntAsync(string deviceId, Guid eventId, string userId = "", string? playerKey = null, string? collected = null)
+    {
+        collected ??= string.Join(",", Enumerable.Range(0, 6).Select(i =>
+            DateTime.UtcNow.AddMinutes(-30 + 5 * i).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture)));
+        return PostFormAsync("games/hunt_finished/",
+            WithKey([("device_id", deviceId), ("event_id", eventId.ToString("D")), ("user_id", userId), ("collected", collected)], playerKey));
+    }
+
     private static (string, string)[] WithKey((string, string)[] fields, string? playerKey) =>
         playerKey is null ? fields : [.. fields, ("player_key", playerKey)];
 

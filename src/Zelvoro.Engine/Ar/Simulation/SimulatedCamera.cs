@@ -9,9 +9,10 @@ namespace Zelvoro.Engine.Ar.Simulation;
 /// <summary>
 /// The camera of a simulated world: a device camera at <see cref="Pose"/> in
 /// <see cref="World"/>, with an exact pinhole model (<see cref="Intrinsics"/>). The engine cannot
-/// draw, so the backend does: once per frame it draws the world from <see cref="Pose"/> off
-/// screen at <see cref="FrameWidth"/> x <see cref="FrameHeight"/>, shows that picture behind the
-/// scene and hands its pixels to <see cref="Deliver"/> while <see cref="WantsFrame"/>. From there
+/// draw, so the backend does: it shows the world from <see cref="Pose"/> behind the scene and,
+/// while <see cref="WantsFrame"/>, draws it off screen at <see cref="FrameWidth"/> x
+/// <see cref="FrameHeight"/> into a lent frame (<see cref="LendFrame"/>) that it hands to
+/// <see cref="Deliver"/>. From there
 /// the picture goes to the recogniser exactly like a webcam picture. Without a backend (headless
 /// tests) no pictures come, and the surface finder still works from the world's geometry.
 /// </summary>
@@ -94,49 +95,52 @@ public sealed class SimulatedCamera : ICameraSource
     }
 
     /// <summary>
-    /// Hands in one drawn picture: RGBA pixels, <paramref name="width"/> x <paramref name="height"/>,
-    /// bottom row first when <paramref name="bottomRowFirst"/> (as read back from a GPU), taken from
-    /// <paramref name="pose"/>. A picture of the wrong size is ignored.
+    /// Lends the picture that the next <see cref="Deliver"/> hands in: 8-bit BGR pixels of
+    /// <see cref="FrameWidth"/> x <see cref="FrameHeight"/>, top row first, stored without gaps
+    /// between rows, for the backend to fill (a GPU read-back writes them straight in). Null when no
+    /// picture is wanted. A lent frame that is not delivered goes back with <see cref="Return"/>.
     /// </summary>
-    public unsafe void Deliver(ReadOnlySpan<byte> rgba, int width, int height, bool bottomRowFirst, Pose pose)
+    public CameraFrame? LendFrame()
     {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4 || !ArSystem.NativeAvailable)
-            return;
+        if (!ArSystem.NativeAvailable || FrameWidth <= 0 || FrameHeight <= 0)
+            return null;
         CameraFrame frame;
         lock (_gate)
         {
             if (_disposed || _ready != null)
-                return;
+                return null;
             frame = _pool.Count > 0 ? _pool.Pop() : new CameraFrame(new Mat(), default, 0, null, Release);
         }
         Mat image = frame.Image;
-        if (image.Rows != height || image.Cols != width || image.Type() != MatType.CV_8UC3)
-            image.Create(height, width, MatType.CV_8UC3);
-        // RGBA to BGR (and top row first) by hand: OpenCV's own calls would allocate on every frame.
-        byte* target = (byte*)image.DataPointer;
-        long step = image.Step();
-        fixed (byte* source = rgba)
+        if (image.Rows != FrameHeight || image.Cols != FrameWidth || image.Type() != MatType.CV_8UC3)
+            image.Create(FrameHeight, FrameWidth, MatType.CV_8UC3);
+        return frame;
+    }
+
+    /// <summary>
+    /// Hands in a frame from <see cref="LendFrame"/>, its pixels filled, taken from
+    /// <paramref name="pose"/>. While an earlier picture waits (or after disposal) it goes back unused.
+    /// </summary>
+    public void Deliver(CameraFrame frame, Pose pose)
+    {
+        frame.Intrinsics = CameraIntrinsics.FromVerticalFieldOfView(frame.Image.Cols, frame.Image.Rows, FieldOfView);
+        frame.DevicePose = pose;
+        bool taken = false;
+        lock (_gate)
         {
-            for (int y = 0; y < height; y++)
+            if (!_disposed && _ready == null)
             {
-                byte* from = source + (long)(bottomRowFirst ? height - 1 - y : y) * width * 4;
-                byte* to = target + y * step;
-                for (int x = 0; x < width; x++)
-                {
-                    to[0] = from[2];
-                    to[1] = from[1];
-                    to[2] = from[0];
-                    to += 3;
-                    from += 4;
-                }
+                frame.Number = ++_number;
+                _ready = frame;
+                taken = true;
             }
         }
-        frame.Intrinsics = CameraIntrinsics.FromVerticalFieldOfView(width, height, FieldOfView);
-        frame.Number = ++_number;
-        frame.DevicePose = pose;
-        lock (_gate)
-            _ready = frame;
+        if (!taken)
+            Return(frame);
     }
+
+    /// <summary>Gives back a lent frame that will not be delivered.</summary>
+    public void Return(CameraFrame frame) => Release(frame);
 
     public bool TryTakeFrame(out CameraFrame frame)
     {

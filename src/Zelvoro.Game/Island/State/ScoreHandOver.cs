@@ -5,16 +5,18 @@ namespace Zelvoro.Game.Island.State;
 /// <summary>
 /// The result of a won game on its way from the island to the ranking, kept in the preference
 /// store so that it survives the scene loads between and a restart of the app: "score" (points
-/// plus whole seconds left), "time" (whole seconds played), "lastScore" ("unsaved" while it waits
-/// to be posted, "saved" once the server has it, "" for none) and "LoginNextScene" (where the
-/// login screen goes next), and "submissionId", the id every post of this result carries so the
-/// server stores it once however often it is sent. Every write is saved at once. This type is the
-/// only place that names those keys and values.
+/// plus whole seconds left), "time" (whole seconds played), "objectives" (the kinds of help
+/// completed, the server's per-game summary), "lastScore" ("unsaved" while it waits to be posted,
+/// "saved" once the server has it, "" for none) and "LoginNextScene" (where the login screen goes
+/// next), and "submissionId", the id every post of this result carries so the server stores it
+/// once however often it is sent. Every write is saved at once. This type is the only place that
+/// names those keys and values.
 /// </summary>
 public static class ScoreHandOver
 {
     public const string ScoreKey = "score";
     public const string TimeKey = "time";
+    public const string ObjectivesKey = "objectives";
     public const string LastScoreKey = "lastScore";
     public const string NextSceneKey = "LoginNextScene";
     public const string SubmissionIdKey = "submissionId";
@@ -26,6 +28,9 @@ public static class ScoreHandOver
 
     /// <summary>The stored seconds played, or <paramref name="whenNone"/> when no game stored any.</summary>
     public static int SecondsPlayed(int whenNone = 0) => Preferences.GetInt(TimeKey, whenNone);
+
+    /// <summary>The kinds of help the stored game completed ("fire,water,..."), "" when none is stored.</summary>
+    public static string Objectives => Preferences.GetString(ObjectivesKey, "");
 
     /// <summary>The state of the last score: "unsaved", "saved" or "" for none.</summary>
     public static string LastScore => Preferences.GetString(LastScoreKey, "");
@@ -62,6 +67,7 @@ public static class ScoreHandOver
     {
         Preferences.SetInt(ScoreKey, 0);
         Preferences.SetInt(TimeKey, 0);
+        Preferences.SetString(ObjectivesKey, "");
         Preferences.SetString(LastScoreKey, "");
         Preferences.DeleteKey(SubmissionIdKey);
         Preferences.Save();
@@ -74,11 +80,16 @@ public static class ScoreHandOver
         Preferences.Save();
     }
 
-    /// <summary>A victory was confirmed: its result waits to be posted, and the login screen goes on to <paramref name="nextScene"/>.</summary>
-    public static void StoreWin(int finalScore, int secondsPlayed, string nextScene)
+    /// <summary>
+    /// A victory was confirmed: its result (with the kinds of help it completed,
+    /// <paramref name="objectives"/>) waits to be posted, and the login screen goes on to
+    /// <paramref name="nextScene"/>.
+    /// </summary>
+    public static void StoreWin(int finalScore, int secondsPlayed, string nextScene, string objectives = "")
     {
         Preferences.SetInt(ScoreKey, finalScore);
         Preferences.SetInt(TimeKey, secondsPlayed);
+        Preferences.SetString(ObjectivesKey, objectives);
         Preferences.SetString(LastScoreKey, Unsaved);
         Preferences.SetString(NextSceneKey, nextScene);
         Preferences.SetString(SubmissionIdKey, Zelvoro.Game.Online.QuarnNetwork.NewSubmissionId());

@@ -48,6 +48,11 @@ internal static class RankingSchema
                   WHERE s.hidden = 0) ranked
             WHERE place = 1
             """),
+
+        // The per-game summary of a score post: the kinds of help completed, comma-separated
+        // (see Ranking.GameObjectives); NULL for posts that carried none.
+        SchemaStep.Both(4, "the kinds of help completed in each game",
+            "ALTER TABLE scores ADD COLUMN objectives TEXT NULL"),
     ]);
 
     /// <summary>The first tables; only the score id's definition differs (SQLite's row id, PostgreSQL's identity).</summary>

@@ -11,5 +11,6 @@ internal static class SchemaModules
         RankingSchema.Module,
         Staff.StaffSchema.Module,
         SubmissionSchema.Module,
+        Hunts.HuntSchema.Module,
     ];
 }

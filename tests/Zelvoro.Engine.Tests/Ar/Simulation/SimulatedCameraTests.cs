@@ -10,29 +10,25 @@ namespace Zelvoro.Engine.Tests.Ar.Simulation;
 
 public class SimulatedCameraTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_picture_read_back_from_the_backend_reaches_the_recogniser_the_right_way_up(bool bottomRowFirst)
+    [Fact]
+    public void A_picture_filled_by_the_backend_reaches_the_recogniser_the_right_way_up()
     {
         // A world with marker posters: the room has none and asks for no pictures.
         using var camera = new SimulatedCamera(SimulatedWorlds.CampGrounds([12], MarkerTable.BuiltIn.MarkerSize));
         CameraIntrinsics k = camera.Intrinsics;
-        // What the backend would draw: marker 12 ahead, its top edge up, in RGBA with a red tint
-        // that must come out red (not blue) after the change to OpenCV's BGR order.
-        using Mat bgr = SyntheticFrames.Blank(k.Width, k.Height);
-        SyntheticFrames.DrawMarker(bgr, k, 12, SyntheticFrames.FacingCamera(0.7f, x: 0.05f), MarkerTable.BuiltIn.MarkerSize);
-        Cv2.Rectangle(bgr, new Rect(0, 0, 20, 20), new Scalar(0, 0, 255), -1);
-        using var rgba = new Mat();
-        Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        if (bottomRowFirst)
-            Cv2.Flip(rgba, rgba, FlipMode.X);
-        byte[] bytes = new byte[k.Width * k.Height * 4];
-        System.Runtime.InteropServices.Marshal.Copy(rgba.Data, bytes, 0, bytes.Length);
+        Assert.True(camera.WantsFrame);
+        CameraFrame? lent = camera.LendFrame();
+        Assert.NotNull(lent);
+        Assert.Equal((k.Width, k.Height), (lent.Image.Cols, lent.Image.Rows));
+        Assert.True(lent.Image.IsContinuous());
+        // What the backend draws into it: marker 12 ahead, its top edge up, with a red corner.
+        lent.Image.SetTo(Scalar.All(255));
+        SyntheticFrames.DrawMarker(lent.Image, k, 12, SyntheticFrames.FacingCamera(0.7f, x: 0.05f), MarkerTable.BuiltIn.MarkerSize);
+        Cv2.Rectangle(lent.Image, new Rect(0, 0, 20, 20), new Scalar(0, 0, 255), -1);
 
         Pose pose = new(new Vector3(1, 2, 3), Quaternion.Identity);
         Assert.True(camera.WantsFrame);
-        camera.Deliver(bytes, k.Width, k.Height, bottomRowFirst, pose);
+        camera.Deliver(lent, pose);
         Assert.False(camera.WantsFrame);
         Assert.True(camera.TryTakeFrame(out CameraFrame frame));
         using (frame)
@@ -49,5 +45,25 @@ public class SimulatedCameraTests
         Assert.True(camera.WantsFrame);
         camera.RecogniserBusy = true;
         Assert.False(camera.WantsFrame);
+    }
+
+    [Fact]
+    public void A_second_picture_handed_in_before_the_first_is_taken_goes_back_unused()
+    {
+        using var camera = new SimulatedCamera(SimulatedWorlds.CampGrounds([12], MarkerTable.BuiltIn.MarkerSize));
+        CameraFrame first = camera.LendFrame()!, second = camera.LendFrame()!;
+        Assert.NotSame(first, second);
+        camera.Deliver(first, Pose.Identity);
+        Assert.Null(camera.LendFrame());
+        camera.Deliver(second, Pose.Identity);
+
+        Assert.True(camera.TryTakeFrame(out CameraFrame taken));
+        Assert.Same(first, taken);
+        Assert.Equal(1, camera.FramesDelivered);
+        Assert.False(camera.TryTakeFrame(out _));
+        taken.Dispose();
+        // Both frames are back in the pool: the next two lent are the same two.
+        CameraFrame again = camera.LendFrame()!;
+        Assert.True(ReferenceEquals(again, first) || ReferenceEquals(again, second));
     }
 }

@@ -76,6 +76,21 @@ public class ImageTargetTests
     }
 
     [Fact]
+    public void A_target_seen_edge_on_is_not_seen_and_keeps_its_children_hidden()
+    {
+        using var ar = new ArFixture();
+        var (target, _, child) = ar.Target(Marker);
+        Pose edgeOn = new(new Vector3(0, 0, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 82f * MathF.PI / 180f));
+
+        ShowEdgeOn(ar, edgeOn);
+
+        Assert.Equal(TargetStatus.Limited, target.Status);
+        Assert.False(target.Status.IsSeen());
+        Assert.False(child.GetComponent<BoxCollider>()!.Enabled);
+        Assert.False(child.GetComponent<MeshRenderer>()!.IsVisible);
+    }
+
+    [Fact]
     public void A_seen_target_stands_where_the_camera_sees_the_marker_and_rays_through_the_camera_hit_its_content()
     {
         using var ar = new ArFixture();
