@@ -39,7 +39,7 @@ start_server() { # $1 = SQLite file, or a PostgreSQL connection string
   local storage=(--Ranking:Database "$1" --ConnectionStrings:Ranking "")
   [[ "$1" == *"Host="* ]] && storage=(--ConnectionStrings:Ranking "$1")
   dotnet "$server_dll" --urls "http://127.0.0.1:$port" "${storage[@]}" \
-    --Ranking:RateLimitPerMinute 0 --Ranking:RateLimitPerUserPerMinute 0 \
+    --Ranking:RateLimitPerMinute 0 --Ranking:RateLimitPerUserPerMinute 0 --Ranking:AllowAnyGame true \
     --Logging:LogLevel:Default Warning >"$work/server.log" 2>&1 &
   server_pid=$!
   for _ in $(seq 1 100); do curl -fs "${base}health/ready" >/dev/null 2>&1 && return 0; sleep 0.1; done

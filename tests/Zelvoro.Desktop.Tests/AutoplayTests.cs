@@ -70,7 +70,8 @@ public sealed class AutoplayTests : IDisposable
         using HttpResponseMessage posted = await client.PostAsync($"games/score/{id}/Zelvoro/", new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["new_score"] = score.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["new_time"] = "1",
+            // A quicker game than the self-played one, yet one the island can give (a win takes a few seconds).
+            ["new_time"] = "3",
         }));
         posted.EnsureSuccessStatusCode();
     }

@@ -22,7 +22,8 @@ public sealed class RenderScaleControllerTests
         Run(controller, scales, 300, _ => 8.0);
         Assert.All(scales, s => Assert.Equal(1f, s));
 
-        Run(controller, scales, 1200, _ => 30.0);
+        // A frame whose cost lies in its pixels: each step down makes it faster.
+        Run(controller, scales, 1200, _ => 2.0 + 40.0 * controller.Scale * controller.Scale);
         float[] seen = scales.Skip(300).Distinct().ToArray();
         Assert.Equal(new[] { 1f, 0.9f, 0.8f, 0.7f, 0.6f }, seen);
         // One step per hold at most: never two changes closer than the hold.
@@ -82,6 +83,19 @@ public sealed class RenderScaleControllerTests
         Assert.True(tries[0] >= RenderScaleController.FirstWaitFrames);
         AssertChangesAtLeastApart(scales, RenderScaleController.HoldFrames);
         Assert.All(scales, s => Assert.InRange(s, 0.9f, 1f));
+    }
+
+    [Fact]
+    public void A_step_down_that_does_not_make_frames_faster_is_taken_back_and_tried_again_ever_more_rarely()
+    {
+        var controller = new RenderScaleController();
+        var scales = new List<float>();
+        // 20 ms whatever the scale: the time goes elsewhere than into the 3D scene's pixels.
+        Run(controller, scales, 20000, _ => 20.0);
+        Assert.True(scales.Count(s => s == 1f) > scales.Count * 0.95, $"only {scales.Count(s => s == 1f)} of {scales.Count} frames at full size");
+        Assert.All(scales, s => Assert.InRange(s, 0.9f, 1f));
+        Assert.InRange(controller.Changes, 2, 18);
+        AssertChangesAtLeastApart(scales, RenderScaleController.HoldFrames);
     }
 
     private static void AssertChangesAtLeastApart(List<float> scales, int frames)

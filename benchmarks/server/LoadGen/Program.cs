@@ -85,8 +85,10 @@ static async Task<int> SeedAsync(Uri baseAddress, int players, int scores, strin
     long failed = 0;
     await Parallel.ForEachAsync(Enumerable.Range(0, scores), new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (i, _) =>
     {
+        // Results the island can give: the seconds left are part of the score, and a win takes a few seconds.
         var random = new Random(i);
-        if (!await PostScoreAsync(client, ids[i % players], game, random.Next(0, 1359), random.Next(1, 121)))
+        var time = random.Next(3, 121);
+        if (!await PostScoreAsync(client, ids[i % players], game, random.Next(0, 1359 - time), time))
             Interlocked.Increment(ref failed);
     });
     Console.WriteLine($"seeded {players} players with {scores - failed} scores in {game}");
@@ -162,13 +164,13 @@ static async Task<int> MixedAsync(Uri baseAddress, TimeSpan duration, int poster
     var posting = Enumerable.Range(0, posters).Select(w => Task.Run(async () =>
     {
         // Each post beats its player's best (a higher score, then the same score in less time),
-        // so every post changes the board the readers read.
+        // so every post changes the board the readers read; every one is a result the island can give.
         var n = 0;
         while (stopwatch.Elapsed < duration)
         {
             n++;
-            var score = Math.Min(1358, n);
-            var time = n <= 1358 ? 120 : Math.Max(0, 120 - (n - 1358));
+            var score = Math.Min(1238, n);
+            var time = n <= 1238 ? 120 : Math.Max(3, 120 - (n - 1238));
             if (await PostScoreAsync(client, users[w], game, score, time))
                 Interlocked.Increment(ref posted);
             else

@@ -9,7 +9,10 @@ namespace Zelvoro.Desktop.Rendering;
 /// every change it holds for <see cref="HoldFrames"/> frames. A scale that was left for being too
 /// slow is tried again only after a wait that doubles each time it proves too slow once more (up
 /// to <see cref="LongestWaitFrames"/>), so a machine on the edge between two scales settles on the
-/// lower one instead of switching back and forth. Adding a frame allocates nothing.
+/// lower one instead of switching back and forth. A step down that does not make frames at least
+/// <see cref="LeastGain"/> faster (where the frame's cost does not lie in its pixels) is taken
+/// back at the next look, and stepping down from that scale waits as a retry does. Adding a frame
+/// allocates nothing.
 /// </summary>
 public sealed class RenderScaleController
 {
@@ -26,6 +29,9 @@ public sealed class RenderScaleController
     /// <summary>The median frame under which the scale goes up a step.</summary>
     public const double RaiseMs = BudgetMs * 0.75;
 
+    /// <summary>The share by which a step down must shorten the median frame to be kept.</summary>
+    public const double LeastGain = 0.1;
+
     private const int Steps = 4;
 
     private readonly double[] _window = new double[WindowFrames];
@@ -33,6 +39,12 @@ public sealed class RenderScaleController
 
     /// <summary>Per step index (0 is <see cref="MinScale"/>, 4 is 1): frames to wait before trying it again, 0 while it has not proved too slow.</summary>
     private readonly int[] _waitBeforeRetry = new int[Steps + 1];
+
+    /// <summary>Per step index: frames after a change before stepping down from it is tried, 0 while a step down from it has always helped.</summary>
+    private readonly int[] _waitBeforeLowering = new int[Steps + 1];
+
+    /// <summary>The median before the last step down, while the next look has to show that the step helped; NaN otherwise.</summary>
+    private double _medianBeforeLowering = double.NaN;
 
     private int _filled;
     private int _sinceChange = HoldFrames;
@@ -57,10 +69,22 @@ public sealed class RenderScaleController
         Array.Copy(_window, _sorted, WindowFrames);
         Array.Sort(_sorted);
         double median = (_sorted[WindowFrames / 2 - 1] + _sorted[WindowFrames / 2]) * 0.5;
-        if (median > BudgetMs && _step > 0)
+        if (!double.IsNaN(_medianBeforeLowering))
         {
-            int left = _step;
-            _waitBeforeRetry[left] = _waitBeforeRetry[left] == 0 ? FirstWaitFrames : Math.Min(LongestWaitFrames, _waitBeforeRetry[left] * 2);
+            bool helped = median <= _medianBeforeLowering * (1.0 - LeastGain);
+            _medianBeforeLowering = double.NaN;
+            if (!helped)
+            {
+                int from = _step + 1;
+                _waitBeforeLowering[from] = Longer(_waitBeforeLowering[from]);
+                Change(+1);
+                return;
+            }
+        }
+        if (median > BudgetMs && _step > 0 && _sinceChange >= _waitBeforeLowering[_step])
+        {
+            _waitBeforeRetry[_step] = Longer(_waitBeforeRetry[_step]);
+            _medianBeforeLowering = median;
             Change(-1);
         }
         else if (median <= RaiseMs && _step < Steps && _sinceChange >= _waitBeforeRetry[_step + 1])
@@ -68,6 +92,8 @@ public sealed class RenderScaleController
             Change(+1);
         }
     }
+
+    private static int Longer(int wait) => wait == 0 ? FirstWaitFrames : Math.Min(LongestWaitFrames, wait * 2);
 
     private void Change(int by)
     {

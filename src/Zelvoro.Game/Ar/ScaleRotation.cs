@@ -35,8 +35,7 @@ public sealed class ScaleRotation : Behaviour
     [NonSerialized] private float _zoom = 1f;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] public Vector3 middleOfScreen;
-    [NonSerialized] private Vector2 _touchStart;
-    [NonSerialized] private bool _isSetRotation;
+    [NonSerialized] private OneFingerDrag _rotation;
 
     /// <summary>The uniform scale the pinch works on.</summary>
     public float Zoom => _zoom;
@@ -45,7 +44,7 @@ public sealed class ScaleRotation : Behaviour
     public bool IsPinching => _isSet;
 
     /// <summary>True while one finger is down.</summary>
-    public bool IsRotating => _isSetRotation;
+    public bool IsRotating => _rotation.IsDown;
 
     /// <summary>Scales <paramref name="target"/> about <paramref name="pivot"/>'s point, which stays where it is.</summary>
     public void ScaleAround(SceneObject target, SceneObject pivot, Vector3 scale) => PivotScaling.ScaleAround(target, pivot, scale);
@@ -101,21 +100,13 @@ public sealed class ScaleRotation : Behaviour
     /// <summary>One frame of the turn: one finger dragged sideways turns the target about the vertical through the pivot.</summary>
     public void HandleRotations()
     {
-        if (EngineInput.TouchCount != 1 || Target == null || Pivot == null)
+        if (Target == null || Pivot == null)
         {
-            _isSetRotation = false;
+            _rotation.End();
             return;
         }
-        Vector2 position = EngineInput.GetTouch(0).Position;
-        if (!_isSetRotation)
-        {
-            _isSetRotation = true;
-            _touchStart = position;
-        }
-        float dx = position.X - _touchStart.X;
-        if (dx != 0f)
+        if (_rotation.Step(out float dx) && dx != 0f)
             Target.Node.RotateAround(Pivot.Node.Position, Vector3.UnitY, dx * EngineTime.DeltaTime);
-        _touchStart = position;
     }
 
     private void PlacePivot()

@@ -17,12 +17,11 @@ public sealed class SwipeRotateObject : Behaviour
 {
     public SceneObject? Target;
 
-    [NonSerialized] private bool _isSet;
-    [NonSerialized] private Vector2 _touchStart;
+    [NonSerialized] private OneFingerDrag _drag;
     [NonSerialized] private Camera? _camera;
 
     /// <summary>True while one finger is down.</summary>
-    public bool IsDragging => _isSet;
+    public bool IsDragging => _drag.IsDown;
 
     protected override void Start()
     {
@@ -46,20 +45,12 @@ public sealed class SwipeRotateObject : Behaviour
     /// <summary>One frame of the drag, turning about the vertical line through (<paramref name="positionTo"/> x, 0, z).</summary>
     public void HandleRotations(Vector3 positionTo)
     {
-        if (EngineInput.TouchCount != 1 || Target == null)
+        if (Target == null)
         {
-            _isSet = false;
+            _drag.End();
             return;
         }
-        Vector2 position = EngineInput.GetTouch(0).Position;
-        if (!_isSet)
-        {
-            _isSet = true;
-            _touchStart = position;
-        }
-        float dx = position.X - _touchStart.X;
-        if (dx != 0f && Screen.Width > 0)
+        if (_drag.Step(out float dx) && dx != 0f && Screen.Width > 0)
             Target.Node.RotateAround(new Vector3(positionTo.X, 0f, positionTo.Z), Vector3.UnitY, dx * 100f / Screen.Width * EngineTime.DeltaTime);
-        _touchStart = position;
     }
 }

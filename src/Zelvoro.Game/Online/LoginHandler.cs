@@ -145,8 +145,7 @@ public class LoginHandler : Component
         if (_skipLoginPopup?.SceneObject.GetComponent<CanvasGroup>() is not { } group)
             return;
         group.FadeTo(1f, 0.3f);
-        group.Interactable = true;
-        group.BlocksRaycasts = true;
+        PanelInput.Set(group, true);
     }
 
     /// <summary>Bound to No on the skip warning: closes it.</summary>
@@ -155,8 +154,7 @@ public class LoginHandler : Component
         if (_skipLoginPopup?.SceneObject.GetComponent<CanvasGroup>() is not { } group)
             return;
         group.FadeTo(0f, 0.3f);
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
+        PanelInput.Set(group, false);
     }
 
     public void ShowConnectionErrorPopup()
@@ -166,22 +164,14 @@ public class LoginHandler : Component
             EngineLog.Warning("The login screen has no connection-error popup to show.");
             return;
         }
-        group.FadeTo(1f, 0.25f).OnComplete(() =>
-        {
-            group.Interactable = true;
-            group.BlocksRaycasts = true;
-        });
+        PanelInput.FadeThenSet(group, 1f, 0.25f);
     }
 
     public void HideConnectionErrorPopup()
     {
         if (ConnectionErrorPopup?.GetComponent<CanvasGroup>() is not { } group)
             return;
-        group.FadeTo(0f, 0.25f).OnComplete(() =>
-        {
-            group.Interactable = false;
-            group.BlocksRaycasts = false;
-        });
+        PanelInput.FadeThenSet(group, 0f, 0.25f);
     }
 
     /// <summary>

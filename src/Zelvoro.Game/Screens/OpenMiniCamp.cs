@@ -49,11 +49,7 @@ public class OpenMiniCamp : Component
             EngineLog.Error("The launching screen has no unsaved-score popup.");
             return;
         }
-        group.FadeTo(1f, 0.25f).OnComplete(() =>
-        {
-            group.Interactable = true;
-            group.BlocksRaycasts = true;
-        });
+        PanelInput.FadeThenSet(group, 1f, 0.25f);
         if (_popupWired || ScoreUnsaved.GetComponent<NoInternetWarning>() is not { } buttons)
             return;
         _popupWired = true;
@@ -72,13 +68,7 @@ public class OpenMiniCamp : Component
     public void OnIgnore()
     {
         if (ScoreUnsaved?.GetComponent<CanvasGroup>() is { } group)
-        {
-            group.FadeTo(0f, 0.25f).OnComplete(() =>
-            {
-                group.Interactable = false;
-                group.BlocksRaycasts = false;
-            });
-        }
+            PanelInput.FadeThenSet(group, 0f, 0.25f);
         HideParentScreen();
         StartRoutine(Load());
     }
@@ -91,17 +81,9 @@ public class OpenMiniCamp : Component
         if (load.Failed && ParentScreen != null)
         {
             ParentScreen.Alpha = 1f;
-            ParentScreen.Interactable = true;
-            ParentScreen.BlocksRaycasts = true;
+            PanelInput.Set(ParentScreen, true);
         }
     }
 
-    private void HideParentScreen()
-    {
-        if (ParentScreen == null)
-            return;
-        ParentScreen.Alpha = 0f;
-        ParentScreen.Interactable = false;
-        ParentScreen.BlocksRaycasts = false;
-    }
+    private void HideParentScreen() => PanelInput.HideAtOnce(ParentScreen);
 }

@@ -64,7 +64,8 @@ internal static class RankingEndpoints
             ApiAnswers.Build(json => json.WriteString("user_id", userId), status: "OK"));
     }
 
-    private static async Task PostScoreAsync(HttpContext context, string userId, string game, IOptions<RankingOptions> settings, RankingService ranking)
+    private static async Task PostScoreAsync(HttpContext context, string userId, string game, IOptions<RankingOptions> settings,
+        RankingService ranking, PlayerPostLimit playerLimit)
     {
         var id = FieldRules.Id(userId);
         if (id is null)
@@ -92,10 +93,14 @@ internal static class RankingEndpoints
             await ApiAnswers.ErrorsAsync(context, StatusCodes.Status400BadRequest, errors);
             return;
         }
-        if (settings.Value.Games.TryGetValue(gameName, out var limits) && !IsWithin(score.Value, time.Value, limits))
+        if (!settings.Value.Serves(gameName))
         {
-            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, string.Create(CultureInfo.InvariantCulture,
-                $"{gameName} gives scores from 0 to {limits.MaxScore} in at most {limits.MaxTime} seconds; this result is not possible."));
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status404NotFound, $"This server keeps no board for the game {gameName}.");
+            return;
+        }
+        if (settings.Value.Games.TryGetValue(gameName, out var limits) && limits.Refusal(gameName, score.Value, time.Value) is { } refusal)
+        {
+            await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, refusal);
             return;
         }
 
@@ -111,8 +116,21 @@ internal static class RankingEndpoints
                 "This player registered from another device; the score needs that device's player key.");
             return;
         }
+        if (!playerLimit.TryTake(id, out var wait))
+        {
+            await RateLimitedAsync(context, wait);
+            return;
+        }
         await ranking.PostScoreAsync(new ScoreSubmission(id, gameName, score.Value, time.Value, submissionId, objectives), context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Ok);
+    }
+
+    /// <summary>429 with Retry-After, as for every rate limit of the protocol.</summary>
+    public static Task RateLimitedAsync(HttpContext context, TimeSpan retryAfter)
+    {
+        context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        return ApiAnswers.ErrorAsync(context, StatusCodes.Status429TooManyRequests,
+            "Too many requests from this address or for this player; please wait a minute and try again.");
     }
 
     /// <summary>The optional per-game summary (null when the post has none).</summary>
@@ -126,16 +144,14 @@ internal static class RankingEndpoints
         return null;
     }
 
-    private static bool IsWithin(int score, int time, GameLimits limits) =>
-        score >= 0 && score <= limits.MaxScore && time <= limits.MaxTime;
-
     /// <summary>
     /// Every well-formed leaderboard id answers the game's all-time board. When the id is a
     /// player's user id, that player's row is marked with "isPlayer". A game that names its
     /// player in the query ("?user_id=…") gets that player's row marked and, when the player is
     /// on the board but outside the rows sent, "own_rank" and "own_score" beside "result".
     /// </summary>
-    private static async Task GetLeaderboardAsync(HttpContext context, string leaderboardId, string game, string count, RankingService ranking)
+    private static async Task GetLeaderboardAsync(HttpContext context, string leaderboardId, string game, string count,
+        IOptions<RankingOptions> settings, RankingService ranking)
     {
         var boardId = FieldRules.Id(leaderboardId);
         if (boardId is null)
@@ -157,7 +173,9 @@ internal static class RankingEndpoints
             return;
         }
 
-        var board = await ranking.GetLeaderboardAsync(gameName, context.RequestAborted);
+        // A game this server does not keep has no scores: its empty board costs no database read.
+        var served = settings.Value.Serves(gameName);
+        var board = served ? await ranking.GetLeaderboardAsync(gameName, context.RequestAborted) : Leaderboard.Empty;
         if (context.Request.Query[OwnPlaceQuery] is { Count: > 0 } asked)
         {
             if (asked.Count > 1 || FieldRules.Id(asked[0]) is not { } player)
@@ -165,7 +183,7 @@ internal static class RankingEndpoints
                 await ApiAnswers.ErrorAsync(context, StatusCodes.Status400BadRequest, $"The query {OwnPlaceQuery} must be one player's user id (a GUID).");
                 return;
             }
-            var place = await ranking.GetOwnPlaceAsync(board, gameName, player, context.RequestAborted);
+            var place = served ? await ranking.GetOwnPlaceAsync(board, gameName, player, context.RequestAborted) : null;
             var outside = place is not null && place.Rank > board.Shown(rows);
             await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, board.Answer(rows, player, outside ? place : null));
             return;

@@ -28,7 +28,11 @@ public sealed class RankingOptions
     /// </summary>
     public int RateLimitPerMinute { get; set; } = 120;
 
-    /// <summary>Score posts allowed per player (user id) in any minute; 0 turns the limit off.</summary>
+    /// <summary>
+    /// Accepted score posts allowed per player (user id) in any minute; 0 turns the limit off.
+    /// Refused posts (a wrong player key, an impossible result) do not count here, so nobody
+    /// else can use up a player's allowance; they count against the sender's address.
+    /// </summary>
     public int RateLimitPerUserPerMinute { get; set; } = 20;
 
     /// <summary>
@@ -39,10 +43,21 @@ public sealed class RankingOptions
     public List<string> TrustedProxies { get; set; } = [];
 
     /// <summary>
-    /// Limits per game name (compared without regard to case): Games:Zelvoro:MaxScore and
-    /// Games:Zelvoro:MaxTime. Games not listed take any score and any time of 0 or more.
+    /// The games of this server and their limits, by name (compared without regard to case):
+    /// Games:Zelvoro:MaxScore, MaxTime, PointsPerSecondLeft and MinSecondsPerPoint (see
+    /// <see cref="GameLimits"/>). Scores for a game not listed are refused, and its board is
+    /// empty, unless <see cref="AllowAnyGame"/> is set.
     /// </summary>
     public Dictionary<string, GameLimits> Games { get; set; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Whether games not listed in <see cref="Games"/> take scores (any score and any time of 0
+    /// or more) and have boards. Off by default: made-up game names then cost nothing.
+    /// </summary>
+    public bool AllowAnyGame { get; set; }
+
+    /// <summary>Whether <paramref name="game"/> takes scores and has a board on this server.</summary>
+    public bool Serves(string game) => AllowAnyGame || Games.ContainsKey(game);
 
     /// <summary>The word list of names not fit for the board; relative paths are taken from the server's folder.</summary>
     public string BlockedNamesFile { get; set; } = BlockedWords.DefaultFile;
@@ -89,8 +104,8 @@ public sealed class RankingOptions
         }
         foreach (var (game, limits) in Games)
         {
-            if (limits.MaxScore < 0 || limits.MaxTime < 0)
-                return $"The settings Ranking:Games:{game}:MaxScore and MaxTime must be 0 or more.";
+            if (limits.Problem(game) is { } problem)
+                return problem;
         }
         foreach (var desk in DeskUrls)
         {

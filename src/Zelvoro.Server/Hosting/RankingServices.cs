@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -56,6 +55,7 @@ internal static class RankingServices
         services.AddSingleton(provider => BlockedWords.Load(
             provider.GetRequiredService<IOptions<RankingOptions>>().Value.BlockedNamesFile, LookAlikes.Load(LookAlikes.DefaultFile)));
         services.AddSingleton<NameRules>();
+        services.AddSingleton<PlayerPostLimit>();
         services.AddSingleton<Hunts.HuntStore>();
         services.AddRankingHealthChecks();
     }
@@ -84,38 +84,10 @@ internal static class RankingServices
     private static void LimitRates(RateLimiterOptions limiter, RankingOptions options)
     {
         limiter.AddPolicy(RankingEndpoints.WriteRateLimitPolicy, context => WritePartition(context, options.RateLimitPerMinute));
-        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context => PlayerPartition(context, options.RateLimitPerUserPerMinute));
-        limiter.OnRejected = async (rejected, cancellationToken) =>
-        {
-            var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromMinutes(1);
-            rejected.HttpContext.Response.Headers.RetryAfter =
-                Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-            await ApiAnswers.ErrorAsync(rejected.HttpContext, StatusCodes.Status429TooManyRequests,
-                "Too many requests from this address or for this player; please wait a minute and try again.");
-        };
+        limiter.OnRejected = (rejected, cancellationToken) => new ValueTask(RankingEndpoints.RateLimitedAsync(rejected.HttpContext,
+            rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : TimeSpan.FromMinutes(1)));
     }
 
-    private static RateLimitPartition<string> WritePartition(HttpContext context, int perMinute)
-    {
-        var address = ClientAddress.PartitionKey(context.Connection.RemoteIpAddress);
-        return perMinute == 0 ? RateLimitPartition.GetNoLimiter(address) : PerMinute(address, perMinute);
-    }
-
-    /// <summary>Score posts per player id; everything else passes.</summary>
-    private static RateLimitPartition<string> PlayerPartition(HttpContext context, int perMinute)
-    {
-        if (perMinute == 0 || context.Request.RouteValues["userId"] is not string raw || FieldRules.Id(raw) is not { } userId)
-            return RateLimitPartition.GetNoLimiter("");
-        return PerMinute(userId, perMinute);
-    }
-
-    private static RateLimitPartition<string> PerMinute(string key, int perMinute) =>
-        RateLimitPartition.GetSlidingWindowLimiter(key, _ => new SlidingWindowRateLimiterOptions
-        {
-            PermitLimit = perMinute,
-            Window = TimeSpan.FromMinutes(1),
-            SegmentsPerWindow = 6,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
+    private static RateLimitPartition<string> WritePartition(HttpContext context, int perMinute) =>
+        PerMinuteLimit.Partition(ClientAddress.PartitionKey(context.Connection.RemoteIpAddress), perMinute);
 }

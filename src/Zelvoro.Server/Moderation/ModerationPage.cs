@@ -66,39 +66,49 @@ internal static class ModerationPage
         <form method="post" action="{Path}{what}?game={Uri.EscapeDataString(game)}">{TokenField(context)}<input type="hidden" name="{idField}" value="{E(id)}"><input type="hidden" name="hidden" value="{(hide ? "true" : "false")}"><button class="{(hide ? "danger" : "")}" type="submit">{E(label)}</button></form>
         """;
 
-    private static async Task HideScoreAsync(HttpContext context, IBoardModeration board)
-    {
-        if (!await CheckTokenAsync(context))
-            return;
-        var form = await context.Request.ReadFormAsync(context.RequestAborted);
-        if (!long.TryParse(form["scoreId"], NumberStyles.None, CultureInfo.InvariantCulture, out var scoreId) || !TryHidden(form, out var hidden))
-        {
-            await ShowAsync(context, board, StatusCodes.Status400BadRequest, Card("bad", "<p>O pedido não é válido: falta o resultado ou o que fazer com ele.</p>"));
-            return;
-        }
-        var found = await board.SetScoreHiddenAsync(scoreId, hidden, context.RequestAborted);
-        if (found)
-            StaffLog.For(context).LogInformation("Staff {Staff} {Action} score {ScoreId}", StaffLog.Who(context), hidden ? "hid" : "showed again", scoreId);
-        await ShowAsync(context, board, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
-            found ? Card("ok", $"<p>{(hidden ? "Resultado escondido de todos os rankings." : "Resultado mostrado de novo.")}</p>") : Card("bad", "<p>Esse resultado não existe.</p>"));
-    }
+    /// <summary>What a hide or show-again form acts on, and the words the page answers with.</summary>
+    private sealed record HideTarget(
+        string Field,
+        string Kind,
+        Func<string, object?> Parse,
+        Func<IBoardModeration, object, bool, CancellationToken, Task<bool>> SetHidden,
+        string Missing,
+        string Hidden,
+        string Shown,
+        string Unknown);
 
-    private static async Task HidePlayerAsync(HttpContext context, IBoardModeration board)
+    private static readonly HideTarget Score = new(
+        "scoreId", "score",
+        text => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : null,
+        (board, id, hidden, ct) => board.SetScoreHiddenAsync((long)id, hidden, ct),
+        "falta o resultado ou o que fazer com ele", "Resultado escondido de todos os rankings.", "Resultado mostrado de novo.", "Esse resultado não existe.");
+
+    private static readonly HideTarget Player = new(
+        "userId", "player",
+        text => FieldRules.Id(text),
+        (board, id, hidden, ct) => board.SetPlayerHiddenAsync((string)id, hidden, ct),
+        "falta o jogador ou o que fazer com ele", "Jogador escondido de todos os rankings.", "Jogador mostrado de novo.", "Esse jogador não existe.");
+
+    private static Task HideScoreAsync(HttpContext context, IBoardModeration board) => HideAsync(context, board, Score);
+
+    private static Task HidePlayerAsync(HttpContext context, IBoardModeration board) => HideAsync(context, board, Player);
+
+    private static async Task HideAsync(HttpContext context, IBoardModeration board, HideTarget target)
     {
         if (!await CheckTokenAsync(context))
             return;
         var form = await context.Request.ReadFormAsync(context.RequestAborted);
-        var userId = FieldRules.Id(form["userId"].ToString());
-        if (userId is null || !TryHidden(form, out var hidden))
+        var id = target.Parse(form[target.Field].ToString());
+        if (id is null || !TryHidden(form, out var hidden))
         {
-            await ShowAsync(context, board, StatusCodes.Status400BadRequest, Card("bad", "<p>O pedido não é válido: falta o jogador ou o que fazer com ele.</p>"));
+            await ShowAsync(context, board, StatusCodes.Status400BadRequest, Card("bad", $"<p>O pedido não é válido: {target.Missing}.</p>"));
             return;
         }
-        var found = await board.SetPlayerHiddenAsync(userId, hidden, context.RequestAborted);
+        var found = await target.SetHidden(board, id, hidden, context.RequestAborted);
         if (found)
-            StaffLog.For(context).LogInformation("Staff {Staff} {Action} player {UserId}", StaffLog.Who(context), hidden ? "hid" : "showed again", userId);
+            StaffLog.For(context).LogInformation("Staff {Staff} {Action} {Kind} {Id}", StaffLog.Who(context), hidden ? "hid" : "showed again", target.Kind, id);
         await ShowAsync(context, board, found ? StatusCodes.Status200OK : StatusCodes.Status404NotFound,
-            found ? Card("ok", $"<p>{(hidden ? "Jogador escondido de todos os rankings." : "Jogador mostrado de novo.")}</p>") : Card("bad", "<p>Esse jogador não existe.</p>"));
+            found ? Card("ok", $"<p>{(hidden ? target.Hidden : target.Shown)}</p>") : Card("bad", $"<p>{target.Unknown}</p>"));
     }
 
     private static bool TryHidden(IFormCollection form, out bool hidden) => bool.TryParse(form["hidden"], out hidden);

@@ -4,9 +4,11 @@ namespace Zelvoro.Server.Prizes;
 
 /// <summary>
 /// An event's prize list as CSV for a spreadsheet: UTF-8 with a byte-order mark, fields separated
-/// by ';' (what spreadsheets set to Portuguese expect), quoted where needed. A field that a
-/// spreadsheet would take for a formula (starting with = + - @ or a tab) gets a leading apostrophe,
-/// because player names come from outside.
+/// by ';' (what spreadsheets set to Portuguese expect). A field holding a ';', a ',' (the separator
+/// of spreadsheets set to other languages), a quote or a line break is quoted as RFC 4180 says,
+/// so it stays one field whichever separator the spreadsheet uses. A field that a spreadsheet
+/// would take for a formula (starting with = + - @, their fullwidth forms, a tab or a carriage
+/// return) gets a leading apostrophe, because player names come from outside.
 /// </summary>
 internal static class PrizeCsv
 {
@@ -40,8 +42,8 @@ internal static class PrizeCsv
 
     private static string Field(string value)
     {
-        if (value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r')
+        if (value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r' or '＝' or '＋' or '－' or '＠')
             value = "'" + value;
-        return value.IndexOfAny([';', '"', '\r', '\n']) >= 0 ? "\"" + value.Replace("\"", "\"\"") + "\"" : value;
+        return value.IndexOfAny([';', ',', '"', '\r', '\n']) >= 0 ? "\"" + value.Replace("\"", "\"\"") + "\"" : value;
     }
 }

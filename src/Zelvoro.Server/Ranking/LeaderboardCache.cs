@@ -18,8 +18,9 @@ namespace Zelvoro.Server.Ranking;
 /// be missing from it.
 ///
 /// Boards of games without scores are kept too (empty), so asking again for an unknown game costs
-/// no database read; past <see cref="MaxBoards"/> boards the cache starts over, so made-up game
-/// names cannot fill the memory. Changes announced by other processes drop the board (see
+/// no database read. Past <see cref="MaxBoards"/> boards the empty ones are dropped (and, while
+/// there are still that many, a new board is read without being kept), so made-up game names can
+/// neither fill the memory nor push out the boards that hold scores. Changes announced by other processes drop the board (see
 /// <see cref="BoardChangeListener"/>); while those announcements cannot be heard the cache is
 /// <see cref="Suspend">suspended</see> and every read goes to the database.
 /// </summary>
@@ -90,8 +91,16 @@ internal sealed class LeaderboardCache(RankingStore store, RankingWriter writer,
 
     private async Task<Leaderboard> LoadAsync(string game, CancellationToken cancellationToken)
     {
-        if (_boards.Count >= MaxBoards)
-            _boards.Clear();
+        if (_boards.Count >= MaxBoards && !_boards.ContainsKey(game))
+        {
+            foreach (var (name, kept) in _boards)
+            {
+                if (kept.Newest() is { Rows.Count: 0 })
+                    _boards.TryRemove(new KeyValuePair<string, Entry>(name, kept));
+            }
+            if (_boards.Count >= MaxBoards)
+                return await ReadAsync(game, cancellationToken);
+        }
         var entry = _boards.GetOrAdd(game, name => new Entry(writer.CommittedBatches, Read(name), null));
         try
         {

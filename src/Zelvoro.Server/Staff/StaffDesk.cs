@@ -32,6 +32,7 @@ internal static class StaffDesk
         services.AddSingleton<PrizeStore>();
         services.AddSingleton<Reports.DayReportStore>();
         services.AddSingleton<SignInThrottle>();
+        services.AddSingleton<SignInGate>();
         services.AddSingleton<IBoardModeration, RankingModeration>();
 
         services.AddDataProtection().SetApplicationName("Zelvoro.Server");
@@ -41,6 +42,8 @@ internal static class StaffDesk
         {
             antiforgery.Cookie.Name = CookieName + "-form";
             antiforgery.Cookie.SameSite = SameSiteMode.Strict;
+            // Like the sign-in cookie: Secure whenever the request came over HTTPS, also through a trusted proxy.
+            antiforgery.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
             antiforgery.FormFieldName = "__form";
         });
         services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie();

@@ -14,6 +14,9 @@ namespace Zelvoro.Server.Staff;
 /// account.</item>
 /// <item><c>staff_keys</c>: the keys that protect sign-in cookies and form tokens, shared by
 /// every server process on the same database.</item>
+/// <item><c>staff_sessions</c>: one row per signed-in browser; its id is in the sign-in cookie,
+/// and a cookie whose row is gone (signed out, account removed) no longer signs anybody in.</item>
+/// <item><c>staff.failed_tries</c>: wrong passwords given for the account since its last sign-in.</item>
 /// </list>
 /// </summary>
 internal static class StaffSchema
@@ -48,5 +51,14 @@ internal static class StaffSchema
                 xml TEXT NOT NULL,
                 created_ms BIGINT NOT NULL)
             """),
+        SchemaStep.Both(2, "sessions that end on signing out, and wrong passwords counted since the last sign-in",
+            """
+            CREATE TABLE staff_sessions (
+                id TEXT PRIMARY KEY,
+                name_key TEXT NOT NULL REFERENCES staff (name_key) ON DELETE CASCADE,
+                created_ms BIGINT NOT NULL)
+            """,
+            "CREATE INDEX staff_sessions_by_account ON staff_sessions (name_key)",
+            "ALTER TABLE staff ADD COLUMN failed_tries BIGINT NOT NULL DEFAULT 0"),
     ]);
 }

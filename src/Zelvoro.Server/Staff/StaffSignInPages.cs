@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Zelvoro.Server.Api;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Storage;
 using static Zelvoro.Server.Staff.StaffHtml;
@@ -15,13 +16,20 @@ namespace Zelvoro.Server.Staff;
 
 /// <summary>
 /// Signing in and out ("/staff/login", "/staff/logout") and the staff's start page ("/staff/").
-/// A sign-in cookie names the account and carries its stamp; <see cref="ValidateAsync"/> drops
-/// it on the first request after the account was removed or its password changed.
+/// A sign-in cookie names the account, carries its stamp and the id of its session (a row in the
+/// database); <see cref="ValidateAsync"/> drops it on the first request after the session ended
+/// (signed out), the account was removed or its password changed, on every server process.
+/// Before a password is checked the sign-in passes the <see cref="SignInGate"/> and the
+/// <see cref="SignInThrottle"/>.
 /// </summary>
 internal static class StaffSignInPages
 {
     public const string LoginPath = "/staff/login";
     public const string StampClaim = "zelvoro:staff-stamp";
+    public const string SessionClaim = "zelvoro:staff-session";
+
+    /// <summary>Wrong passwords given for the account between its previous sign-in and this one.</summary>
+    public const string FailedTriesClaim = "zelvoro:staff-failed-tries";
 
     private const string Home = "/staff/";
 
@@ -35,21 +43,22 @@ internal static class StaffSignInPages
         signedIn.MapPost("logout", SignOutAsync);
     }
 
-    /// <summary>Cookie events: rejects a cookie whose account is gone or whose password has changed since.</summary>
+    /// <summary>Cookie events: rejects a cookie whose session has ended, whose account is gone or whose password has changed since.</summary>
     public static async Task ValidateAsync(CookieValidatePrincipalContext context)
     {
         var name = context.Principal?.Identity?.Name;
         var stamp = context.Principal?.FindFirstValue(StampClaim);
+        var session = context.Principal?.FindFirstValue(SessionClaim);
         var accounts = context.HttpContext.RequestServices.GetRequiredService<StaffStore>();
-        var account = name is null ? null : await accounts.FindAsync(name, context.HttpContext.RequestAborted);
-        if (account is null || account.Stamp != stamp)
+        var account = session is null ? null : await accounts.FindSessionAsync(session, context.HttpContext.RequestAborted);
+        if (account is null || account.Stamp != stamp || !string.Equals(account.Name, name, StringComparison.Ordinal))
         {
             context.RejectPrincipal();
             await context.HttpContext.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
         }
     }
 
-    private static async Task SignInAsync(HttpContext context, SignInThrottle throttle, StaffStore accounts)
+    private static async Task SignInAsync(HttpContext context, SignInGate gate, SignInThrottle throttle, StaffStore accounts)
     {
         if (!await CheckTokenAsync(context))
             return;
@@ -63,19 +72,38 @@ internal static class StaffSignInPages
             return;
         }
 
-        var wait = throttle.WaitLeft(name);
+        var address = ClientAddress.PartitionKey(context.Connection.RemoteIpAddress);
+        if (!gate.TryAttempt(address, out var wait))
+        {
+            StaffLog.For(context).LogWarning("Staff sign-in from {Address} refused: too many attempts from this address", address);
+            await TooManyAsync(context, wait, AddressWaitText(wait), returnUrl, name);
+            return;
+        }
+        wait = throttle.WaitLeft(name, address);
         if (wait > TimeSpan.Zero)
         {
             StaffLog.For(context).LogWarning("Staff sign-in as {Name} refused: waiting {Seconds} s after repeated failures", name, (int)Math.Ceiling(wait.TotalSeconds));
-            await LoginFormAsync(context, StatusCodes.Status429TooManyRequests, WaitText(wait), returnUrl, name);
+            await TooManyAsync(context, wait, WaitText(wait), returnUrl, name);
             return;
         }
-        var account = await accounts.VerifyAsync(name, password, context.RequestAborted);
+        StaffAccount? account;
+        using (var turn = await gate.WaitForCheckAsync(context.RequestAborted))
+        {
+            if (!turn.IsAcquired)
+            {
+                StaffLog.For(context).LogWarning("Staff sign-in as {Name} refused: too many passwords waiting to be checked", name);
+                await TooManyAsync(context, SignInGate.BusyWait,
+                    "O servidor está a verificar muitas entradas ao mesmo tempo: tente de novo daqui a alguns segundos.", returnUrl, name);
+                return;
+            }
+            account = await accounts.VerifyAsync(name, password, context.RequestAborted);
+        }
         if (account is null)
         {
-            throttle.Failed(name);
-            StaffLog.For(context).LogWarning("Staff sign-in as {Name} failed", name);
-            wait = throttle.WaitLeft(name);
+            throttle.Failed(name, address);
+            await accounts.RecordFailedTryAsync(name, context.RequestAborted);
+            StaffLog.For(context).LogWarning("Staff sign-in as {Name} from {Address} failed", name, address);
+            wait = throttle.WaitLeft(name, address);
             var message = wait > TimeSpan.Zero
                 ? "Nome ou palavra-passe errados. " + WaitText(wait)
                 : "Nome ou palavra-passe errados.";
@@ -83,19 +111,26 @@ internal static class StaffSignInPages
             return;
         }
 
-        throttle.Succeeded(name);
-        StaffLog.For(context).LogInformation("Staff {Name} signed in", account.Name);
+        throttle.Succeeded(name, address);
+        var (session, failedTries) = await accounts.OpenSessionAsync(account.Name, context.RequestAborted);
+        StaffLog.For(context).LogInformation("Staff {Name} signed in ({FailedTries} wrong passwords for the account since the last sign-in)", account.Name, failedTries);
         var identity = new ClaimsIdentity(
-            [new Claim(ClaimTypes.Name, account.Name), new Claim(StampClaim, account.Stamp)],
+            [
+                new Claim(ClaimTypes.Name, account.Name), new Claim(StampClaim, account.Stamp), new Claim(SessionClaim, session),
+                new Claim(FailedTriesClaim, failedTries.ToString(CultureInfo.InvariantCulture)),
+            ],
             CookieAuthenticationDefaults.AuthenticationScheme);
         await context.SignInAsync(CookieAuthenticationDefaults.AuthenticationScheme, new ClaimsPrincipal(identity));
         context.Response.Redirect(returnUrl);
     }
 
-    private static async Task SignOutAsync(HttpContext context)
+    private static async Task SignOutAsync(HttpContext context, StaffStore accounts)
     {
         if (!await CheckTokenAsync(context))
             return;
+        if (context.User.FindFirstValue(SessionClaim) is { } session)
+            await accounts.CloseSessionAsync(session, context.RequestAborted);
+        StaffLog.For(context).LogInformation("Staff {Name} signed out", StaffLog.Who(context));
         await context.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
         context.Response.Redirect(LoginPath);
     }
@@ -110,7 +145,7 @@ internal static class StaffSignInPages
             ? "<p>Nenhum evento está a decorrer agora.</p>"
             : "<p>A decorrer agora:</p><ul>" + string.Concat(running.Select(e =>
                 $"""<li><a href="/staff/prizes/?EventId={e.Id:D}">{E(e.Name)}</a> <span class="small">até {E(Time(e.Finish))}</span></li>""")) + "</ul>";
-        await WriteAsync(context, StatusCodes.Status200OK, "Início", Card("", $"""
+        await WriteAsync(context, StatusCodes.Status200OK, "Início", FailedTriesNotice(context.User) + Card("", $"""
             <p>Para entregar um prémio, leia com a câmara do telemóvel o código QR que aparece no jogo da criança quando ela tem os seis crachás do evento.</p>
             {runningList}
             """) + Card("", """
@@ -120,6 +155,19 @@ internal static class StaffSignInPages
             <p><a class="button" href="/staff/clubs/">Clubes</a></p>
             <p><a class="button" href="/staff/report/">Relatório do dia</a></p>
             """));
+    }
+
+    /// <summary>How many wrong passwords were given for this account between its previous sign-in and this one.</summary>
+    private static string FailedTriesNotice(ClaimsPrincipal user)
+    {
+        var count = long.TryParse(user.FindFirstValue(FailedTriesClaim), NumberStyles.None, CultureInfo.InvariantCulture, out var tries) ? tries : 0;
+        return count switch
+        {
+            0 => Card("", "<p class=\"small\">Desde a sua última entrada ninguém tentou entrar com o seu nome e uma palavra-passe errada.</p>"),
+            1 => Card("warn", "<p>Desde a sua última entrada houve <strong>1 tentativa falhada</strong> de entrar com o seu nome. Se não foi você, avise o responsável do servidor.</p>"),
+            _ => Card("warn", string.Create(CultureInfo.InvariantCulture,
+                $"<p>Desde a sua última entrada houve <strong>{count} tentativas falhadas</strong> de entrar com o seu nome. Se não foi você, avise o responsável do servidor.</p>")),
+        };
     }
 
     private static Task LoginFormAsync(HttpContext context, int status, string message, string? returnUrl, string? name = null)
@@ -138,13 +186,30 @@ internal static class StaffSignInPages
             """));
     }
 
+    private static Task TooManyAsync(HttpContext context, TimeSpan wait, string message, string returnUrl, string name)
+    {
+        context.Response.Headers.RetryAfter = Seconds(wait).ToString(CultureInfo.InvariantCulture);
+        return LoginFormAsync(context, StatusCodes.Status429TooManyRequests, message, returnUrl, name);
+    }
+
+    private static int Seconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+
+    private static string AddressWaitText(TimeSpan wait) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"Demasiadas tentativas de entrar a partir desta rede: espere {Seconds(wait)} segundos antes de tentar de novo.");
+
     private static string WaitText(TimeSpan wait) =>
         string.Create(CultureInfo.InvariantCulture,
             $"Demasiadas tentativas falhadas: espere {(int)Math.Ceiling(wait.TotalSeconds)} segundos antes de tentar de novo.");
 
-    /// <summary>Only an address on this site is followed after signing in, never one elsewhere.</summary>
+    /// <summary>
+    /// Only an address on this site is followed after signing in, never one elsewhere. The pages'
+    /// own addresses are plain ASCII; anything else (which a redirect header cannot carry, and whose
+    /// look-alike slashes a browser may read as "//") leads to the start page.
+    /// </summary>
     private static string LocalOrHome(string? url) =>
-        !string.IsNullOrEmpty(url) && url[0] == '/' && (url.Length == 1 || (url[1] != '/' && url[1] != '\\')) && !url.Any(char.IsControl)
+        !string.IsNullOrEmpty(url) && url[0] == '/' && (url.Length == 1 || (url[1] != '/' && url[1] != '\\'))
+            && url.All(c => char.IsAscii(c) && !char.IsControl(c))
             ? url
             : Home;
 }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Dapper;
 using Microsoft.AspNetCore.Identity;
 using Zelvoro.Server.Storage;
@@ -74,10 +75,61 @@ internal sealed class StaffStore(RankingStore store, TimeProvider clock)
     {
         await using var connection = await store.OpenAsync(cancellationToken);
         var changed = await connection.ExecuteAsync(new CommandDefinition(
-            "UPDATE staff SET password_hash = @hash, stamp = @stamp WHERE name_key = @key",
+            """
+            UPDATE staff SET password_hash = @hash, stamp = @stamp WHERE name_key = @key;
+            DELETE FROM staff_sessions WHERE name_key = @key;
+            """,
             new { key = Key(name), hash = Hasher.HashPassword(new StaffAccount(name, ""), Canonical(password)), stamp = NewStamp() },
             cancellationToken: cancellationToken));
         return changed > 0;
+    }
+
+    /// <summary>
+    /// A new session for the account that just signed in: its id (for the sign-in cookie) and the
+    /// wrong passwords given for the account since its last sign-in, which start from zero again.
+    /// </summary>
+    public async Task<(string SessionId, long FailedTries)> OpenSessionAsync(string name, CancellationToken cancellationToken)
+    {
+        var key = Key(name);
+        var id = RandomNumberGenerator.GetHexString(32, lowercase: true);
+        await using var connection = await store.OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        var failed = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT failed_tries FROM staff WHERE name_key = @key", new { key }, transaction, cancellationToken: cancellationToken));
+        await connection.ExecuteAsync(new CommandDefinition(
+            """
+            UPDATE staff SET failed_tries = 0 WHERE name_key = @key;
+            INSERT INTO staff_sessions (id, name_key, created_ms) VALUES (@id, @key, @now);
+            """,
+            new { key, id, now = clock.GetUtcNow().ToUnixTimeMilliseconds() }, transaction, cancellationToken: cancellationToken));
+        await transaction.CommitAsync(cancellationToken);
+        return (id, failed);
+    }
+
+    /// <summary>The account signed in with session <paramref name="sessionId"/> as it is now, or null once the session has ended or the account is gone.</summary>
+    public async Task<StaffAccount?> FindSessionAsync(string sessionId, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        var rows = (await connection.QueryAsync<(string Name, string Stamp)>(new CommandDefinition(
+            "SELECT s.name, s.stamp FROM staff_sessions x JOIN staff s ON s.name_key = x.name_key WHERE x.id = @sessionId",
+            new { sessionId }, cancellationToken: cancellationToken))).AsList();
+        return rows.Count == 0 ? null : new StaffAccount(rows[0].Name, rows[0].Stamp);
+    }
+
+    /// <summary>Ends the session: its cookie signs nobody in any more, on any server process.</summary>
+    public async Task CloseSessionAsync(string sessionId, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM staff_sessions WHERE id = @sessionId", new { sessionId }, cancellationToken: cancellationToken));
+    }
+
+    /// <summary>Counts a wrong password for the account named <paramref name="name"/>; nothing when there is none.</summary>
+    public async Task RecordFailedTryAsync(string name, CancellationToken cancellationToken)
+    {
+        await using var connection = await store.OpenAsync(cancellationToken);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE staff SET failed_tries = failed_tries + 1 WHERE name_key = @key", new { key = Key(name) }, cancellationToken: cancellationToken));
     }
 
     /// <summary>Every account's name and creation instant, by name.</summary>

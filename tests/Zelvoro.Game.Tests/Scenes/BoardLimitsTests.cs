@@ -3,6 +3,7 @@ using Zelvoro.Game.Island;
 using Zelvoro.Game.Island.Fire;
 using Zelvoro.Game.Island.Lake;
 using Zelvoro.Game.Island.State;
+using Zelvoro.Game.Island.Supplies;
 using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;
@@ -11,12 +12,45 @@ namespace Zelvoro.Game.Tests.Scenes;
 /// The ranking server refuses results this island cannot give. Its limits for the game are
 /// settings of the server (the server shares no code with the game), so this test keeps them
 /// equal to what the island holds: every point it can give plus the countdown's seconds, and
-/// the countdown's length as the longest time.
+/// the countdown's length as the longest time; one point for each second left; and, as the least
+/// time a point takes, the quickest win the island's rules allow shared over its points.
 /// </summary>
 public sealed class BoardLimitsTests : IslandFixture
 {
     [Fact]
     public void The_servers_limits_for_the_game_are_what_the_island_can_give()
+    {
+        int countdown = Countdown();
+        int mostPoints = PointsBeforeTheTimeLeft() + countdown;
+
+        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![GameSettingsName]!;
+
+        Assert.Equal(mostPoints, (int)limits["MaxScore"]!);
+        Assert.Equal(countdown, (int)limits["MaxTime"]!);
+        // The final score adds the whole seconds left on the countdown, one point each.
+        Assert.Equal(1, (int)limits["PointsPerSecondLeft"]!);
+    }
+
+    [Fact]
+    public void The_servers_least_time_per_point_is_the_quickest_win_the_island_allows()
+    {
+        // A win needs every objective, the repellent camper's too, and the only repellent waits in a
+        // container: no game is won before a container has handed its item over.
+        List<ContainerCollectible> containers = Island.FindComponents<ContainerCollectible>(includeInactive: true);
+        List<GameCollectibleRepellent> repellents = Island.FindComponents<GameCollectibleRepellent>(includeInactive: true);
+        Assert.NotEmpty(Island.FindComponents<GameObjectiveRepellent>(includeInactive: true));
+        Assert.NotEmpty(repellents);
+        Assert.All(repellents, r => Assert.Contains(containers, c => c.itemToWin == r.SceneObject));
+        double handOver = ContainerCollectible.RiseDelay + ContainerCollectible.RiseSeconds + ContainerCollectible.CollectDelay;
+
+        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![GameSettingsName]!;
+
+        // Rounded down, so that the quickest possible win is never refused.
+        Assert.Equal(Math.Floor(handOver / PointsBeforeTheTimeLeft() * 1e6) / 1e6, (double)limits["MinSecondsPerPoint"]!, 9);
+    }
+
+    /// <summary>Every point the island can give before the seconds left are added.</summary>
+    private int PointsBeforeTheTimeLeft()
     {
         List<GameObjectiveFire> tents = Island.FindComponents<GameObjectiveFire>(includeInactive: true);
         int bestBucket = Island.FindComponents<GameCollectibleFire>(includeInactive: true).Max(b => b.scoreOnCollect);
@@ -27,14 +61,10 @@ public sealed class BoardLimitsTests : IslandFixture
         int items = Island.FindComponents<GameCollectible>(includeInactive: true)
             .Where(c => c is not GameCollectibleFire and not GameCollectibleFloater)
             .Sum(c => c.scoreOnCollect);
-        int countdown = (int)Math.Ceiling(Island.FindComponent<TimerCountDown>()!.timer);
-        int mostPoints = objectives + tents.Count * bestBucket + items + countdown;
-
-        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![GameSettingsName]!;
-
-        Assert.Equal(mostPoints, (int)limits["MaxScore"]!);
-        Assert.Equal(countdown, (int)limits["MaxTime"]!);
+        return objectives + tents.Count * bestBucket + items;
     }
+
+    private int Countdown() => (int)Math.Ceiling(Island.FindComponent<TimerCountDown>()!.timer);
 
     private const string GameSettingsName = "Zelvoro";
 

@@ -38,7 +38,7 @@ public class ModerationTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_hidden_player_is_on_no_board_until_shown_again(string storage)
     {
-        await using var server = await RankingTestServer.StartAsync(storage);
+        await using var server = await RankingTestServer.StartAsync(storage, RankingTestServer.AnyGame);
         var ranking = server.Services.GetRequiredService<RankingService>();
         var ana = await server.RegisterAsync("Ana");
         var rui = await server.RegisterAsync("Rui");

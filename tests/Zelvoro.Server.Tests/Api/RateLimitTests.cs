@@ -43,6 +43,36 @@ public class RateLimitTests
         Assert.Equal(["Rui 5", "Ana 2"], (await server.BoardAsync()).Select(row => $"{row!["username"]} {row["score"]}"));
     }
 
+    [Fact]
+    public async Task Refused_scores_count_against_the_senders_address_and_never_block_the_player()
+    {
+        await using var server = await RankingTestServer.StartAsync(TestDatabase.Sqlite,
+            "--Ranking:RateLimitPerUserPerMinute", "2", "--Ranking:RateLimitPerMinute", "4", "--Ranking:TrustedProxies:0", "127.0.0.1");
+        const string stranger = "203.0.113.7", owner = "198.51.100.9", key = "0123456789abcdef0123456789abcdef";
+        var ana = (string)(await LoginFromAsync(server, owner, "Ana", key)).Body["user_id"]!;
+
+        (await ScoreFromAsync(server, stranger, ana, 10, "ffffffffffffffffffffffffffffffff")).AssertFailure(HttpStatusCode.Forbidden);
+        (await ScoreFromAsync(server, stranger, ana, 10, null)).AssertFailure(HttpStatusCode.Forbidden);
+        (await ScoreFromAsync(server, stranger, ana, 99999, key)).AssertFailure(HttpStatusCode.BadRequest);
+        (await ScoreFromAsync(server, stranger, ana, 10, "ffffffffffffffffffffffffffffffff")).AssertFailure(HttpStatusCode.Forbidden);
+        (await ScoreFromAsync(server, stranger, ana, 10, "ffffffffffffffffffffffffffffffff")).AssertFailure(HttpStatusCode.TooManyRequests);
+
+        (await ScoreFromAsync(server, owner, ana, 20, key)).AssertOk();
+        (await ScoreFromAsync(server, owner, ana, 30, key)).AssertOk();
+        (await ScoreFromAsync(server, owner, ana, 40, key)).AssertFailure(HttpStatusCode.TooManyRequests);
+        Assert.Equal(30, (int)(await server.BoardAsync()).Single()!["score"]!);
+    }
+
+    private static Task<RankingTestServer.Answer> ScoreFromAsync(RankingTestServer server, string client, string userId, int score, string? key)
+    {
+        var fields = new Dictionary<string, string> { ["new_score"] = score.ToString(), ["new_time"] = "60" };
+        if (key is not null)
+            fields["player_key"] = key;
+        var request = new HttpRequestMessage(HttpMethod.Post, $"games/score/{userId}/Zelvoro/") { Content = new FormUrlEncodedContent(fields) };
+        request.Headers.TryAddWithoutValidation("X-Forwarded-For", client);
+        return server.SendAsync(request);
+    }
+
     public static TheoryData<string[], string, string, bool> ForwardedClients => new()
     {
         // trusted proxies, first client, second client (X-Forwarded-For), whether they share one limit
@@ -92,12 +122,12 @@ public class RateLimitTests
         Assert.Contains("Ranking:TrustedProxies", error.Message);
     }
 
-    private static Task<RankingTestServer.Answer> LoginFromAsync(RankingTestServer server, string client, string name)
+    private static Task<RankingTestServer.Answer> LoginFromAsync(RankingTestServer server, string client, string name, string? key = null)
     {
-        var request = new HttpRequestMessage(HttpMethod.Post, "games/login/")
-        {
-            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["username"] = name, ["city"] = "Porto", ["club"] = "Lobos" }),
-        };
+        var fields = new Dictionary<string, string> { ["username"] = name, ["city"] = "Porto", ["club"] = "Lobos" };
+        if (key is not null)
+            fields["player_key"] = key;
+        var request = new HttpRequestMessage(HttpMethod.Post, "games/login/") { Content = new FormUrlEncodedContent(fields) };
         request.Headers.TryAddWithoutValidation("X-Forwarded-For", client);
         return server.SendAsync(request);
     }

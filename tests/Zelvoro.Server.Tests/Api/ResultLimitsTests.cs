@@ -1,4 +1,8 @@
 using System.Net;
+using Dapper;
+using Microsoft.Extensions.DependencyInjection;
+using Zelvoro.Server.Ranking;
+using Zelvoro.Server.Storage;
 using Zelvoro.Server.Tests.Support;
 
 namespace Zelvoro.Server.Tests.Api;
@@ -7,9 +11,16 @@ public class ResultLimitsTests
 {
     public static TheoryData<string, int, int, bool> Results => new()
     {
-        // game, score, time, accepted; Zelvoro's limits are the shipped settings (1358 points, 120 s)
+        // game, score, time, accepted; Zelvoro's limits are the shipped settings (1358 points with
+        // the seconds left of a 120 s countdown, a second left worth a point, 0.001696 s a point)
         { "Zelvoro", 0, 0, true },
-        { "Zelvoro", 1358, 120, true },
+        { "Zelvoro", 120, 0, true },
+        { "Zelvoro", 1238, 120, true },
+        { "Zelvoro", 1300, 5, true },
+        { "Zelvoro", 1358, 0, false },
+        { "Zelvoro", 1358, 120, false },
+        { "Zelvoro", 1300, 1, false },
+        { "Zelvoro", 1239, 120, false },
         { "Zelvoro", 1359, 60, false },
         { "Zelvoro", int.MaxValue, 1, false },
         { "Zelvoro", -1, 60, false },
@@ -40,5 +51,58 @@ public class ResultLimitsTests
         answer.AssertFailure(HttpStatusCode.BadRequest);
         Assert.Contains("this result is not possible", answer.ErrorMessage);
         Assert.Empty(await server.BoardAsync(game));
+    }
+
+    [Fact]
+    public async Task Scores_for_a_game_that_is_not_configured_are_refused_unless_any_game_is_allowed()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await using var open = await RankingTestServer.StartAsync(TestDatabase.Sqlite, RankingTestServer.AnyGame);
+        var ana = await server.RegisterAsync("Ana");
+        var rui = await open.RegisterAsync("Rui");
+
+        var refused = await server.PostScoreAsync(ana, 10, 10, "Inventado");
+        (await open.PostScoreAsync(rui, 10, 10, "Inventado")).AssertOk();
+
+        refused.AssertFailure(HttpStatusCode.NotFound);
+        Assert.Contains("no board for the game Inventado", refused.ErrorMessage);
+        Assert.Equal(0, await TestStores.Open(server.Database).CountScoresAsync(CancellationToken.None));
+        Assert.Single(await open.BoardAsync("Inventado"));
+    }
+
+    [Fact]
+    public async Task The_board_of_a_game_that_is_not_configured_is_empty_and_costs_no_database_read()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await BreakBoardsAsync(server);
+
+        var madeUp = await server.GetAsync($"games/leaderboard/{RankingTestServer.BoardId}/Inventado{Guid.NewGuid():N}/10/");
+        var real = await server.GetAsync($"games/leaderboard/{RankingTestServer.BoardId}/Zelvoro/10/");
+
+        madeUp.AssertOk();
+        Assert.Empty(madeUp.Body["result"]!.AsArray());
+        real.AssertFailure(HttpStatusCode.ServiceUnavailable);
+    }
+
+    [Fact]
+    public async Task Made_up_game_names_do_not_push_a_kept_board_out_when_any_game_is_allowed()
+    {
+        await using var server = await RankingTestServer.StartAsync(TestDatabase.Sqlite, RankingTestServer.AnyGame);
+        var ana = await server.RegisterAsync("Ana");
+        (await server.PostScoreAsync(ana, 300, 60)).AssertOk();
+        Assert.Single(await server.BoardAsync());
+
+        await Parallel.ForEachAsync(Enumerable.Range(0, LeaderboardCache.MaxBoards + 10), new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            async (i, _) => Assert.Empty(await server.BoardAsync($"Inventado{i}")));
+        await BreakBoardsAsync(server);
+
+        Assert.Equal(300, (int)Assert.Single(await server.BoardAsync())!["score"]!);
+    }
+
+    /// <summary>Every board read from the database fails from now on; kept boards still answer.</summary>
+    private static async Task BreakBoardsAsync(RankingTestServer server)
+    {
+        await using var connection = await server.Services.GetRequiredService<RankingStore>().OpenAsync(CancellationToken.None);
+        await connection.ExecuteAsync("DROP TABLE bests");
     }
 }

@@ -12,7 +12,7 @@ public class ScoreTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_score_is_answered_OK_and_its_game_is_made_on_first_use(string storage)
     {
-        await using var server = await RankingTestServer.StartAsync(storage);
+        await using var server = await RankingTestServer.StartAsync(storage, RankingTestServer.AnyGame);
         var id = await server.RegisterAsync("Ana");
 
         (await server.PostScoreAsync(id, 0, 0, game: "Zelvoro")).AssertOk();
@@ -108,7 +108,7 @@ public class ScoreTests
     public async Task Scores_and_times_are_32_bit_numbers_and_times_are_not_negative(string? score, string? time, string? error)
     {
         // A game without limits of its own: only the number rules apply.
-        await using var server = await RankingTestServer.StartAsync();
+        await using var server = await RankingTestServer.StartAsync(TestDatabase.Sqlite, RankingTestServer.AnyGame);
         var id = await server.RegisterAsync("Ana");
         var fields = new List<(string, string)>();
         if (score is not null)

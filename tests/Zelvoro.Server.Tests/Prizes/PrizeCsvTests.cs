@@ -13,6 +13,10 @@ public class PrizeCsvTests
     [InlineData("@SUM(A1)", "'@SUM(A1)")]
     [InlineData("Lobos; Ursos", "\"Lobos; Ursos\"")]
     [InlineData("O \"Zé\"", "\"O \"\"Zé\"\"\"")]
+    [InlineData("Lobos, Ursos", "\"Lobos, Ursos\"")]
+    [InlineData("Ana\nda Serra", "\"Ana\nda Serra\"")]
+    [InlineData("＝HYPERLINK(1)", "'＝HYPERLINK(1)")]
+    [InlineData("＠SUM(A1)", "'＠SUM(A1)")]
     public void Names_reach_a_spreadsheet_as_text_in_their_own_field(string name, string field)
     {
         var prize = new PrizeRecord(Guid.Empty, "ab12", null, "Maria", new DateTime(2026, 7, 24, 10, 30, 5, DateTimeKind.Utc));

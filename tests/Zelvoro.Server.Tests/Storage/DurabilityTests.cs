@@ -16,7 +16,7 @@ public class DurabilityTests
             players.Add(await server.RegisterAsync($"Player {i}"));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 400).Select(i =>
-            server.PostScoreAsync(players[i % players.Count], i, i % 120)));
+            server.PostScoreAsync(players[i % players.Count], i, 60 + i % 60)));
 
         Assert.All(answers, answer => answer.AssertOk());
         Assert.Equal(400, await Store(server).CountScoresAsync(CancellationToken.None));

@@ -14,8 +14,8 @@ public class SharedDatabaseTests
     [RequiresPostgresFact]
     public async Task A_change_on_one_server_is_on_every_servers_board_within_a_second()
     {
-        await using var first = await RankingTestServer.StartAsync(TestDatabase.Postgres);
-        await using var second = await RankingTestServer.StartOnAsync(first.Database);
+        await using var first = await RankingTestServer.StartAsync(TestDatabase.Postgres, RankingTestServer.AnyGame);
+        await using var second = await RankingTestServer.StartOnAsync(first.Database, RankingTestServer.AnyGame);
         var ana = await first.RegisterAsync("Ana");
         (await first.PostScoreAsync(ana, 100, 60)).AssertOk();
         Assert.Equal(["Ana 100"], Rows(await second.BoardAsync()));

@@ -10,6 +10,9 @@ namespace Zelvoro.Server.Tests.Support;
 /// </summary>
 public sealed class RankingTestServer : IAsyncDisposable
 {
+    /// <summary>Settings that let every game name take scores, not only the configured games.</summary>
+    public static readonly string[] AnyGame = ["--Ranking:AllowAnyGame", "true"];
+
     /// <summary>The fixed leaderboard id a game client uses; any GUID that is no player's id.</summary>
     public const string BoardId = "5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c";
 
