@@ -5,7 +5,8 @@ namespace Zelvoro.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by code or by pressing
-/// and dragging along the slider's rectangle (left is the minimum). <see cref="Value"/> is always
+/// and dragging along the slider's rectangle (left is the minimum; with a handle, its centre
+/// follows the pointer and a press within half a handle of an end is that end exactly). <see cref="Value"/> is always
 /// clamped into the range and, with <see cref="WholeNumbers"/>, rounded; changing the range or
 /// the rounding re-clamps it. <see cref="OnValueChanged"/> is raised only when the stored value
 /// actually changes. The optional <see cref="FillRect"/> and <see cref="HandleRect"/> are kept
@@ -83,7 +84,22 @@ public sealed class Slider : Selectable
         UiRect r = ScreenRect();
         if (r.Width <= 0f)
             return;
-        NormalizedValue = Mathf.Clamp01((screenPoint.X - r.X) / r.Width);
+        float inset = HandleInset() * r.Width;
+        NormalizedValue = Mathf.Clamp01((screenPoint.X - r.X - inset) / Math.Max(1f, r.Width - 2f * inset));
+    }
+
+    /// <summary>
+    /// Half the handle's width as a fraction of the slider's: the handle's centre travels between
+    /// the two insets, so the handle never sticks out, and a press anywhere within an inset of an
+    /// end is that end exactly (0 at the left, 1 at the right). 0 without a handle.
+    /// </summary>
+    private float HandleInset()
+    {
+        if (HandleRect == null)
+            return 0f;
+        float width = ScreenRect().Width;
+        float handle = HandleRect.GetScreenRect().Width;
+        return width > 0f && handle > 0f ? Math.Min(handle * 0.5f / width, 0.25f) : 0f;
     }
 
     private float Clamp(float v)
@@ -117,15 +133,18 @@ public sealed class Slider : Selectable
     private void UpdateVisuals()
     {
         float n = NormalizedValue;
+        float inset = HandleInset();
+        float handleX = inset + n * (1f - 2f * inset);
         if (FillRect != null)
         {
+            // The fill reaches the handle's centre, and the whole bar at the maximum.
             FillRect.AnchorMin = new Vector2(0f, 0f);
-            FillRect.AnchorMax = new Vector2(n, 1f);
+            FillRect.AnchorMax = new Vector2(n >= 1f ? 1f : n <= 0f ? 0f : handleX, 1f);
         }
         if (HandleRect != null)
         {
-            HandleRect.AnchorMin = new Vector2(n, 0f);
-            HandleRect.AnchorMax = new Vector2(n, 1f);
+            HandleRect.AnchorMin = new Vector2(handleX, 0f);
+            HandleRect.AnchorMax = new Vector2(handleX, 1f);
         }
     }
 }

@@ -11,6 +11,8 @@ namespace Zelvoro.Game.Audio;
 /// The global mute button: silences everything through the master volume and remembers the
 /// choice in the preference "mute" (1 muted, 0 sound on). Each one re-reads the preference when
 /// it is created; <see cref="Mute"/> is the button's click handler, connected by the scene.
+/// Its picture is the crossed speaker (<see cref="disabled"/>) whenever nothing would be heard:
+/// muted, or the sound-effect volume of the settings turned down to 0.
 /// </summary>
 public sealed class SoundGlobal : Behaviour
 {
@@ -26,6 +28,10 @@ public sealed class SoundGlobal : Behaviour
     public Sprite? disabled;
 
     [NonSerialized] private Sprite? _shown;
+    [NonSerialized] private bool _showsSilent;
+
+    /// <summary>True when the button says nothing is heard: muted, or the effects volume at 0.</summary>
+    public static bool IsSilent => MUTE || AudioListener.EffectsVolume <= 0f;
 
     /// <summary>The picture this button last put on its image widget; null while it shows the scene's own.</summary>
     public Sprite? ShownPicture => _shown;
@@ -35,7 +41,10 @@ public sealed class SoundGlobal : Behaviour
     {
         MUTE = !MUTE;
         if (GetComponent<Button>() != null && GetComponent<Image>() is { } image)
-            Show(image, MUTE ? disabled : normal);
+        {
+            _showsSilent = IsSilent;
+            Show(image, _showsSilent ? disabled : normal);
+        }
         AudioListener.Volume = MUTE ? 0f : 1f;
         EngineLog.Debug("mute: {0}", MUTE ? "True" : "False");
         Preferences.SetInt(MuteKey, MUTE ? 1 : 0);
@@ -52,8 +61,19 @@ public sealed class SoundGlobal : Behaviour
     protected override void Start()
     {
         AudioListener.Volume = MUTE ? 0f : 1f;
-        if (MUTE && GetComponent<Image>() is { } image)
+        _showsSilent = IsSilent;
+        if (_showsSilent && GetComponent<Image>() is { } image)
             Show(image, disabled);
+    }
+
+    protected override void Update()
+    {
+        bool silent = IsSilent;
+        if (silent == _showsSilent)
+            return;
+        _showsSilent = silent;
+        if (GetComponent<Image>() is { } image)
+            Show(image, silent ? disabled : normal);
     }
 
     private void Show(Image image, Sprite? picture)

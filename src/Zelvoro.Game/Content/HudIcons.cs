@@ -8,8 +8,9 @@ namespace Zelvoro.Game.Content;
 /// The pictures of the supplies and challenges, white silhouettes tinted by each image's
 /// colour, drawn from simple shapes with soft edges: a water bottle, a cap, a sunscreen tube, a
 /// repellent spray, a knife and axe, a flame, a floater, a star for the arena, and a speaker with
-/// sound on ("sound_on") and off ("sound_off"), a play arrow, and the menus' scenery (a pine
-/// "tree", a "tent", a "cloud"). Each is made
+/// sound on ("sound_on") and off ("sound_off"), a crossed note ("music_off"), a play arrow, a
+/// "tick", a "swimmer" in the waves, a "camper", the action button ("action"), the aiming marker
+/// ("aim"), and the menus' scenery (a pine "tree", a "tent", a "cloud"). Each is made
 /// once per run on first use; <see cref="For"/> names them by kind.
 /// </summary>
 public static class HudIcons
@@ -78,8 +79,34 @@ public static class HudIcons
         "play" => p => Triangle(p, new(26f, 14f), new(26f, 82f), new(84f, 48f), new(40f, 48f)),
         "sound_on" => p => Union(Speaker(p), Arc(p, new(50f, 48f), 16f), Arc(p, new(50f, 48f), 30f)),
         "sound_off" => p => Union(Speaker(p), Segment(p, new(62f, 34f), new(86f, 62f), 4.5f), Segment(p, new(62f, 62f), new(86f, 34f), 4.5f)),
+        "music_off" => p => Union(Note(p), Segment(p, new(14f, 84f), new(84f, 12f), 5f)),
+        "tick" => p => Union(Segment(p, new(18f, 50f), new(40f, 26f), 8f), Segment(p, new(40f, 26f), new(80f, 74f), 8f)),
+        "swimmer" => p => Union(
+            Circle(p, new(62f, 62f), 11f),
+            Segment(p, new(20f, 48f), new(52f, 52f), 7f),
+            Wave(p, 26f)),
+        "camper" => p => Union(
+            Circle(p, new(48f, 72f), 15f),
+            RoundBox(p, new(48f, 32f), new(22f, 24f), 12f)),
+        "action" => p => Subtract(Circle(p, new(48f, 48f), 42f), Union(
+            RoundBox(p, new(48f, 58f), new(6f, 20f), 5f),
+            Circle(p, new(48f, 24f), 6.5f))),
+        "aim" => p => Union(
+            MathF.Abs(Circle(p, new(48f, 48f), 26f)) - 4.5f,
+            Circle(p, new(48f, 48f), 6f),
+            RoundBox(p, new(48f, 12f), new(3.5f, 10f), 1f), RoundBox(p, new(48f, 84f), new(3.5f, 10f), 1f),
+            RoundBox(p, new(12f, 48f), new(10f, 3.5f), 1f), RoundBox(p, new(84f, 48f), new(10f, 3.5f), 1f)),
         _ => null,
     };
+
+    /// <summary>A quaver: an oval head with a stem and a flag.</summary>
+    private static float Note(Vector2 p) => Union(
+        Circle(new Vector2((p.X - 38f) * 0.8f + 38f, p.Y), new(38f, 28f), 13f),
+        RoundBox(p, new(50f, 54f), new(4f, 28f), 1f),
+        Segment(p, new(50f, 80f), new(70f, 64f), 5f));
+
+    /// <summary>A band of water across the picture at height <paramref name="y"/>, with gentle crests.</summary>
+    private static float Wave(Vector2 p, float y) => MathF.Abs(p.Y - (y + 5f * MathF.Sin(p.X * 0.2f))) - 5f;
 
     private static float Speaker(Vector2 p) => Union(
         RoundBox(p, new(24f, 48f), new(10f, 12f), 2f),

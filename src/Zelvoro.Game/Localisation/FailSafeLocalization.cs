@@ -3,7 +3,7 @@ using Zelvoro.Engine.Core;
 
 namespace Zelvoro.Game.Localisation;
 
-/// <summary>Reloads the translation table as soon as a manager exists (checking every second), even when it is already loaded.</summary>
+/// <summary>Reloads the translation table (of the chosen language) as soon as a manager exists (checking every second), even when it is already loaded.</summary>
 public sealed class FailSafeLocalization : Behaviour
 {
     public const string TranslationFile = "pt_translations.json";
@@ -19,7 +19,7 @@ public sealed class FailSafeLocalization : Behaviour
         {
             if (LocalizationManager.Instance is { } manager)
             {
-                manager.LoadLocalizedText(TranslationFile);
+                manager.LoadLocalizedText(LocalizationManager.Chosen(TranslationFile));
                 yield break;
             }
             yield return Wait.Seconds(LocalizedText.CheckSeconds);

@@ -14,11 +14,20 @@ namespace Zelvoro.Game.Localisation;
 /// lookup then answers <see cref="missingTextString"/>. Not to be confused with
 /// <see cref="LocalisationAndTranslation.LocalisationManager"/> (with an s, in LanguageTables/), the
 /// language tables' pictures and sounds.
+/// <para>
+/// The table is the one of the language chosen in the settings: Portuguese
+/// ("pt_translations.json", the default) or English ("en_translations.json"). <see cref="Follow"/>
+/// switches it while the game runs and then raises <see cref="LanguageSwitched"/>, so every
+/// localised widget on screen fills itself again at once.
+/// </para>
 /// </summary>
 public sealed class LocalizationManager : Behaviour
 {
     public const string LanguageKey = "language";
     public const string MissingText = "Localized text not found";
+
+    public const string PortugueseFile = "pt_translations.json";
+    public const string EnglishFile = "en_translations.json";
 
     public static LocalizationManager? instance
     {
@@ -26,7 +35,13 @@ public sealed class LocalizationManager : Behaviour
         set => GameSession.Current.Localization = value;
     }
 
-    public string DefaultLanguage = "pt_translations.json";
+    /// <summary>Raised after <see cref="Follow"/> loaded another language's table.</summary>
+    public static event Action? LanguageSwitched;
+
+    /// <summary>The file last loaded.</summary>
+    [NonSerialized] private string? _loadedFile;
+
+    public string DefaultLanguage = PortugueseFile;
     public string? languageSelected;
     [NonSerialized] public Dictionary<string, string>? localizedText;
     [NonSerialized] public bool isReady;
@@ -45,9 +60,36 @@ public sealed class LocalizationManager : Behaviour
     /// <summary>The text of <paramref name="key"/> from the live manager; "Localized text not found" without one.</summary>
     public static string Translate(string? key) => Instance?.GetLocalizedValue(key) ?? MissingText;
 
+    /// <summary>The text of <paramref name="key"/> (same as <see cref="Translate"/>).</summary>
+    public static string Text(string? key) => Translate(key);
+
+    /// <summary>The table file of <paramref name="language"/>.</summary>
+    public static string FileFor(Settings.GameLanguage language) => language == Settings.GameLanguage.English ? EnglishFile : PortugueseFile;
+
+    /// <summary>
+    /// <paramref name="fileName"/>, or the chosen language's table when it names the Portuguese
+    /// one (scenes and the fail-safe reload name the game's default table).
+    /// </summary>
+    public static string Chosen(string fileName)
+        => fileName == PortugueseFile ? FileFor(Settings.ComfortSettings.Current.Language) : fileName;
+
+    /// <summary>
+    /// Shows every text in <paramref name="language"/> from now on: loads its table when it is not
+    /// the one loaded and raises <see cref="LanguageSwitched"/>; nothing when it already is.
+    /// </summary>
+    public void Follow(Settings.GameLanguage language)
+    {
+        string file = FileFor(language);
+        if (file == _loadedFile)
+            return;
+        LoadLocalizedText(file);
+        LanguageSwitched?.Invoke();
+    }
+
     /// <summary>(Re)loads the table from <paramref name="fileName"/> in the streaming-assets folder.</summary>
     public void LoadLocalizedText(string fileName)
     {
+        _loadedFile = fileName;
         int underscore = fileName.IndexOf('_');
         string code = (underscore >= 0 ? fileName[..underscore] : fileName).ToUpperInvariant();
         EngineLog.Debug("language{0}", code);
@@ -87,7 +129,7 @@ public sealed class LocalizationManager : Behaviour
         {
             instance = this;
             SceneManager.KeepAcrossLoads(SceneObject);
-            LoadLocalizedText(DefaultLanguage);
+            LoadLocalizedText(Chosen(DefaultLanguage));
         }
         else if (instance != this)
         {

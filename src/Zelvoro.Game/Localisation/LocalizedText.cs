@@ -7,7 +7,8 @@ namespace Zelvoro.Game.Localisation;
 /// <summary>
 /// Fills the text widget on its own object with the translation of <see cref="key"/> once the
 /// table is ready, checking every second until then. The widget is filled once; a later reload
-/// does not refill it.
+/// does not refill it, but a switch to another language (<see cref="LocalizationManager.LanguageSwitched"/>)
+/// does, at once.
 /// </summary>
 public sealed class LocalizedText : Behaviour
 {
@@ -15,9 +16,28 @@ public sealed class LocalizedText : Behaviour
 
     public string key = "";
 
+    [NonSerialized] private bool _following;
+
     protected override void Start()
     {
         StartRoutine(Fill());
+        LocalizationManager.LanguageSwitched += Refill;
+        _following = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_following)
+            LocalizationManager.LanguageSwitched -= Refill;
+        _following = false;
+    }
+
+    private void Refill()
+    {
+        if (IsDestroyed)
+            return;
+        if (LocalizationManager.Instance is { isReady: true } manager && GetComponent<Text>() is { } text)
+            text.Value = manager.GetLocalizedValue(key);
     }
 
     private IEnumerator Fill()

@@ -19,6 +19,7 @@ public sealed record GameSettings
     public const string DefaultServerUrl = "http://127.0.0.1:8000/";
     public const string DefaultLeaderboardId = "6f1c2b9e-4d3a-4e8b-9a57-2c0d8e1f7b34";
     public const string DefaultGameName = "Zelvoro";
+    public const string DefaultLongerGameName = "ZelvoroMaisTempo";
     public const float DefaultRequestTimeoutSeconds = 10f;
 
     /// <summary>Path of the prize-registration page on the ranking server.</summary>
@@ -34,6 +35,12 @@ public sealed record GameSettings
 
     /// <summary>The game's name on the server.</summary>
     public string GameName { get; init; } = DefaultGameName;
+
+    /// <summary>The longer game's name on the server ("longerGameName"): its board and its own limits.</summary>
+    public string LongerGameName { get; init; } = DefaultLongerGameName;
+
+    /// <summary>The game name (and so the board) a game of <paramref name="length"/> is scored under.</summary>
+    public string GameNameFor(Settings.GameLength length) => length == Settings.GameLength.Longer ? LongerGameName : GameName;
 
     /// <summary>
     /// The prize-registration page the prize code points at ("prizeUrl"), absolute HTTP(S) and
@@ -169,6 +176,13 @@ public sealed record GameSettings
                 settings = settings with { GameName = game };
             else
                 Unusable(source, "gameName", "a non-empty text", DefaultGameName);
+        }
+        if (ReadText(root, "longerGameName", source) is { } longer)
+        {
+            if (longer.Trim().Length > 0)
+                settings = settings with { LongerGameName = longer };
+            else
+                Unusable(source, "longerGameName", "a non-empty text", DefaultLongerGameName);
         }
         if (root.TryGetPropertyValue("prizeDeskOnLocalNetwork", out JsonNode? desk) && desk != null)
         {

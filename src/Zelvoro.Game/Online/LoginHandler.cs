@@ -227,7 +227,7 @@ public class LoginHandler : Component
             yield break;
         }
 
-        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId, ScoreHandOver.Objectives);
+        yield return client.SendScore(score, time, ScoreHandOver.SubmissionId, ScoreHandOver.Objectives, ScoreHandOver.GameName(client.gameName));
         if (client.connectionError)
         {
             if (client.lastFailure is ConnectionFailure.NoConnection or ConnectionFailure.ServerError)
@@ -252,7 +252,7 @@ public class LoginHandler : Component
     private static void Queue(QuarnNetwork client, int score, int time, string playerName, string playerCity, string playerClub)
     {
         if (ScoreHandOver.WaitsToBeSent)
-            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub, ScoreHandOver.Objectives);
+            client.QueueScore(score, time, ScoreHandOver.SubmissionId, playerName, playerCity, playerClub, ScoreHandOver.Objectives, ScoreHandOver.GameName(client.gameName));
     }
 
     /// <summary>

@@ -287,7 +287,8 @@ public class QuarnNetwork : Component
     /// <summary>
     /// Posts a score and the seconds played for the registered player. Without a valid
     /// registration nothing is sent: it waits half a second and ends with no error flagged
-    /// (<see cref="LoginInfo.IsValid"/> tells the caller nothing was sent).
+    /// (<see cref="LoginInfo.IsValid"/> tells the caller nothing was sent). <paramref name="game"/>
+    /// is the board's game name (<see cref="gameName"/> when none is given).
     /// </summary>
     public IEnumerator SendScore(int score, int time) => SendScore(score, time, "");
 
@@ -297,8 +298,9 @@ public class QuarnNetwork : Component
     /// again, from here or from the queue, is on the board once. On success a queued copy
     /// leaves the queue and the rest of the queue is sent. <paramref name="objectives"/> is the
     /// game's summary for the server: the kinds of help completed (not sent when empty).
+    /// <paramref name="game"/> is the board's game name (<see cref="gameName"/> when none is given).
     /// </summary>
-    public IEnumerator SendScore(int score, int time, string submissionId, string objectives = "")
+    public IEnumerator SendScore(int score, int time, string submissionId, string objectives = "", string? game = null)
     {
         connectionError = false;
         lastFailure = ConnectionFailure.None;
@@ -308,7 +310,7 @@ public class QuarnNetwork : Component
             yield break;
         }
         WebForm form = ScoreForm(score, time, submissionId, objectives);
-        WebRequest request = Send(WebRequest.Post(ScoreUrl(loginInfo.id, gameName), form));
+        WebRequest request = Send(WebRequest.Post(ScoreUrl(loginInfo.id, game ?? gameName), form));
         yield return request;
 
         ServerAnswer answer = ServerAnswer.Read(request, "Score");
@@ -351,16 +353,17 @@ public class QuarnNetwork : Component
     /// <summary>
     /// Keeps a won game's score that could not be posted, with the registration it was played
     /// under, to send with <see cref="SendQueued"/>; the same submission id is queued once.
-    /// The user id goes with it when the stored registration is that player's.
+    /// The user id goes with it when the stored registration is that player's; <paramref name="game"/>
+    /// is the board's game name (<see cref="gameName"/> when none is given).
     /// </summary>
-    public void QueueScore(int score, int time, string submissionId, string name, string city, string club, string objectives = "")
+    public void QueueScore(int score, int time, string submissionId, string name, string city, string club, string objectives = "", string? game = null)
     {
         bool known = loginInfo.IsValid() && loginInfo.name == name && loginInfo.city == city && loginInfo.club == club;
         Queue.Add(new QueuedPost
         {
             id = submissionId,
             kind = QueuedPost.ScoreKind,
-            game = gameName,
+            game = game ?? gameName,
             userId = known ? loginInfo.id! : "",
             server = known ? baseURL : "",
             name = name,
@@ -539,14 +542,15 @@ public class QuarnNetwork : Component
     /// registered player is named in the request ("?user_id=…"), so the server marks their row
     /// and, when they are below the rows sent, answers their place (<see cref="ownRank"/>).
     /// After a failure the list is empty. <see cref="connectionError"/> is not touched.
+    /// <paramref name="game"/> names the board (<see cref="gameName"/> when none is given).
     /// </summary>
-    public IEnumerator GetRankingData()
+    public IEnumerator GetRankingData(string? game = null)
     {
         rankEntries.Clear();
         rankingUnreachable = true;
         ownRank = 0;
         ownScore = 0;
-        string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(gameName), rankingLength);
+        string url = string.Format(CultureInfo.InvariantCulture, LeaderboardPath, baseURL, Segment(leaderboardId), Segment(game ?? gameName), rankingLength);
         if (loginInfo.IsValid())
             url += "?" + OwnPlaceQuery + "=" + Uri.EscapeDataString(loginInfo.id!);
         WebRequest request = Send(WebRequest.Get(url));
@@ -580,11 +584,11 @@ public class QuarnNetwork : Component
     /// Downloads the clubs' table of this game into <see cref="clubEntries"/>, in the server's
     /// order. After a failure the list is empty and <see cref="clubsUnreachable"/> is true.
     /// </summary>
-    public IEnumerator GetClubsData()
+    public IEnumerator GetClubsData(string? game = null)
     {
         clubEntries.Clear();
         clubsUnreachable = true;
-        WebRequest request = Send(WebRequest.Get(string.Format(CultureInfo.InvariantCulture, ClubsPath, baseURL, Segment(gameName))));
+        WebRequest request = Send(WebRequest.Get(string.Format(CultureInfo.InvariantCulture, ClubsPath, baseURL, Segment(game ?? gameName))));
         yield return request;
 
         if (ResultList(request, "Clubs") is not (_, JsonElement rows))

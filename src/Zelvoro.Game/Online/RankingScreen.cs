@@ -11,8 +11,9 @@ namespace Zelvoro.Game.Online;
 
 /// <summary>
 /// Shows the leaderboard: the player's own last score and time (the optional children
-/// "Player_Score" and "Player_Time"), then one row per entry in the server's order, built once
-/// when the screen starts. After a failed download no rows are shown. The in-game copy
+/// "Player_Score" and "Player_Time"), which board it is ("Text_Board": the normal game's or the
+/// longer game's, as chosen in the settings), then one row per entry in the server's order, built
+/// once when the screen starts, the player's own row marked. After a failed download no rows are shown. The in-game copy
 /// (<see cref="isRunningGameRanking"/>) binds its "Back" button to resume the game.
 /// </summary>
 public class RankingScreen : Component
@@ -63,6 +64,15 @@ public class RankingScreen : Component
     /// <summary>Optional child shown when the board was downloaded and holds no score yet.</summary>
     public const string EmptyText = "Text_Empty";
 
+    /// <summary>Optional child that says which board is shown (the normal game's or the longer game's).</summary>
+    public const string BoardText = "Text_Board";
+
+    public const string NormalBoardKey = "ranking_board_normal";
+    public const string LongerBoardKey = "ranking_board_longer";
+
+    /// <summary>The game length whose board the screen shows: the one chosen in the settings, which is the one just played.</summary>
+    public static Settings.GameLength BoardLength => Settings.ComfortSettings.Current.GameLength;
+
     /// <summary>Optional child under the list that says the player's place when it is below the rows shown.</summary>
     public const string OwnPlaceText = "Text_OwnPlace";
 
@@ -92,9 +102,13 @@ public class RankingScreen : Component
         if (Node.FindDeep("Player_Time")?.SceneObject.GetComponent<Text>() is { } playerTime)
             playerTime.Value = time;
 
+        Settings.GameLength length = BoardLength;
+        if (Node.FindDeep(BoardText)?.SceneObject.GetComponent<Text>() is { } boardText)
+            boardText.Value = Localisation.LocalizationManager.Text(length == Settings.GameLength.Longer ? LongerBoardKey : NormalBoardKey);
+
         QuarnNetwork client = QuarnNetwork.Instance;
         Node.FindDeep(QueuedText)?.SceneObject.SetActive(client.IsQueued(ScoreHandOver.StoredSubmissionId));
-        yield return client.GetRankingData();
+        yield return client.GetRankingData(GameSettings.Current.GameNameFor(length));
         // The download may have followed the queue out: say what holds now.
         Node.FindDeep(QueuedText)?.SceneObject.SetActive(client.IsQueued(ScoreHandOver.StoredSubmissionId));
 
@@ -132,6 +146,7 @@ public class RankingScreen : Component
             RankEntryData entry = entries[i];
             if (AddRow(i, entry.name, entry.score, FormatTime(entry.time)) is not { } item)
                 return;
+            item.ImgMine?.SceneObject.SetActive(entry.isPlayer);
             Rows.Add(item);
         }
     }
@@ -162,7 +177,7 @@ public class RankingScreen : Component
     {
         _clubsLoading = true;
         QuarnNetwork client = QuarnNetwork.Instance;
-        yield return client.GetClubsData();
+        yield return client.GetClubsData(GameSettings.Current.GameNameFor(BoardLength));
         if (itemTemplate != null && parent != null)
         {
             for (int i = 0; i < client.clubEntries.Count; i++)

@@ -11,7 +11,7 @@ namespace Zelvoro.Game.Scenes;
 
 /// <summary>
 /// The crosshair "Target" at the screen centre: a white ring ("Normal"), a larger sunny ring with
-/// a dot ("Hover") shown over things that need the player, and high on the screen the tip panel "Tip"
+/// a dot ("Hover") shown over things that need the player, and low on the screen the tip panel "Tip"
 /// (closed at first) with its text "TipText". None of it catches the pointer.
 /// </summary>
 public static class CrosshairBuilder
@@ -25,11 +25,13 @@ public static class CrosshairBuilder
         Image hover = Ring(marker.Node, "Hover", 130f, Sun);
         Disc(hover.Node, "Dot", Centre, Vector2.Zero, 26f, Sun);
 
-        // High on the screen, under the clock: what the tip is about is at the centre.
-        Image tip = Box(parent, "Tip", Top, new Vector2(0f, -185f), new Vector2(1000f, 130f), Card, catchesPointer: false);
+        // Low on the screen, in the slot the tutorial's cards and the cheers use (they take turns):
+        // what the tip is about is at the centre, and the island's far side, with its tents, is high.
+        var size = new Vector2(TutorialBuilder.StepSize.X, 150f);
+        Image tip = Box(parent, "Tip", Bottom, TutorialBuilder.StepPosition, size, Card, catchesPointer: false);
         Close(tip.SceneObject.AddComponent<CanvasGroup>());
-        Box(tip.Node, "Stripe", Left, Vector2.Zero, new Vector2(18f, 130f), Sun, catchesPointer: false);
-        Text tipText = Words(tip.Node, "TipText", Centre, new Vector2(10f, 0f), new Vector2(940f, 116f), 36, Ink, bold: true);
+        Box(tip.Node, "Stripe", Left, Vector2.Zero, new Vector2(18f, size.Y), Sun, catchesPointer: false);
+        Text tipText = Words(tip.Node, "TipText", Centre, new Vector2(10f, 0f), size - new Vector2(60f, 14f), 36, Ink, bold: true);
 
         Target target = marker.AddComponent<Target>();
         target.normal = normal;

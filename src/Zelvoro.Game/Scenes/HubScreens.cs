@@ -7,6 +7,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Screens;
+using Zelvoro.Game.Settings;
 using Color = Zelvoro.Engine.Core.Color;
 using static Zelvoro.Game.Scenes.HubWidgets;
 using static Zelvoro.Game.Scenes.UiParts;
@@ -71,11 +72,12 @@ public static class HubScreens
         return screen;
     }
 
-    /// <summary>A small header button that switches the hub's texts to the language of <paramref name="code"/>.</summary>
+    /// <summary>A small header button that switches the hub's texts, and the game's kept language, to the language of <paramref name="code"/>.</summary>
     private static void LanguageButton(Node parent, string name, string key, string code, Vector2 position)
     {
         Button button = Button(parent, name, key, TopRight, position, new Vector2(136f, 48f), Color.FromHex("#24663F"), 22);
         button.OnClick.AddListener(() => LocalisationAndTranslation.GUITranslator.Instance?.UpdateGUI(code));
+        button.OnClick.AddListener(() => ComfortSettings.ChooseLanguage(ComfortSettings.LanguageOfCode(code)));
     }
 
     /// <summary>The events dropdown with one placeholder option, which the hub renames to the current event.</summary>

@@ -50,6 +50,29 @@ public static class IslandWidgets
         return image;
     }
 
+    /// <summary>
+    /// A drawn instruction: round pictures (a <see cref="HudIcons"/> picture on a coloured disc)
+    /// side by side under <paramref name="name"/>, a bold "+" between each pair, so a child reads
+    /// "this thing, then this button" without words. The row is centred on <paramref name="position"/>.
+    /// </summary>
+    public static SceneObject Pictures(Node parent, string name, Vector2 anchor, Vector2 position, float diameter, params (string Icon, Color Colour)[] pictures)
+    {
+        float plus = diameter * 0.5f;
+        float width = pictures.Length * diameter + (pictures.Length - 1) * plus;
+        SceneObject row = SceneObject.Create(name, parent);
+        Place(row, anchor, position, new Vector2(width, diameter));
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            float x = i * (diameter + plus);
+            Image disc = Disc(row.Node, "Picture_" + pictures[i].Icon, Left, new Vector2(x, 0f), diameter, pictures[i].Colour);
+            Image picture = Box(disc.Node, "Icon", Centre, Vector2.Zero, new Vector2(diameter * 0.66f), White, catchesPointer: false);
+            picture.Sprite = Content.HudIcons.For(pictures[i].Icon);
+            if (i > 0)
+                Words(row.Node, "Plus" + i, Left, new Vector2(x - plus, 0f), new Vector2(plus, diameter), (int)(diameter * 0.5f), SoftInk, bold: true, value: "+");
+        }
+        return row;
+    }
+
     /// <summary>A round, tinted disc.</summary>
     public static Image Disc(Node parent, string name, Vector2 anchor, Vector2 position, float diameter, Color colour, bool catchesPointer = false)
     {

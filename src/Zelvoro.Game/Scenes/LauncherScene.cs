@@ -28,11 +28,13 @@ public static class LauncherScene
 
         SceneObject root = Layer(canvas.Node, "Launcher");
         SceneActions actions = root.AddComponent<SceneActions>();
-        Label(root.Node, "Title", "launcher_title", Top, new Vector2(0f, -80f), new Vector2(1000f, 100f), 76, Ink, bold: true);
-        Label(root.Node, "Subtitle", "launcher_subtitle", Top, new Vector2(0f, -180f), new Vector2(1000f, 50f), 32, SoftInk);
+        // Below the row of small buttons along the top (they end 92 units down), above Play at every screen shape.
+        Label(root.Node, "Title", "launcher_title", Top, new Vector2(0f, -108f), new Vector2(1000f, 92f), 72, Ink, bold: true);
+        Label(root.Node, "Subtitle", "launcher_subtitle", Top, new Vector2(0f, -202f), new Vector2(1000f, 46f), 30, SoftInk);
         Button play = Button(root.Node, "Button_Play", "launcher_play", Centre, new Vector2(0f, 10f), new Vector2(380f, 100f), Grass, 44, icon: "play");
-        Button ranking = Button(root.Node, "Button_Ranking", "launcher_ranking", Centre, new Vector2(-200f, -110f), new Vector2(380f, 80f), Lake, 32, icon: "arena");
-        Button badges = Button(root.Node, OrientationHandler.BadgeCollectorButton, "launcher_badges", Centre, new Vector2(200f, -110f), new Vector2(380f, 80f), Sun, 32, icon: "tent");
+        // Wide enough for their captions at the largest text size, and apart on a 4:3 screen.
+        Button ranking = Button(root.Node, "Button_Ranking", "launcher_ranking", Centre, new Vector2(-250f, -110f), new Vector2(480f, 80f), Lake, 30, icon: "arena");
+        Button badges = Button(root.Node, OrientationHandler.BadgeCollectorButton, "launcher_badges", Centre, new Vector2(250f, -110f), new Vector2(480f, 80f), Sun, 30, icon: "tent");
         Button quit = Button(root.Node, "Button_Quit", "launcher_quit", Centre, new Vector2(0f, -210f), new Vector2(240f, 64f), Berry, 26);
 
         Button sound = SoundButton(root.Node);
@@ -71,15 +73,18 @@ public static class LauncherScene
         return speaker.SceneObject.AddComponent<Button>();
     }
 
-    /// <summary>"Toggle_Music": on mutes the lobby music; a box with a check mark and a caption.</summary>
+    /// <summary>"Toggle_Music": on mutes the lobby music; the drawn crossed note, a tick when on, and the caption.</summary>
     private static Toggle MusicToggle(Node parent)
     {
         Image face = Box(parent, "Toggle_Music", TopLeft, new Vector2(220f, -28f), new Vector2(230f, 64f), Sun);
         Toggle toggle = face.SceneObject.AddComponent<Toggle>();
-        Image box = Box(face.Node, "Box", Left, new Vector2(12f, 0f), new Vector2(40f, 40f), Field);
+        // The crossed note says what the switch does; a tick on its corner says it is on (the music is off).
+        Image box = Box(face.Node, "Box", Left, new Vector2(8f, 0f), new Vector2(48f, 48f), Field);
         box.RaycastTarget = false;
-        Image check = Box(box.Node, "Checkmark", Centre, Vector2.Zero, new Vector2(26f, 26f), Berry);
+        box.Sprite = HudIcons.For("music_off");
+        Image check = Box(box.Node, "Checkmark", BottomRight, new Vector2(8f, -8f), new Vector2(26f, 26f), Berry);
         check.RaycastTarget = false;
+        check.Sprite = HudIcons.For("tick");
         toggle.Checkmark = check;
         Label(face.Node, "Text", "launcher_music_off", Left, new Vector2(60f, 0f), new Vector2(164f, 56f), 22, Field, TextAnchor.MiddleLeft, bold: true);
         return toggle;

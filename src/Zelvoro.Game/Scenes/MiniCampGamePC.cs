@@ -1,3 +1,5 @@
+using Zelvoro.Game.Online;
+using Zelvoro.Game.Settings;
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
@@ -22,8 +24,8 @@ public static class MiniCampGamePC
     public const string SunName = "Light";
     public const string GrabbedItemsName = GameTags.GrabbedItems;
 
-    /// <summary>The length of a game, in seconds.</summary>
-    public const float GameSeconds = 120f;
+    /// <summary>The length of a normal game, in seconds ("Mais tempo" in the settings gives <see cref="ComfortSettings.LongerGameSeconds"/>).</summary>
+    public const float GameSeconds = ComfortSettings.NormalGameSeconds;
 
     /// <summary>How far in front of the camera items from containers fly to (nearer than any island object).</summary>
     public const float TargetHudDepth = 0.6f;
@@ -70,7 +72,9 @@ public static class MiniCampGamePC
         if (!arScene)
             IslandScenery.BuildSea(island.Node);
 
-        IslandScreenParts screens = IslandScreens.Build(arScene, GameSeconds, island, victory);
+        GameLength length = ComfortSettings.Current.GameLength;
+        IslandScreenParts screens = IslandScreens.Build(arScene, ComfortSettings.Current.GameSeconds, island, victory);
+        screens.Result.gameName = GameSettings.Current.GameNameFor(length);
         screens.Hud.SceneObject.GetComponentInChildren<ActionButton>(includeInactive: true)!.SceneObject.AddComponent<ActionButtonKey>();
         return screens;
     }

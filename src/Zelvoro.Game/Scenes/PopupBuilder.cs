@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Audio;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Content;
 using Zelvoro.Game.Island;
 using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Screens;
@@ -51,8 +52,11 @@ public static class PopupBuilder
         SceneObject popup = Layer(canvas, StartPopupName);
         popup.GetComponent<CanvasGroup>()!.Alpha = 0f;
         Fill(popup.Node, "Dim", Dim);
-        CardWithTitle(popup.Node, "Image_Background", new Vector2(1300f, 640f), Grass, "start_title", "start_message");
-        Button(popup.Node, ScreenObjects.ButtonNext, "start_next", Centre, new Vector2(0f, -200f), new Vector2(460f, 120f), Sun, 52);
+        // Title, one line, then the picture of how to help (aim at a camper, press the action button), then the button: no empty area.
+        Image card = CardWithTitle(popup.Node, "Image_Background", new Vector2(1300f, 640f), Grass, "start_title");
+        Label(card.Node, "Message", "start_message", Top, new Vector2(0f, -140f), new Vector2(1180f, 100f), 36, SoftInk);
+        Pictures(card.Node, "Pictures", Top, new Vector2(0f, -250f), 150f, ("aim", SoftInk), ("camper", Orange), ("action", Grass));
+        Button(popup.Node, ScreenObjects.ButtonNext, "start_next", Centre, new Vector2(0f, -210f), new Vector2(460f, 120f), Sun, 52);
         PopupStart start = popup.AddComponent<PopupStart>();
         popup.SetActive(activeAtStart);
         return start;
@@ -60,8 +64,9 @@ public static class PopupBuilder
 
     /// <summary>
     /// The result popup "PopupVictory" (closed) with the victory panel "Popup_End_Win" (final
-    /// score, "ButtonOk" confirms) and the defeat panel "Popup_End_Lose" ("ButtonOk" hides the
-    /// popup; "ButtonReset" plays again on a fresh island).
+    /// score, the recap, "ButtonOk" confirms) and the defeat panel "Popup_End_Lose" (the points
+    /// and what was done, the recap; "ButtonOk" hides the popup, "ButtonReset" plays again on a
+    /// fresh island). The cards are laid out top down, the recap above the buttons.
     /// </summary>
     public static PopupVictory ResultPopup(Node canvas)
     {
@@ -71,21 +76,24 @@ public static class PopupBuilder
         SceneObject win = Layer(popup.Node, ScreenObjects.PopupEndWin, withGroup: false);
         Sound(win, ResultSounds.Victory());
         Image winCard = ResultCard(win.Node, Sun, "result_won_title", "result_won", "result_lost");
-        Label(winCard.Node, "ScoreCaption", "result_score", Centre, new Vector2(0f, -20f), new Vector2(900f, 60f), 40, SoftInk, bold: true);
-        Text finalScore = Words(winCard.Node, "FinalScore", Centre, new Vector2(0f, -100f), new Vector2(900f, 110f), 96, Orange, bold: true, value: "0");
+        Label(winCard.Node, "ScoreCaption", "result_score", Top, new Vector2(0f, -200f), new Vector2(900f, 44f), 32, SoftInk, bold: true);
+        Text finalScore = Words(winCard.Node, "FinalScore", Top, new Vector2(-260f, -246f), new Vector2(500f, 96f), 84, Orange, bold: true, value: "0");
         finalScore.SceneObject.AddComponent<GetUpdatedScore>().finalScore = true;
         // How the score is made (points + seconds left), so it matches the points the HUD showed.
-        Words(winCard.Node, "ScoreBreakdown", Centre, new Vector2(0f, -180f), new Vector2(1160f, 56f), 34, SoftInk, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
+        Words(winCard.Node, "ScoreBreakdown", Top, new Vector2(250f, -246f), new Vector2(1000f, 96f), 32, SoftInk, TextAnchor.MiddleLeft, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
+        RecapBuilder.Build(winCard.Node, RecapTop);
         // Inside the card's lower edge, and shown once the card has grown, so it never stands over a small card.
-        Button save = Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -320f), new Vector2(560f, 110f), Grass, 44);
+        Button save = Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -ResultCardSize.Y / 2f + 95f), new Vector2(560f, 110f), Grass, 44);
         save.SceneObject.AddComponent<CanvasGroup>();
         save.SceneObject.AddComponent<AppearWithCard>().Card = winCard.Node;
 
         SceneObject lose = Layer(popup.Node, ScreenObjects.PopupEndLose, withGroup: false);
         Sound(lose, ResultSounds.Defeat());
         Image loseCard = ResultCard(lose.Node, Berry, "result_lost_title", "result_won", "result_lost");
-        Button ok = Button(loseCard.Node, ScreenObjects.ButtonOk, "result_ok", Bottom, new Vector2(-260f, 50f), new Vector2(440f, 120f), Lake, 46);
-        Button reset = Button(loseCard.Node, ResetButtonName, "result_retry", Bottom, new Vector2(260f, 50f), new Vector2(440f, 120f), Grass, 46);
+        Words(loseCard.Node, GameRecap.SummaryName, Top, new Vector2(0f, -220f), new Vector2(ResultCardSize.X - 120f, 96f), 40, Orange, bold: true);
+        RecapBuilder.Build(loseCard.Node, RecapTop);
+        Button ok = Button(loseCard.Node, ScreenObjects.ButtonOk, "result_ok", Bottom, new Vector2(-260f, 40f), new Vector2(440f, 110f), Lake, 46);
+        Button reset = Button(loseCard.Node, ResetButtonName, "result_retry", Bottom, new Vector2(260f, 40f), new Vector2(440f, 110f), Grass, 46);
         reset.SceneObject.AddComponent<ResetGame>();
         reset.SceneObject.AddComponent<PlayAgain>();
 
@@ -98,21 +106,41 @@ public static class PopupBuilder
         return result;
     }
 
-    /// <summary>The notification "Notification_" + <paramref name="type"/> (closed): a card with a cheer, a line about what was done and "ButtonOk".</summary>
+    /// <summary>A result card nearly fills the 1920x1080 reference screen: title, line, score, recap, buttons.</summary>
+    public static readonly Vector2 ResultCardSize = new(1800f, 1040f);
+
+    /// <summary>Where the recap's heading starts, below the card's top.</summary>
+    private const float RecapTop = 360f;
+
+    /// <summary>
+    /// The notification "Notification_" + <paramref name="type"/> (closed): a card low on the
+    /// screen, where the tutorial's cards stand (off the island's middle and its far side), with
+    /// the picture of what was just done, a cheer, one line about it and "ButtonOk".
+    /// </summary>
     public static Notification Notification(Node canvas, string type)
     {
         SceneObject popup = SceneObject.Create(GameObjective.NotificationPrefix + type, canvas);
-        Place(popup, Centre, new Vector2(0f, 60f), new Vector2(1000f, 520f));
+        Place(popup, Bottom, TutorialBuilder.StepPosition, TutorialBuilder.StepSize);
         Close(popup.AddComponent<CanvasGroup>());
         Image card = Fill(popup.Node, "Image_Background", Card);
-        Box(card.Node, "Stripe", Top, Vector2.Zero, new Vector2(1000f, 22f), Grass, catchesPointer: false);
-        Image star = Disc(card.Node, "Star", Top, new Vector2(0f, -50f), 110f, Sun);
-        Words(star.Node, "Glyph", Centre, Vector2.Zero, new Vector2(110f), 64, White, bold: true, value: "★");
-        Label(card.Node, "Title", "notification_title", Top, new Vector2(0f, -170f), new Vector2(900f, 70f), 54, Ink, bold: true);
-        Label(card.Node, "Message", "notification_" + type.ToLowerInvariant(), Top, new Vector2(0f, -250f), new Vector2(900f, 130f), 38, SoftInk);
-        Button(popup.Node, ScreenObjects.ButtonOk, "notification_ok", Bottom, new Vector2(0f, 36f), new Vector2(360f, 100f), Grass, 44);
+        Box(card.Node, "Stripe", Left, Vector2.Zero, new Vector2(24f, TutorialBuilder.StepSize.Y), Grass, catchesPointer: false);
+        Image badge = Disc(card.Node, "Star", Left, new Vector2(48f, 0f), 150f, Sun);
+        Image picture = Box(badge.Node, "Picture", Centre, Vector2.Zero, new Vector2(100f), White, catchesPointer: false);
+        picture.Sprite = HudIcons.For(PictureOf(type));
+        float textX = 220f, textWidth = TutorialBuilder.StepSize.X - textX - 250f;
+        Label(card.Node, "Title", "notification_title", TopLeft, new Vector2(textX, -22f), new Vector2(textWidth, 56f), 44, Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(card.Node, "Message", "notification_" + type.ToLowerInvariant(), TopLeft, new Vector2(textX, -82f), new Vector2(textWidth, 150f), 30, SoftInk, TextAnchor.UpperLeft);
+        Button(popup.Node, ScreenObjects.ButtonOk, "notification_ok", Right, new Vector2(-24f, 0f), new Vector2(210f, 100f), Grass, 40);
         return popup.AddComponent<Notification>();
     }
+
+    /// <summary>The <see cref="HudIcons"/> picture of a notification type.</summary>
+    private static string PictureOf(string type) => type switch
+    {
+        NotificationFloater => "swimmer",
+        NotificationTools => "tools",
+        _ => type.ToLowerInvariant(),
+    };
 
     /// <summary>One notification for every type in <see cref="NotificationTypes"/>.</summary>
     public static List<Notification> Notifications(Node canvas)
@@ -136,8 +164,8 @@ public static class PopupBuilder
 
     private static Image ResultCard(Node panel, Color accent, string titleKey, string wonKey, string lostKey)
     {
-        Image card = CardWithTitle(panel, ScreenObjects.ImageBackground, new Vector2(1300f, 820f), accent, titleKey);
-        Text line = Words(card.Node, "Message", Top, new Vector2(0f, -150f), new Vector2(1160f, 180f), 42, SoftInk);
+        Image card = CardWithTitle(panel, ScreenObjects.ImageBackground, ResultCardSize, accent, titleKey);
+        Text line = Words(card.Node, "Message", Top, new Vector2(0f, -125f), new Vector2(ResultCardSize.X - 160f, 80f), 38, SoftInk);
         VictoryText text = line.SceneObject.AddComponent<VictoryText>();
         text.TranslationKeyWon = wonKey;
         text.TranslationKeyLost = lostKey;

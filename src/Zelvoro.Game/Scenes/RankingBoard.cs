@@ -24,7 +24,8 @@ public static class RankingBoard
     {
         SceneObject root = Layer(parent, name);
         Panel(root.Node, "Backdrop", Sky);
-        Label(root.Node, "Title", "ranking_title", Top, new Vector2(0f, -24f), new Vector2(900f, 72f), 52, Ink, bold: true);
+        Label(root.Node, "Title", "ranking_title", Top, new Vector2(0f, -14f), new Vector2(900f, 64f), 48, Ink, bold: true);
+        Words(root.Node, RankingScreen.BoardText, Top, new Vector2(0f, -68f), new Vector2(900f, 32f), 24, SoftInk, bold: true);
 
         Image mine = Box(root.Node, "Image_PlayerResult", Left, new Vector2(48f, -10f), new Vector2(340f, 420f), Card);
         Box(mine.Node, "Stripe", Top, Vector2.Zero, new Vector2(340f, 14f), Sun).RaycastTarget = false;
@@ -73,12 +74,17 @@ public static class RankingBoard
         return screen;
     }
 
-    /// <summary>One row (kept inactive under the screen and copied per entry): place marker, position, name, score, time.</summary>
+    /// <summary>One row (kept inactive under the screen and copied per entry): the own-row mark, place marker, position, name, score, time.</summary>
     private static SceneObject RowTemplate(Node parent)
     {
         Image row = Box(parent, "RankingItem", TopLeft, Vector2.Zero, new Vector2(736f, RowHeight), Field);
         row.RaycastTarget = false;
         RankingItem item = row.SceneObject.AddComponent<RankingItem>();
+        // The player's own row: a sunny band behind the row and a "Tu" tag after the name.
+        item.ImgMine = Box(row.Node, "ImgMine", Centre, Vector2.Zero, new Vector2(736f, RowHeight), Sun.WithAlpha(0.45f), catchesPointer: false);
+        Image tag = Box(item.ImgMine.Node, "Tag", Left, new Vector2(380f, 0f), new Vector2(64f, 34f), Berry, catchesPointer: false);
+        Label(tag.Node, "Text", "ranking_you", Centre, Vector2.Zero, new Vector2(60f, 30f), 20, Field, bold: true);
+        item.ImgMine.SceneObject.SetActive(false);
         item.ImgFirst = Marker(row.Node, "ImgFirst", Gold);
         item.ImgSecond = Marker(row.Node, "ImgSecond", Silver);
         item.ImgThird = Marker(row.Node, "ImgThird", Bronze);

@@ -19,10 +19,12 @@ public static class SettingsPanelBuilder
     public const string PanelName = "SettingsPanel";
     public const string OpenButtonName = "Button_Settings";
 
-    // Seven rows under the title and the close button below them, inside the 720-unit-high screen.
-    private static readonly Vector2 CardSize = new(820f, 700f);
-    private const float LabelX = 50f;
-    private const float ControlX = 420f;
+    // Two columns of rows: the comfort of play on the left, the game's choices on the right.
+    private static readonly Vector2 CardSize = new(1200f, 640f);
+    private const float LeftLabelX = 40f;
+    private const float LeftControlX = 330f;
+    private const float RightLabelX = 620f;
+    private const float RowStep = 72f;
 
     public static ComfortSettingsPanel Build(Node canvas, Node buttonParent, Vector2 buttonAnchor, Vector2 buttonPosition)
     {
@@ -45,25 +47,47 @@ public static class SettingsPanelBuilder
         CheckToggle(card, "Toggle_InvertLook", 4);
         Row(card, "settings_drag_world", 5);
         CheckToggle(card, "Toggle_DragWorld", 5);
-        Row(card, "settings_quality", 6);
-        ChoiceButton(card, "Button_QualityAuto", 6, 0, 160f, "settings_quality_auto");
-        ChoiceButton(card, "Button_QualityMax", 6, 1, 160f, "settings_quality_max");
 
-        Button(card, "Button_Close", "settings_close", Bottom, new Vector2(0f, 34f), new Vector2(300f, 76f), Grass, 30);
+        RightRow(card, "settings_length", 0);
+        Choice(card, ComfortSettingsPanel.LengthNormalButton, "length_normal", 1, 0);
+        Choice(card, ComfortSettingsPanel.LengthLongerButton, "length_longer", 1, 1);
+        RightRow(card, "settings_language", 2);
+        Choice(card, ComfortSettingsPanel.PortugueseButton, "language_pt", 3, 0);
+        Choice(card, ComfortSettingsPanel.EnglishButton, "language_en", 3, 1);
+        RightRow(card, "settings_quality", 4);
+        Choice(card, "Button_QualityAuto", "settings_quality_auto", 5, 0);
+        Choice(card, "Button_QualityMax", "settings_quality_max", 5, 1);
+
+        Button(card, "Button_Close", "settings_close", Bottom, new Vector2(0f, 30f), new Vector2(300f, 76f), Grass, 30);
         return panel.AddComponent<ComfortSettingsPanel>();
     }
 
-    private static float RowY(int row) => -110f - row * 68f;
+    private static float RowY(int row) => -100f - row * RowStep;
 
     private static void Row(Node card, string key, int row)
-        => Label(card, "Label_" + key, key, TopLeft, new Vector2(LabelX, RowY(row)), new Vector2(ControlX - LabelX - 20f, 60f), 26, Ink, TextAnchor.MiddleLeft, bold: true);
+        => Label(card, "Label_" + key, key, TopLeft, new Vector2(LeftLabelX, RowY(row)), new Vector2(LeftControlX - LeftLabelX - 16f, 60f), 26, Ink, TextAnchor.MiddleLeft, bold: true);
+
+    /// <summary>A row of the right column whose label spans the column; its choices sit on the row below.</summary>
+    private static void RightRow(Node card, string key, int row)
+        => Label(card, "Label_" + key, key, TopLeft, new Vector2(RightLabelX, RowY(row)), new Vector2(CardSize.X - RightLabelX - 40f, 60f), 26, Ink, TextAnchor.MiddleLeft, bold: true);
+
+    /// <summary>One of two side-by-side choices of the right column, marked by its child "Selected" when chosen.</summary>
+    private static void Choice(Node card, string name, string key, int row, int slot)
+    {
+        var size = new Vector2(270f, 60f);
+        Button button = Button(card, name, key, TopLeft, new Vector2(RightLabelX + slot * (size.X + 14f), RowY(row)), size, Lake, 20);
+        Image selected = Box(button.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(size.X - 40f, 6f), Sun, catchesPointer: false);
+        selected.SceneObject.SetActive(false);
+    }
+
+    private const float SliderWidth = 260f;
 
     private static void Slider(Node card, string name, int row, float min, float max)
     {
         // The grip area is the slider: clear and 60 units tall; the bar, fill and handle are inside it.
-        Image grip = Box(card, name, TopLeft, new Vector2(ControlX, RowY(row)), new Vector2(340f, 60f), new Color(1f, 1f, 1f, 0f));
-        Box(grip.Node, "Bar", Centre, Vector2.Zero, new Vector2(340f, 14f), Grey, catchesPointer: false);
-        Image fill = Box(grip.Node, "Fill", Left, Vector2.Zero, new Vector2(340f, 14f), Grass, catchesPointer: false);
+        Image grip = Box(card, name, TopLeft, new Vector2(LeftControlX, RowY(row)), new Vector2(SliderWidth, 60f), new Color(1f, 1f, 1f, 0f));
+        Box(grip.Node, "Bar", Centre, Vector2.Zero, new Vector2(SliderWidth, 14f), Grey, catchesPointer: false);
+        Image fill = Box(grip.Node, "Fill", Left, Vector2.Zero, new Vector2(SliderWidth, 14f), Grass, catchesPointer: false);
         fill.Rect!.Set(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, -46f));
         Image handle = Box(grip.Node, "Handle", Centre, Vector2.Zero, new Vector2(40f, 40f), Sun, catchesPointer: false);
         handle.Sprite = HudShapes.Disc;
@@ -77,26 +101,16 @@ public static class SettingsPanelBuilder
 
     private static void SizeButton(Node card, string name, int step, int fontSize)
     {
-        Image face = Box(card, name, TopLeft, new Vector2(ControlX + step * 118f, RowY(2)), new Vector2(100f, 60f), Lake);
+        Image face = Box(card, name, TopLeft, new Vector2(LeftControlX + step * 90f, RowY(2)), new Vector2(80f, 60f), Lake);
         face.SceneObject.AddComponent<Button>();
-        Image selected = Box(face.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(70f, 6f), Sun, catchesPointer: false);
+        Image selected = Box(face.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(56f, 6f), Sun, catchesPointer: false);
         selected.SceneObject.SetActive(false);
-        Words(face.Node, "Text", Centre, Vector2.Zero, new Vector2(90f, 56f), fontSize, Field, bold: true, value: "A");
-    }
-
-    /// <summary>One of a row's choice buttons, <paramref name="width"/> wide, with a translated caption and the "Selected" mark under it.</summary>
-    private static void ChoiceButton(Node card, string name, int row, int index, float width, string key)
-    {
-        Image face = Box(card, name, TopLeft, new Vector2(ControlX + index * (width + 18f), RowY(row)), new Vector2(width, 60f), Lake);
-        face.SceneObject.AddComponent<Button>();
-        Image selected = Box(face.Node, "Selected", Bottom, new Vector2(0f, -10f), new Vector2(width * 0.7f, 6f), Sun, catchesPointer: false);
-        selected.SceneObject.SetActive(false);
-        Label(face.Node, "Text", key, Centre, Vector2.Zero, new Vector2(width - 10f, 56f), 22, Field, bold: true);
+        Words(face.Node, "Text", Centre, Vector2.Zero, new Vector2(76f, 56f), fontSize, Field, bold: true, value: "A");
     }
 
     private static void CheckToggle(Node card, string name, int row)
     {
-        Image face = Box(card, name, TopLeft, new Vector2(ControlX, RowY(row)), new Vector2(64f, 60f), Field);
+        Image face = Box(card, name, TopLeft, new Vector2(LeftControlX, RowY(row)), new Vector2(64f, 60f), Field);
         Toggle toggle = face.SceneObject.AddComponent<Toggle>();
         Image box = Box(face.Node, "Box", Centre, Vector2.Zero, new Vector2(48f, 48f), Grey, catchesPointer: false);
         Image check = Box(box.Node, "Checkmark", Centre, Vector2.Zero, new Vector2(32f, 32f), Grass, catchesPointer: false);

@@ -21,12 +21,12 @@ public static class TutorialBuilder
     public static TutorialController Controller() =>
         SceneObject.Create(ScreenObjects.TutorialController).AddComponent<TutorialController>();
 
-    /// <summary>The instruction panels, as a band across the top of the screen below the HUD's buttons.</summary>
+    /// <summary>The instruction panels, as a card low on the screen: the picture of what to do and one short line.</summary>
     public static SceneObject Panels(Node canvas)
     {
         SceneObject tutorial = Layer(canvas, ScreenObjects.Tutorial, withGroup: false);
-        Step(tutorial.Node, ScreenObjects.TutorialScreenContainer, "tutorial_step1_title", "tutorial_container", Lake);
-        Step(tutorial.Node, ScreenObjects.TutorialScreenChar, "tutorial_step2_title", "tutorial_char", Orange);
+        Step(tutorial.Node, ScreenObjects.TutorialScreenContainer, "tutorial_container", Lake, ("water", Lake));
+        Step(tutorial.Node, ScreenObjects.TutorialScreenChar, "tutorial_char", Orange, ("camper", Orange));
         return tutorial;
     }
 
@@ -57,12 +57,16 @@ public static class TutorialBuilder
 
     public static readonly Vector2 StepSize = new(900f, 250f);
 
-    private static void Step(Node parent, string name, string titleKey, string messageKey, Color accent)
+    private const float PictureSize = 140f;
+
+    /// <summary>A step's card: the thing to aim at and the action button, drawn, with the step's one line beside them.</summary>
+    private static void Step(Node parent, string name, string messageKey, Color accent, (string Icon, Color Colour) subject)
     {
         Image card = Box(parent, name, Bottom, StepPosition, StepSize, Card, catchesPointer: false);
         Close(card.SceneObject.AddComponent<CanvasGroup>());
         Box(card.Node, "Stripe", Left, Vector2.Zero, new Vector2(24f, StepSize.Y), accent, catchesPointer: false);
-        Label(card.Node, "Title", titleKey, Top, new Vector2(10f, -12f), new Vector2(840f, 60f), 42, accent, bold: true);
-        Label(card.Node, "Message", messageKey, Top, new Vector2(10f, -76f), new Vector2(840f, 160f), 32, Ink);
+        Pictures(card.Node, "Pictures", Left, new Vector2(52f, 0f), PictureSize, subject, ("action", Grass));
+        float textX = 52f + PictureSize * 2.5f + 28f;
+        Label(card.Node, "Message", messageKey, Left, new Vector2(textX, 0f), new Vector2(StepSize.X - textX - 24f, StepSize.Y - 30f), 36, Ink, TextAnchor.MiddleLeft, bold: true);
     }
 }

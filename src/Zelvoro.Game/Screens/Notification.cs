@@ -14,15 +14,18 @@ namespace Zelvoro.Game.Screens;
 /// of this popup is still running is dropped, not queued. Once the game has a result the popup
 /// is held hidden, so nothing stays over the result popup.
 /// <para>
-/// Only one notification is on screen at a time: a request made while another one of the scene
-/// is showing or fading waits until that one has gone, and waiting requests are shown in the
-/// order they were made, so two cheers never overlap.
+/// Only one notification is on screen at a time, and it names what the player did last: a
+/// request made while another one of the scene is showing or fading makes that one give way at
+/// once (hidden, without a fade), so a cheer never speaks of an earlier action. A notification
+/// that has been fully shown for <see cref="ShownSeconds"/> closes by itself, as if its "ButtonOk"
+/// had been pressed, so it never stands over the game for long.
 /// </para>
 /// </summary>
 public sealed class Notification : Behaviour, INotificationPopup
 {
     public const float ShowDelay = 1f;
     public const float FadeSeconds = 0.5f;
+    public const float ShownSeconds = 5f;
 
     [NonSerialized] private Button? buttonOk;
     [NonSerialized] private Tween? _currentTween;
@@ -31,9 +34,7 @@ public sealed class Notification : Behaviour, INotificationPopup
     [NonSerialized] private CanvasGroup? _group;
     [NonSerialized] private bool _found;
     [NonSerialized] private List<Notification>? _others;
-    [NonSerialized] private bool _waiting;
-    [NonSerialized] private int _requestOrder;
-    [NonSerialized] private static int _requests;
+    [NonSerialized] private float _shownFor;
 
     /// <summary>True while this popup can be seen (showing, fading in or out).</summary>
     public bool IsOnScreen => _group is { Alpha: > 0.001f } || IsFading;
@@ -44,14 +45,9 @@ public sealed class Notification : Behaviour, INotificationPopup
     public void Show()
     {
         FindParts();
-        if (IsFading || _group == null || _waiting)
+        if (IsFading || _group == null)
             return;
-        if (AnotherOnScreen())
-        {
-            _waiting = true;
-            _requestOrder = ++_requests;
-            return;
-        }
+        MakeOthersGiveWay();
         Appear();
     }
 
@@ -59,32 +55,36 @@ public sealed class Notification : Behaviour, INotificationPopup
     {
         SoundGeneral.instance?.popupEntry();
         PanelInput.Set(_group!, true);
+        _shownFor = 0f;
         _currentTween = _group!.FadeTo(1f, FadeSeconds).Delay(ShowDelay);
     }
 
     protected override void Update()
     {
-        if (!_waiting || AnotherOnScreen())
+        if (_group is not { Alpha: >= 0.999f, Interactable: true } || IsFading)
             return;
-        // The longest-waiting request goes first.
-        foreach (Notification other in _others!)
-        {
-            if (other != this && other._waiting && other._requestOrder < _requestOrder)
-                return;
-        }
-        _waiting = false;
-        Appear();
+        _shownFor += EngineTime.DeltaTime;
+        if (_shownFor >= ShownSeconds)
+            Hide();
     }
 
-    private bool AnotherOnScreen()
+    /// <summary>Hides at once every other notification of the scene that can be seen.</summary>
+    private void MakeOthersGiveWay()
     {
         _others ??= SceneObject.Scene?.FindComponents<Notification>(includeInactive: true) ?? new List<Notification>();
         foreach (Notification other in _others)
         {
             if (other != this && !other.IsDestroyed && other.IsOnScreen)
-                return true;
+                other.HideAtOnce();
         }
-        return false;
+    }
+
+    private void HideAtOnce()
+    {
+        if (_currentTween is { IsPlaying: true } running)
+            running.Kill();
+        _currentTween = null;
+        PanelInput.HideAtOnce(_group);
     }
 
     public void Hide()
@@ -105,10 +105,7 @@ public sealed class Notification : Behaviour, INotificationPopup
     {
         if (_victoryStatus is not { } status || status.IsDestroyed || !(status.isGameWon || status.isGameLost))
             return;
-        if (_currentTween is { IsPlaying: true } running)
-            running.Kill();
-        _waiting = false;
-        PanelInput.HideAtOnce(_group);
+        HideAtOnce();
     }
 
     private void FindParts()

@@ -5,13 +5,8 @@ using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Tweens;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Island;
-using Zelvoro.Game.Island.Carrying;
-using Zelvoro.Game.Island.Fire;
-using Zelvoro.Game.Island.Lake;
 using Zelvoro.Game.Island.State;
-using Zelvoro.Game.Island.Supplies;
 using Zelvoro.Game.Scenes;
-using zelvoro;
 
 namespace Zelvoro.Game.Screens;
 
@@ -34,6 +29,9 @@ public sealed class PopupVictory : Behaviour
     public const float LeaveDelay = 0.25f;
 
     public Button? okButton;
+
+    /// <summary>The game name (so the board) a confirmed victory is stored for; set by the scene from the game length.</summary>
+    public string gameName = Online.GameSettings.DefaultGameName;
     public SceneObject? PopupWin;
     public SceneObject? PopupLose;
     [NonSerialized] private VictoryStatus? _victoryStatus;
@@ -90,7 +88,7 @@ public sealed class PopupVictory : Behaviour
         int score = ScoreMarker.currentScore;
         int secondsLeft = timer?.GetTime() ?? 0;
         int played = timer != null ? (int)timer.PastTime() : 0;
-        ScoreHandOver.StoreWin(score + secondsLeft, played, SceneNames.Ranking, CompletedKinds());
+        ScoreHandOver.StoreWin(score + secondsLeft, played, SceneNames.Ranking, CompletedKinds(), gameName);
         yield return Wait.Seconds(LeaveDelay);
         SceneManager.Load(SceneNames.Login);
     }
@@ -99,38 +97,8 @@ public sealed class PopupVictory : Behaviour
     /// The kinds of help completed on the island, as the server's per-game summary names them
     /// ("fire,swimmer,water,cap,sunscreen,repellent,tools,arena", in that order, each once).
     /// </summary>
-    public static string CompletedKinds()
-    {
-        bool[] done = new bool[SummaryKinds.Length];
-        foreach (SceneObject o in SceneObject.FindAllWithTag(GameTags.GameObjective))
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<GameObjective>() is not { isCompleted: true } objective)
-                continue;
-            int kind = objective switch
-            {
-                GameObjectiveFire => 0,
-                GameObjectiveFloater => 1,
-                GameObjectiveWater => 2,
-                GameObjectiveSunscreen => 4,
-                GameObjectiveCap => 3,
-                GameObjectiveRepellent => 5,
-                GameObjectiveTools => 6,
-                GameObjectiveArena => 7,
-                _ => -1,
-            };
-            if (kind >= 0)
-                done[kind] = true;
-        }
-        List<string> kinds = new();
-        for (int i = 0; i < done.Length; i++)
-        {
-            if (done[i])
-                kinds.Add(SummaryKinds[i]);
-        }
-        return string.Join(",", kinds);
-    }
+    public static string CompletedKinds() => HelpKinds.DoneList();
 
-    private static readonly string[] SummaryKinds = ["fire", "swimmer", "water", "cap", "sunscreen", "repellent", "tools", "arena"];
 
     protected override void Start()
     {

@@ -25,6 +25,10 @@ namespace Zelvoro.Game.Screens;
 /// (or is done) hides the previous object's tip and shows the normal image. Nothing is allocated
 /// per frame here.
 /// </para>
+/// <para>
+/// One instruction speaks at a time: while a tutorial card or a notification can be seen, the
+/// tip waits hidden and shows once they have gone (if the aim still asks for it).
+/// </para>
 /// </summary>
 public sealed class Target : Behaviour
 {
@@ -41,6 +45,8 @@ public sealed class Target : Behaviour
     [NonSerialized] private int _tipGoal = -1;
     [NonSerialized] private SceneObject? _containerObject;
     [NonSerialized] private ContainerCollectible? _container;
+    [NonSerialized] private TutorialController? _tutorial;
+    [NonSerialized] private List<Notification> _notifications = new();
 
     /// <summary>True while the hover image is shown.</summary>
     public bool IsHovering => hover is { Enabled: true };
@@ -59,7 +65,31 @@ public sealed class Target : Behaviour
     {
         if (tipText != null && tipText.Value != textTip)
             tipText.Value = textTip;
-        FadeTip(1);
+        if (!AnotherInstructionShows())
+        {
+            FadeTip(1);
+            return;
+        }
+        // Gone at once rather than faded, so two instructions are never seen together.
+        if (_tipGroup != null && (_tipGoal != 0 || _tipGroup.Alpha > 0f))
+        {
+            Tweens.KillAll(_tipGroup);
+            _tipGroup.Alpha = 0f;
+        }
+        _tipGoal = 0;
+    }
+
+    /// <summary>True while a tutorial card or a notification can be seen: the tip then waits.</summary>
+    public bool AnotherInstructionShows()
+    {
+        if (_tutorial is { IsDestroyed: false, IsCardShown: true })
+            return true;
+        for (int i = 0; i < _notifications.Count; i++)
+        {
+            if (!_notifications[i].IsDestroyed && _notifications[i].IsOnScreen)
+                return true;
+        }
+        return false;
     }
 
     public void hideTip() => FadeTip(0);
@@ -81,6 +111,8 @@ public sealed class Target : Behaviour
     protected override void Start()
     {
         _tipGroup = tipImg?.GetComponent<CanvasGroup>();
+        _tutorial = SceneObject.Scene?.FindComponent<TutorialController>();
+        _notifications = SceneObject.Scene?.FindComponents<Notification>(includeInactive: true) ?? new List<Notification>();
         switchBackImage();
     }
 

@@ -40,6 +40,9 @@ public sealed class TutorialController : Behaviour
     [NonSerialized] private bool _found;
     [NonSerialized] private Daylight? _daylight;
 
+    /// <summary>True while one of the step cards can be seen (showing or fading).</summary>
+    public bool IsCardShown => TutorialContainer is { Alpha: > 0.01f } || TutorialChar is { Alpha: > 0.01f };
+
     /// <summary>True once the player has finished the tutorial in some game.</summary>
     public static bool IsDone => Preferences.GetInt(ScreenObjects.TutorialDoneKey, 0) == 1;
 

@@ -19,8 +19,8 @@ public enum TextSize
 /// <summary>
 /// The player's comfort settings: sound-effect and music volume (each 0..1), text size (three
 /// steps), mouse sensitivity (a factor on the view's turning speed), inverted vertical look,
-/// whether a drag grabs the world, and the 3D drawing quality (automatic or maximum; the desktop
-/// window reads it every frame).
+/// whether a drag grabs the world, the 3D drawing quality (automatic or maximum; the desktop
+/// window reads it every frame), the game length and the language of every screen.
 /// They live in the game's settings file ("settings.json" in the data folder, beside the ranking
 /// server's address) under the keys listed below; <see cref="Save"/> writes only those keys and
 /// keeps every other one. <see cref="Current"/> is what the game uses; setting it (the settings
@@ -35,6 +35,10 @@ public sealed record ComfortSettings
     public const string TextSizeKey = "textSize";
     public const string MouseSensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string GameLengthKey = "gameLength";
+    public const string LanguageKey = "gameLanguage";
+    public const float NormalGameSeconds = 120f;
+    public const float LongerGameSeconds = 180f;
     public const string RenderQualityKey = "renderQuality";
     public const string DragWorldKey = "dragWorld";
     public const float MinSensitivity = 0.25f;
@@ -52,6 +56,12 @@ public sealed record ComfortSettings
 
     public bool InvertLook { get; init; }
 
+    public GameLength GameLength { get; init; } = GameLength.Normal;
+
+    public GameLanguage Language { get; init; } = GameLanguage.Portuguese;
+
+    /// <summary>The countdown of a game of <see cref="GameLength"/>, in seconds.</summary>
+    public float GameSeconds => GameLength == GameLength.Longer ? LongerGameSeconds : NormalGameSeconds;
     /// <summary>
     /// A drag grabs the world, as on a tablet (the island follows the finger), instead of turning
     /// the camera; on by default on the phone platforms, off on the desktop.
@@ -83,9 +93,22 @@ public sealed record ComfortSettings
         }
     }
 
-    /// <summary>Puts these settings into effect: the music and effects volumes and the text size.</summary>
+    /// <summary>The language of a table code ("EN" English; anything else Portuguese, the game's own).</summary>
+    public static GameLanguage LanguageOfCode(string code) => string.Equals(code, "EN", StringComparison.OrdinalIgnoreCase) ? GameLanguage.English : GameLanguage.Portuguese;
+
+    /// <summary>Makes <paramref name="language"/> the language of every screen and keeps it in the settings file.</summary>
+    public static void ChooseLanguage(GameLanguage language)
+    {
+        if (Current.Language == language)
+            return;
+        Current = Current with { Language = language };
+        Current.Save();
+    }
+
+    /// <summary>Puts these settings into effect: the music and effects volumes, the text size and the language.</summary>
     public void Apply()
     {
+        Localisation.LocalizationManager.Instance?.Follow(Language);
         AudioListener.MusicVolume = MusicVolume;
         AudioListener.EffectsVolume = SoundVolume;
         UiSystem.TextScale = TextScale;
@@ -109,14 +132,18 @@ public sealed record ComfortSettings
             s = s with { MusicVolume = music };
         if (Number(root, MouseSensitivityKey) is { } sensitivity)
             s = s with { MouseSensitivity = sensitivity };
-        if (root[TextSizeKey] is JsonValue size && size.TryGetValue(out string? name) && Enum.TryParse(name, ignoreCase: true, out TextSize parsed) && Enum.IsDefined(parsed))
-            s = s with { TextSize = parsed };
+        if (EnumValue<TextSize>(root, TextSizeKey) is { } size)
+            s = s with { TextSize = size };
+        if (EnumValue<GameLength>(root, GameLengthKey) is { } length)
+            s = s with { GameLength = length };
+        if (EnumValue<GameLanguage>(root, LanguageKey) is { } language)
+            s = s with { Language = language };
         if (Flag(root, InvertLookKey) is { } invert)
             s = s with { InvertLook = invert };
         if (Flag(root, DragWorldKey) is { } dragWorld)
             s = s with { DragWorld = dragWorld };
-        if (root[RenderQualityKey] is JsonValue quality && quality.TryGetValue(out string? qualityName) && Enum.TryParse(qualityName, ignoreCase: true, out RenderQuality parsedQuality) && Enum.IsDefined(parsedQuality))
-            s = s with { RenderQuality = parsedQuality };
+        if (EnumValue<RenderQuality>(root, RenderQualityKey) is { } quality)
+            s = s with { RenderQuality = quality };
         return s.Clamped();
     }
 
@@ -137,6 +164,8 @@ public sealed record ComfortSettings
         root[TextSizeKey] = TextSize.ToString();
         root[MouseSensitivityKey] = Math.Round(MouseSensitivity, 2);
         root[InvertLookKey] = InvertLook;
+        root[GameLengthKey] = GameLength.ToString();
+        root[LanguageKey] = Language.ToString();
         root[RenderQualityKey] = RenderQuality.ToString();
         root[DragWorldKey] = DragWorld;
         string temp = path + ".tmp";
@@ -174,6 +203,9 @@ public sealed record ComfortSettings
         }
     }
 
+    private static T? EnumValue<T>(JsonObject root, string key) where T : struct, Enum
+        => root[key] is JsonValue v && v.TryGetValue(out string? name) && Enum.TryParse(name, ignoreCase: true, out T parsed) && Enum.IsDefined(parsed) && !int.TryParse(name, out _) ? parsed : null;
+
     private static float? Number(JsonObject root, string key)
         => root[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? (float)d : null;
 
@@ -181,5 +213,5 @@ public sealed record ComfortSettings
         => root[key] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}, quality {RenderQuality}");
+        $"sound {SoundVolume:0.00}, music {MusicVolume:0.00}, text {TextSize}, sensitivity {MouseSensitivity:0.00}, invert {InvertLook}, drag world {DragWorld}, quality {RenderQuality}, length {GameLength}, language {Language}");
 }

@@ -9,8 +9,10 @@ namespace Zelvoro.Game.Settings;
 /// the music volume ("Slider_Music") and the mouse sensitivity ("Slider_Sensitivity"), three
 /// text-size buttons ("Button_TextSmall", "Button_TextNormal", "Button_TextLarge", the chosen one
 /// marked by its child "Selected"), the inverted-look toggle ("Toggle_InvertLook"), the
-/// grab-the-world toggle ("Toggle_DragWorld") and the two quality buttons ("Button_QualityAuto",
-/// "Button_QualityMax", the chosen one marked the same way). Each change
+/// grab-the-world toggle ("Toggle_DragWorld"), the two quality buttons ("Button_QualityAuto",
+/// "Button_QualityMax"), the game length ("Button_LengthNormal", "Button_LengthLonger") and the
+/// language ("Button_LanguagePortuguese", "Button_LanguageEnglish"), the chosen ones marked the
+/// same way. Each change
 /// becomes <see cref="ComfortSettings.Current"/> at once (heard and seen straight away); closing
 /// ("Button_Close") or leaving the scene writes it to the settings file. "Button_Settings" opens it.
 /// The panel is shown and hidden through its canvas group, as every popup is.
@@ -18,6 +20,10 @@ namespace Zelvoro.Game.Settings;
 public sealed class ComfortSettingsPanel : Behaviour
 {
     public const float FadeSeconds = 0.25f;
+    public const string LengthNormalButton = "Button_LengthNormal";
+    public const string LengthLongerButton = "Button_LengthLonger";
+    public const string PortugueseButton = "Button_LanguagePortuguese";
+    public const string EnglishButton = "Button_LanguageEnglish";
 
     [NonSerialized] private CanvasGroup? _group;
     [NonSerialized] private Slider? _sound;
@@ -26,6 +32,8 @@ public sealed class ComfortSettingsPanel : Behaviour
     [NonSerialized] private Toggle? _invert;
     [NonSerialized] private Toggle? _dragWorld;
     [NonSerialized] private readonly Button?[] _sizes = new Button?[3];
+    [NonSerialized] private readonly Button?[] _lengths = new Button?[2];
+    [NonSerialized] private readonly Button?[] _languages = new Button?[2];
     [NonSerialized] private readonly Button?[] _qualities = new Button?[2];
     [NonSerialized] private bool _dirty;
 
@@ -64,6 +72,10 @@ public sealed class ComfortSettingsPanel : Behaviour
         _sizes[(int)TextSize.Small] = Widget<Button>("Button_TextSmall");
         _sizes[(int)TextSize.Normal] = Widget<Button>("Button_TextNormal");
         _sizes[(int)TextSize.Large] = Widget<Button>("Button_TextLarge");
+        _lengths[(int)GameLength.Normal] = Widget<Button>(LengthNormalButton);
+        _lengths[(int)GameLength.Longer] = Widget<Button>(LengthLongerButton);
+        _languages[(int)GameLanguage.Portuguese] = Widget<Button>(PortugueseButton);
+        _languages[(int)GameLanguage.English] = Widget<Button>(EnglishButton);
         _qualities[(int)RenderQuality.Automatic] = Widget<Button>("Button_QualityAuto");
         _qualities[(int)RenderQuality.Maximum] = Widget<Button>("Button_QualityMax");
         if (_sensitivity != null)
@@ -82,6 +94,16 @@ public sealed class ComfortSettingsPanel : Behaviour
         {
             var size = (TextSize)i;
             _sizes[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { TextSize = size }));
+        }
+        for (int i = 0; i < _lengths.Length; i++)
+        {
+            var length = (GameLength)i;
+            _lengths[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { GameLength = length }));
+        }
+        for (int i = 0; i < _languages.Length; i++)
+        {
+            var language = (GameLanguage)i;
+            _languages[i]?.OnClick.AddListener(() => Change(ComfortSettings.Current with { Language = language }));
         }
         for (int i = 0; i < _qualities.Length; i++)
         {
@@ -121,6 +143,8 @@ public sealed class ComfortSettingsPanel : Behaviour
     private void MarkChoices(ComfortSettings s)
     {
         Mark(_sizes, (int)s.TextSize);
+        Mark(_lengths, (int)s.GameLength);
+        Mark(_languages, (int)s.Language);
         Mark(_qualities, (int)s.RenderQuality);
     }
 

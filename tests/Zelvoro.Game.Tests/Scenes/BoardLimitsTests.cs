@@ -1,29 +1,38 @@
 using System.Text.Json.Nodes;
+using Zelvoro.Engine.Core;
 using Zelvoro.Game.Island;
 using Zelvoro.Game.Island.Fire;
 using Zelvoro.Game.Island.Lake;
 using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Island.Supplies;
+using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Screens;
+using Zelvoro.Game.Settings;
 using zelvoro;
 
 namespace Zelvoro.Game.Tests.Scenes;
 
 /// <summary>
-/// The ranking server refuses results this island cannot give. Its limits for the game are
-/// settings of the server (the server shares no code with the game), so this test keeps them
-/// equal to what the island holds: every point it can give plus the countdown's seconds, and
-/// the countdown's length as the longest time; one point for each second left; and, as the least
-/// time a point takes, the quickest win the island's rules allow shared over its points.
+/// The ranking server refuses results this island cannot give. Its limits for each game (the
+/// normal one and the longer one, each on its own board) are settings of the server (the server
+/// shares no code with the game), so this test keeps them equal to what the island holds: every
+/// point it can give plus the countdown's seconds, and the countdown's length as the longest time;
+/// one point for each second left; and, as the least time a point takes, the quickest win the
+/// island's rules allow shared over its points.
 /// </summary>
 public sealed class BoardLimitsTests : IslandFixture
 {
-    [Fact]
-    public void The_servers_limits_for_the_game_are_what_the_island_can_give()
+    [Theory]
+    [InlineData(GameLength.Normal, "Zelvoro")]
+    [InlineData(GameLength.Longer, "ZelvoroMaisTempo")]
+    public void The_servers_limits_for_each_game_are_what_its_island_can_give(GameLength length, string gameName)
     {
+        LoadIsland(length);
+        Assert.Equal(gameName, Island.FindComponent<PopupVictory>()!.gameName);
         int countdown = Countdown();
         int mostPoints = PointsBeforeTheTimeLeft() + countdown;
 
-        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![GameSettingsName]!;
+        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![gameName]!;
 
         Assert.Equal(mostPoints, (int)limits["MaxScore"]!);
         Assert.Equal(countdown, (int)limits["MaxTime"]!);
@@ -31,9 +40,12 @@ public sealed class BoardLimitsTests : IslandFixture
         Assert.Equal(1, (int)limits["PointsPerSecondLeft"]!);
     }
 
-    [Fact]
-    public void The_servers_least_time_per_point_is_the_quickest_win_the_island_allows()
+    [Theory]
+    [InlineData(GameLength.Normal, "Zelvoro")]
+    [InlineData(GameLength.Longer, "ZelvoroMaisTempo")]
+    public void The_servers_least_time_per_point_is_the_quickest_win_the_island_allows(GameLength length, string gameName)
     {
+        LoadIsland(length);
         // A win needs every objective, the repellent camper's too, and the only repellent waits in a
         // container: no game is won before a container has handed its item over.
         List<ContainerCollectible> containers = Island.FindComponents<ContainerCollectible>(includeInactive: true);
@@ -43,7 +55,7 @@ public sealed class BoardLimitsTests : IslandFixture
         Assert.All(repellents, r => Assert.Contains(containers, c => c.itemToWin == r.SceneObject));
         double handOver = ContainerCollectible.RiseDelay + ContainerCollectible.RiseSeconds + ContainerCollectible.CollectDelay;
 
-        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![GameSettingsName]!;
+        JsonNode limits = ServerSettings()["Ranking"]!["Games"]![gameName]!;
 
         // Rounded down, so that the quickest possible win is never refused.
         Assert.Equal(Math.Floor(handOver / PointsBeforeTheTimeLeft() * 1e6) / 1e6, (double)limits["MinSecondsPerPoint"]!, 9);
@@ -66,7 +78,20 @@ public sealed class BoardLimitsTests : IslandFixture
 
     private int Countdown() => (int)Math.Ceiling(Island.FindComponent<TimerCountDown>()!.timer);
 
-    private const string GameSettingsName = "Zelvoro";
+    /// <summary>Plays the island as chosen in the settings for <paramref name="length"/>.</summary>
+    private void LoadIsland(GameLength length)
+    {
+        ComfortSettings.Current = ComfortSettings.Current with { GameLength = length };
+        try
+        {
+            SceneManager.Load(SceneNames.MiniCampGamePC);
+            Host.Step(3);
+        }
+        finally
+        {
+            ComfortSettings.Current = ComfortSettings.Current with { GameLength = GameLength.Normal };
+        }
+    }
 
     private static JsonNode ServerSettings()
     {

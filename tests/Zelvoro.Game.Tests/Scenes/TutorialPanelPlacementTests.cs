@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Island;
 using Zelvoro.Game.Screens;
 
 namespace Zelvoro.Game.Tests.Scenes;
@@ -38,6 +39,82 @@ public sealed class TutorialPanelPlacementTests : IslandFixture
             AssertClear(tipRect, target, $"while aimed at {height:0.0} of its height (tip)");
         }
     }
+
+    [Fact]
+    public void The_cards_the_cheers_and_the_tip_leave_the_tents_and_the_arena_clear()
+    {
+        Play();
+        var panels = new List<(string Name, UiRect Rect)>
+        {
+            (ScreenObjects.TutorialScreenContainer, RectOf(ScreenObjects.TutorialScreenContainer)),
+            (ScreenObjects.TutorialScreenChar, RectOf(ScreenObjects.TutorialScreenChar)),
+            ("Tip", RectOf("Tip")),
+        };
+        foreach (Notification note in Island.FindComponents<Notification>(includeInactive: true))
+            panels.Add((note.Name, note.GetComponent<RectNode>()!.GetScreenRect()));
+        var things = Island.FindComponents<Zelvoro.Game.Island.Fire.GameObjectiveFire>().Select(t => t.SceneObject)
+            .Concat(Island.FindComponents<zelvoro.GameObjectiveArena>().Select(s => s.SceneObject))
+            .Concat(Island.FindComponents<zelvoro.ArenaChar>().Select(c => c.SceneObject))
+            .ToList();
+        Assert.True(things.Count >= 6, "the island's tents, seats and arena children were not found");
+        foreach ((string name, UiRect rect) in panels)
+        {
+            foreach (SceneObject thing in things)
+                AssertClear(rect, thing, $"({name}) at the start");
+        }
+    }
+
+    [Fact]
+    public void Only_one_instruction_shows_at_a_time_through_the_tutorial()
+    {
+        Play();
+        CanvasGroup tip = Find("Tip").GetComponent<CanvasGroup>()!;
+        CanvasGroup first = Find(ScreenObjects.TutorialScreenContainer).GetComponent<CanvasGroup>()!;
+        CanvasGroup second = Find(ScreenObjects.TutorialScreenChar).GetComponent<CanvasGroup>()!;
+        List<CanvasGroup> cheers = Island.FindComponents<Notification>(includeInactive: true).Select(n => n.GetComponent<CanvasGroup>()!).ToList();
+        var seen = new HashSet<string>();
+        void Watch(float seconds)
+        {
+            for (int frame = 0; frame < (int)(seconds * 60f); frame++)
+            {
+                Host.Step();
+                // A card fading below a fifth of its opacity no longer reads; the two step cards are one voice taking turns.
+                var speaking = new List<string>();
+                if (first.Alpha > 0.2f || second.Alpha > 0.2f)
+                    speaking.Add("tutorial card");
+                if (tip.Alpha > 0.2f)
+                    speaking.Add("tip");
+                speaking.AddRange(cheers.Where(c => c.Alpha > 0.2f).Select(c => c.Name));
+                Assert.True(speaking.Count <= 1, $"at once: {string.Join(", ", speaking)}");
+                seen.UnionWith(speaking);
+            }
+        }
+
+        Watch(1.5f);
+        Assert.True(first.Alpha > 0.99f);
+        // The thirsty camper needs help and has a tip, but the card speaks first.
+        AimAt("Camper_Thirsty");
+        Watch(1.5f);
+        Assert.False(Find("Target").GetComponent<Target>()!.IsTipShown);
+
+        AimAt(ScreenObjects.ContainerTutorial);
+        Watch(0.1f);
+        Press();
+        Watch(3f);
+        Assert.True(second.Alpha > 0.99f);
+        AimAt(ScreenObjects.CharTutorialBody);
+        Watch(0.1f);
+        Press();
+        Watch(3f);
+        Assert.Contains(GameObjective.NotificationPrefix + "Water", seen);
+
+        // Once the cheer has closed itself, the tip speaks again where it is asked for.
+        AimAt("Camper_NoCap");
+        Watch(Notification.ShownSeconds + 2f);
+        Assert.True(tip.Alpha > 0.99f, "the tip never came back after the cards and the cheer");
+    }
+
+    private UiRect RectOf(string name) => Find(name).GetComponent<RectNode>()!.GetScreenRect();
 
     /// <summary>Fails when the screen rectangle of everything <paramref name="target"/> draws overlaps <paramref name="panel"/>.</summary>
     private static void AssertClear(UiRect panel, SceneObject target, string when)

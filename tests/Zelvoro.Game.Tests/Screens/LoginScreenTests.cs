@@ -2,6 +2,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Networking;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Online;
 
 namespace Zelvoro.Game.Tests.Screens;
@@ -117,6 +118,21 @@ public sealed class LoginScreenTests : MenuSceneFixture
         Assert.Equal("new_score=1834&new_time=245&player_key=" + key + "&submission_id=" + submission, Server.Received()[1].Body);
         Assert.Equal("saved", Preferences.GetString("lastScore"));
         Assert.Equal("6Ranking", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_longer_games_win_is_posted_to_the_longer_games_own_board()
+    {
+        ScoreHandOver.StoreWin(1400, 170, "6Ranking", gameName: "ZelvoroMaisTempo");
+        Server.Answer("/games/login/", 200, LoginOk);
+        Server.Answer($"/games/score/{UserId}/ZelvoroMaisTempo/", 200, """{"status":"OK"}""");
+        Open("Login");
+        Type("Ana", "Escuteiros 12", "Porto");
+        PressNextAndWait();
+
+        Assert.Equal(new[] { "POST /games/login/", $"POST /games/score/{UserId}/ZelvoroMaisTempo/" }, Server.Received().Select(r => r.Line));
+        Assert.StartsWith("new_score=1400&new_time=170&", Server.Received()[1].Body);
+        Assert.Equal("saved", Preferences.GetString("lastScore"));
     }
 
     [Fact]

@@ -36,6 +36,28 @@ public sealed class MenuLayoutTests : MenuSceneFixture
         }
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_launcher_title_never_touches_a_button(int width, int height)
+    {
+        Host.SetScreen(width, height);
+        Open("1Launcher");
+        var buttons = SceneManager.ActiveScene.FindComponents<Selectable>()
+            .Where(UiLayoutVisible)
+            .Select(s => (s.Name, Rect: s.GetComponent<RectNode>()!.GetScreenRect()))
+            .ToList();
+        Assert.Contains(buttons, b => b.Name == "Button_Play");
+        foreach (string text in new[] { "Title", "Subtitle" })
+        {
+            UiRect r = Find("Launcher").Node.Find(text)!.SceneObject.GetComponent<RectNode>()!.GetScreenRect();
+            Assert.True(r.Y >= -0.5f && r.YMax <= height + 0.5f, $"{text} at {r} is off a {width}x{height} screen");
+            foreach ((string name, UiRect b) in buttons)
+                Assert.False(Overlap(r, b), $"{text} ({r}) touches {name} ({b}) on a {width}x{height} screen");
+        }
+    }
+
     private static bool UiLayoutVisible(Selectable s)
     {
         Graphic? g = s.GetComponent<Graphic>();

@@ -194,7 +194,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void Two_notifications_never_show_at_once_the_second_waits_for_the_first_to_go()
+    public void A_new_notification_takes_the_place_of_the_one_on_screen_so_the_card_names_the_latest_action_and_closes_by_itself()
     {
         Notification water = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationWater);
         Notification fire = PopupBuilder.Notification(_f.Canvas, PopupBuilder.NotificationFire);
@@ -202,19 +202,22 @@ public sealed class PopupTests : IDisposable
         _f.Game.Step(2);
 
         water.Show();
-        _f.Game.StepSeconds(0.2f);
+        _f.Game.StepSeconds(2f);
+        Assert.True(IsOpen(first));
         fire.Show();
+        Assert.True(IsClosed(first), "the earlier cheer gives way at once");
         bool secondShown = false;
-        for (int frame = 0; frame < 60 * 6; frame++)
+        for (int frame = 0; frame < 60 * 3; frame++)
         {
-            if (frame == 60 * 2)
-                water.Hide();
             _f.Game.Step();
             Assert.False(first.Alpha > 0.001f && second.Alpha > 0.001f, $"frame {frame}: both notifications are on screen");
             secondShown |= IsOpen(second);
         }
+        Assert.True(secondShown, "the latest notification never came");
         Assert.True(IsClosed(first));
-        Assert.True(secondShown, "the waiting notification never came");
+
+        _f.Game.StepSeconds(Notification.ShownSeconds + Notification.FadeSeconds);
+        Assert.True(IsClosed(second), "a notification left alone closes by itself");
     }
 
     [Fact]

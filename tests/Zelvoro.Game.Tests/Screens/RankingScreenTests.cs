@@ -4,6 +4,7 @@ using Zelvoro.Engine.UI;
 using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
+using Zelvoro.Game.Settings;
 
 namespace Zelvoro.Game.Tests.Screens;
 
@@ -92,6 +93,42 @@ public sealed class RankingScreenTests : MenuSceneFixture
         Assert.Empty(screen.Rows);
         Assert.Equal(score, Find<Text>("Player_Score").Value);
         Assert.Equal(time, Find<Text>("Player_Time").Value);
+    }
+
+    [Theory]
+    [InlineData(GameLength.Normal, "/Zelvoro/", "Jogos normais (2:00)")]
+    [InlineData(GameLength.Longer, "/ZelvoroMaisTempo/", "Jogos com mais tempo (3:00)")]
+    public void The_board_of_the_chosen_game_length_is_asked_for_and_named(GameLength length, string game, string named)
+    {
+        ComfortSettings.Current = new ComfortSettings { GameLength = length };
+        try
+        {
+            Server.Answer(200, Board(2));
+            OpenRanking();
+            Assert.Contains(Server.Received(), r => r.Line.StartsWith("GET ", StringComparison.Ordinal) && r.Line.Contains("/games/leaderboard/") && r.Line.Contains(game));
+            Assert.DoesNotContain(Server.Received(), r => r.Line.Contains("/games/leaderboard/") && !r.Line.Contains(game));
+            Assert.Equal(named, Find<Text>(RankingScreen.BoardText).Value);
+        }
+        finally
+        {
+            ComfortSettings.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_registered_player_is_named_in_the_request_and_their_row_is_marked()
+    {
+        const string id = "0f8fad5b-d9cb-469f-a165-70867728950e";
+        Preferences.SetString("id", id);
+        Preferences.SetString("name", "Rita");
+        Preferences.SetString("city", "Braga");
+        Preferences.SetString("club", "Lobitos");
+        Server.Answer(200, Board(4).Replace("\"isPlayer\":false,\"username\":\"Campista 3\"", "\"isPlayer\":true,\"username\":\"Campista 3\""));
+        RankingScreen screen = OpenRanking();
+
+        Assert.Contains(Server.Received(), r => r.Line.Contains("?user_id=" + id));
+        Assert.Equal(new[] { false, false, true, false }, screen.Rows.Select(r => r.ImgMine!.SceneObject.ActiveSelf));
+        Assert.True(screen.Rows[2].ImgMine!.SceneObject.ActiveInHierarchy);
     }
 
     [Theory]

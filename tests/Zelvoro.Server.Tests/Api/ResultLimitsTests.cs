@@ -26,6 +26,14 @@ public class ResultLimitsTests
         { "Zelvoro", -1, 60, false },
         { "Zelvoro", 500, 121, false },
         { "zelvoro", 5000, 60, false },
+        // the longer game's own board: a 180 s countdown, so 60 more seconds to play and to count
+        { "ZelvoroMaisTempo", 1238, 180, true },
+        { "ZelvoroMaisTempo", 1238, 150, true },
+        { "ZelvoroMaisTempo", 1400, 18, true },
+        { "ZelvoroMaisTempo", 1401, 18, false },
+        { "ZelvoroMaisTempo", 1239, 180, false },
+        { "ZelvoroMaisTempo", 500, 181, false },
+        { "Zelvoro", 1238, 150, false },
         // a limit set for another game on the command line
         { "Lago", 50, 30, true },
         { "Lago", 51, 30, false },

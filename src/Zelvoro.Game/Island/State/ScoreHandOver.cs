@@ -8,8 +8,9 @@ namespace Zelvoro.Game.Island.State;
 /// plus whole seconds left), "time" (whole seconds played), "objectives" (the kinds of help
 /// completed, the server's per-game summary), "lastScore" ("unsaved" while it waits to be posted,
 /// "saved" once the server has it, "" for none) and "LoginNextScene" (where the login screen goes
-/// next), and "submissionId", the id every post of this result carries so the server stores it
-/// once however often it is sent. Every write is saved at once. This type is the only place that
+/// next), "submissionId", the id every post of this result carries so the server stores it once
+/// however often it is sent, and "scoreGame" (the game name, so the board, the score belongs to:
+/// a longer game has its own). Every write is saved at once. This type is the only place that
 /// names those keys and values.
 /// </summary>
 public static class ScoreHandOver
@@ -20,6 +21,7 @@ public static class ScoreHandOver
     public const string LastScoreKey = "lastScore";
     public const string NextSceneKey = "LoginNextScene";
     public const string SubmissionIdKey = "submissionId";
+    public const string GameKey = "scoreGame";
     public const string Unsaved = "unsaved";
     public const string Saved = "saved";
 
@@ -37,6 +39,13 @@ public static class ScoreHandOver
 
     /// <summary>True while a won game's score waits to be posted.</summary>
     public static bool WaitsToBeSent => LastScore == Unsaved;
+
+    /// <summary>The game name the stored score belongs to, or <paramref name="whenNone"/> for a score stored without one.</summary>
+    public static string GameName(string whenNone)
+    {
+        string stored = Preferences.GetString(GameKey, "");
+        return stored.Length > 0 ? stored : whenNone;
+    }
 
     /// <summary>The scene the login screen goes to next, or <paramref name="whenNone"/>.</summary>
     public static string NextScene(string whenNone) => Preferences.GetString(NextSceneKey, whenNone);
@@ -81,12 +90,13 @@ public static class ScoreHandOver
     }
 
     /// <summary>
-    /// A victory was confirmed: its result (with the kinds of help it completed,
-    /// <paramref name="objectives"/>) waits to be posted, and the login screen goes on to
-    /// <paramref name="nextScene"/>.
+    /// A victory of the game <paramref name="gameName"/> (the default game's when empty) was
+    /// confirmed: its result (with the kinds of help it completed, <paramref name="objectives"/>)
+    /// waits to be posted, and the login screen goes on to <paramref name="nextScene"/>.
     /// </summary>
-    public static void StoreWin(int finalScore, int secondsPlayed, string nextScene, string objectives = "")
+    public static void StoreWin(int finalScore, int secondsPlayed, string nextScene, string objectives = "", string gameName = "")
     {
+        Preferences.SetString(GameKey, gameName);
         Preferences.SetInt(ScoreKey, finalScore);
         Preferences.SetInt(TimeKey, secondsPlayed);
         Preferences.SetString(ObjectivesKey, objectives);

@@ -241,12 +241,24 @@ public class GUITranslator : Component
         currentLanguage = languageManager!.GetCurrentLanguage(code);
     }
 
-    protected override void Start() => StartRoutine(UpdateAfter(0.0005f));
+    protected override void Start()
+    {
+        StartRoutine(UpdateAfter(0.0005f));
+        Zelvoro.Game.Localisation.LocalizationManager.LanguageSwitched += FollowGameLanguage;
+    }
 
     protected override void OnDestroy()
     {
+        Zelvoro.Game.Localisation.LocalizationManager.LanguageSwitched -= FollowGameLanguage;
         if (instance == this)
             instance = null;
+    }
+
+    /// <summary>The game's language was switched in the settings: the hub's texts follow at once.</summary>
+    private void FollowGameLanguage()
+    {
+        if (!IsDestroyed && Zelvoro.Game.Localisation.LocalizationManager.Instance?.languageSelected is { Length: > 0 } chosen)
+            UpdateGUI(chosen);
     }
 
     private static string NameOf(ILocalisedObject obj) => obj is Component { IsDestroyed: true } c ? c.ToString() : obj.SceneObject.Name;
