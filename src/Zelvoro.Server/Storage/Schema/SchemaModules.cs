@@ -12,5 +12,6 @@ internal static class SchemaModules
         Staff.StaffSchema.Module,
         SubmissionSchema.Module,
         Hunts.HuntSchema.Module,
+        Events.EventHintsSchema.Module,
     ];
 }
