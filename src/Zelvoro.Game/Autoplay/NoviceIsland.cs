@@ -21,7 +21,10 @@ namespace Zelvoro.Game.Autoplay;
 /// only when the thing is on the screen, not under a widget and not hidden behind something
 /// else), with a pointer error from a normal distribution of <see cref="PointerSigma"/> pixels,
 /// and one tap in ten slips <see cref="SlipMin"/> to <see cref="SlipMax"/> pixels off, after which
-/// it looks again and tries again. It presses once the aiming marker rests on the thing.
+/// it looks again and tries again. Its first tap is a plain one, followed by the action key once
+/// the marker rests on the thing; once it has seen that a tap turns the view, it double-taps,
+/// which aims and uses the thing in one gesture (<see cref="TapToAim"/>). Cards over the middle
+/// of the screen are closed with their button.
 /// <para>
 /// It knows what the screen shows and nothing more: which tents burn (the flames), who is
 /// drowning (the struggle), which campers still need help (their trouble signs), what it holds

@@ -13,5 +13,6 @@ internal static class SchemaModules
         SubmissionSchema.Module,
         Hunts.HuntSchema.Module,
         Events.EventHintsSchema.Module,
+        Health.HealthSchema.Module,
     ];
 }
