@@ -13,14 +13,7 @@ public sealed class WalkTests : HubFixture
 {
     private void OpenAr()
     {
-        var summer = new EventInfo { id = "summer", name = "Acampamento de Verão", startDate = Now.AddDays(-1), endDate = Now.AddDays(1) };
-        for (int i = 0; i < 6; i++)
-            summer.badges.Add(false);
-        Assert.True(BadgesSaveFile.Save(Path.Combine(Host.DataFolder, "BadgesSaveData.bsd"), new BadgesData { CurrentEvent = summer, EventHistory = { summer } }));
-        MainCanvas.screenEventsShown = true;
-        MainCanvas.introAlreadyShown = true;
-        OpenHub();
-        Click(HubScreens.CameraButton);
+        OpenArOnRunningEvent();
         Host.Step(2);
     }
 
