@@ -89,6 +89,54 @@ public sealed class SimulatedWalker
         if (EngineInput.GetKey(KeyCode.Q))
             move.Y -= RiseSpeed * dt;
         Vector3 position = Vector3.Clamp(pose.Position + move, world.WalkArea.Min, world.WalkArea.Max);
+        position = AroundObstacles(world, pose.Position, position);
         return new Pose(position, rotation);
+    }
+
+    /// <summary>
+    /// Where the walker going from <paramref name="start"/> to <paramref name="to"/> ends up: at
+    /// <paramref name="to"/> when that is clear; pushed out to the edge of a post, tent or tree it
+    /// walked into, so it slides around it; where it was when that edge is inside another one.
+    /// </summary>
+    public static Vector3 AroundObstacles(SimulatedWorld world, Vector3 start, Vector3 to)
+    {
+        int hit = Obstacle(world, to);
+        if (hit < 0)
+            return to;
+        (Vector2 centre, float radius) = world.Obstacles[hit];
+        var away = new Vector2(to.X - centre.X, to.Z - centre.Y);
+        if (away.LengthSquared() < 1e-8f)
+            away = new Vector2(start.X - centre.X, start.Z - centre.Y);
+        if (away.LengthSquared() < 1e-8f)
+            return start;
+        // Along the edge, on the side the walk leans to (the right one when it heads straight at the centre).
+        Vector2 radial = Vector2.Normalize(away);
+        var tangent = new Vector2(radial.Y, -radial.X);
+        var walked = new Vector2(to.X - start.X, to.Z - start.Z);
+        if (Vector2.Dot(tangent, walked) < 0f)
+            tangent = -tangent;
+        float reach = radius + BodyRadius + 0.001f;
+        Vector2 edge = centre + Vector2.Normalize(radial * reach + tangent * walked.Length()) * reach;
+        var slid = new Vector3(edge.X, to.Y, edge.Y);
+        return Obstacle(world, slid) < 0 ? slid : start with { Y = to.Y };
+    }
+
+    /// <summary>How far from an obstacle's edge the walker's eye stays (half a shoulder's width).</summary>
+    public const float BodyRadius = 0.3f;
+
+    /// <summary>True when a walker standing at <paramref name="position"/> would be inside an obstacle of the world.</summary>
+    public static bool Blocked(SimulatedWorld world, Vector3 position) => Obstacle(world, position) >= 0;
+
+    private static int Obstacle(SimulatedWorld world, Vector3 position)
+    {
+        List<(Vector2 Centre, float Radius)> obstacles = world.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            (Vector2 centre, float radius) = obstacles[i];
+            float dx = position.X - centre.X, dz = position.Z - centre.Y, reach = radius + BodyRadius;
+            if (dx * dx + dz * dz < reach * reach)
+                return i;
+        }
+        return -1;
     }
 }
