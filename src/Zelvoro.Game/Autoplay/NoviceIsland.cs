@@ -63,6 +63,7 @@ internal sealed class NoviceIsland
     private bool _tapsTurn;
     private float _dragGain = 1f;
     private int _lookSide = 1;
+    private int _lookArounds;
 
     public NoviceIsland(int seed) => _random = new Random(seed);
 
@@ -255,21 +256,23 @@ internal sealed class NoviceIsland
         yield return DragAndWatch(drag);
     }
 
-    /// <summary>Nothing to do in view: turn back to the island if it has slid away, else look a little to one side and then the other.</summary>
+    /// <summary>
+    /// Nothing to do in view: bring the middle of the island back to the middle of the screen
+    /// when it has slid away (as far as the child knows how the view follows a drag), else look
+    /// further round the same way.
+    /// </summary>
     private IEnumerator LookAround(Scene scene)
     {
         Vector2 centre = new(Screen.Width / 2, Screen.Height / 2);
         Vector2 drag;
-        if (IslandOnScreen(scene) is { } middle && Vector2.Distance(middle, centre) > Screen.Height * 0.3f)
-        {
+        if (IslandOnScreen(scene) is { } middle && Vector2.Distance(middle, centre) > Screen.Height * 0.25f)
             drag = (centre - middle) / _dragGain;
-        }
         else
-        {
             drag = new Vector2(LookAroundPixels * _lookSide, 0f);
-            _lookSide = -_lookSide;
-        }
+        EngineLog.Info("Novice: looks around, dragging by {0:0}.", drag);
         yield return DragAndWatch(drag);
+        if (++_lookArounds % 6 == 0)
+            _lookSide = -_lookSide;
     }
 
     /// <summary>
