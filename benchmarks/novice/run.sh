@@ -45,6 +45,8 @@ play() { # $1 = build index, $2 = seed; writes $work/b$1-s$2.txt
   local game=${games[$1]} seed=$2
   local dir="$work/b$1-s$2"
   mkdir -p "$dir"
+  # A virtual screen that does not come up in time on a busy machine is tried again (twice at most).
+  for attempt in 1 2 3; do
   unshare -n sh -c '
     ip link set lo up
     dir=$1; server=$2; game=$3; seed=$4; display=$5; shift 5
@@ -57,7 +59,10 @@ play() { # $1 = build index, $2 = seed; writes $work/b$1-s$2.txt
       --window 1280x720 --fixed-step --autoplay novice --seed "$seed" "$@" >"$dir/out.txt" 2>&1
     echo "exit $?" >>"$dir/out.txt"
     kill $server_pid 2>/dev/null; wait $server_pid 2>/dev/null
-  ' sh "$dir" "$server_dll" "$game" "$seed" "$((display_base + 40 * $1 + seed))" "${extra[@]}" || true
+  ' sh "$dir" "$server_dll" "$game" "$seed" "$((display_base + 40 * $1 + seed + 400 * (attempt - 1)))" "${extra[@]}" || true
+    grep -q "Failed to open display" "$dir/out.txt" || break
+    rm -rf "$dir/data"
+  done
   local line
   line=$(grep -E '^novice: ' "$dir/out.txt" | tail -1 || true)
   echo "${line:-novice: seed $seed did not finish ($(tail -1 "$dir/out.txt"))}" >"$work/b$1-s$2.txt"

@@ -11,7 +11,10 @@
 #     connection string): at least 0.7 of SQLite's rate, rows == acknowledged answers;
 #  4. mixed load on the 100,000-score board: 32 connections post (each post changes the board)
 #     while 32 read it; each at least 0.5 of its rate alone with 32 connections;
-#  5. kill -9 of the server during score posts: every acknowledged score is in the database.
+#  5. kill -9 of the server during score posts: every acknowledged score is in the database;
+#  6. sign-in flood: GET /health (64 connections) alone, then while 32 browsers send wrong staff
+#     sign-ins as fast as they are answered, all from one address, then each from a made-up
+#     address (X-Forwarded-For through a trusted proxy): /health keeps at least 0.5 of its rate.
 # Usage: benchmarks/server/run.sh [SECONDS]   (default 10 s per phase)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -35,10 +38,10 @@ dotnet build -c Release -v q -nologo benchmarks/server/LoadGen >/dev/null
 server_dll=src/Zelvoro.Server/bin/Release/net10.0/Zelvoro.Server.dll
 loadgen="dotnet benchmarks/server/LoadGen/bin/Release/net10.0/LoadGen.dll"
 
-start_server() { # $1 = SQLite file, or a PostgreSQL connection string
+start_server() { # $1 = SQLite file, or a PostgreSQL connection string; further arguments are settings
   local storage=(--Ranking:Database "$1" --ConnectionStrings:Ranking "")
   [[ "$1" == *"Host="* ]] && storage=(--ConnectionStrings:Ranking "$1")
-  dotnet "$server_dll" --urls "http://127.0.0.1:$port" "${storage[@]}" \
+  dotnet "$server_dll" --urls "http://127.0.0.1:$port" "${storage[@]}" "${@:2}" \
     --Ranking:RateLimitPerMinute 0 --Ranking:RateLimitPerUserPerMinute 0 --Ranking:AllowAnyGame true \
     --Logging:LogLevel:Default Warning >"$work/server.log" 2>&1 &
   server_pid=$!
@@ -117,5 +120,21 @@ kill -9 "$server_pid"; wait "$server_pid" 2>/dev/null || true; server_pid=""
 wait "$load_pid"
 cat "$work/kill-post.txt"
 $loadgen verify "$work/kill.db" "$work/kill-acks.txt" || { echo "FAIL: an acknowledged score was lost"; failed=1; }
+
+echo "== 6. /health under a flood of wrong staff sign-ins (32 browsers, ${seconds}s each)"
+start_server "$work/flood.db" --Ranking:TrustedProxies:0 127.0.0.1
+wrk -t4 -c64 -d2s "${base}health" >/dev/null   # warm-up
+read -r alone_rps _ < <(wrk_run health)
+echo "/health alone: $alone_rps req/s"
+for kind in one spread; do
+  $loadgen flood "$base" "$((seconds + 2))" 32 "$kind" >"$work/flood.txt" &
+  flood_pid=$!
+  sleep 1
+  read -r flooded_rps _ < <(wrk_run health)
+  wait "$flood_pid"
+  echo "/health during the flood from $kind address(es): $flooded_rps req/s, ratio $(ratio "$flooded_rps" "$alone_rps") ($(cat "$work/flood.txt"))"
+  at_least "$flooded_rps" "$alone_rps" 0.5 || { echo "FAIL: /health below half its rate during the sign-in flood ($kind)"; failed=1; }
+done
+stop_server
 
 [ "$failed" = 0 ] && echo "all goals met" || { echo "some goals missed"; exit 1; }

@@ -103,6 +103,7 @@ public sealed class DesktopOptions
                Zelvoro.Desktop save-file show PATH [--json]
                Zelvoro.Desktop save-file rewrite IN OUT
                Zelvoro.Desktop markers print --event ID --out FILE.pdf [--png DIR] [--name NAME]
+               Zelvoro.Desktop markers check DIR [--event ID] [--fov DEG]
                Zelvoro.Desktop staff add|password|list|remove [NAME] [--data-dir DIR]   (the bundled server's staff)
                Zelvoro.Desktop events list|add ... [--data-dir DIR]                     (the bundled server's events)
 

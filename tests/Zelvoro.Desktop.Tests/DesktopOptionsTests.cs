@@ -31,6 +31,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData(new[] { "--camera", "front" }, "--camera needs a camera number")]
     [InlineData(new[] { "--camera", "-1" }, "--camera needs a camera number")]
     [InlineData(new[] { "--camera-feed", "/no/such/photos" }, "no picture, folder or video at '/no/such/photos'")]
+    [InlineData(new[] { "--autoplay", "novice", "--seed", "three" }, "--seed needs a whole number")]
     [InlineData(new[] { "--render-scale", "1.5" }, "--render-scale needs a share of the window's size from 0.25 to 1")]
     [InlineData(new[] { "--render-scale", "0.1" }, "--render-scale needs")]
     [InlineData(new[] { "--render-scale", "NaN" }, "--render-scale needs")]
@@ -46,6 +47,20 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.True(DesktopOptions.TryParse(new[] { "--camera", "1", "--camera-feed", Path.GetTempPath() }, out DesktopOptions o, out string? error), error);
         Assert.Equal(1, o.Camera);
         Assert.Equal(Path.GetTempPath(), o.CameraFeed);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, false, false, 1)]
+    [InlineData(new[] { "--autoplay", "badges" }, true, false, 1)]
+    [InlineData(new[] { "--autoplay", "novice", "--seed", "7" }, false, true, 7)]
+    [InlineData(new[] { "--seed", "3", "--autoplay", "novice" }, false, true, 3)]
+    public void The_self_player_takes_its_road_and_the_child_like_one_its_seed(string[] args, bool badges, bool novice, int seed)
+    {
+        Assert.True(DesktopOptions.TryParse(args, Settings, out DesktopOptions o, out string? error), error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(badges, o.AutoplayBadges);
+        Assert.Equal(novice, o.AutoplayNovice);
+        Assert.Equal(seed, o.Seed);
     }
 
     [Fact]

@@ -94,6 +94,64 @@ public sealed class MarkersCommandTests : IDisposable
         }
     }
 
+    /// <summary>Marker <paramref name="id"/> seen 0.8 m ahead, turned <paramref name="tiltDegrees"/> about its horizontal axis.</summary>
+    private static Mat Photo(int id, float tiltDegrees, float distance = 0.8f)
+    {
+        Mat photo = SyntheticFrames.Blank(Camera.Width, Camera.Height, 150);
+        Pose pose = SyntheticFrames.FacingCamera(distance) * new Pose(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, tiltDegrees * MathF.PI / 180f));
+        Assert.True(SyntheticFrames.DrawMarker(photo, Camera, id, pose, MarkerTable.BuiltIn.MarkerSize));
+        return photo;
+    }
+
+    [Fact]
+    public void Checking_poster_photos_gives_a_row_per_photo_with_distance_and_angle_or_why_nothing_was_read()
+    {
+        string photos = Path.Combine(_dir, "photos");
+        Directory.CreateDirectory(photos);
+        using (Mat good = Photo(2, 30f))
+            Cv2.ImWrite(Path.Combine(photos, "1-good.jpg"), good);
+        using (Mat tilted = Photo(3, 80f, 0.35f))
+            Cv2.ImWrite(Path.Combine(photos, "2-tilted.png"), tilted);
+        using (Mat tiny = SyntheticFrames.Blank(Camera.Width, Camera.Height, 150))
+        {
+            SyntheticFrames.DrawMarkerFlat(tiny, 4, new System.Numerics.Vector2(640, 360), 10f);
+            Cv2.ImWrite(Path.Combine(photos, "3-tiny.png"), tiny);
+        }
+        using (Mat none = SyntheticFrames.Blank(Camera.Width, Camera.Height, 150))
+            Cv2.ImWrite(Path.Combine(photos, "4-none.png"), none);
+        File.WriteAllText(Path.Combine(photos, "notes.txt"), "not a photo");
+
+        var output = new StringWriter();
+        int code = MarkersCommand.Run(["check", photos, "--fov", "50"], output, new StringWriter());
+        string[] rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(1, code);
+        Assert.Equal(5, rows.Length);
+        Assert.Matches(@"^1-good\.jpg\s+marker 2 \(badge 3\) at 0\.(79|80|81) m, (29|30|31)° from straight on$", rows[0]);
+        Assert.Matches(@"^2-tilted\.png\s+marker 3 \(badge 4\) too tilted to tell its distance", rows[1]);
+        Assert.Matches(@"^3-tiny\.png\s+nothing read: marker 4 is too small \((9|10|11) px across", rows[2]);
+        Assert.Matches(@"^4-none\.png\s+nothing read: no marker in the picture$", rows[3]);
+        Assert.Equal("1 of 4 photos read a marker of the default set.", rows[4]);
+
+        // Only the photos that read their marker: every one counts, so the check passes.
+        foreach (string bad in new[] { "2-tilted.png", "3-tiny.png", "4-none.png" })
+            File.Delete(Path.Combine(photos, bad));
+        Assert.Equal(0, MarkersCommand.Run(["check", photos], new StringWriter(), new StringWriter()));
+        // A marker of another event does not count for this one.
+        MarkerTable shipped = ArSystem.Markers;
+        Assert.True(MarkerTable.TryParse("""{ "events": [ { "id": "summer", "markers": [6,7,8,9,10,11] } ] }""", out MarkerTable? table, out string? error), error);
+        ArSystem.Markers = table!;
+        try
+        {
+            var other = new StringWriter();
+            Assert.Equal(1, MarkersCommand.Run(["check", photos, "--event", "summer"], other, new StringWriter()));
+            Assert.Contains("marker 2 (not of this event)", other.ToString());
+        }
+        finally
+        {
+            ArSystem.Markers = shipped;
+        }
+    }
+
     public static TheoryData<string[], string> Mistakes => new()
     {
         { [], "Usage" },
@@ -102,6 +160,10 @@ public sealed class MarkersCommandTests : IDisposable
         { ["print", "--event", "a"], "needs --event ID and --out" },
         { ["print", "--event", "a", "--colour", "red"], "Unknown option '--colour'" },
         { ["print", "--event"], "needs a value" },
+        { ["check"], "needs a folder" },
+        { ["check", "/no/such/folder"], "There is no folder" },
+        { ["check", ".", "--fov", "wide"], "--fov needs a number" },
+        { ["check", ".", "--event"], "needs a value" },
     };
 
     [Theory]

@@ -60,6 +60,11 @@ public sealed class OfflineLaptopTests : IDisposable
         Assert.Contains("Prize code: http://127.0.0.1:8000/RegisterWinnerPrize/ can be checked on this computer only.", output);
         Assert.StartsWith("http://127.0.0.1:8000/RegisterWinnerPrize/?DeviceId=" + DeviceId + "&EventId=", BadgeRoadTests.DecodeScreen(shot));
         Assert.Contains("Queued the hunt_finished post", output);
+        // The report reached the bundled server, or (when the game ended first) waits for the next start; it is never refused.
+        string queue = Path.Combine(_dir, "unsent-posts.json");
+        JsonObject? waiting = File.Exists(queue) ? JsonNode.Parse(File.ReadAllText(queue))!.AsObject() : null;
+        Assert.True(output.Contains("Sent the queued hunt_finished post", StringComparison.Ordinal) || waiting?["posts"]!.AsArray().Count == 1, output);
+        Assert.True(waiting == null || waiting["refused"]!.AsArray().Count == 0, waiting?.ToJsonString());
     }
 
     [OwnNetworkFact]

@@ -17,6 +17,10 @@ using Npgsql;
 //   verify DATABASE ACKFILE [exact]       every acknowledged score is a row (a SQLite file, or a
 //                                        PostgreSQL connection string); with "exact", rows == acks
 //   pg-schema CONNECTION create|drop NAME a schema of its own for one run; create prints the connection string
+//   flood  BASE SECONDS CONNECTIONS one|spread
+//                                        wrong staff sign-ins from CONNECTIONS concurrent browsers, all from
+//                                        this address (one) or each from a made-up address in X-Forwarded-For
+//                                        (spread; the server must trust this address as a proxy)
 const string BoardId = "5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c";
 const string UnlimitedGame = "Bench";
 
@@ -28,6 +32,7 @@ return args.FirstOrDefault() switch
     "mixed" => await MixedAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), Int(args[4]), args[5]),
     "verify" => await VerifyAsync(args[1], args[2], args.Length > 3 && args[3] == "exact"),
     "pg-schema" => await PostgresSchemaAsync(args[1], args[2], args[3]),
+    "flood" => await FloodAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), args[4] == "spread"),
     _ => Usage(),
 };
 
@@ -37,7 +42,7 @@ static TimeSpan Seconds(string text) => TimeSpan.FromSeconds(double.Parse(text, 
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: seed BASE PLAYERS SCORES GAME | post BASE SECONDS CONNECTIONS ACKFILE [GAME] | read BASE SECONDS CONNECTIONS PATH | mixed BASE SECONDS POSTERS READERS GAME | verify DATABASE ACKFILE [exact] | pg-schema CONNECTION create|drop NAME");
+    Console.Error.WriteLine("usage: seed BASE PLAYERS SCORES GAME | post BASE SECONDS CONNECTIONS ACKFILE [GAME] | read BASE SECONDS CONNECTIONS PATH | mixed BASE SECONDS POSTERS READERS GAME | verify DATABASE ACKFILE [exact] | pg-schema CONNECTION create|drop NAME | flood BASE SECONDS CONNECTIONS one|spread");
     return 2;
 }
 
@@ -183,6 +188,43 @@ static async Task<int> MixedAsync(Uri baseAddress, TimeSpan duration, int poster
     var elapsed = stopwatch.Elapsed.TotalSeconds;
     Console.WriteLine($"posts {posted / elapsed:F0} reads {read / elapsed:F0} per second ({failures + readFailures} failed) in {elapsed:F1} s");
     return failures + readFailures == 0 ? 0 : 1;
+}
+
+static async Task<int> FloodAsync(Uri baseAddress, TimeSpan duration, int connections, bool spread)
+{
+    var answers = new ConcurrentDictionary<int, long>();
+    var stopwatch = Stopwatch.StartNew();
+    await Task.WhenAll(Enumerable.Range(0, connections).Select(w => Task.Run(async () =>
+    {
+        // A browser of its own: the form's cookie and token, then wrong passwords as fast as answers come.
+        using var client = new HttpClient(new HttpClientHandler { CookieContainer = new System.Net.CookieContainer(), AllowAutoRedirect = false })
+        {
+            BaseAddress = baseAddress,
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        var page = await client.GetStringAsync("staff/login");
+        var token = System.Net.WebUtility.HtmlDecode(System.Text.RegularExpressions.Regex.Match(page, "name=\"__form\" value=\"([^\"]+)\"").Groups[1].Value);
+        var n = 0;
+        while (stopwatch.Elapsed < duration)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "staff/login")
+            {
+                Content = new FormUrlEncodedContent(new Dictionary<string, string>
+                {
+                    ["__form"] = token, ["name"] = $"intruso{w}", ["password"] = $"palpite-{n++}", ["ReturnUrl"] = "/staff/",
+                }),
+            };
+            if (spread)
+                request.Headers.TryAddWithoutValidation("X-Forwarded-For", $"10.{w}.{n / 250 % 250}.{n % 250 + 1}");
+            using var response = await client.SendAsync(request);
+            await response.Content.ReadAsByteArrayAsync();
+            answers.AddOrUpdate((int)response.StatusCode, 1, (_, count) => count + 1);
+        }
+    })));
+    var elapsed = stopwatch.Elapsed.TotalSeconds;
+    Console.WriteLine($"sign-ins {answers.Values.Sum() / elapsed:F0} per second: " +
+        string.Join(", ", answers.OrderBy(a => a.Key).Select(a => $"{a.Value} x {a.Key}")));
+    return 0;
 }
 
 static async Task<int> VerifyAsync(string database, string ackFile, bool exact)

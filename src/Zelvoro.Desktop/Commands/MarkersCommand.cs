@@ -4,6 +4,7 @@ using System.Text.Json;
 using OpenCvSharp;
 using Zelvoro.Engine.Ar.Recognition;
 using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Sources;
 using Zelvoro.Engine.Platform;
 using LocalisationAndTranslation;
 
@@ -15,6 +16,10 @@ namespace Zelvoro.Desktop.Commands;
 /// (the default set for an event it does not list); its name from <c>--name</c>, the table, or
 /// the ranking server's event list, else "Evento ID". "--help" prints the usage and writes
 /// nothing. Exit codes: 0 written (or help shown), 1 could not write, 2 bad usage.
+/// <para><c>markers check DIR [--event ID] [--fov DEG]</c>: reads every picture in a folder
+/// (photos of the hung posters) and prints one row per picture: the markers read with their
+/// distance and angle, or why nothing was read. Exit codes: 0 every picture read a marker of the
+/// event, 1 some did not (or the folder holds none), 2 bad usage.</para>
 /// </summary>
 internal static class MarkersCommand
 {
@@ -26,6 +31,11 @@ internal static class MarkersCommand
           --png DIR      also (or instead) write each marker and the card as PNG pictures
           --name NAME    the event's name on the pages (otherwise from the marker table or the server)
           --server URL   the ranking server to ask for the event's name
+               Zelvoro.Desktop markers check DIR [--event ID] [--fov DEG]
+          DIR            a folder of photos of the hung posters (png, jpg, ...), each read as the game's camera would
+          --event ID     the event whose markers count (otherwise the default set)
+          --fov DEG      the camera's vertical field of view in degrees, for the distances (default 45)
+          Exit status 0 when every photo read a marker of the event.
         """;
 
     /// <summary>Pixels per marker cell in the PNG pictures.</summary>
@@ -38,6 +48,8 @@ internal static class MarkersCommand
             output.WriteLine(Usage);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "check")
+            return Check(args, output, error);
         if (args.Length == 0 || args[0] != "print")
         {
             error.WriteLine(Usage);
@@ -113,6 +125,72 @@ internal static class MarkersCommand
             error.WriteLine("The markers could not be written: " + e.Message);
             return 1;
         }
+    }
+
+    private static int Check(string[] args, TextWriter output, TextWriter error)
+    {
+        string? folder = null, eventId = null;
+        float fieldOfView = CameraIntrinsics.TypicalWebcamVerticalFieldOfView;
+        for (int i = 1; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--event" when value != null:
+                    eventId = value;
+                    i++;
+                    break;
+                case "--fov" when value != null:
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fieldOfView) || fieldOfView is <= 5f or >= 170f)
+                    {
+                        error.WriteLine($"--fov needs a number of degrees between 5 and 170, not '{value}'.");
+                        return 2;
+                    }
+                    i++;
+                    break;
+                case "--event" or "--fov":
+                    error.WriteLine($"Option {args[i]} needs a value.");
+                    return 2;
+                default:
+                    if (folder != null || args[i].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error.WriteLine($"Unknown option '{args[i]}'.");
+                        error.WriteLine(Usage);
+                        return 2;
+                    }
+                    folder = args[i];
+                    break;
+            }
+        }
+        if (folder == null || !Directory.Exists(folder))
+        {
+            error.WriteLine(folder == null ? "markers check needs a folder of photos." : $"There is no folder {folder}.");
+            error.WriteLine(Usage);
+            return 2;
+        }
+        if (!ArSystem.NativeAvailable)
+        {
+            error.WriteLine(ArSystem.NativeProblem);
+            return 1;
+        }
+        string[] photos = Directory.EnumerateFiles(folder).Where(FileFeedSource.IsPicture).Order(StringComparer.Ordinal).ToArray();
+        if (photos.Length == 0)
+        {
+            error.WriteLine($"The folder {folder} holds no pictures ({string.Join(", ", FileFeedSource.PictureExtensions)}).");
+            return 1;
+        }
+        using var check = new PosterPhotoCheck(ArSystem.Markers, eventId, fieldOfView);
+        int good = 0;
+        int width = photos.Max(p => Path.GetFileName(p).Length);
+        foreach (string photo in photos)
+        {
+            PosterPhotoCheck.Verdict verdict = check.Check(photo);
+            output.WriteLine($"{verdict.File.PadRight(width)}  {verdict.Found}");
+            if (verdict.ReadsEventMarker)
+                good++;
+        }
+        output.WriteLine($"{good} of {photos.Length} photos read a marker of {(eventId == null ? "the default set" : "event " + eventId)}.");
+        return good == photos.Length ? 0 : 1;
     }
 
     /// <summary>The placement card as a picture: its four markers laid out as on the printed card, with a white margin.</summary>

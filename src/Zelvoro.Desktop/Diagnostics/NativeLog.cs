@@ -40,18 +40,25 @@ internal static unsafe class NativeLog
     }
 
     /// <summary>
-    /// What the window library says when it cannot reach the display. It then goes on as if the
-    /// window existed and takes the process down on its first drawing call, so the game ends here.
+    /// What the window library says when it cannot reach the display, or reaches it but cannot
+    /// make the window there. Either way it then goes on as if the window existed and takes the
+    /// process down on its first drawing call, so the game ends at this line instead.
     /// </summary>
     public const string WindowLibraryFailed = "GLFW: Failed to initialize GLFW";
 
+    /// <inheritdoc cref="WindowLibraryFailed"/>
+    public const string WindowFailed = "GLFW: Failed to initialize Window";
+
     /// <summary>
-    /// The display passed the start-up check but went away before the window opened: the same
-    /// message and exit status as a missing display, never a crash.
+    /// The display passed the start-up check but went away (or refused the window) before the
+    /// window opened: the same kind of message and exit status as a missing display, never a crash.
     /// </summary>
-    private static void DisplayLost()
+    private static void WindowLost(bool displayGone)
     {
-        string message = $"The display '{Environment.GetEnvironmentVariable("DISPLAY")}' went away while the game window was opening. " + Window.DisplayCheck.Hint;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        string message = (displayGone
+            ? $"The display '{display}' went away while the game window was opening. "
+            : $"The display '{display}' could not make the game window. ") + Window.DisplayCheck.Hint;
         Window.StartupProblem.Report(message);
         Environment.Exit(Zelvoro.Game.ExitCodes.NoDisplay);
     }
@@ -72,7 +79,9 @@ internal static unsafe class NativeLog
             string text = Format(format, args);
             EngineLog.Write(LevelOf((TraceLogLevel)level, OpeningAudio), "{0}", "graphics: " + text);
             if (text.StartsWith(WindowLibraryFailed, StringComparison.Ordinal))
-                DisplayLost();
+                WindowLost(displayGone: true);
+            else if (text.StartsWith(WindowFailed, StringComparison.Ordinal))
+                WindowLost(displayGone: false);
         }
         catch (Exception)
         {

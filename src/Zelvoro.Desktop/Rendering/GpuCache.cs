@@ -61,7 +61,8 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         else
         {
-            entry = new TextureEntry();
+            ReleaseDeadTextures();
+            entry = new TextureEntry { Owner = new WeakReference<EngineTexture>(texture) };
             _textures.Add(texture, entry);
             _allTextures.Add(entry);
         }
@@ -89,6 +90,23 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry.Gpu;
     }
 
+    /// <summary>
+    /// Frees the GPU textures of engine textures that are gone: a camera picture of a new size is
+    /// a new texture, and without this every size a feed showed would stay on the GPU. Runs only
+    /// when a texture is seen for the first time, so steady frames pay nothing.
+    /// </summary>
+    private void ReleaseDeadTextures()
+    {
+        for (int i = _allTextures.Count - 1; i >= 0; i--)
+        {
+            TextureEntry t = _allTextures[i];
+            if (t.Owner.TryGetTarget(out _))
+                continue;
+            Raylib.UnloadTexture(t.Gpu);
+            _allTextures.RemoveAt(i);
+        }
+    }
+
     public void Dispose()
     {
         foreach (MeshEntry m in _allMeshes)
@@ -100,6 +118,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     internal sealed class TextureEntry
     {
+        public WeakReference<EngineTexture> Owner = null!;
         public Texture2D Gpu;
         public int Version;
     }

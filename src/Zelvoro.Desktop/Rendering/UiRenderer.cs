@@ -21,6 +21,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private readonly List<UiDrawItem> _items = new();
     private readonly ConditionalWeakTable<Graphic, TextLayout> _layouts = new();
+
+    /// <summary>Layouts of texts that belong to no widget (the rows of an open dropdown list), by their text; cleared when it grows past a screenful.</summary>
+    private readonly Dictionary<string, TextLayout> _looseLayouts = new(StringComparer.Ordinal);
     private readonly GpuCache _gpu;
     private readonly Font _regular;
     private readonly Font _bold;
@@ -168,15 +171,24 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.DrawTexturePro(texture, src, ToWindow(item.Rect, screenHeight), Vector2.Zero, 0f, ColorBytes.Of(item.Color));
     }
 
+    private TextLayout LooseLayout(string text)
+    {
+        if (_looseLayouts.TryGetValue(text, out TextLayout? layout))
+            return layout;
+        if (_looseLayouts.Count >= 64)
+            _looseLayouts.Clear();
+        layout = new TextLayout();
+        _looseLayouts[text] = layout;
+        return layout;
+    }
+
     private void DrawText(in UiDrawItem item, int screenHeight)
     {
-        if (item.Graphic is not { } graphic)
-            return;
         string text = item.Text ?? "";
         float size = Math.Max(4f, item.FontSize);
         Font font = item.Bold ? _bold : _regular;
         UiRect rect = item.Rect;
-        TextLayout layout = _layouts.GetOrCreateValue(graphic);
+        TextLayout layout = item.Graphic is { } graphic ? _layouts.GetOrCreateValue(graphic) : LooseLayout(text);
         if (!layout.Matches(text, size, rect.Width, rect.Height, item.Wrap, font))
             layout.Build(text, size, rect.Width, rect.Height, item.Wrap, font);
         size = layout.FontSize;

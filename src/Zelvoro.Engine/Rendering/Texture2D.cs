@@ -7,16 +7,16 @@ namespace Zelvoro.Engine.Rendering;
 /// A picture of RGBA pixels, 8 bits each, row by row from the BOTTOM row up (pixel (0, 0) is the
 /// bottom-left corner, like texture coordinates). Pixel changes are buffered: <see cref="Apply"/>
 /// makes them visible by growing <see cref="Version"/>, which tells the backend to upload the
-/// pixels again.
+/// pixels again. <see cref="Resize"/> changes the size in place (for a camera picture whose size
+/// changes): the backend keeps one texture for it instead of one per size.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly byte[] _pixels;
+    private byte[] _pixels;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
-        if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024)
-            throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} pixels cannot be made.");
+        Check(width, height);
         Width = width;
         Height = height;
         Name = name;
@@ -25,9 +25,9 @@ public sealed class Texture2D
 
     public string Name { get; set; }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
@@ -35,10 +35,24 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     /// <summary>The pixel bytes (R, G, B, A per pixel, bottom row first), for the backend's upload.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => _pixels.AsSpan(0, Width * Height * 4);
 
     /// <summary>The pixel bytes to write directly; call <see cref="Apply"/> afterwards.</summary>
-    public Span<byte> RawPixels => _pixels;
+    public Span<byte> RawPixels => _pixels.AsSpan(0, Width * Height * 4);
+
+    /// <summary>
+    /// Gives the texture a new size; its pixels are then undefined until written (and
+    /// <see cref="Apply"/> called). The pixel store only grows, so going back and forth between
+    /// sizes allocates nothing after the largest.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        Check(width, height);
+        if ((long)width * height * 4 > _pixels.Length)
+            _pixels = new byte[width * height * 4];
+        Width = width;
+        Height = height;
+    }
 
     /// <summary>The colour at (x, y) from the bottom-left; coordinates outside are clamped to the edge.</summary>
     public Color GetPixel(int x, int y)
@@ -63,7 +77,8 @@ public sealed class Texture2D
     public void Fill(Color color)
     {
         byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);
-        for (int i = 0; i < _pixels.Length; i += 4)
+        int end = Width * Height * 4;
+        for (int i = 0; i < end; i += 4)
         {
             _pixels[i] = r;
             _pixels[i + 1] = g;
@@ -116,6 +131,12 @@ public sealed class Texture2D
     public byte[] EncodeToPng() => PngFiles.Encode(this);
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
+
+    private static void Check(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} pixels cannot be made.");
+    }
 
     private int Index(int x, int y) => (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
 

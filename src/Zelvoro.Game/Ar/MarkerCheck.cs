@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zelvoro.Engine.Ar.Recognition;
 using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Sources;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
@@ -22,6 +23,9 @@ public sealed class MarkerCheck : Behaviour
 
     /// <summary>The text that lists what is seen (set in the scene).</summary>
     public Text? Status { get; set; }
+
+    /// <summary>The text that names the picture file being read when the camera is a folder of pictures (set in the scene).</summary>
+    public Text? FileName { get; set; }
 
     /// <summary>The text for the camera's notice, if any (set in the scene).</summary>
     public Text? Notice { get; set; }
@@ -64,5 +68,7 @@ public sealed class MarkerCheck : Behaviour
             Status.Value = _text.Length > 0 ? _text.ToString() : "Nenhum marcador à vista. Aponte a câmara para um marcador.";
         if (Notice != null)
             Notice.Value = _camera?.NoticeText ?? "";
+        if (FileName != null)
+            FileName.Value = _camera?.Source is FileFeedSource { CurrentFile: { } file } ? "Fotografia: " + System.IO.Path.GetFileName(file) : "";
     }
 }

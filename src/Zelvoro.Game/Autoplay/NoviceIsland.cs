@@ -21,7 +21,10 @@ namespace Zelvoro.Game.Autoplay;
 /// only when the thing is on the screen, not under a widget and not hidden behind something
 /// else), with a pointer error from a normal distribution of <see cref="PointerSigma"/> pixels,
 /// and one tap in ten slips <see cref="SlipMin"/> to <see cref="SlipMax"/> pixels off, after which
-/// it looks again and tries again. It presses once the aiming marker rests on the thing.
+/// it looks again and tries again. Its first tap is a plain one, followed by the action key once
+/// the marker rests on the thing; once it has seen that a tap turns the view, it double-taps,
+/// which aims and uses the thing in one gesture (<see cref="TapToAim"/>). Cards over the middle
+/// of the screen are closed with their button.
 /// <para>
 /// It knows what the screen shows and nothing more: which tents burn (the flames), who is
 /// drowning (the struggle), which campers still need help (their trouble signs), what it holds
@@ -60,6 +63,7 @@ internal sealed class NoviceIsland
     private bool _tapsTurn;
     private float _dragGain = 1f;
     private int _lookSide = 1;
+    private int _lookArounds;
 
     public NoviceIsland(int seed) => _random = new Random(seed);
 
@@ -252,21 +256,23 @@ internal sealed class NoviceIsland
         yield return DragAndWatch(drag);
     }
 
-    /// <summary>Nothing to do in view: turn back to the island if it has slid away, else look a little to one side and then the other.</summary>
+    /// <summary>
+    /// Nothing to do in view: bring the middle of the island back to the middle of the screen
+    /// when it has slid away (as far as the child knows how the view follows a drag), else look
+    /// further round the same way.
+    /// </summary>
     private IEnumerator LookAround(Scene scene)
     {
         Vector2 centre = new(Screen.Width / 2, Screen.Height / 2);
         Vector2 drag;
-        if (IslandOnScreen(scene) is { } middle && Vector2.Distance(middle, centre) > Screen.Height * 0.3f)
-        {
+        if (IslandOnScreen(scene) is { } middle && Vector2.Distance(middle, centre) > Screen.Height * 0.25f)
             drag = (centre - middle) / _dragGain;
-        }
         else
-        {
             drag = new Vector2(LookAroundPixels * _lookSide, 0f);
-            _lookSide = -_lookSide;
-        }
+        EngineLog.Info("Novice: looks around, dragging by {0:0}.", drag);
         yield return DragAndWatch(drag);
+        if (++_lookArounds % 6 == 0)
+            _lookSide = -_lookSide;
     }
 
     /// <summary>

@@ -4,7 +4,11 @@ using Zelvoro.Engine.UI;
 
 namespace Badges;
 
-/// <summary>One cell of a badge grid: every frame it shows whether badge <see cref="Id"/> of the current event is collected.</summary>
+/// <summary>
+/// One cell of a badge grid: every frame it shows whether badge <see cref="Id"/> of the current
+/// event is collected, and, while it is not, where its poster hangs when staff gave a hint
+/// (<see cref="hint"/>; nothing when the server sent none).
+/// </summary>
 public class BadgeEntry : Component
 {
     public int Id;
@@ -30,6 +34,9 @@ public class BadgeEntry : Component
 
     public Sprite? iconDisabled;
 
+    /// <summary>The poster's place hint, shown only while the badge is not collected (may be absent).</summary>
+    public Text? hint;
+
     protected override void Update()
     {
         collected = PlayerData.Instance.GetBadgeStatus(Id);
@@ -44,6 +51,12 @@ public class BadgeEntry : Component
         if (box?.GetComponent<Image>() is { } boxImage)
             boxImage.Sprite = collected ? boxEnabled : boxDisabled;
         check?.SetActive(collected);
+        if (hint != null)
+        {
+            string shown = collected ? "" : Zelvoro.Game.Online.QuarnNetwork.HintFor(PlayerData.Instance.data.CurrentEvent?.id, Id);
+            if (!ReferenceEquals(hint.Value, shown) && hint.Value != shown)
+                hint.Value = shown;
+        }
         if (icon?.GetComponent<Image>() is { } iconImage)
             iconImage.Sprite = collected ? iconEnabled : iconDisabled;
     }

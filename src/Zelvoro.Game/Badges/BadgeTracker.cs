@@ -18,7 +18,10 @@ namespace Badges;
 /// A press is the primary mouse button going down, or the first touch beginning; on a touch
 /// screen one tap can be both in the same frame. The first ray collects (the model goes inactive
 /// at once), so the second finds nothing and a tap collects a badge once. Moving or ending
-/// touches cast nothing, and so do presses on the overlay's widgets or the open popup.
+/// touches cast nothing, and so do presses on the overlay's widgets or the open popup. A badge
+/// far away is small on screen: a press that misses every badge with its ray still collects the
+/// nearest badge in view whose centre is within <see cref="MinTapRadius"/> pixels (a tap area at
+/// least 48 pixels across wherever the badge is drawn).
 /// </remarks>
 public class BadgeTracker : Component
 {
@@ -30,6 +33,9 @@ public class BadgeTracker : Component
 
     /// <summary>Seconds from the collection to the popup.</summary>
     public const float PopupDelay = 1f;
+
+    /// <summary>Half the smallest tap area of a badge, in screen pixels: a finger hits 48 pixels across.</summary>
+    public const float MinTapRadius = 24f;
 
     protected override void Update()
     {
@@ -48,12 +54,46 @@ public class BadgeTracker : Component
         Camera? camera = Camera.Main;
         if (camera == null)
             return;
-        if (!Physics.Raycast(camera.ScreenPointToRay(screenPosition), out RaycastHit hit))
+        BadgeMarker? marker = null;
+        if (Physics.Raycast(camera.ScreenPointToRay(screenPosition), out RaycastHit hit))
+        {
+            SceneObject hitObject = hit.Collider.SceneObject;
+            // A model switched off earlier in this frame (the same tap seen as click and touch) is not hit again.
+            if (hitObject.ActiveInHierarchy)
+                marker = hitObject.GetComponent<BadgeMarker>();
+        }
+        marker ??= NearestInTapReach(camera, screenPosition);
+        if (marker == null)
             return;
-        SceneObject hitObject = hit.Collider.SceneObject;
-        // A model switched off earlier in this frame (the same tap seen as click and touch) is not hit again.
-        if (!hitObject.ActiveInHierarchy || hitObject.GetComponent<BadgeMarker>() is not { } marker)
-            return;
+        SceneObject badge = marker.SceneObject;
+        Collect(marker, badge);
+    }
+
+    /// <summary>The badge in view (its collider enabled) whose screen centre is nearest to <paramref name="screenPosition"/> and within <see cref="MinTapRadius"/> pixels; null when none is.</summary>
+    private BadgeMarker? NearestInTapReach(Camera camera, Vector2 screenPosition)
+    {
+        // Only on a press that missed: the scan is no cost of a frame.
+        BadgeMarker? best = null;
+        float bestDistance = MinTapRadius;
+        foreach (BadgeMarker candidate in SceneManager.ActiveScene.FindComponents<BadgeMarker>())
+        {
+            if (candidate.IsDestroyed || !candidate.SceneObject.ActiveInHierarchy || candidate.GetComponent<BoxCollider>() is not { Enabled: true })
+                continue;
+            Vector3 onScreen = camera.WorldToScreenPoint(candidate.Node.Position);
+            if (onScreen.Z <= 0f)
+                continue;
+            float distance = Vector2.Distance(new Vector2(onScreen.X, onScreen.Y), screenPosition);
+            if (distance <= bestDistance)
+            {
+                best = candidate;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private void Collect(BadgeMarker marker, SceneObject hitObject)
+    {
         PlayParticle(hitObject.Node.Position, hitObject.Node.Rotation);
         GetComponent<AudioSource>()?.Play();
         marker.Collect();

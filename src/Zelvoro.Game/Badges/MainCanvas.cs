@@ -41,6 +41,12 @@ public class MainCanvas : Component
 
     public Button? buttonNextPopupIntro;
 
+    /// <summary>The lobby's line while badges are still to be found (look for the posters).</summary>
+    public SceneObject? lobbyHint;
+
+    /// <summary>The lobby's line once the set is complete (show the prize code).</summary>
+    public SceneObject? lobbyHintFinished;
+
     /// <summary>The intro panel was closed in this run.</summary>
     public static bool introAlreadyShown
     {
@@ -65,15 +71,24 @@ public class MainCanvas : Component
     /// <summary>True while the lobby, the selection screen or the QR view is shown (not the AR view).</summary>
     public bool ShowsOwnScreen => lobby is { ActiveSelf: true } || eventListScreen is { ActiveSelf: true } || (qrcode != null && qrcode.SceneObject.ActiveSelf);
 
+    /// <summary>
+    /// Opens the event list on the first opening of a run, and again whenever the current event
+    /// is over: a child who left the lobby of an ended event (the back key, "Sair") comes back to
+    /// the list of events instead of to a lobby where nothing can be found.
+    /// </summary>
     protected override void Start()
     {
         StartRoutine(Player.Load());
         StartRoutine(GetEventsList());
-        if (screenEventsShown)
+        if (screenEventsShown && !CurrentEventIsOver())
             CloseEventListScreen();
         else
             ShowEventList();
     }
+
+    /// <summary>True when the current event's end has passed (the built-in event of earlier years included).</summary>
+    public static bool CurrentEventIsOver()
+        => Player.data.CurrentEvent is { } current && current.id != PlayerData.TempEventId && EventsScreen.IsOver(current.endDate, PlayerData.LocalNow());
 
     protected override void Update()
     {
@@ -147,11 +162,14 @@ public class MainCanvas : Component
         ToggleGrid();
     }
 
-    /// <summary>Shows the grid named after the current event, or the first grid when none is.</summary>
+    /// <summary>Shows the grid named after the current event, or the first grid when none is, and the lobby line that fits the set.</summary>
     public void ToggleGrid()
     {
         if (gridEvents.Count == 0)
+        {
+            UpdateHint();
             return;
+        }
         string wanted = GridPrefix + (Player.data.CurrentEvent?.name ?? "");
         SceneObject? shown = null;
         foreach (SceneObject grid in gridEvents)
@@ -161,6 +179,7 @@ public class MainCanvas : Component
                 shown = grid;
         }
         (shown ?? gridEvents[0]).SetActive(true);
+        UpdateHint();
     }
 
     public void ShowLobby()
@@ -169,6 +188,16 @@ public class MainCanvas : Component
         qrcode?.SceneObject.SetActive(false);
         prizeButton?.SetVisible(Player.IsFinished());
         ToggleGrid();
+    }
+
+    /// <summary>Shows the lobby line that fits: look for posters while badges are missing, show the prize code once the set is complete.</summary>
+    private void UpdateHint()
+    {
+        bool finished = Player.IsFinished();
+        if (lobbyHint != null && lobbyHint.ActiveSelf == finished)
+            lobbyHint.SetActive(!finished);
+        if (lobbyHintFinished != null && lobbyHintFinished.ActiveSelf != finished)
+            lobbyHintFinished.SetActive(finished);
     }
 
     public void ShowQRCode()

@@ -10,9 +10,11 @@ namespace Zelvoro.Game.Online;
 /// it current and closes the screen into the hub.
 /// </summary>
 /// <remarks>
-/// Each opening fills the list twice: at once from the save file, and again when the player
-/// data's load (with the event download) has finished, so newly downloaded events appear a
-/// moment later. The pick is not saved here; the next save of the player data stores it.
+/// Each opening of the screen (each time it is activated, not only the first) fills the list
+/// twice: at once from the save file, and again when the player data's load (with the event
+/// download) has finished, so events added on the server while the game runs appear a moment
+/// later. With no event running, <see cref="noRunningEvents"/> (what to do) stands under
+/// <see cref="title1"/>. The pick is not saved here; the next save of the player data stores it.
 /// </remarks>
 public class EventsScreen : Component
 {
@@ -33,7 +35,10 @@ public class EventsScreen : Component
     /// <summary>The list container; everything the screen creates goes under it.</summary>
     public Node? parentEvents;
 
-    protected override void Start()
+    /// <summary>Placed under <see cref="title1"/> when no event runs now: says so and what to do.</summary>
+    public SceneObject? noRunningEvents;
+
+    protected override void OnEnable()
     {
         PlayerData player = PlayerData.Instance;
         StartRoutine(player.Load(() => FillList(player.data.EventHistory)));
@@ -59,11 +64,17 @@ public class EventsScreen : Component
 
         DateTime now = PlayerData.LocalNow();
         Add(title1);
+        bool anyRunning = false;
         foreach (EventInfo ev in fullList)
         {
             if (IsRunning(ev.startDate, ev.endDate, now))
+            {
                 Add(eventTemplate)?.GetComponent<SelectableEvent>()?.SetEvent(ev, SwitchScreen);
+                anyRunning = true;
+            }
         }
+        if (!anyRunning)
+            Add(noRunningEvents);
         Add(title2);
         foreach (EventInfo ev in fullList)
         {

@@ -137,6 +137,18 @@ public class QuarnNetwork : Component
     /// Where <see cref="GetEvents()"/> merges the downloaded events: the player data's event
     /// history. The player data sets it when it becomes the live instance.
     /// </summary>
+    /// <summary>
+    /// The place hints of each event's posters ("junto à bandeira"), by event id: six texts,
+    /// badge 0 first, empty where staff gave none. Filled by each event download from the
+    /// "hints" key of an event (servers without hints send none: the event then has no entry).
+    /// Kept for the run of the app, not in the save file.
+    /// </summary>
+    public static Dictionary<string, string[]> EventHints => GameSession.Current.EventHints;
+
+    /// <summary>The hint for badge <paramref name="badge"/> of event <paramref name="eventId"/>; empty when there is none.</summary>
+    public static string HintFor(string? eventId, int badge)
+        => eventId != null && EventHints.TryGetValue(eventId, out string[]? six) && badge >= 0 && badge < six.Length ? six[badge] : "";
+
     public static Func<List<EventInfo>?>? EventHistorySource
     {
         get => GameSession.Current.EventHistorySource;
@@ -684,6 +696,7 @@ public class QuarnNetwork : Component
             }
             currentEventId = ServerAnswer.Text(item, "event_id");
             currentEventName = ServerAnswer.Text(item, "event_name");
+            ReadHints(item, currentEventId);
             if (Contains(eventHistory, currentEventId))
                 continue;
             eventHistory.Add(new EventInfo
@@ -695,6 +708,23 @@ public class QuarnNetwork : Component
                 badges = new List<bool> { false, false, false, false, false, false },
             });
         }
+    }
+
+    /// <summary>Keeps an event's "hints" (six texts at most, each one short line) or forgets them when the server sends none.</summary>
+    private static void ReadHints(JsonElement item, string eventId)
+    {
+        if (ServerAnswer.Array(item, "hints") is not { } hints)
+        {
+            EventHints.Remove(eventId);
+            return;
+        }
+        string[] six = { "", "", "", "", "", "" };
+        for (int b = 0; b < six.Length && b < hints.GetArrayLength(); b++)
+        {
+            if (hints[b].ValueKind == JsonValueKind.String && hints[b].GetString() is { } hint)
+                six[b] = hint.Length > 80 ? hint[..80] : hint.ReplaceLineEndings(" ");
+        }
+        EventHints[eventId] = six;
     }
 
     /// <summary>A server date (UTC, <see cref="EventDateFormat"/>) as a local time; the minimum date when it does not parse.</summary>

@@ -29,11 +29,11 @@ public static class BadgesMainScene
         MainCanvas hub = canvas.AddComponent<MainCanvas>();
         ARCanvas ar = canvas.AddComponent<ARCanvas>();
 
-        (Text tip, Text tipFound) = HubArView.BuildHud(canvas.Node, ar);
-        HubArView.BuildWorld(ar, tip, tipFound);
+        HubArView.Tips tips = HubArView.BuildHud(canvas.Node, ar);
+        HubArView.BuildWorld(ar, tips);
         hub.lobby = HubScreens.BuildLobby(canvas.Node, hub, actions);
         hub.qrcode = HubScreens.BuildPrizeView(canvas.Node, hub);
-        hub.eventListScreen = HubScreens.BuildEventList(canvas.Node, hub);
+        hub.eventListScreen = HubScreens.BuildEventList(canvas.Node, hub, actions);
         HubArView.BuildPopup(canvas.Node, ar);
         hub.IntroScreen = HubScreens.BuildIntro(canvas.Node, hub);
     }

@@ -35,6 +35,8 @@ public static class HubScreens
     public const string IntroNext = "Button_IntroNext";
     public const string EventEntry = "SelectableEvent";
     public const string EventEntrySmall = "SelectableEventSmall";
+    public const string EventsBack = "Button_EventsBack";
+    public const string NoRunningEvents = "NoRunningEvents";
 
     /// <summary>The grids of the hub: the first is shown for events without a grid of their own.</summary>
     public static readonly string[] GridEvents = ["Acampamento", PlayerData.BuiltInEventName];
@@ -61,7 +63,9 @@ public static class HubScreens
         for (int g = 0; g < GridEvents.Length; g++)
             hub.gridEvents.Add(Grid(phone, GridEvents[g], g == 1));
 
-        Say(phone, "Hint", "lobby_hint", Bottom, new Vector2(0f, 292f), new Vector2(640f, 66f), 24, SoftInk);
+        hub.lobbyHint = Say(phone, "Hint", "lobby_hint", Bottom, new Vector2(0f, 292f), new Vector2(640f, 66f), 24, SoftInk).SceneObject;
+        hub.lobbyHintFinished = Say(phone, "HintFinished", "lobby_hint_finished", Bottom, new Vector2(0f, 292f), new Vector2(640f, 66f), 24, Forest, bold: true).SceneObject;
+        hub.lobbyHintFinished.SetActive(false);
         hub.cameraButton = Button(phone, CameraButton, "lobby_camera_button", Bottom, new Vector2(0f, 168f), new Vector2(580f, 110f), Sky, 40);
         hub.cameraButton.OnClick.AddListener(hub.ShowAR);
 
@@ -109,7 +113,8 @@ public static class HubScreens
             entry.Id = id;
             entry.bgEnabled = collectedBg;
             entry.bgDisabled = missingBg;
-            entry.icon = Picture(cell.Node, "Icon", BadgeArt.LockedSprite(id), Top, new Vector2(0f, -8f), new Vector2(112f, 112f)).SceneObject;
+            entry.icon = Picture(cell.Node, "Icon", BadgeArt.LockedSprite(id), Top, new Vector2(0f, -6f), new Vector2(92f, 92f)).SceneObject;
+            entry.hint = UiParts.Words(cell.Node, "PosterHint", Bottom, new Vector2(0f, 52f), new Vector2(Cell.X - 16f, 24f), 17, Ink, value: "");
             entry.iconEnabled = BadgeArt.Sprite(id);
             entry.iconDisabled = BadgeArt.LockedSprite(id);
             Image plate = Box(cell.Node, "Box", Bottom, new Vector2(0f, 8f), new Vector2(Cell.X - 14f, 42f), White, catchesPointer: false);
@@ -125,11 +130,13 @@ public static class HubScreens
     }
 
     /// <summary>The event selection screen: a heading, then the list the screen fills (running events, past events).</summary>
-    public static SceneObject BuildEventList(Node parent, MainCanvas hub)
+    public static SceneObject BuildEventList(Node parent, MainCanvas hub, SceneActions actions)
     {
         (SceneObject screen, Node phone) = Screen(parent, EventListScreen, Meadow);
         Image header = Box(phone, "Header", Top, Vector2.Zero, new Vector2(720f, 190f), Forest, catchesPointer: false);
-        Say(header.Node, "Title", "events_title", Centre, new Vector2(0f, -6f), new Vector2(640f, 120f), 46, White, bold: true);
+        Say(header.Node, "Title", "events_title", Centre, new Vector2(0f, -22f), new Vector2(640f, 100f), 46, White, bold: true);
+        Button back = Button(header.Node, EventsBack, "events_back", TopLeft, new Vector2(20f, -14f), new Vector2(150f, 48f), Berry, 26);
+        back.OnClick.AddListener(() => actions.OpenScene(SceneNames.Launcher));
 
         SceneObject view = SceneObject.Create("Scroll View", phone);
         view.AddComponent<RectNode>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -214f), new Vector2(-48f, -238f));
@@ -145,6 +152,7 @@ public static class HubScreens
         events.parentEvents = content.Node;
         events.title1 = Heading(phone, "Title_Running", "events_running");
         events.title2 = Heading(phone, "Title_Past", "events_past");
+        events.noRunningEvents = NoEventNote(phone);
         events.eventTemplate = EventTemplate(phone, EventEntry, 124f, Card, 36);
         events.eventTemplateSmaller = EventTemplate(phone, EventEntrySmall, 88f, Pale, 28);
         screen.SetActive(false);
@@ -158,6 +166,15 @@ public static class HubScreens
         Say(heading.Node, "Text", key, Centre, Vector2.Zero, new Vector2(620f, 56f), 32, Forest, TextAnchor.MiddleLeft, bold: true);
         heading.SetActive(false);
         return heading;
+    }
+
+    /// <summary>The note under "A decorrer agora" when no event runs now: what is going on and what to do.</summary>
+    private static SceneObject NoEventNote(Node parent)
+    {
+        Image note = Box(parent, NoRunningEvents, Top, Vector2.Zero, new Vector2(620f, 132f), Card, catchesPointer: false);
+        Say(note.Node, "Text", "events_none_running", Centre, Vector2.Zero, new Vector2(580f, 120f), 26, Ink);
+        note.SceneObject.SetActive(false);
+        return note.SceneObject;
     }
 
     /// <summary>An entry template: a button face with the event's icon and name; the golden background is for running events.</summary>

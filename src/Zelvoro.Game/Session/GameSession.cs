@@ -74,6 +74,9 @@ public sealed class GameSession
 
     public QuarnNetwork? RankingClient { get; set; }
 
+    /// <summary>The staff's place hints of each event's posters, by event id, as the last event download gave them (<c>QuarnNetwork.EventHints</c>).</summary>
+    public Dictionary<string, string[]> EventHints { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Where the ranking client merges downloaded events (<c>QuarnNetwork.EventHistorySource</c>).</summary>
     public Func<List<EventInfo>?>? EventHistorySource { get; set; }
 

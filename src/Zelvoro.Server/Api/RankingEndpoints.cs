@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
 using Zelvoro.Server.Events;
+using Zelvoro.Server.Storage;
 using Zelvoro.Server.Hosting;
 using Zelvoro.Server.Ranking;
 
@@ -202,9 +203,10 @@ internal static class RankingEndpoints
         return count >= 1;
     }
 
-    private static async Task GetEventsAsync(HttpContext context, RankingService ranking)
+    private static async Task GetEventsAsync(HttpContext context, RankingService ranking, RankingStore store)
     {
         var events = await ranking.GetEventsAsync(context.RequestAborted);
+        var hints = await EventHints.ReadAllAsync(store, context.RequestAborted);
         await ApiAnswers.WriteAsync(context, StatusCodes.Status200OK, ApiAnswers.Build(json =>
         {
             json.WriteStartArray("events");
@@ -215,6 +217,13 @@ internal static class RankingEndpoints
                 json.WriteString("event_name", campEvent.Name);
                 json.WriteString("start_date", EventDates.ToText(campEvent.Start));
                 json.WriteString("finish_date", EventDates.ToText(campEvent.Finish));
+                if (hints.TryGetValue(campEvent.Id, out var six))
+                {
+                    json.WriteStartArray("hints");
+                    foreach (var hint in six)
+                        json.WriteStringValue(hint);
+                    json.WriteEndArray();
+                }
                 json.WriteEndObject();
             }
             json.WriteEndArray();

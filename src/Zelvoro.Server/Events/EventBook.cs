@@ -71,5 +71,9 @@ public sealed class EventBook : IAsyncDisposable
     public Task<EventRemoval> RemoveAsync(Guid id, CancellationToken cancellationToken = default) =>
         EventEditing.RemoveAsync(_store, id, cancellationToken);
 
+    /// <summary>Sets (or, with an empty text, removes) the place hint of poster <paramref name="badge"/> (1 to 6) of an event; the text is cleaned with <see cref="EventHints.Clean"/> first.</summary>
+    internal Task SetHintAsync(Guid id, int badge, string hint, CancellationToken cancellationToken = default) =>
+        EventHints.SetAsync(_store, id, badge, hint, cancellationToken);
+
     public ValueTask DisposeAsync() => _store.DisposeAsync();
 }

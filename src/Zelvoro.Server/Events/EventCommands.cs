@@ -4,7 +4,8 @@ namespace Zelvoro.Server.Events;
 
 /// <summary>
 /// The staff's event commands, run on the same storage as the server:
-/// "events add --name NAME --start DATE --end DATE", "events list", "events remove ID".
+/// "events add --name NAME --start DATE --end DATE", "events list", "events remove ID",
+/// "events hint ID BADGE [TEXT]" (the place hint of poster BADGE, 1 to 6; no text removes it).
 /// Storage options (--Ranking:Database PATH, --ConnectionStrings:Ranking CONNECTION) may follow,
 /// and appsettings.json and environment variables apply as for the server. Whoever can run
 /// these commands can write the database, so access to the database is the staff credential.
@@ -23,6 +24,7 @@ internal static class EventCommands
           events add --name NAME --start yyyy-MM-ddTHH:mm:ssZ --end yyyy-MM-ddTHH:mm:ssZ
           events list
           events remove ID
+          events hint ID BADGE [TEXT]   (where poster BADGE, 1 to 6, hangs; no TEXT removes the hint)
           events --help
         Storage options: --Ranking:Database PATH (SQLite file) or --ConnectionStrings:Ranking CONNECTION (PostgreSQL).
         """;
@@ -36,7 +38,7 @@ internal static class EventCommands
         }
         if (!CommandLine.TryParse(args, OwnOptions, "Name an events command.", out var command, out var problem))
             return await FailAsync(error, problem, BadInput);
-        if (command.Verb is not ("add" or "list" or "remove"))
+        if (command.Verb is not ("add" or "list" or "remove" or "hint"))
             return await FailAsync(error, $"Unknown command \"events {command.Verb}\".", BadInput);
 
         EventBook events;
@@ -58,6 +60,7 @@ internal static class EventCommands
                 {
                     "add" => await AddAsync(events, command, output, error),
                     "list" => await ListAsync(events, command, output, error),
+                    "hint" => await HintAsync(events, command, output, error),
                     _ => await RemoveAsync(events, command, output, error),
                 };
             }
@@ -112,6 +115,23 @@ internal static class EventCommands
                 return await FailAsync(error, $"Prizes were handed out on event {id:D}, so it is kept for the prize list.", Failed, withUsage: false);
         }
         await output.WriteLineAsync($"Removed event {id:D}.");
+        return Done;
+    }
+
+    private static async Task<int> HintAsync(EventBook events, CommandLine command, TextWriter output, TextWriter error)
+    {
+        if (command.Positionals.Count is < 2 or > 3 || command.Options.Count > 0)
+            return await FailAsync(error, "events hint takes an event id, a poster number (1 to 6) and the hint's text.", BadInput);
+        if (!Guid.TryParse(command.Positionals[0], out var id))
+            return await FailAsync(error, $"\"{command.Positionals[0]}\" is not an event id (a GUID).", BadInput, withUsage: false);
+        if (!int.TryParse(command.Positionals[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var badge) || badge is < 1 or > EventHints.PostersPerEvent)
+            return await FailAsync(error, $"\"{command.Positionals[1]}\" is not a poster number from 1 to {EventHints.PostersPerEvent}.", BadInput, withUsage: false);
+        if (EventHints.Clean(command.Positionals.Count == 3 ? command.Positionals[2] : "") is not { } hint)
+            return await FailAsync(error, $"A hint is one line of at most {EventHints.MaxLength} characters.", BadInput, withUsage: false);
+        if ((await events.ListAsync(CancellationToken.None)).All(e => e.Id != id))
+            return await FailAsync(error, $"No event has the id {id:D}.", Failed, withUsage: false);
+        await events.SetHintAsync(id, badge, hint, CancellationToken.None);
+        await output.WriteLineAsync(hint.Length == 0 ? $"Removed the hint of poster {badge} of event {id:D}." : $"Poster {badge} of event {id:D}: \"{hint}\".");
         return Done;
     }
 

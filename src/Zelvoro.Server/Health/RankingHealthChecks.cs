@@ -12,16 +12,22 @@ namespace Zelvoro.Server.Health;
 /// <summary>
 /// "/health": the process is alive (200, {"status":"OK","service":"zelvoro-ranking"}, no check
 /// runs; the service name lets a game tell this server from another program on its address). "/health/ready": every
-/// check tagged <see cref="Ready"/> passes (200, {"status":"OK"}); otherwise 503 with Retry-After
+/// check tagged <see cref="Ready"/> passes, that is the database answers and takes writes
+/// (200, {"status":"OK"}); otherwise 503 with Retry-After
 /// and the first failing check's reason in "error_msg". Both answer in the game's JSON form.
 /// </summary>
 internal static class RankingHealthChecks
 {
     public const string Ready = "ready";
 
-    public static void AddRankingHealthChecks(this IServiceCollection services) =>
+    public static void AddRankingHealthChecks(this IServiceCollection services)
+    {
+        // One instance, so that a passed write probe is kept between requests.
+        services.AddSingleton<WriteHealthCheck>();
         services.AddHealthChecks()
-            .AddCheck<StorageHealthCheck>("storage", tags: [Ready]);
+            .AddCheck<StorageHealthCheck>("storage", tags: [Ready])
+            .AddCheck<WriteHealthCheck>("writes", tags: [Ready]);
+    }
 
     public static void MapRankingHealthChecks(this IEndpointRouteBuilder app)
     {

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zelvoro.Server.Events;
 using Zelvoro.Server.Storage;
@@ -10,14 +11,16 @@ namespace Zelvoro.Server.Staff;
 
 /// <summary>
 /// "/staff/events/": the camp events, with forms to add, change and remove them under the same
-/// rules as the events command (<see cref="EventRules"/>, <see cref="EventEditing"/>). Dates are
-/// entered and shown in UTC. A refused form is shown again with what was typed and the reason.
+/// rules as the events command (<see cref="EventRules"/>, <see cref="EventEditing"/>), and on an
+/// event's page the place hints of its six posters (<see cref="EventHints"/>). Dates are entered
+/// and shown in UTC. A refused form is shown again with what was typed and the reason.
 /// </summary>
 internal static class StaffEventsPage
 {
     private const string ListPath = "/staff/events/";
     private const string EditPath = ListPath + "edit";
     private const string RemovePath = ListPath + "remove";
+    private const string HintsPath = ListPath + "hints";
 
     public static void MapStaffEventsPage(this IEndpointRouteBuilder app)
     {
@@ -28,6 +31,7 @@ internal static class StaffEventsPage
         events.MapPost("edit", ChangeAsync);
         events.MapGet("remove", RemoveFormAsync);
         events.MapPost("remove", RemoveAsync);
+        events.MapPost("hints", HintsAsync);
     }
 
     private static async Task ListAsync(HttpContext context, RankingStore store, TimeProvider clock, int status, string notice, Typed? typed)
@@ -129,12 +133,48 @@ internal static class StaffEventsPage
         await ListAsync(context, store, clock, status, notice, null);
     }
 
-    private static Task EditPageAsync(HttpContext context, int status, CampEvent campEvent, string notice, Typed typed) =>
-        WriteAsync(context, status, "Alterar evento", notice + Card("", $"""
+    private static async Task EditPageAsync(HttpContext context, int status, CampEvent campEvent, string notice, Typed typed)
+    {
+        var store = context.RequestServices.GetRequiredService<RankingStore>();
+        var hints = (await EventHints.ReadAllAsync(store, context.RequestAborted)).GetValueOrDefault(campEvent.Id)
+            ?? Enumerable.Repeat("", EventHints.PostersPerEvent).ToArray();
+        await WriteAsync(context, status, "Alterar evento", notice + Card("", $"""
             {EventForm(context, $"{EditPath}?EventId={campEvent.Id:D}", typed, "Guardar alterações")}
             <p class="small">Os telemóveis que já conhecem o evento guardam o nome e as datas que receberam da primeira vez.</p>
             <p><a href="{ListPath}">Voltar aos eventos</a></p>
+            """) + Card("", $"""
+            <h2>Onde estão os cartazes</h2>
+            <p class="small">Uma pista curta por cartaz («junto à bandeira»). O jogo mostra-a por baixo de cada emblema que a criança ainda não encontrou.</p>
+            <form method="post" action="{HintsPath}?EventId={campEvent.Id:D}">
+            {TokenField(context)}
+            {string.Concat(Enumerable.Range(1, EventHints.PostersPerEvent).Select(b => $"""<label for="hint{b}">Cartaz do emblema {b}</label><input id="hint{b}" name="hint{b}" maxlength="{EventHints.MaxLength}" value="{E(hints[b - 1])}">"""))}
+            <button class="big" type="submit">Guardar pistas</button>
+            </form>
             """));
+    }
+
+    private static async Task HintsAsync(HttpContext context, RankingStore store, TimeProvider clock)
+    {
+        if (!await CheckTokenAsync(context))
+            return;
+        var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
+        if (campEvent is null)
+            return;
+        var form = await context.Request.ReadFormAsync(context.RequestAborted);
+        var typed = Enumerable.Range(1, EventHints.PostersPerEvent).Select(b => EventHints.Clean(form[$"hint{b}"].ToString())).ToArray();
+        if (typed.Any(h => h is null))
+        {
+            await EditPageAsync(context, StatusCodes.Status400BadRequest, campEvent,
+                Card("bad", $"<p role=\"alert\">Cada pista é uma linha de no máximo {EventHints.MaxLength} caracteres.</p>"),
+                new Typed(campEvent.Name, FormDate(campEvent.Start), FormDate(campEvent.Finish)));
+            return;
+        }
+        for (int b = 1; b <= EventHints.PostersPerEvent; b++)
+            await EventHints.SetAsync(store, campEvent.Id, b, typed[b - 1]!, context.RequestAborted);
+        StaffLog.For(context).LogInformation("Staff {Staff} set the poster hints of event {EventId}", StaffLog.Who(context), campEvent.Id);
+        await EditPageAsync(context, StatusCodes.Status200OK, campEvent, Card("ok", "<p>Pistas guardadas.</p>"),
+            new Typed(campEvent.Name, FormDate(campEvent.Start), FormDate(campEvent.Finish)));
+    }
 
     private static string EventForm(HttpContext context, string action, Typed typed, string button) => $"""
         <form method="post" action="{E(action)}">

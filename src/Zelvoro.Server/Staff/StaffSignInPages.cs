@@ -146,7 +146,7 @@ internal static class StaffSignInPages
             : "<p>A decorrer agora:</p><ul>" + string.Concat(running.Select(e =>
                 $"""<li><a href="/staff/prizes/?EventId={e.Id:D}">{E(e.Name)}</a> <span class="small">até {E(Time(e.Finish))}</span></li>""")) + "</ul>";
         await WriteAsync(context, StatusCodes.Status200OK, "Início", FailedTriesNotice(context.User) + Card("", $"""
-            <p>Para entregar um prémio, leia com a câmara do telemóvel o código QR que aparece no jogo da criança quando ela tem os seis crachás do evento.</p>
+            <p>Para entregar um prémio, leia com a câmara do telemóvel o código QR que aparece no jogo da criança quando ela tem os seis emblemas do evento.</p>
             {runningList}
             """) + Card("", """
             <p><a class="button" href="/staff/prizes/">Prémios entregues</a></p>

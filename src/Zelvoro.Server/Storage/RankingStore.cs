@@ -34,6 +34,15 @@ internal abstract class RankingStore : IAsyncDisposable
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>
+    /// Closes the idle connections kept for reuse, so that the next ones opened are new: after a
+    /// connection broke (the database restarted), the idle ones broke with it. Connections in use
+    /// are left alone.
+    /// </summary>
+    public virtual void ForgetIdleConnections()
+    {
+    }
+
     /// <summary>PostgreSQL when ConnectionStrings:Ranking is set, otherwise the SQLite file of Ranking:Database.</summary>
     public static RankingStore FromConfiguration(IConfiguration configuration)
     {

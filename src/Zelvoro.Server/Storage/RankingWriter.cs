@@ -19,7 +19,11 @@ namespace Zelvoro.Server.Storage;
 /// reading the database knows whether a later commit may be missing from what it read.
 ///
 /// If a batch fails, its writes are retried one transaction each, so one bad write cannot take
-/// the others down with it. The schema is created or migrated when the host is starting, before the server
+/// the others down with it, each on a new connection. A single write that failed because its
+/// connection broke before the commit was sent (the database restarted since the connection was
+/// opened) is retried once too, on a new connection; the idle connections kept for reuse are
+/// dropped first, since they broke with it. <see cref="FailedWrites"/> counts the writes that
+/// failed for good. The schema is created or migrated when the host is starting, before the server
 /// takes requests; the queue is drained after the server has stopped taking them.
 /// </summary>
 internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> logger) : IHostedLifecycleService
@@ -38,6 +42,13 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
     private long _committedBatches;
 
     public long CommittedBatches => Volatile.Read(ref _committedBatches);
+
+    private long _failedWrites;
+
+    /// <summary>How many writes could not be committed since the server started.</summary>
+    public long FailedWrites => Interlocked.Read(ref _failedWrites);
+
+    private void NoteFailure() => Interlocked.Increment(ref _failedWrites);
 
     /// <summary>
     /// Runs <paramref name="apply"/> inside the writer's transaction; after the commit,
@@ -105,6 +116,9 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
     {
         private DbConnection? _connection;
 
+        // Set while the commit is on its way: a failure then may have committed, so it is not retried as a broken connection.
+        private bool _committing;
+
         public async Task RunAsync()
         {
             var batch = new List<PendingWrite>(MaxBatch);
@@ -122,10 +136,13 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
                 {
                     // The stack trace is logged once, by whoever meets the failure of the write.
                     logger.LogWarning("A batch of {Count} writes failed ({Reason}); they are tried one by one", batch.Count, batchError.Message);
+                    var broken = IsBrokenConnection(batchError);
                     await DropConnectionAsync();
-                    if (batch.Count == 1)
+                    if (broken)
+                        store.ForgetIdleConnections();
+                    if (batch.Count == 1 && !broken)
                     {
-                        batch[0].Failed(batchError);
+                        Fail(batch[0], batchError);
                         continue;
                     }
                     foreach (var pending in batch)
@@ -147,11 +164,24 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
             catch (Exception e)
             {
                 await DropConnectionAsync();
-                pending.Failed(e);
+                Fail(pending, e);
                 return;
             }
             Complete(pending);
         }
+
+        private void Fail(PendingWrite pending, Exception error)
+        {
+            writer.NoteFailure();
+            pending.Failed(error);
+        }
+
+        /// <summary>
+        /// The write failed because its connection no longer works and before its commit was sent,
+        /// so nothing of it can have been stored and it may be tried again on a new connection.
+        /// </summary>
+        private bool IsBrokenConnection(Exception error) =>
+            !_committing && (_connection is null || _connection.State != System.Data.ConnectionState.Open || error is DbException { IsTransient: true });
 
         private void Complete(PendingWrite pending)
         {
@@ -167,11 +197,14 @@ internal sealed class RankingWriter(RankingStore store, ILogger<RankingWriter> l
 
         private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
         {
+            _committing = false;
             _connection ??= await store.OpenAsync(CancellationToken.None);
             await using var transaction = await _connection.BeginTransactionAsync();
             foreach (var pending in batch)
                 await pending.ApplyAsync(_connection, transaction);
+            _committing = true;
             await transaction.CommitAsync();
+            _committing = false;
             Interlocked.Increment(ref writer._committedBatches);
         }
 

@@ -24,6 +24,24 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void A_resized_texture_has_the_new_size_and_pixel_count_and_its_pixels_work_at_that_size()
+    {
+        var t = new Texture2D(8, 6, "camera");
+        t.Resize(3, 2);
+        Assert.Equal((3, 2), (t.Width, t.Height));
+        Assert.Equal(3 * 2 * 4, t.Pixels.Length);
+        t.Fill(Color.Green);
+        t.SetPixel(2, 1, Color.Blue);
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, t.Pixels[^4..].ToArray());
+        t.Resize(10, 10);
+        Assert.Equal(10 * 10 * 4, t.RawPixels.Length);
+        t.SetPixel(9, 9, Color.Red);
+        Assert.Equal(Color.Red, t.GetPixel(9, 9));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Resize(10000, 10000));
+        Assert.Equal((10, 10), (t.Width, t.Height));
+    }
+
+    [Fact]
     public void A_png_round_trip_keeps_every_pixel_and_the_orientation()
     {
         var t = new Texture2D(5, 4, "marker");

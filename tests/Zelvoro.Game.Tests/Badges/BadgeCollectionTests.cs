@@ -4,6 +4,7 @@ using Zelvoro.Engine.Animation;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Input;
 using Zelvoro.Engine.Physics;
+using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Content;
 using Zelvoro.Game.Scenes;
@@ -20,7 +21,7 @@ public sealed class BadgeCollectionTests : HubFixture
 
     private string SavePath => Path.Combine(Host.DataFolder, "BadgesSaveData.bsd");
 
-    private BadgeMarker OpenArWithBadge(int id, DateTime? end = null)
+    private BadgeMarker OpenArWithBadge(int id, DateTime? end = null, float distance = 5f, float markerSize = 1f)
     {
         var summer = new EventInfo { id = "summer", name = "Acampamento de Verão", startDate = Start, endDate = end ?? Now.AddDays(1) };
         for (int i = 0; i < 6; i++)
@@ -28,13 +29,18 @@ public sealed class BadgeCollectionTests : HubFixture
         Assert.True(BadgesSaveFile.Save(SavePath, new BadgesData { CurrentEvent = summer, EventHistory = { summer } }));
         MainCanvas.screenEventsShown = true;
         MainCanvas.introAlreadyShown = true;
+        // A child who has walked the grounds before: the walking hint stays closed.
+        Zelvoro.Engine.Platform.Preferences.SetInt(WalkHintCard.SeenPreference, 1);
         MainCanvas hub = OpenHub();
+        // An event that is over opens the event list again; the child picks it there on purpose.
+        if (Find(HubScreens.EventListScreen).ActiveSelf)
+            Click(SceneManager.ActiveScene.FindComponents<Zelvoro.Game.Online.SelectableEvent>().First(e => e.eventInfo?.id == "summer").SceneObject);
         Click(HubScreens.CameraButton);
         // A poster five metres ahead facing the camera (its y out of the print), its badge lit up as when seen.
         SceneObject target = SceneObject.Create("Poster", Find(HubArView.World).Node);
         target.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        target.Node.Position = Find(HubArView.CameraName).Node.Position + new Vector3(0f, 0f, 5f) - target.Node.Up * BadgeModels.Lift;
-        BadgeMarker marker = BadgeModels.Build(target.Node, id, markerSize: 1f);
+        target.Node.Position = Find(HubArView.CameraName).Node.Position + new Vector3(0f, 0f, distance) - target.Node.Up * BadgeModels.Lift * markerSize;
+        BadgeMarker marker = BadgeModels.Build(target.Node, id, markerSize: markerSize);
         Host.Step(1);
         return marker;
     }
@@ -256,5 +262,25 @@ public sealed class BadgeCollectionTests : HubFixture
         Host.Step(1);
 
         Assert.False(marker.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(-22f, true)]
+    [InlineData(30f, false)]
+    public void A_far_badge_is_collected_by_a_tap_anywhere_in_its_48_pixel_tap_area(float pixelsAside, bool collected)
+    {
+        // A coin of a 15 cm poster 14 m away: a handful of pixels on screen.
+        BadgeMarker marker = OpenArWithBadge(2, distance: 14f, markerSize: 0.15f);
+        Camera camera = Find<Camera>(HubArView.CameraName);
+        Vector3 centre = camera.WorldToScreenPoint(marker.Node.Position);
+        float across = Vector2.Distance(Flat(camera.WorldToScreenPoint(marker.Node.Position + camera.Node.Right * 0.075f * BadgeModels.CoinSize)), Flat(centre)) * 2f;
+        Assert.InRange(across, 2f, 30f);
+
+        Host.Touch(Finger(Flat(centre) + new Vector2(pixelsAside, 0f), TouchPhase.Began));
+        Host.Step(1);
+
+        Assert.Equal(collected, Player.GetBadgeStatus(2));
+        Assert.Equal(!collected, marker.SceneObject.ActiveSelf);
     }
 }

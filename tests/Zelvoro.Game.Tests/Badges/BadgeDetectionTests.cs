@@ -29,14 +29,7 @@ public sealed class BadgeDetectionTests : HubFixture
 
     private void OpenAr()
     {
-        var summer = new EventInfo { id = "summer", name = "Acampamento de Verão", startDate = Now.AddDays(-1), endDate = Now.AddDays(1) };
-        for (int i = 0; i < 6; i++)
-            summer.badges.Add(false);
-        Assert.True(BadgesSaveFile.Save(Path.Combine(Host.DataFolder, "BadgesSaveData.bsd"), new BadgesData { CurrentEvent = summer, EventHistory = { summer } }));
-        MainCanvas.screenEventsShown = true;
-        MainCanvas.introAlreadyShown = true;
-        OpenHub();
-        Click(HubScreens.CameraButton);
+        OpenArOnRunningEvent();
     }
 
     /// <summary>Shows the camera one picture holding the given badges' markers (of the current event) a metre ahead, side by side.</summary>
@@ -158,5 +151,44 @@ public sealed class BadgeDetectionTests : HubFixture
     {
         ArSystem.SourceFactory = null;
         base.Dispose();
+    }
+
+    [Fact]
+    public void The_tap_tip_shows_only_while_a_badge_still_to_collect_is_in_view_and_after_all_six_the_tip_says_so()
+    {
+        OpenAr();
+        for (int i = 0; i < 6; i++)
+            Player.data.CurrentEvent!.badges[i] = i == 1;
+
+        // Badge 2's poster is seen, but badge 2 is already collected: nothing to tap.
+        See(ArSystem.Markers.MarkerFor("summer", 1));
+        Assert.True(TipShown && !FoundShown);
+        See(ArSystem.Markers.MarkerFor("summer", 1), ArSystem.Markers.MarkerFor("summer", 3));
+        Assert.True(FoundShown && !TipShown);
+        Host.StepSeconds(Target(3).ExtendedHoldSeconds + 0.5f);
+        See();
+        Assert.True(TipShown && !FoundShown);
+
+        for (int i = 0; i < 6; i++)
+            Player.data.CurrentEvent!.badges[i] = true;
+        See(ArSystem.Markers.MarkerFor("summer", 3));
+        Assert.True(!TipShown && !FoundShown && Find(HubArView.TipAllFound).ActiveSelf);
+    }
+
+    [Fact]
+    public void After_all_six_the_lobby_says_to_show_the_prize_code_instead_of_looking_for_posters()
+    {
+        OpenAr();
+        Find<ARCanvas>(BadgesMainScene.HubObject).ShowLobby();
+        Host.Step(1);
+        Assert.True(Find("Hint").ActiveSelf && !Find("HintFinished").ActiveSelf);
+
+        for (int i = 0; i < 6; i++)
+            Player.data.CurrentEvent!.badges[i] = true;
+        Click(HubScreens.CameraButton);
+        Find<ARCanvas>(BadgesMainScene.HubObject).ShowLobby();
+        Host.Step(1);
+        Assert.True(!Find("Hint").ActiveSelf && Find("HintFinished").ActiveSelf);
+        Assert.Contains("mostra o código", Find<Zelvoro.Engine.UI.Text>("HintFinished").Value);
     }
 }

@@ -1,4 +1,5 @@
 using Badges;
+using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Online;
 using Zelvoro.Game.Scenes;
@@ -67,5 +68,55 @@ public sealed class EventSelectionTests : HubFixture
         Click(HubScreens.IntroNext);
         Assert.True(hub.IntroScreen.Alpha == 0f && !hub.IntroScreen.Interactable && !hub.IntroScreen.BlocksRaycasts);
         Assert.True(MainCanvas.introAlreadyShown && MainCanvas.screenEventsShown);
+    }
+
+    [Fact]
+    public void With_no_event_running_the_screen_says_what_to_do_and_its_back_button_leads_to_the_launcher()
+    {
+        ServeEvents(ServerEvent("past", "Acampamento da Páscoa", -10, -5));
+        OpenHub();
+
+        Assert.Equal(new[]
+        {
+            "#A decorrer agora", "#" + HubWidgets.Words("events_none_running"),
+            "#Eventos que já acabaram", PlayerData.BuiltInEventName, "Acampamento da Páscoa",
+        }, ListedEvents());
+        Assert.Contains("volta aqui e escolhe o teu evento", HubWidgets.Words("events_none_running"));
+
+        Click(HubScreens.EventsBack);
+        Host.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.Launcher, 30);
+    }
+
+    [Fact]
+    public void The_list_is_fetched_again_each_time_the_screen_opens_so_an_event_added_meanwhile_appears_with_its_name()
+    {
+        ServeEvents(ServerEvent("summer", "Acampamento de Verão", -1, 1));
+        MainCanvas hub = OpenHub();
+        Click(Find(HubScreens.EventList).GetComponentsInChildren<SelectableEvent>().First(e => !e.SceneObject.IsDestroyed && e.eventInfo!.id == "summer").SceneObject);
+        int asked = Server.Received().Length;
+
+        ServeEvents(ServerEvent("summer", "Acampamento de Verão", -1, 1), ServerEvent("new", "Noite das Estrelas", -0.5, 2));
+        hub.ShowEventList();
+        Host.StepUntilReal(() => Server.Received().Length > asked && ListedEvents().Contains("Noite das Estrelas"));
+
+        Assert.Equal(new[] { "#A decorrer agora", "Acampamento de Verão", "Noite das Estrelas" }, ListedEvents().Take(3));
+        Click(Find(HubScreens.EventList).GetComponentsInChildren<SelectableEvent>().First(e => !e.SceneObject.IsDestroyed && e.eventInfo!.id == "new").SceneObject);
+        Assert.Equal("new", Player.data.CurrentEvent!.id);
+        Assert.Contains("Noite das Estrelas", hub.eventList!.Options.Select(o => o.Text));
+    }
+
+    [Fact]
+    public void Coming_back_to_the_hub_of_an_event_that_is_over_opens_the_event_list_not_its_lobby()
+    {
+        ServeEvents(ServerEvent("summer", "Acampamento de Verão", -1, 1));
+        OpenHub();
+        Click(Find(HubScreens.EventList).GetComponentsInChildren<SelectableEvent>().First(e => !e.SceneObject.IsDestroyed && e.eventInfo!.id == "summer").SceneObject);
+        Assert.True(Hub.lobby!.ActiveSelf);
+
+        // The back key takes the child out of the hub; meanwhile the event ends.
+        PlayerData.LocalNow = () => Now.AddDays(2);
+        OpenHub();
+        Assert.True(Find(HubScreens.EventListScreen).ActiveSelf);
+        Assert.Contains("Acampamento de Verão", ListedEvents().SkipWhile(e => e != "#Eventos que já acabaram"));
     }
 }

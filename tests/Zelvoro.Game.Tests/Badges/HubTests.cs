@@ -231,4 +231,35 @@ public sealed class HubTests : HubFixture
         }
         Assert.NotNull(GameManager.Instance);
     }
+
+    /// <summary>The place hint under badge <paramref name="id"/> of the grid shown now.</summary>
+    private string PosterHint(int id)
+        => Hub.gridEvents.First(g => g.ActiveSelf).Node.Find("BadgeEntry" + id)!.Find("PosterHint")!.SceneObject.GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Staff_hints_from_the_server_show_under_the_badges_not_found_yet_and_old_servers_show_none(bool serverSendsHints)
+    {
+        string start = Now.AddDays(-1).ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string end = Now.AddDays(2).ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string hints = serverSendsHints ? ""","hints":["junto à bandeira","","atrás da tenda azul","","",""]""" : "";
+        Server.Answer(200, $$"""{"status":"OK","events":[{"event_id":"summer","event_name":"Acampamento de Verão","start_date":"{{start}}","finish_date":"{{end}}"{{hints}}}]}""");
+        MainCanvas.introAlreadyShown = true;
+        OpenHub();
+        Host.StepUntilReal(() => ListedEvents().Contains("Acampamento de Verão"));
+        Click(Find(HubScreens.EventList).GetComponentsInChildren<SelectableEvent>().First(e => !e.SceneObject.IsDestroyed && e.eventInfo!.id == "summer").SceneObject);
+        Host.Step(2);
+        Assert.Equal("summer", Player.data.CurrentEvent!.id);
+
+        Assert.Equal(serverSendsHints ? "junto à bandeira" : "", PosterHint(0));
+        Assert.Equal(serverSendsHints ? "atrás da tenda azul" : "", PosterHint(2));
+        Assert.Equal("", PosterHint(1));
+
+        // A badge found no longer needs its hint.
+        Player.data.CurrentEvent.badges[0] = true;
+        Host.Step(1);
+        Assert.Equal("", PosterHint(0));
+        Assert.Equal(serverSendsHints ? "atrás da tenda azul" : "", PosterHint(2));
+    }
 }

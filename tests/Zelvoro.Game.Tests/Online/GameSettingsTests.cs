@@ -41,6 +41,16 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{}", true)]
+    [InlineData("""{ "prizeDeskOnLocalNetwork": false }""", false)]
+    [InlineData("""{ "prizeDeskOnLocalNetwork": true }""", true)]
+    public void The_prize_desk_on_the_local_network_is_on_unless_the_file_turns_it_off(string json, bool on)
+    {
+        Assert.Equal(on, GameSettings.Parse(json).PrizeDeskOnLocalNetwork);
+        Assert.Empty(_log.Messages);
+    }
+
+    [Theory]
     [InlineData("not json at all", "not valid JSON")]
     [InlineData("[1, 2]", "does not hold a JSON object")]
     [InlineData("""{ "serverUrl": "ftp://camp/" }""", "serverUrl")]
@@ -49,6 +59,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{ "gameName": "  " }""", "gameName")]
     [InlineData("""{ "requestTimeoutSeconds": 0 }""", "requestTimeoutSeconds")]
     [InlineData("""{ "prizeUrl": "premios.camp.local/?x=1" }""", "prizeUrl")]
+    [InlineData("""{ "prizeDeskOnLocalNetwork": "no" }""", "prizeDeskOnLocalNetwork")]
     public void A_bad_file_or_value_falls_back_to_the_default_with_a_warning(string json, string warned)
     {
         File.WriteAllText(Path.Combine(_host.DataFolder, "settings.json"), json);

@@ -43,6 +43,53 @@ public class EventCommandsTests
         Assert.Contains($"No event has the id {laterId}.", again.Error);
     }
 
+    [Theory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task Poster_hints_set_with_the_command_reach_the_event_list_and_events_without_hints_send_none(string storage)
+    {
+        await using var server = await RankingTestServer.StartAsync(storage);
+        var storageArgs = server.Database.StorageArgs;
+        Assert.Equal(0, (await RunAsync(["add", "--name", "Com pistas", "--start", "2026-07-24T00:00:01Z", "--end", "2026-08-20T23:59:59Z", .. storageArgs])).ExitCode);
+        Assert.Equal(0, (await RunAsync(["add", "--name", "Sem pistas", "--start", "2026-09-01T00:00:01Z", "--end", "2026-09-20T23:59:59Z", .. storageArgs])).ExitCode);
+        var listed = (await server.GetAsync("games/all_events/")).Body["events"]!.AsArray();
+        var id = (string)listed[0]!["event_id"]!;
+
+        var set = await RunAsync(["hint", id, "2", "  junto à bandeira ", .. storageArgs]);
+        Assert.Equal(0, set.ExitCode);
+        Assert.Equal($"Poster 2 of event {id}: \"junto à bandeira\".", set.Output.Trim());
+        Assert.Equal(0, (await RunAsync(["hint", id, "6", "atrás da tenda azul", .. storageArgs])).ExitCode);
+        Assert.Equal(0, (await RunAsync(["hint", id, "6", "na porta do refeitório", .. storageArgs])).ExitCode);
+
+        var events = (await server.GetAsync("games/all_events/")).Body["events"]!.AsArray();
+        Assert.Equal(["", "junto à bandeira", "", "", "", "na porta do refeitório"], events[0]!["hints"]!.AsArray().Select(h => (string?)h));
+        Assert.Null(events[1]!["hints"]);
+
+        Assert.Equal(0, (await RunAsync(["hint", id, "2", .. storageArgs])).ExitCode);
+        Assert.Equal(0, (await RunAsync(["hint", id, "6", "", .. storageArgs])).ExitCode);
+        Assert.Null((await server.GetAsync("games/all_events/")).Body["events"]![0]!["hints"]);
+    }
+
+    public static TheoryData<string[], int, string> BadHints => new()
+    {
+        { ["hint", "not-a-guid", "1", "x"], 2, "is not an event id" },
+        { ["hint", "8d0a3f0e-5f47-4a57-9d86-1f1c7a0b2c3d", "7", "x"], 2, "is not a poster number from 1 to 6" },
+        { ["hint", "8d0a3f0e-5f47-4a57-9d86-1f1c7a0b2c3d", "0", "x"], 2, "is not a poster number from 1 to 6" },
+        { ["hint", "8d0a3f0e-5f47-4a57-9d86-1f1c7a0b2c3d", "1", new string('x', 81)], 2, "at most 80 characters" },
+        { ["hint", "8d0a3f0e-5f47-4a57-9d86-1f1c7a0b2c3d", "1", "linha\nduas"], 2, "one line" },
+        { ["hint", "8d0a3f0e-5f47-4a57-9d86-1f1c7a0b2c3d", "1", "x"], 1, "No event has the id" },
+        { ["hint", "8d0a3f0e-5f47-4a57-9d86-1f1c7a0b2c3d"], 2, "events hint takes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadHints))]
+    public async Task A_bad_hint_command_says_why_and_stores_nothing(string[] args, int exitCode, string message)
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        var run = await RunAsync([.. args, .. database.StorageArgs]);
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Contains(message, run.Error);
+    }
+
     [Fact]
     public async Task An_empty_list_says_so()
     {

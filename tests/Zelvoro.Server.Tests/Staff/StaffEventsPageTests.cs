@@ -32,6 +32,30 @@ public class StaffEventsPageTests
     }
 
     [Fact]
+    public async Task Staff_give_each_poster_a_place_hint_on_the_events_page_and_the_game_gets_them_with_the_events()
+    {
+        await using var server = await RankingTestServer.StartAsync();
+        await StaffSession.AddStaffAsync(server.Database.StorageArgs, "Maria");
+        using var staff = await StaffSession.SignInAsync(server, "Maria");
+        await staff.PostAsync("/staff/events/", ("name", "Acampamento"), ("start", "2026-07-24T00:00"), ("end", "2026-08-20T23:59:59"));
+        var id = Assert.Single(await EventsAsync(server)).Id;
+
+        var form = await staff.GetAsync($"/staff/events/edit?EventId={id}");
+        Assert.Contains("Cartaz do emblema 6", form.Text);
+        var saved = await staff.PostAsync($"/staff/events/hints?EventId={id}", ("hint1", "junto à bandeira"), ("hint3", " atrás da <tenda> azul "));
+        Assert.Equal(HttpStatusCode.OK, saved.Status);
+        Assert.Contains("Pistas guardadas.", saved.Text);
+        Assert.Contains("value=\"atrás da &lt;tenda&gt; azul\"", saved.Html);
+        var answer = await server.GetAsync("games/all_events/");
+        Assert.Equal(["junto à bandeira", "", "atrás da <tenda> azul", "", "", ""], answer.Body["events"]![0]!["hints"]!.AsArray().Select(h => (string?)h));
+
+        var refused = await staff.PostAsync($"/staff/events/hints?EventId={id}", ("hint2", new string('x', 81)));
+        Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
+        Assert.Contains("no máximo 80 caracteres", refused.Text);
+        Assert.Equal("junto à bandeira", (string?)(await server.GetAsync("games/all_events/")).Body["events"]![0]!["hints"]![0]);
+    }
+
+    [Fact]
     public async Task An_event_with_prizes_handed_out_is_kept_by_the_page_and_the_command()
     {
         await using var desk = await PrizeDeskTests.Desk.StartAsync();

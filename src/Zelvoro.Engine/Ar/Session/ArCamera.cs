@@ -50,6 +50,7 @@ public sealed class ArCamera : Behaviour
     [NonSerialized] private SimulatedWalker? _walker;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private bool _loggedInlineFailure;
+    [NonSerialized] private bool _loggedBackgroundFailure;
     [NonSerialized] private Pose? _cardWorld;
     [NonSerialized] private Texture2D? _background;
 
@@ -90,6 +91,9 @@ public sealed class ArCamera : Behaviour
 
     /// <summary>Whether a left-button or one-finger drag turns the simulated camera (the right button always does).</summary>
     public bool DragLooks { get; set; } = true;
+
+    /// <summary>The on-screen walking buttons the simulated camera's walker obeys besides the keys (kept across sources).</summary>
+    public WalkPad WalkPad { get; } = new();
 
     /// <summary>The source pictures come from now.</summary>
     public ICameraSource? Source => _source;
@@ -133,9 +137,10 @@ public sealed class ArCamera : Behaviour
     {
         StopSource();
         _source = source;
+        _loggedBackgroundFailure = false;
         if (source is SimulatedCamera sim)
         {
-            _walker = new SimulatedWalker(sim.Pose);
+            _walker = new SimulatedWalker(sim.Pose) { Pad = WalkPad };
             ApplyDevicePose(sim);
         }
         else
@@ -240,10 +245,14 @@ public sealed class ArCamera : Behaviour
         Notice = ArSystem.NativeAvailable ? notice : ArNotice.RecognitionUnavailable;
     }
 
+    /// <summary>The simulated camera over this scene's world, standing where the walker left it when this world's view last closed in this run (else at the world's start).</summary>
     private SimulatedCamera MakeSimulated()
     {
         MarkerTable table = ArSystem.Markers;
-        return new SimulatedCamera(SimulatedWorlds.Create(_worldKind, table.MarkersFor(_eventId), table.MarkerSize));
+        var sim = new SimulatedCamera(SimulatedWorlds.Create(_worldKind, table.MarkersFor(_eventId), table.MarkerSize));
+        if (ArState.Current.WalkerPlaces.TryGetValue((_worldKind, _eventId), out Pose place))
+            sim.Pose = place;
+        return sim;
     }
 
     /// <summary>
@@ -285,7 +294,11 @@ public sealed class ArCamera : Behaviour
     {
         if (_source is not SimulatedCamera)
         {
-            CopyToBackground(frame.Image);
+            if (!CopyToBackground(frame.Image))
+            {
+                frame.Dispose();
+                return;
+            }
             if (_camera != null)
                 _camera.FieldOfView = frame.Intrinsics.VerticalFieldOfView;
         }
@@ -329,12 +342,42 @@ public sealed class ArCamera : Behaviour
         Recognised.Invoke(result);
     }
 
-    private unsafe void CopyToBackground(Mat image)
+    /// <summary>
+    /// Copies a webcam or feed picture into <see cref="Background"/>, at most
+    /// <see cref="PictureFiles.MaxCameraSide"/> across (sources bound their pictures already; one
+    /// that does not is scaled here). False, logged once per source, when the picture cannot be
+    /// shown: the frame is then dropped instead of recognised.
+    /// </summary>
+    private bool CopyToBackground(Mat image)
     {
         if (image.Empty() || image.Type() != MatType.CV_8UC3 && image.Type() != MatType.CV_8UC1)
-            return;
-        if (_background == null || _background.Width != image.Width || _background.Height != image.Height)
+            return true;
+        Mat shown = PictureFiles.Bound(image, PictureFiles.MaxCameraSide);
+        try
+        {
+            CopyPixels(shown);
+            return true;
+        }
+        catch (Exception e) when (e is OpenCVException or ArgumentException or OutOfMemoryException)
+        {
+            if (!_loggedBackgroundFailure)
+                EngineLog.Error("The picture of {0} ({1}x{2}) cannot be shown: {3}", _source?.Name ?? "the camera", image.Width, image.Height, e.Message);
+            _loggedBackgroundFailure = true;
+            return false;
+        }
+        finally
+        {
+            if (!ReferenceEquals(shown, image))
+                shown.Dispose();
+        }
+    }
+
+    private unsafe void CopyPixels(Mat image)
+    {
+        if (_background == null)
             _background = new Texture2D(image.Width, image.Height, "Camera picture");
+        else if (_background.Width != image.Width || _background.Height != image.Height)
+            _background.Resize(image.Width, image.Height);
         fixed (byte* p = _background.RawPixels)
         {
             using Mat target = Mat.FromPixelData(image.Height, image.Width, MatType.CV_8UC4, (IntPtr)p);
@@ -346,6 +389,8 @@ public sealed class ArCamera : Behaviour
 
     private void StopSource()
     {
+        if (_source is SimulatedCamera walked)
+            ArState.Current.WalkerPlaces[(walked.World.Kind, _eventId)] = walked.Pose;
         _source?.Dispose();
         _source = null;
         Latest = null;

@@ -1,3 +1,4 @@
+using Zelvoro.Engine.Ar.Simulation;
 using Zelvoro.Engine.Ar.Sources;
 using Zelvoro.Engine.Ar.Tracking;
 
@@ -19,4 +20,7 @@ internal sealed class ArState
     public ArCamera? Active;
 
     public Func<ArCamera, ICameraSource?>? SourceFactory;
+
+    /// <summary>Where the simulated camera stood when its AR view last closed, per world and event: the next opening in this run starts there.</summary>
+    public readonly Dictionary<(SimulatedWorldKind World, string? EventId), Pose> WalkerPlaces = new();
 }

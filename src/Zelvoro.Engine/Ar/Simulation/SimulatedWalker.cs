@@ -12,7 +12,8 @@ namespace Zelvoro.Engine.Ar.Simulation;
 /// camera; dragging the mouse (right button always, left button too when
 /// <see cref="DragWithPrimary"/>) or one finger looks around, by the same angle per pixel however
 /// the drag starts; a tap never does (<see cref="PointerTap"/>). The camera stays inside the world's
-/// walk area and never looks more than 80 degrees up or down.
+/// walk area, goes around the world's obstacles (posts, tents, trees) and never looks more than
+/// 80 degrees up or down. The on-screen buttons of <see cref="Pad"/> count as the arrow keys.
 /// </summary>
 public sealed class SimulatedWalker
 {
@@ -27,6 +28,9 @@ public sealed class SimulatedWalker
     private readonly PointerTap _pointer = new();
 
     public SimulatedWalker(Pose start) => Reset(start);
+
+    /// <summary>The on-screen walking buttons (null: keys and pointer only).</summary>
+    public WalkPad? Pad { get; set; }
 
     /// <summary>Whether a left-button drag (and one finger) turns the camera; the right button always does.</summary>
     public bool DragWithPrimary { get; set; } = true;
@@ -50,9 +54,9 @@ public sealed class SimulatedWalker
         // The pose may have been set from outside since the last step (a test, a reset): start from it.
         Reset(pose);
         float turn = 0f;
-        if (EngineInput.GetKey(KeyCode.LeftArrow))
+        if (EngineInput.GetKey(KeyCode.LeftArrow) || Pad is { TurnLeft: true })
             turn -= 1f;
-        if (EngineInput.GetKey(KeyCode.RightArrow))
+        if (EngineInput.GetKey(KeyCode.RightArrow) || Pad is { TurnRight: true })
             turn += 1f;
         _yaw += turn * TurnSpeed * dt;
 
@@ -74,9 +78,9 @@ public sealed class SimulatedWalker
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, yaw);
         Vector3 right = Vector3.Transform(Vector3.UnitX, yaw);
         Vector3 move = Vector3.Zero;
-        if (EngineInput.GetKey(KeyCode.W) || EngineInput.GetKey(KeyCode.UpArrow))
+        if (EngineInput.GetKey(KeyCode.W) || EngineInput.GetKey(KeyCode.UpArrow) || Pad is { Forward: true })
             move += forward;
-        if (EngineInput.GetKey(KeyCode.S) || EngineInput.GetKey(KeyCode.DownArrow))
+        if (EngineInput.GetKey(KeyCode.S) || EngineInput.GetKey(KeyCode.DownArrow) || Pad is { Back: true })
             move -= forward;
         if (EngineInput.GetKey(KeyCode.D))
             move += right;
@@ -89,6 +93,54 @@ public sealed class SimulatedWalker
         if (EngineInput.GetKey(KeyCode.Q))
             move.Y -= RiseSpeed * dt;
         Vector3 position = Vector3.Clamp(pose.Position + move, world.WalkArea.Min, world.WalkArea.Max);
+        position = AroundObstacles(world, pose.Position, position);
         return new Pose(position, rotation);
+    }
+
+    /// <summary>
+    /// Where the walker going from <paramref name="start"/> to <paramref name="to"/> ends up: at
+    /// <paramref name="to"/> when that is clear; pushed out to the edge of a post, tent or tree it
+    /// walked into, so it slides around it; where it was when that edge is inside another one.
+    /// </summary>
+    public static Vector3 AroundObstacles(SimulatedWorld world, Vector3 start, Vector3 to)
+    {
+        int hit = Obstacle(world, to);
+        if (hit < 0)
+            return to;
+        (Vector2 centre, float radius) = world.Obstacles[hit];
+        var away = new Vector2(to.X - centre.X, to.Z - centre.Y);
+        if (away.LengthSquared() < 1e-8f)
+            away = new Vector2(start.X - centre.X, start.Z - centre.Y);
+        if (away.LengthSquared() < 1e-8f)
+            return start;
+        // Along the edge, on the side the walk leans to (the right one when it heads straight at the centre).
+        Vector2 radial = Vector2.Normalize(away);
+        var tangent = new Vector2(radial.Y, -radial.X);
+        var walked = new Vector2(to.X - start.X, to.Z - start.Z);
+        if (Vector2.Dot(tangent, walked) < 0f)
+            tangent = -tangent;
+        float reach = radius + BodyRadius + 0.001f;
+        Vector2 edge = centre + Vector2.Normalize(radial * reach + tangent * walked.Length()) * reach;
+        var slid = new Vector3(edge.X, to.Y, edge.Y);
+        return Obstacle(world, slid) < 0 ? slid : start with { Y = to.Y };
+    }
+
+    /// <summary>How far from an obstacle's edge the walker's eye stays (half a shoulder's width).</summary>
+    public const float BodyRadius = 0.3f;
+
+    /// <summary>True when a walker standing at <paramref name="position"/> would be inside an obstacle of the world.</summary>
+    public static bool Blocked(SimulatedWorld world, Vector3 position) => Obstacle(world, position) >= 0;
+
+    private static int Obstacle(SimulatedWorld world, Vector3 position)
+    {
+        List<(Vector2 Centre, float Radius)> obstacles = world.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            (Vector2 centre, float radius) = obstacles[i];
+            float dx = position.X - centre.X, dz = position.Z - centre.Y, reach = radius + BodyRadius;
+            if (dx * dx + dz * dz < reach * reach)
+                return i;
+        }
+        return -1;
     }
 }

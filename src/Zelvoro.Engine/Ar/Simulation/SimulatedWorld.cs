@@ -31,6 +31,9 @@ public sealed class SimulatedWorld
 
     public List<Bounds> Blockers { get; } = new();
 
+    /// <summary>What the walker cannot walk through (posts, tents, trees), as circles on the ground: centre (x, z) and radius.</summary>
+    public List<(Vector2 Centre, float Radius)> Obstacles { get; } = new();
+
     public Color SkyColor { get; set; } = new(0.62f, 0.8f, 0.95f);
 
     /// <summary>Direction the sunlight travels in.</summary>

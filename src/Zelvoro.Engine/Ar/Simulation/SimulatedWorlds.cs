@@ -53,6 +53,7 @@ public static class SimulatedWorlds
 
         Material pole = Lit("Flagpole", new Color(0.85f, 0.85f, 0.88f));
         Solid(w, "Flagpole", MeshPrimitives.Cylinder(0.05f, 6f, 10), Matrix4x4.CreateTranslation(0, 3f, 6f), pole);
+        w.Obstacles.Add((new Vector2(0f, 6f), 0.05f));
         Box(w, "Flag", new Vector3(0.45f, 5.5f, 6f), new Vector3(0.9f, 0.55f, 0.02f), Lit("Flag", new Color(0.1f, 0.55f, 0.3f)));
 
         (float X, float Z, float H)[] trees = { (-8f, -1f, 4f), (8.5f, 0f, 5f), (-9f, 6f, 4.5f), (9f, 9f, 4f), (-7f, 15f, 5f), (3f, 16f, 4.5f), (-3f, 17f, 4f), (10f, 15f, 5.5f) };
@@ -64,6 +65,8 @@ public static class SimulatedWorlds
         Box(w, "Notice board post L", new Vector3(2.6f, 0.9f, 6.9f), new Vector3(0.08f, 1.8f, 0.08f), wood);
         Box(w, "Notice board post R", new Vector3(4.0f, 0.9f, 6.9f), new Vector3(0.08f, 1.8f, 0.08f), wood);
         Box(w, "Notice board", new Vector3(3.3f, 1.4f, 6.9f), new Vector3(1.6f, 0.9f, 0.05f), Lit("Cork", new Color(0.78f, 0.62f, 0.42f)));
+        foreach (float x in new[] { 2.6f, 3.0f, 3.3f, 3.6f, 4.0f })
+            w.Obstacles.Add((new Vector2(x, 6.9f), 0.2f));
         Box(w, "Notice", new Vector3(2.95f, 1.5f, 6.87f), new Vector3(0.35f, 0.45f, 0.01f), Lit("Paper", new Color(0.97f, 0.97f, 0.92f)));
         Box(w, "Notice 2", new Vector3(3.6f, 1.35f, 6.87f), new Vector3(0.4f, 0.3f, 0.01f), Lit("Paper blue", new Color(0.75f, 0.85f, 0.98f)));
 
@@ -135,6 +138,7 @@ public static class SimulatedWorlds
         Solid(w, "Marker " + markerId, MeshPrimitives.Plane(paper, paper, 1), Matrix4x4.CreateFromQuaternion(markerFrame) * Matrix4x4.CreateTranslation(centre), picture);
         w.Posters.Add(new SimulatedPoster(markerId, pose, markerSize));
         w.Blockers.Add(new Bounds(board, new Vector3(paper, paper, paper) * 0.5f));
+        w.Obstacles.Add((new Vector2(board.X, board.Z), (paper + 0.12f) * 0.5f));
     }
 
     private static void Tent(SimulatedWorld w, Vector3 at, Color colour)
@@ -142,11 +146,13 @@ public static class SimulatedWorlds
         Material canvas = Lit("Tent", colour);
         Solid(w, "Tent", MeshPrimitives.Cone(1.3f, 1.6f, 4), Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.8f, 0)), canvas);
         Box(w, "Tent door", at + new Vector3(0, 0.4f, -0.93f), new Vector3(0.5f, 0.8f, 0.02f), Lit("Tent door", (colour * 0.55f) with { A = 1f }));
+        w.Obstacles.Add((new Vector2(at.X, at.Z), 1.3f));
     }
 
     private static void Tree(SimulatedWorld w, Vector3 at, float height)
     {
         Solid(w, "Trunk", MeshPrimitives.Cylinder(0.15f, height * 0.45f, 8), Matrix4x4.CreateTranslation(at + new Vector3(0, height * 0.225f, 0)), Lit("Trunk", new Color(0.42f, 0.28f, 0.16f)));
+        w.Obstacles.Add((new Vector2(at.X, at.Z), 0.15f));
         Solid(w, "Crown", MeshPrimitives.Cone(height * 0.3f, height * 0.7f, 10), Matrix4x4.CreateTranslation(at + new Vector3(0, height * 0.6f, 0)), Lit("Crown", new Color(0.2f, 0.45f, 0.24f)));
     }
 

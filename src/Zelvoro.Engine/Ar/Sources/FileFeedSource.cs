@@ -7,8 +7,11 @@ namespace Zelvoro.Engine.Ar.Sources;
 /// Pictures from files (<c>--camera-feed PATH</c>): one image, a folder of images (taken in name
 /// order, over and over, each shown for <see cref="SecondsPerPicture"/>), or a video file (its
 /// frames at its own rate, from the start again at the end). Files are read on the source's own
-/// thread and only the newest picture is kept. A file that cannot be read as a picture is logged
-/// once and skipped; a feed with nothing readable left sets <see cref="Failure"/>.
+/// thread and only the newest picture is kept. Pictures and video frames larger than
+/// <see cref="PictureFiles.MaxCameraSide"/> are scaled down once, when read (the scaled copy is
+/// kept while the feed goes round, within <see cref="ScaledCacheBytes"/>), so memory stays flat
+/// whatever the files' size. A file that cannot be read as a picture is logged once and skipped;
+/// a feed with nothing readable left sets <see cref="Failure"/>.
 /// </summary>
 public sealed class FileFeedSource : ICameraSource
 {
@@ -16,11 +19,17 @@ public sealed class FileFeedSource : ICameraSource
 
     private readonly List<string> _pictures = new();
     private readonly HashSet<string> _damaged = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Mat> _scaled = new(StringComparer.Ordinal);
+    private long _scaledBytes;
     private readonly Thread? _thread;
     private readonly string? _video;
     private readonly NewestPicture _newest = new(image => image.Dispose());
     private volatile bool _stopping;
     private volatile string? _failure;
+    private volatile string? _current;
+
+    /// <summary>How many bytes of scaled-down pictures the feed keeps so that a large file is decoded once, not on every round.</summary>
+    public const long ScaledCacheBytes = 128L * 1024 * 1024;
 
     public FileFeedSource(string path, float verticalFieldOfView = CameraIntrinsics.TypicalWebcamVerticalFieldOfView, double secondsPerPicture = 1.0)
     {
@@ -70,6 +79,9 @@ public sealed class FileFeedSource : ICameraSource
 
     public double SecondsPerPicture { get; }
 
+    /// <summary>The picture file being handed on now (its full path); null before the first and for a video.</summary>
+    public string? CurrentFile => _current;
+
     public static bool IsPicture(string file) => Array.IndexOf(PictureExtensions, System.IO.Path.GetExtension(file).ToLowerInvariant()) >= 0;
 
     public bool TryTakeFrame(out CameraFrame frame) => _newest.TryTake(FieldOfView, null, out frame);
@@ -79,6 +91,12 @@ public sealed class FileFeedSource : ICameraSource
         _stopping = true;
         _thread?.Join(TimeSpan.FromSeconds(2));
         _newest.Clear();
+        if (_thread == null || !_thread.IsAlive)
+        {
+            foreach (Mat scaled in _scaled.Values)
+                scaled.Dispose();
+            _scaled.Clear();
+        }
     }
 
     private void Run()
@@ -110,14 +128,10 @@ public sealed class FileFeedSource : ICameraSource
             next = (next + 1) % _pictures.Count;
             if (_damaged.Contains(file))
                 continue;
-            Mat image = Read(file);
-            if (image.Empty())
-            {
-                image.Dispose();
-                _damaged.Add(file);
-                EngineLog.Warning("The camera feed skips {0}: it is not a picture that can be read.", file);
+            Mat? image = Read(file);
+            if (image == null)
                 continue;
-            }
+            _current = file;
             // One picture is handed on every few engine frames for a while, as a camera held still would.
             var shown = System.Diagnostics.Stopwatch.StartNew();
             while (!_stopping && shown.Elapsed.TotalSeconds < SecondsPerPicture)
@@ -125,20 +139,40 @@ public sealed class FileFeedSource : ICameraSource
                 Publish(image.Clone());
                 Thread.Sleep(33);
             }
-            image.Dispose();
+            if (!_scaled.ContainsKey(file))
+                image.Dispose();
         }
     }
 
-    private static Mat Read(string file)
+    /// <summary>
+    /// The picture of <paramref name="file"/> at most <see cref="PictureFiles.MaxCameraSide"/>
+    /// across: the kept copy when it was scaled down before (owned by the cache; the caller must
+    /// not dispose it), else read now. Null, logged once and never tried again, when it cannot be
+    /// read.
+    /// </summary>
+    private Mat? Read(string file)
     {
-        try
+        if (_scaled.TryGetValue(file, out Mat? kept))
+            return kept;
+        Mat image = PictureFiles.Read(file, PictureFiles.MaxCameraSide, out int width, out int height, out string? fault);
+        if (fault != null)
         {
-            return Cv2.ImRead(file, ImreadModes.Color);
+            image.Dispose();
+            _damaged.Add(file);
+            EngineLog.Warning("The camera feed skips {0}: {1}.", file, fault);
+            return null;
         }
-        catch (OpenCVException)
+        if (image.Width != width || image.Height != height)
         {
-            return new Mat();
+            EngineLog.Info("The camera feed scales {0} down from {1}x{2} to {3}x{4} pixels.", file, width, height, image.Width, image.Height);
+            long bytes = image.Total() * image.ElemSize();
+            if (_scaledBytes + bytes <= ScaledCacheBytes)
+            {
+                _scaled[file] = image;
+                _scaledBytes += bytes;
+            }
         }
+        return image;
     }
 
     private void PlayVideo(string file)
@@ -153,6 +187,7 @@ public sealed class FileFeedSource : ICameraSource
         double fps = capture.Fps;
         int delay = fps is > 1 and < 240 ? (int)(1000 / fps) : 33;
         int frames = 0;
+        bool toldScale = false;
         while (!_stopping)
         {
             var image = new Mat();
@@ -169,7 +204,15 @@ public sealed class FileFeedSource : ICameraSource
                 continue;
             }
             frames++;
-            Publish(image);
+            Mat bounded = PictureFiles.Bound(image, PictureFiles.MaxCameraSide);
+            if (!ReferenceEquals(bounded, image))
+            {
+                if (!toldScale)
+                    EngineLog.Info("The camera feed scales the frames of {0} down from {1}x{2} to {3}x{4} pixels.", file, image.Width, image.Height, bounded.Width, bounded.Height);
+                toldScale = true;
+                image.Dispose();
+            }
+            Publish(bounded);
             Thread.Sleep(delay);
         }
     }

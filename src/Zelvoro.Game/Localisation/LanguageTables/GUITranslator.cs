@@ -136,6 +136,9 @@ public class GUITranslator : Component
             localisedObjectsInScene.Add(obj);
     }
 
+    /// <summary>True once <see cref="UpdateLocalisedObjects"/> has filled the scene's components (components starting later fill themselves).</summary>
+    public bool HasFilled { get; private set; }
+
     /// <summary>Makes the language with <paramref name="code"/> current and keeps the code in the preference "language".</summary>
     public void SetLanguage(string code)
     {
@@ -162,6 +165,7 @@ public class GUITranslator : Component
     {
         if (!CheckAssets())
             return;
+        HasFilled = true;
         GameSession.Current.GuiUpdate?.Invoke();
         for (int i = 0; i < localisedObjectsInScene.Count; i++)
         {

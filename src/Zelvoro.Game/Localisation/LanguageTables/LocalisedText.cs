@@ -29,5 +29,15 @@ public class LocalisedText : Component, ILocalisedObject
             EngineLog.Warning("LocalisedObject '{0}' has no text component associated.", SceneObject.Name);
     }
 
-    protected override void Start() => LocalisedRegistration.Register(this);
+    /// <summary>
+    /// Joins the scene's translator. A text that starts after the translator has filled the scene
+    /// (on an object first shown later, such as a popup's panel) is filled at once in the current
+    /// language; it would otherwise keep the language it was built in until the next switch.
+    /// </summary>
+    protected override void Start()
+    {
+        LocalisedRegistration.Register(this);
+        if (GUITranslator.Instance is { HasFilled: true } translator && key.Length > 0 && translator.GetLocalisedText(key) is { Length: > 0 } content)
+            Set(content);
+    }
 }

@@ -12,5 +12,7 @@ internal static class SchemaModules
         Staff.StaffSchema.Module,
         SubmissionSchema.Module,
         Hunts.HuntSchema.Module,
+        Events.EventHintsSchema.Module,
+        Health.HealthSchema.Module,
     ];
 }

@@ -88,6 +88,46 @@ public sealed class FileFeedSourceTests : IDisposable
         Assert.Null(feed.Failure);
     }
 
+    [Theory]
+    [InlineData("wide.png", 4800, 2400)]
+    [InlineData("photo.jpg", 6000, 4000)]
+    [InlineData("tall.jpg", 2000, 16000)]
+    public void A_picture_larger_than_the_camera_needs_is_fed_scaled_down_with_its_aspect_and_its_marker_still_read(string name, int width, int height)
+    {
+        using (Mat big = SyntheticFrames.Blank(width, height, 200))
+        {
+            SyntheticFrames.DrawMarkerFlat(big, 7, new System.Numerics.Vector2(width / 2f, height / 2f), Math.Min(width, height) / 6f);
+            Cv2.ImWrite(Path.Combine(_dir, name), big);
+        }
+        using var log = Engine.Platform.EngineLog.Capture();
+        using var feed = new FileFeedSource(_dir, secondsPerPicture: 0.05);
+        using var recogniser = new MarkerRecogniser(MarkerTable.BuiltIn);
+        var result = new RecognitionResult();
+        var sizes = new List<(int Width, int Height)>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (sizes.Count < 4 && clock.Elapsed.TotalSeconds < 20)
+        {
+            if (feed.TryTakeFrame(out CameraFrame frame))
+            {
+                using (frame)
+                {
+                    sizes.Add((frame.Image.Width, frame.Image.Height));
+                    recogniser.Recognise(frame.Image, frame.Intrinsics, result);
+                    Assert.True(result.TryGet(7, out _), "the scaled picture's marker was not read");
+                }
+            }
+            Thread.Sleep(5);
+        }
+        Assert.True(sizes.Count >= 4, "the feed handed on too few pictures");
+        (int w, int h) = sizes[0];
+        Assert.Equal(PictureFiles.MaxCameraSide, Math.Max(w, h));
+        Assert.Equal((double)width / height, (double)w / h, 2);
+        Assert.All(sizes, s => Assert.Equal((w, h), s));
+        // Scaled once, when first read: the log says so once however often the picture comes round.
+        Assert.Single(log.Lines, l => l.Message.Contains("scales") && l.Message.Contains(name));
+        Assert.Null(feed.Failure);
+    }
+
     public static TheoryData<string, string> Unusable => new()
     {
         { "missing", "there is no file or folder" },
