@@ -18,7 +18,7 @@ public static class ExitCodes
     /// <summary>An unknown or bad option, an unknown scene, or a data folder that cannot be used.</summary>
     public const int BadStart = 2;
 
-    /// <summary>No display to open the window on, or the display went away while the window opened.</summary>
+    /// <summary>No display to open the window on, or the display went away or refused the window while it opened.</summary>
     public const int NoDisplay = 3;
 
     /// <summary>The self-playing game won but its score is not on the board.</summary>
@@ -36,7 +36,7 @@ public static class ExitCodes
         (Normal, "the game ended normally (with --autoplay: the score is on the board, or the prize code is shown)"),
         (AutoplayLost, "the self-playing game lost or was left early"),
         (BadStart, "an unknown or bad option, an unknown scene, or a data folder that cannot be used (or that another open copy of the game is using)"),
-        (NoDisplay, "no display to open the window on, or the display went away while the window opened"),
+        (NoDisplay, "no display to open the window on, or the display went away or refused the window while it opened"),
         (AutoplayNotOnBoard, "the self-playing game won but its score is not on the board"),
         (AutoplayStuck, "the self-playing game was stuck on a screen"),
         (Failed, "an unexpected failure ended the game (the log file in the data folder says what)"),

@@ -135,6 +135,11 @@ internal sealed class BadgePlayer
             yield return _hands.Click(camera);
             yield return null;
         }
+        // The first time, the simulated grounds explain how to walk: read, and close the card.
+        SceneObject? gotIt = null;
+        yield return AutoPlayer.WaitForWidget(() => SceneManager.ActiveScene.Find(HubArView.WalkHintClose), o => gotIt = o, 0.5f);
+        if (gotIt != null)
+            yield return _hands.Click(gotIt);
 
         float searched = 0f;
         float sinceWalk = 0f;

@@ -25,6 +25,9 @@ public static class HubArView
     public const string Tip = "Tip";
     public const string TipFound = "TipFound";
     public const string TipAllFound = "TipAllFound";
+    public const string WalkPadName = "WalkPad";
+    public const string WalkHintName = "WalkHint";
+    public const string WalkHintClose = "Button_WalkHintClose";
 
     /// <summary>The overlay's three tips: searching, a badge to collect in view, every badge collected.</summary>
     public readonly record struct Tips(Text Searching, Text Found, Text AllFound);
@@ -56,8 +59,42 @@ public static class HubArView
         noticeBar.SceneObject.AddComponent<ArNoticeLine>().text = notice;
         Button back = Button(phone, BackButton, "ar_back", Bottom, new Vector2(0f, 44f), new Vector2(300f, 92f), Forest, 36);
         back.OnClick.AddListener(ar.ShowLobby);
+        WalkPad(hud, phone);
+        WalkHint(hud, phone);
         ar.hudRoot = hud;
         return new Tips(tip, found, allFound);
+    }
+
+    /// <summary>The walking buttons of the simulated grounds: on, back and the two turns, in a cross at the bottom-right above the notice line.</summary>
+    private static void WalkPad(SceneObject hud, Node phone)
+    {
+        SceneObject pad = SceneObject.Create(WalkPadName, phone);
+        Place(pad, BottomRight, new Vector2(-24f, 300f), new Vector2(276f, 276f));
+        WalkButtons buttons = hud.AddComponent<WalkButtons>();
+        buttons.pad = pad;
+        buttons.forward = Arrow(pad.Node, "Button_WalkOn", 0, Top);
+        buttons.turnRight = Arrow(pad.Node, "Button_TurnRight", 1, Right);
+        buttons.back = Arrow(pad.Node, "Button_WalkBack", 2, Bottom);
+        buttons.turnLeft = Arrow(pad.Node, "Button_TurnLeft", 3, Left);
+    }
+
+    private static Button Arrow(Node pad, string name, int direction, Vector2 anchor)
+    {
+        Image face = Picture(pad, name, WalkArt.Arrow(direction), anchor, Vector2.Zero, new Vector2(92f, 92f));
+        face.RaycastTarget = true;
+        return face.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>The first-time hint card of the simulated grounds: a drawing of the walking buttons, how to walk and look, and the button that closes it.</summary>
+    private static void WalkHint(SceneObject hud, Node phone)
+    {
+        Image card = Box(phone, WalkHintName, Centre, new Vector2(0f, 40f), new Vector2(600f, 760f), Card);
+        Picture(card.Node, "Picture", WalkArt.HintPicture, Top, new Vector2(0f, -30f), new Vector2(300f, 300f));
+        Say(card.Node, "Title", "walk_hint_title", Top, new Vector2(0f, -344f), new Vector2(540f, 64f), 36, HubWidgets.Forest, bold: true);
+        Say(card.Node, "Text", "walk_hint_text", Top, new Vector2(0f, -414f), new Vector2(540f, 200f), 27, Ink);
+        WalkHintCard hint = hud.AddComponent<WalkHintCard>();
+        hint.close = Button(card.Node, WalkHintClose, "walk_hint_close", Bottom, new Vector2(0f, 30f), new Vector2(380f, 96f), Sky, 36);
+        hint.card = Hidden(card.SceneObject);
     }
 
     /// <summary>

@@ -29,6 +29,8 @@ public sealed class BadgeCollectionTests : HubFixture
         Assert.True(BadgesSaveFile.Save(SavePath, new BadgesData { CurrentEvent = summer, EventHistory = { summer } }));
         MainCanvas.screenEventsShown = true;
         MainCanvas.introAlreadyShown = true;
+        // A child who has walked the grounds before: the walking hint stays closed.
+        Zelvoro.Engine.Platform.Preferences.SetInt(WalkHintCard.SeenPreference, 1);
         MainCanvas hub = OpenHub();
         // An event that is over opens the event list again; the child picks it there on purpose.
         if (Find(HubScreens.EventListScreen).ActiveSelf)

@@ -29,14 +29,7 @@ public sealed class BadgeDetectionTests : HubFixture
 
     private void OpenAr()
     {
-        var summer = new EventInfo { id = "summer", name = "Acampamento de Verão", startDate = Now.AddDays(-1), endDate = Now.AddDays(1) };
-        for (int i = 0; i < 6; i++)
-            summer.badges.Add(false);
-        Assert.True(BadgesSaveFile.Save(Path.Combine(Host.DataFolder, "BadgesSaveData.bsd"), new BadgesData { CurrentEvent = summer, EventHistory = { summer } }));
-        MainCanvas.screenEventsShown = true;
-        MainCanvas.introAlreadyShown = true;
-        OpenHub();
-        Click(HubScreens.CameraButton);
+        OpenArOnRunningEvent();
     }
 
     /// <summary>Shows the camera one picture holding the given badges' markers (of the current event) a metre ahead, side by side.</summary>

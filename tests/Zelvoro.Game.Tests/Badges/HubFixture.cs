@@ -53,6 +53,23 @@ public abstract class HubFixture : ClientFixture
         return Hub;
     }
 
+    /// <summary>
+    /// A returning child's AR view: the save file holds the running event "summer" (no badge yet)
+    /// as the current one, the event list and intro were seen, the hub opens and its camera
+    /// button is pressed.
+    /// </summary>
+    internal void OpenArOnRunningEvent()
+    {
+        var summer = new EventInfo { id = "summer", name = "Acampamento de Verão", startDate = Now.AddDays(-1), endDate = Now.AddDays(1) };
+        for (int i = 0; i < 6; i++)
+            summer.badges.Add(false);
+        Assert.True(BadgesSaveFile.Save(Path.Combine(Host.DataFolder, "BadgesSaveData.bsd"), new BadgesData { CurrentEvent = summer, EventHistory = { summer } }));
+        MainCanvas.screenEventsShown = true;
+        MainCanvas.introAlreadyShown = true;
+        OpenHub();
+        Click(HubScreens.CameraButton);
+    }
+
     internal MainCanvas Hub => Find<MainCanvas>(BadgesMainScene.HubObject);
 
     internal PlayerData Player => PlayerData.Instance;

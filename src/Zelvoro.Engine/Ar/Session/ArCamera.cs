@@ -92,6 +92,9 @@ public sealed class ArCamera : Behaviour
     /// <summary>Whether a left-button or one-finger drag turns the simulated camera (the right button always does).</summary>
     public bool DragLooks { get; set; } = true;
 
+    /// <summary>The on-screen walking buttons the simulated camera's walker obeys besides the keys (kept across sources).</summary>
+    public WalkPad WalkPad { get; } = new();
+
     /// <summary>The source pictures come from now.</summary>
     public ICameraSource? Source => _source;
 
@@ -137,7 +140,7 @@ public sealed class ArCamera : Behaviour
         _loggedBackgroundFailure = false;
         if (source is SimulatedCamera sim)
         {
-            _walker = new SimulatedWalker(sim.Pose);
+            _walker = new SimulatedWalker(sim.Pose) { Pad = WalkPad };
             ApplyDevicePose(sim);
         }
         else

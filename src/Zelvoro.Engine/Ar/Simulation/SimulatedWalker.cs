@@ -12,7 +12,8 @@ namespace Zelvoro.Engine.Ar.Simulation;
 /// camera; dragging the mouse (right button always, left button too when
 /// <see cref="DragWithPrimary"/>) or one finger looks around, by the same angle per pixel however
 /// the drag starts; a tap never does (<see cref="PointerTap"/>). The camera stays inside the world's
-/// walk area and never looks more than 80 degrees up or down.
+/// walk area, goes around the world's obstacles (posts, tents, trees) and never looks more than
+/// 80 degrees up or down. The on-screen buttons of <see cref="Pad"/> count as the arrow keys.
 /// </summary>
 public sealed class SimulatedWalker
 {
@@ -27,6 +28,9 @@ public sealed class SimulatedWalker
     private readonly PointerTap _pointer = new();
 
     public SimulatedWalker(Pose start) => Reset(start);
+
+    /// <summary>The on-screen walking buttons (null: keys and pointer only).</summary>
+    public WalkPad? Pad { get; set; }
 
     /// <summary>Whether a left-button drag (and one finger) turns the camera; the right button always does.</summary>
     public bool DragWithPrimary { get; set; } = true;
@@ -50,9 +54,9 @@ public sealed class SimulatedWalker
         // The pose may have been set from outside since the last step (a test, a reset): start from it.
         Reset(pose);
         float turn = 0f;
-        if (EngineInput.GetKey(KeyCode.LeftArrow))
+        if (EngineInput.GetKey(KeyCode.LeftArrow) || Pad is { TurnLeft: true })
             turn -= 1f;
-        if (EngineInput.GetKey(KeyCode.RightArrow))
+        if (EngineInput.GetKey(KeyCode.RightArrow) || Pad is { TurnRight: true })
             turn += 1f;
         _yaw += turn * TurnSpeed * dt;
 
@@ -74,9 +78,9 @@ public sealed class SimulatedWalker
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, yaw);
         Vector3 right = Vector3.Transform(Vector3.UnitX, yaw);
         Vector3 move = Vector3.Zero;
-        if (EngineInput.GetKey(KeyCode.W) || EngineInput.GetKey(KeyCode.UpArrow))
+        if (EngineInput.GetKey(KeyCode.W) || EngineInput.GetKey(KeyCode.UpArrow) || Pad is { Forward: true })
             move += forward;
-        if (EngineInput.GetKey(KeyCode.S) || EngineInput.GetKey(KeyCode.DownArrow))
+        if (EngineInput.GetKey(KeyCode.S) || EngineInput.GetKey(KeyCode.DownArrow) || Pad is { Back: true })
             move -= forward;
         if (EngineInput.GetKey(KeyCode.D))
             move += right;

@@ -1,0 +1,20 @@
+namespace Zelvoro.Engine.Ar.Simulation;
+
+/// <summary>
+/// The on-screen walking buttons' state, read by the <see cref="SimulatedWalker"/> as if the
+/// matching keys were held: the game's buttons set a direction while a finger or the mouse holds
+/// it down and clear it when let go. Shared by the AR camera's walker (<c>ArCamera.WalkPad</c>).
+/// </summary>
+public sealed class WalkPad
+{
+    public bool Forward { get; set; }
+
+    public bool Back { get; set; }
+
+    public bool TurnLeft { get; set; }
+
+    public bool TurnRight { get; set; }
+
+    /// <summary>Lets go of every direction.</summary>
+    public void Release() => Forward = Back = TurnLeft = TurnRight = false;
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Zelvoro.Engine.Rendering;
+using Color = Zelvoro.Engine.Core.Color;
+
+namespace Zelvoro.Game.Content;
+
+/// <summary>
+/// The pictures of the walk through the simulated camp grounds: the arrow of each on-screen
+/// walking button, and the first-time hint's drawing (a child between the arrows, walking up a
+/// path to a poster on its post, a tent and a tree beside it). Painted once per run on first use.
+/// </summary>
+public static class WalkArt
+{
+    private static readonly object Gate = new();
+    private static readonly Sprite?[] Arrows = new Sprite?[4];
+    private static Sprite? _hint;
+
+    private static readonly Color Green = Color.FromHex("#2E7D4F");
+    private static readonly Color White = Color.White;
+
+    /// <summary>A green disc with a white arrow: 0 up (walk on), 1 right (turn right), 2 down (walk back), 3 left (turn left).</summary>
+    public static Sprite Arrow(int direction)
+    {
+        int d = ((direction % 4) + 4) % 4;
+        lock (Gate)
+        {
+            return Arrows[d] ??= Paint("WalkArrow" + d, 96, p =>
+            {
+                p.Circle(new(0.5f, 0.5f), 0.47f, Green);
+                float turn = -d * MathF.PI / 2f;
+                p.Triangle(Turn(new(0.5f, 0.78f), turn), Turn(new(0.24f, 0.36f), turn), Turn(new(0.76f, 0.36f), turn), White);
+            });
+        }
+    }
+
+    /// <summary>The first-time hint's drawing: the four arrows around a child on a path that leads to a poster.</summary>
+    public static Sprite HintPicture
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _hint ??= Paint("WalkHint", 256, p =>
+                {
+                    p.Box(new(0.5f, 0.5f), new(1f, 1f), 0.08f, Color.FromHex("#BFE3B4"));
+                    p.Triangle(new(0.38f, 0.05f), new(0.62f, 0.05f), new(0.5f, 0.7f), Color.FromHex("#D9C08F"));
+                    // A tent and a tree beside the path, a poster on its post at its end.
+                    p.Triangle(new(0.08f, 0.4f), new(0.32f, 0.4f), new(0.2f, 0.62f), Color.FromHex("#E0583E"));
+                    p.Box(new(0.84f, 0.45f), new(0.04f, 0.14f), 0f, Color.FromHex("#6B4A2B"));
+                    p.Circle(new(0.84f, 0.6f), 0.09f, Color.FromHex("#2F7A3E"));
+                    p.Box(new(0.5f, 0.72f), new(0.025f, 0.16f), 0f, Color.FromHex("#6B4A2B"));
+                    p.Box(new(0.5f, 0.84f), new(0.16f, 0.16f), 0.01f, Color.FromHex("#1E5B3A"));
+                    p.Box(new(0.5f, 0.84f), new(0.12f, 0.12f), 0f, White);
+                    p.Box(new(0.47f, 0.86f), new(0.04f, 0.04f), 0f, Color.Black);
+                    p.Box(new(0.53f, 0.81f), new(0.04f, 0.04f), 0f, Color.Black);
+                    // The child, seen from behind, and the four arrows around.
+                    p.Circle(new(0.5f, 0.33f), 0.045f, Color.FromHex("#8A5A3C"));
+                    p.Box(new(0.5f, 0.22f), new(0.09f, 0.13f), 0.03f, Color.FromHex("#2F6FB8"));
+                    for (int d = 0; d < 4; d++)
+                    {
+                        float turn = -d * MathF.PI / 2f;
+                        Vector2 at = Turn(new(0.5f, 0.47f), turn, new(0.5f, 0.26f));
+                        p.Circle(at, 0.06f, Green);
+                        p.Triangle(at + Turn(new(0f, 0.04f), turn, Vector2.Zero), at + Turn(new(-0.03f, -0.025f), turn, Vector2.Zero), at + Turn(new(0.03f, -0.025f), turn, Vector2.Zero), White);
+                    }
+                });
+            }
+        }
+    }
+
+    private static Vector2 Turn(Vector2 point, float radians) => Turn(point, radians, new Vector2(0.5f, 0.5f));
+
+    private static Vector2 Turn(Vector2 point, float radians, Vector2 about)
+    {
+        Vector2 v = point - about;
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return about + new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    private static Sprite Paint(string name, int size, Action<BadgePainter> paint)
+    {
+        var p = new BadgePainter(size);
+        paint(p);
+        return Sprite.Create(p.ToTexture(name), name: name);
+    }
+}
