@@ -13,8 +13,9 @@
 #     while 32 read it; each at least 0.5 of its rate alone with 32 connections;
 #  5. kill -9 of the server during score posts: every acknowledged score is in the database;
 #  6. sign-in flood: GET /health (64 connections) alone, then while 32 browsers send wrong staff
-#     sign-ins as fast as they are answered, all from one address, then each from a made-up
-#     address (X-Forwarded-For through a trusted proxy): /health keeps at least 0.5 of its rate.
+#     sign-ins as fast as they are answered, as shipped (the limit per address answers them), then
+#     with no limit per address and a new name each time (the bound on password checks at once
+#     answers them): /health keeps at least 0.5 of its rate alone.
 # Usage: benchmarks/server/run.sh [SECONDS]   (default 10 s per phase)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -122,19 +123,26 @@ cat "$work/kill-post.txt"
 $loadgen verify "$work/kill.db" "$work/kill-acks.txt" || { echo "FAIL: an acknowledged score was lost"; failed=1; }
 
 echo "== 6. /health under a flood of wrong staff sign-ins (32 browsers, ${seconds}s each)"
-start_server "$work/flood.db" --Ranking:TrustedProxies:0 127.0.0.1
-wrk -t4 -c64 -d2s "${base}health" >/dev/null   # warm-up
-read -r alone_rps _ < <(wrk_run health)
-echo "/health alone: $alone_rps req/s"
-for kind in one spread; do
-  $loadgen flood "$base" "$((seconds + 2))" 32 "$kind" >"$work/flood.txt" &
-  flood_pid=$!
+flood() { # $1 = same|new (names); $2 = what the flood meets
+  $loadgen flood "$base" "$((seconds + 2))" 32 "$1" >"$work/flood.txt" &
+  local flood_pid=$!
   sleep 1
   read -r flooded_rps _ < <(wrk_run health)
   wait "$flood_pid"
-  echo "/health during the flood from $kind address(es): $flooded_rps req/s, ratio $(ratio "$flooded_rps" "$alone_rps") ($(cat "$work/flood.txt"))"
-  at_least "$flooded_rps" "$alone_rps" 0.5 || { echo "FAIL: /health below half its rate during the sign-in flood ($kind)"; failed=1; }
-done
+  echo "/health during the flood ($2): $flooded_rps req/s, ratio $(ratio "$flooded_rps" "$alone_rps") ($(cat "$work/flood.txt"))"
+  at_least "$flooded_rps" "$alone_rps" 0.5 || { echo "FAIL: /health below half its rate during the sign-in flood ($2)"; failed=1; }
+}
+start_server "$work/flood.db"
+wrk -t4 -c64 -d2s "${base}health" >/dev/null   # warm-up
+read -r alone_rps _ < <(wrk_run health)
+echo "/health alone: $alone_rps req/s"
+flood same "as shipped: the limit per address"
+stop_server
+# Without the limit per address, and a new name every time (so no name ever waits), only the
+# bound on password checks running at once stands between the flood and the processors.
+start_server "$work/flood.db" --Staff:SignInAttemptsPerMinute 0
+wrk -t4 -c64 -d2s "${base}health" >/dev/null
+flood new "no limit per address, a new name each time: the bound on checks at once"
 stop_server
 
 [ "$failed" = 0 ] && echo "all goals met" || { echo "some goals missed"; exit 1; }

@@ -17,10 +17,9 @@ using Npgsql;
 //   verify DATABASE ACKFILE [exact]       every acknowledged score is a row (a SQLite file, or a
 //                                        PostgreSQL connection string); with "exact", rows == acks
 //   pg-schema CONNECTION create|drop NAME a schema of its own for one run; create prints the connection string
-//   flood  BASE SECONDS CONNECTIONS one|spread
-//                                        wrong staff sign-ins from CONNECTIONS concurrent browsers, all from
-//                                        this address (one) or each from a made-up address in X-Forwarded-For
-//                                        (spread; the server must trust this address as a proxy)
+//   flood  BASE SECONDS CONNECTIONS same|new
+//                                        wrong staff sign-ins from CONNECTIONS concurrent browsers, each
+//                                        always for the same made-up name, or for a new one every time
 const string BoardId = "5b1c3e6a-2f4d-4c8e-9a7b-0d1e2f3a4b5c";
 const string UnlimitedGame = "Bench";
 
@@ -32,7 +31,7 @@ return args.FirstOrDefault() switch
     "mixed" => await MixedAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), Int(args[4]), args[5]),
     "verify" => await VerifyAsync(args[1], args[2], args.Length > 3 && args[3] == "exact"),
     "pg-schema" => await PostgresSchemaAsync(args[1], args[2], args[3]),
-    "flood" => await FloodAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), args[4] == "spread"),
+    "flood" => await FloodAsync(new Uri(args[1]), Seconds(args[2]), Int(args[3]), args[4] == "new"),
     _ => Usage(),
 };
 
@@ -42,7 +41,7 @@ static TimeSpan Seconds(string text) => TimeSpan.FromSeconds(double.Parse(text, 
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: seed BASE PLAYERS SCORES GAME | post BASE SECONDS CONNECTIONS ACKFILE [GAME] | read BASE SECONDS CONNECTIONS PATH | mixed BASE SECONDS POSTERS READERS GAME | verify DATABASE ACKFILE [exact] | pg-schema CONNECTION create|drop NAME | flood BASE SECONDS CONNECTIONS one|spread");
+    Console.Error.WriteLine("usage: seed BASE PLAYERS SCORES GAME | post BASE SECONDS CONNECTIONS ACKFILE [GAME] | read BASE SECONDS CONNECTIONS PATH | mixed BASE SECONDS POSTERS READERS GAME | verify DATABASE ACKFILE [exact] | pg-schema CONNECTION create|drop NAME | flood BASE SECONDS CONNECTIONS same|new");
     return 2;
 }
 
@@ -190,7 +189,7 @@ static async Task<int> MixedAsync(Uri baseAddress, TimeSpan duration, int poster
     return failures + readFailures == 0 ? 0 : 1;
 }
 
-static async Task<int> FloodAsync(Uri baseAddress, TimeSpan duration, int connections, bool spread)
+static async Task<int> FloodAsync(Uri baseAddress, TimeSpan duration, int connections, bool newNames)
 {
     var answers = new ConcurrentDictionary<int, long>();
     var stopwatch = Stopwatch.StartNew();
@@ -211,11 +210,10 @@ static async Task<int> FloodAsync(Uri baseAddress, TimeSpan duration, int connec
             {
                 Content = new FormUrlEncodedContent(new Dictionary<string, string>
                 {
-                    ["__form"] = token, ["name"] = $"intruso{w}", ["password"] = $"palpite-{n++}", ["ReturnUrl"] = "/staff/",
+                    ["__form"] = token, ["name"] = newNames ? $"intruso{w}-{n}" : $"intruso{w}", ["password"] = $"palpite-{n}", ["ReturnUrl"] = "/staff/",
                 }),
             };
-            if (spread)
-                request.Headers.TryAddWithoutValidation("X-Forwarded-For", $"10.{w}.{n / 250 % 250}.{n % 250 + 1}");
+            n++;
             using var response = await client.SendAsync(request);
             await response.Content.ReadAsByteArrayAsync();
             answers.AddOrUpdate((int)response.StatusCode, 1, (_, count) => count + 1);

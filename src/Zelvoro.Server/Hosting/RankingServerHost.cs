@@ -42,12 +42,14 @@ public static class RankingServerHost
             return ServerArguments.BadInput;
         }
         // While the server starts, the host's own report of a failed start (with its stack) is
-        // left out: the one line below says the same.
+        // left out: the one line below says the same. The filter names the host's category only:
+        // a filter for every category would stand in for the configured log levels and let
+        // everything through, down to Debug.
         var starting = new StrongBox<bool>(true);
         try
         {
-            await using var app = Build(args, logging => logging.AddFilter((category, level) =>
-                !(starting.Value && level >= LogLevel.Error && category == HostCategory)));
+            await using var app = Build(args, logging => logging.AddFilter(HostCategory, level =>
+                level >= LogLevel.Information && !(starting.Value && level >= LogLevel.Error)));
             await app.StartAsync();
             starting.Value = false;
             await app.WaitForShutdownAsync();

@@ -43,6 +43,27 @@ internal sealed class SignInGate : IDisposable
     public ValueTask<RateLimitLease> WaitForCheckAsync(CancellationToken cancellationToken) =>
         _checks.AcquireAsync(1, cancellationToken);
 
+    private long _refused;
+    private long _reportedTicks;
+
+    /// <summary>
+    /// Counts a sign-in refused here. Answers how many were refused since the last report when
+    /// a minute has passed since it (the first one at once), otherwise 0: a flood is logged as
+    /// one line a minute, not one line a request.
+    /// </summary>
+    public long NoteRefusal()
+    {
+        Interlocked.Increment(ref _refused);
+        var now = Environment.TickCount64;
+        var reported = Interlocked.Read(ref _reportedTicks);
+        if (reported != 0 && now - reported < 60_000)
+            return 0;
+        // Of the requests that find a minute gone, one reports.
+        if (Interlocked.CompareExchange(ref _reportedTicks, now, reported) != reported)
+            return 0;
+        return Interlocked.Exchange(ref _refused, 0);
+    }
+
     public void Dispose()
     {
         _addresses.Dispose();

@@ -60,6 +60,15 @@ internal static class StaffSignInPages
 
     private static async Task SignInAsync(HttpContext context, SignInGate gate, SignInThrottle throttle, StaffStore accounts)
     {
+        // First of all, before the form's token is checked: a flood from one address costs little more than its answers.
+        var address = ClientAddress.PartitionKey(context.Connection.RemoteIpAddress);
+        if (!gate.TryAttempt(address, out var addressWait))
+        {
+            if (gate.NoteRefusal() is > 0 and var refused)
+                StaffLog.For(context).LogWarning("{Count} staff sign-ins refused for too many attempts from one address (the latest from {Address}) or too many passwords waiting to be checked", refused, address);
+            await RefusedAsync(context, addressWait, AddressWaitText(addressWait));
+            return;
+        }
         if (!await CheckTokenAsync(context))
             return;
         var form = await context.Request.ReadFormAsync(context.RequestAborted);
@@ -72,14 +81,7 @@ internal static class StaffSignInPages
             return;
         }
 
-        var address = ClientAddress.PartitionKey(context.Connection.RemoteIpAddress);
-        if (!gate.TryAttempt(address, out var wait))
-        {
-            StaffLog.For(context).LogWarning("Staff sign-in from {Address} refused: too many attempts from this address", address);
-            await TooManyAsync(context, wait, AddressWaitText(wait), returnUrl, name);
-            return;
-        }
-        wait = throttle.WaitLeft(name, address);
+        var wait = throttle.WaitLeft(name, address);
         if (wait > TimeSpan.Zero)
         {
             StaffLog.For(context).LogWarning("Staff sign-in as {Name} refused: waiting {Seconds} s after repeated failures", name, (int)Math.Ceiling(wait.TotalSeconds));
@@ -91,9 +93,10 @@ internal static class StaffSignInPages
         {
             if (!turn.IsAcquired)
             {
-                StaffLog.For(context).LogWarning("Staff sign-in as {Name} refused: too many passwords waiting to be checked", name);
-                await TooManyAsync(context, SignInGate.BusyWait,
-                    "O servidor está a verificar muitas entradas ao mesmo tempo: tente de novo daqui a alguns segundos.", returnUrl, name);
+                if (gate.NoteRefusal() is > 0 and var refused)
+                    StaffLog.For(context).LogWarning("{Count} staff sign-ins refused for too many attempts from one address or too many passwords waiting to be checked (the latest as {Name})", refused, name);
+                await RefusedAsync(context, SignInGate.BusyWait,
+                    "O servidor está a verificar muitas entradas ao mesmo tempo: tente de novo daqui a alguns segundos.");
                 return;
             }
             account = await accounts.VerifyAsync(name, password, context.RequestAborted);
@@ -190,6 +193,17 @@ internal static class StaffSignInPages
     {
         context.Response.Headers.RetryAfter = Seconds(wait).ToString(CultureInfo.InvariantCulture);
         return LoginFormAsync(context, StatusCodes.Status429TooManyRequests, message, returnUrl, name);
+    }
+
+    /// <summary>
+    /// 429 with Retry-After and a short page with a link back to the sign-in form, which costs no
+    /// new form token: what a flood of sign-ins gets.
+    /// </summary>
+    private static Task RefusedAsync(HttpContext context, TimeSpan wait, string message)
+    {
+        context.Response.Headers.RetryAfter = Seconds(wait).ToString(CultureInfo.InvariantCulture);
+        return WriteAsync(context, StatusCodes.Status429TooManyRequests, "Entrar",
+            Card("bad", $"""<p role="alert">{E(message)}</p><p><a href="{LoginPath}">Voltar a entrar</a></p>"""));
     }
 
     private static int Seconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
