@@ -76,11 +76,12 @@ public static class PopupBuilder
         SceneObject win = Layer(popup.Node, ScreenObjects.PopupEndWin, withGroup: false);
         Sound(win, ResultSounds.Victory());
         Image winCard = ResultCard(win.Node, Sun, "result_won_title", "result_won", "result_lost");
-        Label(winCard.Node, "ScoreCaption", "result_score", Top, new Vector2(0f, -200f), new Vector2(900f, 44f), 32, SoftInk, bold: true);
-        Text finalScore = Words(winCard.Node, "FinalScore", Top, new Vector2(-260f, -246f), new Vector2(500f, 96f), 84, Orange, bold: true, value: "0");
+        Label(winCard.Node, "ScoreCaption", "result_score", Top, new Vector2(0f, -204f), new Vector2(900f, 40f), 32, SoftInk, bold: true);
+        // The score and how it is made side by side: the number ends left of the middle, the sum starts right of it.
+        Text finalScore = Words(winCard.Node, "FinalScore", Top, new Vector2(-300f, -246f), new Vector2(400f, 96f), 84, Orange, TextAnchor.MiddleRight, bold: true, value: "0");
         finalScore.SceneObject.AddComponent<GetUpdatedScore>().finalScore = true;
         // How the score is made (points + seconds left), so it matches the points the HUD showed.
-        Words(winCard.Node, "ScoreBreakdown", Top, new Vector2(250f, -246f), new Vector2(1000f, 96f), 32, SoftInk, TextAnchor.MiddleLeft, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
+        Words(winCard.Node, "ScoreBreakdown", Top, new Vector2(400f, -246f), new Vector2(960f, 96f), 32, SoftInk, TextAnchor.MiddleLeft, bold: true).SceneObject.AddComponent<ScoreBreakdown>();
         RecapBuilder.Build(winCard.Node, RecapTop);
         // Inside the card's lower edge, and shown once the card has grown, so it never stands over a small card.
         Button save = Button(win.Node, ScreenObjects.ButtonOk, "result_save", Centre, new Vector2(0f, -ResultCardSize.Y / 2f + 95f), new Vector2(560f, 110f), Grass, 44);
@@ -165,7 +166,7 @@ public static class PopupBuilder
     private static Image ResultCard(Node panel, Color accent, string titleKey, string wonKey, string lostKey)
     {
         Image card = CardWithTitle(panel, ScreenObjects.ImageBackground, ResultCardSize, accent, titleKey);
-        Text line = Words(card.Node, "Message", Top, new Vector2(0f, -125f), new Vector2(ResultCardSize.X - 160f, 80f), 38, SoftInk);
+        Text line = Words(card.Node, "Message", Top, new Vector2(0f, -132f), new Vector2(ResultCardSize.X - 160f, 66f), 38, SoftInk);
         VictoryText text = line.SceneObject.AddComponent<VictoryText>();
         text.TranslationKeyWon = wonKey;
         text.TranslationKeyLost = lostKey;

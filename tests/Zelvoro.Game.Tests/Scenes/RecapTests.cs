@@ -58,6 +58,19 @@ public sealed class RecapTests : IslandFixture
         Assert.True(recap.SceneObject.ActiveInHierarchy);
         Assert.All(recap.Ticked, Assert.True);
         AssertRowsReadAboveTheButtons(ScreenObjects.PopupEndWin, ScreenObjects.ButtonOk);
+
+        // The lines above the recap stand apart: title, message, caption, the score and its sum.
+        Node card = Find(ScreenObjects.PopupEndWin).Node.Find(ScreenObjects.ImageBackground)!;
+        var lines = new[] { "Title", "Message", "ScoreCaption", "FinalScore", "ScoreBreakdown", "RecapTitle" }
+            .Select(n => (Name: n, Rect: card.FindDeep(n)!.SceneObject.GetComponent<RectNode>()!.GetScreenRect())).ToList();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            for (int j = i + 1; j < lines.Count; j++)
+            {
+                UiRect a = lines[i].Rect, b = lines[j].Rect;
+                Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{lines[i].Name} ({a}) and {lines[j].Name} ({b}) overlap");
+            }
+        }
     }
 
     /// <summary>Every row of the panel's recap has its sentence, sits inside the card and above each named button, and overlaps no other row.</summary>
