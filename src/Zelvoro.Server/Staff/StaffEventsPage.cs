@@ -71,7 +71,7 @@ internal static class StaffEventsPage
         var campEvent = await StaffEventQuery.ReadAsync(context, store, ListPath);
         if (campEvent is null)
             return;
-        await EditPageAsync(context, StatusCodes.Status200OK, campEvent, "",
+        await EditPageAsync(context, store, StatusCodes.Status200OK, campEvent, "",
             new Typed(campEvent.Name, FormDate(campEvent.Start), FormDate(campEvent.Finish)));
     }
 
@@ -87,7 +87,7 @@ internal static class StaffEventsPage
             campEvent.Id, typed.Name, typed.StartUtc, typed.EndUtc, context.RequestAborted);
         if (problem != EventProblem.None)
         {
-            await EditPageAsync(context, StatusCodes.Status400BadRequest, campEvent, Card("bad", $"<p role=\"alert\">{E(Describe(problem))}</p>"), typed);
+            await EditPageAsync(context, store, StatusCodes.Status400BadRequest, campEvent, Card("bad", $"<p role=\"alert\">{E(Describe(problem))}</p>"), typed);
             return;
         }
         if (changed is null)
@@ -133,9 +133,8 @@ internal static class StaffEventsPage
         await ListAsync(context, store, clock, status, notice, null);
     }
 
-    private static async Task EditPageAsync(HttpContext context, int status, CampEvent campEvent, string notice, Typed typed)
+    private static async Task EditPageAsync(HttpContext context, RankingStore store, int status, CampEvent campEvent, string notice, Typed typed)
     {
-        var store = context.RequestServices.GetRequiredService<RankingStore>();
         var hints = (await EventHints.ReadAllAsync(store, context.RequestAborted)).GetValueOrDefault(campEvent.Id)
             ?? Enumerable.Repeat("", EventHints.PostersPerEvent).ToArray();
         await WriteAsync(context, status, "Alterar evento", notice + Card("", $"""
@@ -164,7 +163,7 @@ internal static class StaffEventsPage
         var typed = Enumerable.Range(1, EventHints.PostersPerEvent).Select(b => EventHints.Clean(form[$"hint{b}"].ToString())).ToArray();
         if (typed.Any(h => h is null))
         {
-            await EditPageAsync(context, StatusCodes.Status400BadRequest, campEvent,
+            await EditPageAsync(context, store, StatusCodes.Status400BadRequest, campEvent,
                 Card("bad", $"<p role=\"alert\">Cada pista é uma linha de no máximo {EventHints.MaxLength} caracteres.</p>"),
                 new Typed(campEvent.Name, FormDate(campEvent.Start), FormDate(campEvent.Finish)));
             return;
@@ -172,7 +171,7 @@ internal static class StaffEventsPage
         for (int b = 1; b <= EventHints.PostersPerEvent; b++)
             await EventHints.SetAsync(store, campEvent.Id, b, typed[b - 1]!, context.RequestAborted);
         StaffLog.For(context).LogInformation("Staff {Staff} set the poster hints of event {EventId}", StaffLog.Who(context), campEvent.Id);
-        await EditPageAsync(context, StatusCodes.Status200OK, campEvent, Card("ok", "<p>Pistas guardadas.</p>"),
+        await EditPageAsync(context, store, StatusCodes.Status200OK, campEvent, Card("ok", "<p>Pistas guardadas.</p>"),
             new Typed(campEvent.Name, FormDate(campEvent.Start), FormDate(campEvent.Finish)));
     }
 
