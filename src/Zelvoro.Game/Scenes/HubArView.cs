@@ -26,6 +26,7 @@ public static class HubArView
     public const string TipFound = "TipFound";
     public const string TipAllFound = "TipAllFound";
     public const string WalkPadName = "WalkPad";
+    public const string MapName = "GroundsMap";
     public const string WalkHintName = "WalkHint";
     public const string WalkHintClose = "Button_WalkHintClose";
 
@@ -60,6 +61,7 @@ public static class HubArView
         Button back = Button(phone, BackButton, "ar_back", Bottom, new Vector2(0f, 44f), new Vector2(300f, 92f), Forest, 36);
         back.OnClick.AddListener(ar.ShowLobby);
         WalkPad(hud, phone);
+        Map(hud, phone);
         WalkHint(hud, phone);
         ar.hudRoot = hud;
         return new Tips(tip, found, allFound);
@@ -83,6 +85,17 @@ public static class HubArView
         Image face = Picture(pad, name, WalkArt.Arrow(direction), anchor, Vector2.Zero, new Vector2(92f, 92f));
         face.RaycastTarget = true;
         return face.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>The small map of the simulated grounds in the top-left corner, under the tip bar.</summary>
+    private static void Map(SceneObject hud, Node phone)
+    {
+        SceneObject map = SceneObject.Create(MapName, phone);
+        Place(map, TopLeft, new Vector2(24f, -176f), new Vector2(200f, 200f));
+        RawImage picture = map.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        picture.Color = White.WithAlpha(0.9f);
+        hud.AddComponent<GroundsMap>().picture = picture;
     }
 
     /// <summary>The first-time hint card of the simulated grounds: a drawing of the walking buttons, how to walk and look, and the button that closes it.</summary>

@@ -25,7 +25,8 @@ public static class RankingBoard
         SceneObject root = Layer(parent, name);
         Panel(root.Node, "Backdrop", Sky);
         Label(root.Node, "Title", "ranking_title", Top, new Vector2(0f, -14f), new Vector2(900f, 64f), 48, Ink, bold: true);
-        Words(root.Node, RankingScreen.BoardText, Top, new Vector2(0f, -68f), new Vector2(900f, 32f), 24, SoftInk, bold: true);
+        // Which board this is, over the player's own result: the tabs stand at the board's top right.
+        Words(root.Node, RankingScreen.BoardText, TopLeft, new Vector2(48f, -104f), new Vector2(340f, 44f), 24, SoftInk, bold: true);
 
         Image mine = Box(root.Node, "Image_PlayerResult", Left, new Vector2(48f, -10f), new Vector2(340f, 420f), Card);
         Box(mine.Node, "Stripe", Top, Vector2.Zero, new Vector2(340f, 14f), Sun).RaycastTarget = false;

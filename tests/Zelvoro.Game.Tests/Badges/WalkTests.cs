@@ -1,6 +1,7 @@
 using System.Numerics;
 using Badges;
 using Zelvoro.Engine.Ar.Session;
+using Zelvoro.Engine.Ar.Recognition;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.UI;
@@ -91,5 +92,49 @@ public sealed class WalkTests : HubFixture
         // Turned right (clockwise seen from above) by about 90 degrees a second for half a second.
         float degrees = MathF.Atan2(Vector3.Cross(before, after).Y, Vector3.Dot(before, after)) * 180f / MathF.PI;
         Assert.InRange(degrees, 30f, 60f);
+    }
+
+    [Fact]
+    public void The_corner_map_shows_posters_found_and_not_found_and_the_walker_where_it_stands()
+    {
+        Preferences.SetInt(WalkHintCard.SeenPreference, 1);
+        OpenAr();
+        ArCamera camera = ArCamera.Active!;
+        Zelvoro.Engine.Ar.Simulation.SimulatedWorld world = camera.Simulated!.World;
+        GroundsMap map = Find<GroundsMap>(HubArView.HudRoot);
+        Player.data.CurrentEvent!.badges[0] = true;
+        Host.Step(2);
+        Assert.True(Find(HubArView.MapName).ActiveSelf);
+
+        Zelvoro.Engine.Rendering.Texture2D picture = map.Texture!;
+        Color At(Vector3 point)
+        {
+            Vector2 p = GroundsMap.ToMap(world, point);
+            return picture.GetPixel((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        }
+        int badge0 = world.Posters.FindIndex(p => ArSystem.Markers.BadgeFor(camera.EventId, p.MarkerId) == 0);
+        int badge1 = world.Posters.FindIndex(p => ArSystem.Markers.BadgeFor(camera.EventId, p.MarkerId) == 1);
+        Assert.Equal(GroundsMap.Found, At(world.Posters[badge0].Pose.Position));
+        Assert.Equal(GroundsMap.NotFound, At(world.Posters[badge1].Pose.Position));
+        Assert.Equal(GroundsMap.Walker, At(camera.Simulated.Pose.Position));
+
+        // The walker moves on the map with the walk.
+        Vector3 before = camera.Simulated.Pose.Position;
+        Host.Key(Zelvoro.Engine.Input.KeyCode.W, true);
+        Host.StepSeconds(2f);
+        Host.Key(Zelvoro.Engine.Input.KeyCode.W, false);
+        Host.Step(1);
+        Assert.Equal(GroundsMap.Walker, At(camera.Simulated.Pose.Position));
+        Assert.Equal(GroundsMap.Grass, At(before));
+    }
+
+    [Fact]
+    public void With_a_fed_camera_there_is_no_map_and_no_walking_pad()
+    {
+        Zelvoro.Engine.Ar.Session.ArSystem.SourceFactory = _ => new Zelvoro.Engine.Testing.FrameFeedSource(Zelvoro.Engine.Ar.Sources.CameraIntrinsics.FromVerticalFieldOfView(1280, 720, 50f));
+        OpenAr();
+        Assert.False(Find(HubArView.MapName).ActiveSelf);
+        Assert.False(Find(HubArView.WalkPadName).ActiveSelf);
+        Assert.Equal(0f, HintCard.Alpha);
     }
 }

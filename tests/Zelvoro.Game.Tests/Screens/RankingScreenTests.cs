@@ -108,6 +108,13 @@ public sealed class RankingScreenTests : MenuSceneFixture
             Assert.Contains(Server.Received(), r => r.Line.StartsWith("GET ", StringComparison.Ordinal) && r.Line.Contains("/games/leaderboard/") && r.Line.Contains(game));
             Assert.DoesNotContain(Server.Received(), r => r.Line.Contains("/games/leaderboard/") && !r.Line.Contains(game));
             Assert.Equal(named, Find<Text>(RankingScreen.BoardText).Value);
+            // The line is read whole: nothing of the screen that can be pressed or read stands over it.
+            UiRect line = Find<RectNode>(RankingScreen.BoardText).GetScreenRect();
+            foreach (string other in new[] { "Title", RankingScreen.PlayersTab, RankingScreen.ClubsTab, "Image_PlayerResult", "Image_Board" })
+            {
+                UiRect r = Find<RectNode>(other).GetScreenRect();
+                Assert.False(line.X < r.XMax && r.X < line.XMax && line.Y < r.YMax && r.Y < line.YMax, $"{other} ({r}) covers the board's name ({line})");
+            }
         }
         finally
         {
