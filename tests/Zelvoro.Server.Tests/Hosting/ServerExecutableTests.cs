@@ -92,6 +92,21 @@ public sealed class ServerExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_configured_log_level_holds_while_the_server_starts()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+
+        var run = Run(["--urls", $"http://127.0.0.1:{port}", "--Ranking:Database", Path.Combine(_folder, "ranking.db"),
+            "--Logging:LogLevel:Default", "Warning"]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.DoesNotContain("dbug:", run.Output + run.Error);
+        Assert.DoesNotContain("info:", run.Output + run.Error);
+    }
+
+    [Fact]
     public void A_port_out_of_range_is_one_line()
     {
         var run = Run(["--urls", "http://127.0.0.1:99999", "--Ranking:Database", Path.Combine(_folder, "ranking.db")]);
