@@ -123,7 +123,10 @@ cat "$work/kill-post.txt"
 $loadgen verify "$work/kill.db" "$work/kill-acks.txt" || { echo "FAIL: an acknowledged score was lost"; failed=1; }
 
 echo "== 6. /health under a flood of wrong staff sign-ins (32 browsers, ${seconds}s each)"
-flood() { # $1 = same|new (names); $2 = what the flood meets
+flood() { # $1 = same|new (names); $2 = what the flood meets; /health alone is measured first, on the same server
+  wrk -t4 -c64 -d2s "${base}health" >/dev/null   # warm-up
+  read -r alone_rps _ < <(wrk_run health)
+  echo "/health alone: $alone_rps req/s"
   $loadgen flood "$base" "$((seconds + 2))" 32 "$1" >"$work/flood.txt" &
   local flood_pid=$!
   sleep 1
@@ -133,15 +136,11 @@ flood() { # $1 = same|new (names); $2 = what the flood meets
   at_least "$flooded_rps" "$alone_rps" 0.5 || { echo "FAIL: /health below half its rate during the sign-in flood ($2)"; failed=1; }
 }
 start_server "$work/flood.db"
-wrk -t4 -c64 -d2s "${base}health" >/dev/null   # warm-up
-read -r alone_rps _ < <(wrk_run health)
-echo "/health alone: $alone_rps req/s"
 flood same "as shipped: the limit per address"
 stop_server
 # Without the limit per address, and a new name every time (so no name ever waits), only the
 # bound on password checks running at once stands between the flood and the processors.
 start_server "$work/flood.db" --Staff:SignInAttemptsPerMinute 0
-wrk -t4 -c64 -d2s "${base}health" >/dev/null
 flood new "no limit per address, a new name each time: the bound on checks at once"
 stop_server
 

@@ -20,11 +20,13 @@ internal sealed class SignInGate : IDisposable
 
     private readonly PartitionedRateLimiter<string> _addresses;
     private readonly ConcurrencyLimiter _checks;
+    private readonly int _queueLimit;
 
     public SignInGate(IOptions<StaffOptions> settings)
     {
         var options = settings.Value;
         _addresses = PerMinuteLimit.PerKey(options.SignInAttemptsPerMinute);
+        _queueLimit = options.PasswordCheckQueue;
         _checks = new ConcurrencyLimiter(new ConcurrencyLimiterOptions
         {
             PermitLimit = options.ConcurrentPasswordChecks,
@@ -35,6 +37,13 @@ internal sealed class SignInGate : IDisposable
 
     /// <summary>True when <paramref name="address"/> may attempt a sign-in now; otherwise false with the wait until it may.</summary>
     public bool TryAttempt(string address, out TimeSpan retryAfter) => _addresses.TryTake(address, out retryAfter);
+
+    /// <summary>
+    /// True while every check is taken and the queue is full: a sign-in asking now would be
+    /// refused, so it can be refused before its form is even read. A hint only; the turn taken by
+    /// <see cref="WaitForCheckAsync"/> decides.
+    /// </summary>
+    public bool IsFull => _checks.GetStatistics() is { CurrentAvailablePermits: 0 } statistics && statistics.CurrentQueuedCount >= _queueLimit;
 
     /// <summary>
     /// A turn to check one password, waited for in the queue; not acquired when the queue is full.

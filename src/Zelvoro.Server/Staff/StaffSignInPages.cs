@@ -69,6 +69,11 @@ internal static class StaffSignInPages
             await RefusedAsync(context, addressWait, AddressWaitText(addressWait));
             return;
         }
+        if (gate.IsFull)
+        {
+            await BusyAsync(context, gate, address);
+            return;
+        }
         if (!await CheckTokenAsync(context))
             return;
         var form = await context.Request.ReadFormAsync(context.RequestAborted);
@@ -93,10 +98,7 @@ internal static class StaffSignInPages
         {
             if (!turn.IsAcquired)
             {
-                if (gate.NoteRefusal() is > 0 and var refused)
-                    StaffLog.For(context).LogWarning("{Count} staff sign-ins refused for too many attempts from one address or too many passwords waiting to be checked (the latest as {Name})", refused, name);
-                await RefusedAsync(context, SignInGate.BusyWait,
-                    "O servidor está a verificar muitas entradas ao mesmo tempo: tente de novo daqui a alguns segundos.");
+                await BusyAsync(context, gate, address);
                 return;
             }
             account = await accounts.VerifyAsync(name, password, context.RequestAborted);
@@ -193,6 +195,14 @@ internal static class StaffSignInPages
     {
         context.Response.Headers.RetryAfter = Seconds(wait).ToString(CultureInfo.InvariantCulture);
         return LoginFormAsync(context, StatusCodes.Status429TooManyRequests, message, returnUrl, name);
+    }
+
+    private static Task BusyAsync(HttpContext context, SignInGate gate, string address)
+    {
+        if (gate.NoteRefusal() is > 0 and var refused)
+            StaffLog.For(context).LogWarning("{Count} staff sign-ins refused for too many attempts from one address or too many passwords waiting to be checked (the latest from {Address})", refused, address);
+        return RefusedAsync(context, SignInGate.BusyWait,
+            "O servidor está a verificar muitas entradas ao mesmo tempo: tente de novo daqui a alguns segundos.");
     }
 
     /// <summary>

@@ -11,7 +11,9 @@ public class SignInGateTests
         using var gate = new SignInGate(Options.Create(new StaffOptions { ConcurrentPasswordChecks = 1, PasswordCheckQueue = 1 }));
 
         var running = await gate.WaitForCheckAsync(CancellationToken.None);
+        Assert.False(gate.IsFull);
         var waiting = gate.WaitForCheckAsync(CancellationToken.None);
+        Assert.True(gate.IsFull);
         using (var refused = await gate.WaitForCheckAsync(CancellationToken.None))
             Assert.False(refused.IsAcquired);
         Assert.False(waiting.IsCompleted);
@@ -20,6 +22,7 @@ public class SignInGateTests
         running.Dispose();
         using var next = await waiting;
         Assert.True(next.IsAcquired);
+        Assert.False(gate.IsFull);
     }
 
     [Fact]
