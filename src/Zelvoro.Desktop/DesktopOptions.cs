@@ -264,17 +264,17 @@ public sealed class DesktopOptions
                 Screenshot = value;
                 return true;
             case "window":
-            {
-                string[] parts = value.ToLowerInvariant().Split('x');
-                if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 240 || w > 16384 || h > 16384)
                 {
-                    error = $"--window needs a size like 1280x720 (at least 320x240), not '{value}'.";
-                    return false;
+                    string[] parts = value.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 240 || w > 16384 || h > 16384)
+                    {
+                        error = $"--window needs a size like 1280x720 (at least 320x240), not '{value}'.";
+                        return false;
+                    }
+                    Width = w;
+                    Height = h;
+                    return true;
                 }
-                Width = w;
-                Height = h;
-                return true;
-            }
             case "camera":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int camera) || camera < 0 || camera > 63)
                 {

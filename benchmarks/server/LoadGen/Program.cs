@@ -210,7 +210,10 @@ static async Task<int> FloodAsync(Uri baseAddress, TimeSpan duration, int connec
             {
                 Content = new FormUrlEncodedContent(new Dictionary<string, string>
                 {
-                    ["__form"] = token, ["name"] = newNames ? $"intruso{w}-{n}" : $"intruso{w}", ["password"] = $"palpite-{n}", ["ReturnUrl"] = "/staff/",
+                    ["__form"] = token,
+                    ["name"] = newNames ? $"intruso{w}-{n}" : $"intruso{w}",
+                    ["password"] = $"palpite-{n}",
+                    ["ReturnUrl"] = "/staff/",
                 }),
             };
             n++;

@@ -99,19 +99,19 @@ internal static class ObjectCopier
             case ICopyableEvent e:
                 return e.CopyEvent();
             case Array a:
-            {
-                var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
-                for (int i = 0; i < a.Length; i++)
-                    copy.SetValue(Remap(a.GetValue(i), objects, components), i);
-                return copy;
-            }
+                {
+                    var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
+                    for (int i = 0; i < a.Length; i++)
+                        copy.SetValue(Remap(a.GetValue(i), objects, components), i);
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (object? item in list)
-                    copy.Add(Remap(item, objects, components));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (object? item in list)
+                        copy.Add(Remap(item, objects, components));
+                    return copy;
+                }
             default:
                 return value;
         }

@@ -28,24 +28,24 @@ public static class Easing
             case Ease.InOutSine:
                 return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
             case Ease.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
+                {
+                    float u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+                }
             case Ease.OutBounce:
                 return OutBounce(t);
             case Ease.OutCubic:
-            {
-                float u = 1f - t;
-                return 1f - u * u * u;
-            }
+                {
+                    float u = 1f - t;
+                    return 1f - u * u * u;
+                }
             case Ease.InOutCubic:
-            {
-                if (t < 0.5f)
-                    return 4f * t * t * t;
-                float u = -2f * t + 2f;
-                return 1f - u * u * u / 2f;
-            }
+                {
+                    if (t < 0.5f)
+                        return 4f * t * t * t;
+                    float u = -2f * t + 2f;
+                    return 1f - u * u * u / 2f;
+                }
             default:
                 return t;
         }

@@ -121,7 +121,7 @@ public class LoginHandler : Component
             QuarnNetwork.Instance.heldSubmission = "";
     }
 
-        /// <summary>Bound to "Não és tu?": forgets the stored registration and empties the form.</summary>
+    /// <summary>Bound to "Não és tu?": forgets the stored registration and empties the form.</summary>
     public void NotYou()
     {
         if (IsBusy)

@@ -46,7 +46,10 @@ public sealed class RealServerTests : ClientFixture, IAsyncLifetime
         using var otherDevice = new HttpClient { BaseAddress = _server.BaseAddress };
         using var answer = await otherDevice.PostAsync("games/login/", new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["username"] = "Ana", ["city"] = "Porto", ["club"] = "Lobos", ["player_key"] = "another-device-key-0123456789",
+            ["username"] = "Ana",
+            ["city"] = "Porto",
+            ["club"] = "Lobos",
+            ["player_key"] = "another-device-key-0123456789",
         }));
         string otherBody = await answer.Content.ReadAsStringAsync();
         Assert.DoesNotContain(Client.loginInfo.id!, otherBody);

@@ -131,7 +131,7 @@ public static class SimulatedWorlds
         float paper = markerSize * (MarkerImages.CellsAcross + 2f) / MarkerImages.CellsAcross;
         Vector3 board = centre - normal * 0.03f;
         Quaternion boardTurn = turn;
-        Solid(w, "Poster post", MeshPrimitives.Box(new Vector3(0.06f, centre.Y, 0.06f)), Matrix4x4.CreateTranslation(board.X, centre.Y / 2 - 0.1f, board.Z) , wood);
+        Solid(w, "Poster post", MeshPrimitives.Box(new Vector3(0.06f, centre.Y, 0.06f)), Matrix4x4.CreateTranslation(board.X, centre.Y / 2 - 0.1f, board.Z), wood);
         Solid(w, "Poster board", MeshPrimitives.Box(new Vector3(paper + 0.12f, paper + 0.3f, 0.04f)), Matrix4x4.CreateFromQuaternion(boardTurn) * Matrix4x4.CreateTranslation(board - Vector3.UnitY * 0.06f), Lit("Poster board", new Color(0.15f, 0.45f, 0.3f)));
         var picture = new Material("Marker " + markerId) { Texture = MarkerImages.Texture(markerId), Unlit = true, Color = Color.White };
         var pose = new Pose(centre, markerFrame);

@@ -108,11 +108,11 @@ public class MarkerRecogniserTests
             case "16-bit": return new Mat(Camera.Height, Camera.Width, MatType.CV_16UC1, Scalar.All(1000));
             case "two channels": return new Mat(Camera.Height, Camera.Width, MatType.CV_8UC2, Scalar.All(90));
             case "noise":
-            {
-                var noise = new Mat(Camera.Height, Camera.Width, MatType.CV_8UC3);
-                Cv2.Randu(noise, Scalar.All(0), Scalar.All(255));
-                return noise;
-            }
+                {
+                    var noise = new Mat(Camera.Height, Camera.Width, MatType.CV_8UC3);
+                    Cv2.Randu(noise, Scalar.All(0), Scalar.All(255));
+                    return noise;
+                }
         }
         Mat frame = SyntheticFrames.Blank(Camera.Width, Camera.Height);
         switch (kind)
