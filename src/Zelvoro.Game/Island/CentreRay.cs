@@ -3,6 +3,7 @@ using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Physics;
 using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
+using Zelvoro.Game.Session;
 
 namespace Zelvoro.Game.Island;
 
@@ -26,16 +27,7 @@ namespace Zelvoro.Game.Island;
 /// </summary>
 public static class CentreRay
 {
-    private static int _frame = -1;
-    private static Scene? _scene;
-    private static Camera? _camera;
-    private static int _cameraVersion;
-    private static bool _hasHit;
-    private static RaycastHit _hit;
-    private static Collider? _selected;
-    private static Scene? _selectedScene;
-    private static Node? _selectedView;
-    private static Quaternion _selectedFacing;
+    private static CentreRayState State => GameSession.Current.CentreRay;
 
     /// <summary>How far the camera may turn away before a selection made by <see cref="Select"/> lapses, in degrees.</summary>
     public const float SelectionDegrees = 8f;
@@ -43,55 +35,57 @@ public static class CentreRay
     /// <summary>Makes <paramref name="thing"/> (its collider) the aimed one while <paramref name="view"/> keeps facing where it does now; nothing when it has no collider.</summary>
     public static void Select(SceneObject thing, Node view)
     {
-        _selected = thing.GetComponent<Collider>();
-        _selectedScene = SceneManager.ActiveScene;
-        _selectedView = view;
-        _selectedFacing = view.Rotation;
-        _frame = -1;
+        CentreRayState state = State;
+        state.Selected = thing.GetComponent<Collider>();
+        state.SelectedScene = SceneManager.ActiveScene;
+        state.SelectedView = view;
+        state.SelectedFacing = view.Rotation;
+        state.Frame = -1;
     }
 
     /// <summary>The first hit of the centre ray this frame; false when there is no camera or nothing is hit.</summary>
     public static bool Cast(out RaycastHit hit)
     {
+        CentreRayState state = State;
         Scene scene = SceneManager.ActiveScene;
-        if (_frame == EngineTime.FrameCount && ReferenceEquals(_scene, scene) && _camera is { IsDestroyed: false } cached
-            && cached.Node.Version == _cameraVersion)
+        if (state.Frame == EngineTime.FrameCount && ReferenceEquals(state.Scene, scene) && state.Camera is { IsDestroyed: false } cached
+            && cached.Node.Version == state.CameraVersion)
         {
-            hit = _hit;
-            return _hasHit;
+            hit = state.Hit;
+            return state.HasHit;
         }
 
         Camera? camera = Camera.Main;
-        _frame = EngineTime.FrameCount;
-        _scene = scene;
-        _camera = camera;
+        state.Frame = EngineTime.FrameCount;
+        state.Scene = scene;
+        state.Camera = camera;
         if (camera == null)
         {
-            _hasHit = false;
-            _hit = default;
+            state.HasHit = false;
+            state.Hit = default;
             hit = default;
             return false;
         }
-        _cameraVersion = camera.Node.Version;
+        state.CameraVersion = camera.Node.Version;
         Ray ray = camera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
-        _hasHit = Selection(scene, ray, out _hit) || Physics.Raycast(ray, out _hit);
-        hit = _hit;
-        return _hasHit;
+        state.HasHit = Selection(state, scene, ray, out state.Hit) || Physics.Raycast(ray, out state.Hit);
+        hit = state.Hit;
+        return state.HasHit;
     }
 
-    private static bool Selection(Scene scene, Ray ray, out RaycastHit hit)
+    private static bool Selection(CentreRayState state, Scene scene, Ray ray, out RaycastHit hit)
     {
         hit = default;
-        if (_selected == null)
+        if (state.Selected is not { } selected)
             return false;
-        if (!ReferenceEquals(_selectedScene, scene) || _selected.IsDestroyed || !_selected.Enabled || !_selected.SceneObject.ActiveInHierarchy
-            || _selectedView is not { } view || Rotation.Angle(_selectedFacing, view.Rotation) > SelectionDegrees)
+        if (!ReferenceEquals(state.SelectedScene, scene) || selected.IsDestroyed || !selected.Enabled || !selected.SceneObject.ActiveInHierarchy
+            || state.SelectedView is not { } view || Rotation.Angle(state.SelectedFacing, view.Rotation) > SelectionDegrees)
         {
-            _selected = null;
+            state.Selected = null;
             return false;
         }
-        Vector3 middle = _selected.Bounds.Center;
-        hit = new RaycastHit(_selected, middle, -ray.Direction, Vector3.Distance(ray.Origin, middle));
+        Vector3 middle = selected.Bounds.Center;
+        hit = new RaycastHit(selected, middle, -ray.Direction, Vector3.Distance(ray.Origin, middle));
         return true;
     }
 
@@ -102,5 +96,5 @@ public static class CentreRay
     public static bool IsUnderCentre(SceneObject obj) => Cast(out RaycastHit hit) && ReferenceEquals(hit.Collider.SceneObject, obj);
 
     /// <summary>Forgets this frame's hit (after the world changed under the ray within one frame).</summary>
-    public static void Invalidate() => _frame = -1;
+    public static void Invalidate() => State.Frame = -1;
 }

@@ -5,6 +5,7 @@ using Zelvoro.Engine.Hosting;
 using Zelvoro.Game.Ambience;
 using Zelvoro.Game.Audio;
 using zelvoro;
+using Zelvoro.Game.Island;
 using Zelvoro.Game.Island.State;
 using Zelvoro.Game.Localisation;
 using Zelvoro.Game.Online;
@@ -53,6 +54,9 @@ public sealed class GameSession
 
     /// <summary>The island root's local scale as of the latest frame (<c>GameIslandScale.Scale</c>).</summary>
     public Vector3 IslandScale { get; set; }
+
+    /// <summary>The centre ray's cast of this frame and a selection made by a tap (<see cref="Island.CentreRay"/>).</summary>
+    internal CentreRayState CentreRay { get; } = new();
 
     // Sound, ambience, texts and the ranking client shared by the scenes of one run.
 
