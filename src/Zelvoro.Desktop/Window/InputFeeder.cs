@@ -26,6 +26,7 @@ internal sealed class InputFeeder : IDisposable
     private readonly MouseTouches _mouseTouches = new();
     private readonly TouchTracker _screenTouches = new();
     private readonly QuickClicks _quickClicks = new();
+    private bool _quickClickHeld;
 
     public void Feed(int screenWidth, int screenHeight)
     {
@@ -35,10 +36,15 @@ internal sealed class InputFeeder : IDisposable
         EngineInput.FeedMousePosition(new Vector2(mouse.X, screenHeight - mouse.Y));
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         EngineInput.FeedMouseButton(0, left);
-        int quick = _quickClicks.TakeCompletedClicks();
-        if (quick > 0 && !left && !Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsWindowFocused()
+        // A click the window library missed is fed one frame after it is seen: it is counted on a
+        // connection of its own, which can hear of it before the window's connection has brought
+        // the pointer move that came just before it (a jump and a click in one instant), and it
+        // must land where the pointer went, not where it was.
+        if (_quickClickHeld && !left && Raylib.IsWindowFocused()
             && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < screenWidth && mouse.Y < screenHeight)
             EngineInput.FeedMouseClick(0);
+        int quick = _quickClicks.TakeCompletedClicks();
+        _quickClickHeld = quick > 0 && !left && !Raylib.IsMouseButtonReleased(MouseButton.Left);
         EngineInput.FeedMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         EngineInput.FeedMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
