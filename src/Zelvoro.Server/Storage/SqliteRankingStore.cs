@@ -11,8 +11,12 @@ namespace Zelvoro.Server.Storage;
 /// </summary>
 internal sealed class SqliteRankingStore : RankingStore
 {
+    /// <summary>Stores open in this process on each connection string, which share one pool.</summary>
+    private static readonly Dictionary<string, int> OpenStores = new(StringComparer.Ordinal);
+
     private readonly string _connectionString;
     private readonly string _path;
+    private int _closed;
 
     public SqliteRankingStore(string path)
     {
@@ -27,6 +31,8 @@ internal sealed class SqliteRankingStore : RankingStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        lock (OpenStores)
+            OpenStores[_connectionString] = OpenStores.GetValueOrDefault(_connectionString) + 1;
     }
 
     public override string Description => $"SQLite file {_path}";
@@ -63,13 +69,28 @@ internal sealed class SqliteRankingStore : RankingStore
     }
 
     /// <summary>
-    /// Closes this file's pooled connections. Only this store's pool: another server in the same
-    /// process (the game's bundled one, or tests running side by side) keeps its own.
+    /// Closes this file's pooled connections once the last store of this process on the file
+    /// closes. Only this file's pool: another server in the same process (the game's bundled one,
+    /// or tests running side by side) keeps its own; and a second store on the same file (a staff
+    /// or events command run beside the running server) shares the pool, so closing it must not
+    /// take the running server's connections away. Closing twice does nothing more.
     /// </summary>
     public override ValueTask DisposeAsync()
     {
-        using (var connection = new SqliteConnection(_connectionString))
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+            return ValueTask.CompletedTask;
+        lock (OpenStores)
+        {
+            int left = OpenStores.GetValueOrDefault(_connectionString) - 1;
+            if (left > 0)
+            {
+                OpenStores[_connectionString] = left;
+                return ValueTask.CompletedTask;
+            }
+            OpenStores.Remove(_connectionString);
+            using var connection = new SqliteConnection(_connectionString);
             SqliteConnection.ClearPool(connection);
+        }
         return ValueTask.CompletedTask;
     }
 }
