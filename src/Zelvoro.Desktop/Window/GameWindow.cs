@@ -71,7 +71,7 @@ internal static class GameWindow
 
         var input = new InputFeeder();
         var gpu = new GpuCache();
-        var renderer = new SceneRenderer(gpu) { MergeStatic = !options.NoMerge };
+        var renderer = new SceneRenderer(gpu) { MergeStatic = !options.NoMerge, MergeCharacters = !options.NoMerge };
         var deviceCamera = new DeviceCameraView(renderer, gpu);
         var ui = new UiRenderer(gpu);
         var audio = new RaylibAudio();
