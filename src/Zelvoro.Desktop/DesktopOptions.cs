@@ -78,7 +78,7 @@ public sealed class DesktopOptions
 
     public const float MinRenderScale = 0.25f;
 
-    /// <summary>Draw every mesh on its own instead of merging those that stand still by material (<c>--no-merge</c>), to compare pictures.</summary>
+    /// <summary>Draw every mesh on its own instead of merging those that stand still by material and the character bodies into one (<c>--no-merge</c>), to compare pictures.</summary>
     public bool NoMerge { get; set; }
 
     /// <summary>Options that stand alone; every other option takes a value.</summary>

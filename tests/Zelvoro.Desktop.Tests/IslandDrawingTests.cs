@@ -23,7 +23,7 @@ public sealed class IslandDrawingTests : IDisposable
     }
 
     [VirtualScreenFact]
-    public void Meshes_merged_by_material_draw_the_same_island_in_fewer_draws()
+    public void Meshes_merged_by_material_and_characters_merged_into_one_draw_the_same_island_in_fewer_draws()
     {
         VirtualScreen.Require();
         (Texture2D merged, int mergedDraws) = Island("merged", "--render-scale", "1");
@@ -32,7 +32,9 @@ public sealed class IslandDrawingTests : IDisposable
         // The arena's walkers move by chance, so two runs differ there even when drawn alike.
         (double share, _) = Difference(merged, single);
         Assert.True(share < 0.006, $"{share:P2} of the pixels differ");
-        Assert.True(mergedDraws <= singleDraws - 30, $"{mergedDraws} draws merged, {singleDraws} one by one");
+        // Static meshes merged by material save about 40 draws; the 50-odd character parts on
+        // screen, each a body and an outline shell, become two draws.
+        Assert.True(mergedDraws <= singleDraws - 120, $"{mergedDraws} draws merged, {singleDraws} one by one");
     }
 
     [VirtualScreenFact]

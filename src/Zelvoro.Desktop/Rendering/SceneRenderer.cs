@@ -18,8 +18,9 @@ namespace Zelvoro.Desktop.Rendering;
 /// renderer with <see cref="LitShader"/> (the scene's directional lights and ambient colour per
 /// vertex; its spot and point lights per pixel, only on what they reach), outlines around
 /// character bodies in their "_OutlineColor", opaque surfaces near to far (those that stand still
-/// merged by material, <see cref="StaticBatches"/>, after the rest), transparent ones after them
-/// from back to front, then billboard particles. The engine is left-handed and the window
+/// merged by material, <see cref="StaticBatches"/>, after the rest, and the character bodies the
+/// camera sees merged into one draw and their outlines into another, <see cref="CharacterBatches"/>),
+/// transparent ones after them from back to front, then billboard particles. The engine is left-handed and the window
 /// right-handed: positions and directions are mirrored in z.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -40,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly List<(SimulatedSolid Solid, float Distance)> _solids = new();
     private readonly StaticBatches _batches = new();
+    private readonly CharacterBatches _characters = new(OutlineWidth);
     private readonly List<MeshRenderer> _candidates = new();
     private readonly Comparison<(SimulatedSolid Solid, float Distance)> _solidsNearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Texture2D _particleTexture;
@@ -70,11 +72,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether opaque meshes that stand still are merged by material (<see cref="StaticBatches"/>); off draws every mesh on its own.</summary>
     public bool MergeStatic { get; set; } = true;
 
+    /// <summary>Whether the character bodies the camera sees are drawn together (<see cref="CharacterBatches"/>); off draws every part on its own.</summary>
+    public bool MergeCharacters { get; set; } = true;
+
     /// <summary>The colour the last frame drawn was cleared with.</summary>
     public EngineColor Background { get; private set; }
 
     /// <summary>Draw calls of meshes (outline shells and the simulated world's solids included) since <see cref="BeginFrame"/>, in every pass.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Takes the frame's <see cref="Background"/> without drawing anything: for a frame whose UI
+    /// covers the whole window, where neither the clear nor the scene would be seen.
+    /// </summary>
+    public void SkipHidden() => Background = BackgroundOf(EngineCamera.Main);
+
+    private static EngineColor BackgroundOf(EngineCamera? camera) => camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
 
     /// <summary>Starts counting a new frame's draw calls; call before the frame's first pass.</summary>
     public void BeginFrame() => DrawCalls = 0;
@@ -86,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height)
     {
         EngineCamera? camera = EngineCamera.Main;
-        EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
+        EngineColor background = BackgroundOf(camera);
         Raylib.ClearBackground(ColorBytes.Of(background));
         Background = background;
         if (camera == null)
@@ -121,6 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         var frustum = new ViewFrustum(camera);
         _batches.BeginFrame();
+        _characters.BeginFrame();
         _candidates.Clear();
         IReadOnlyList<MeshRenderer> renderers = RenderWorld.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -136,9 +150,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _candidates.Add(r);
                 continue;
             }
+            if (MergeCharacters && r.Skinned && !transparent && frustum.MaySee(r.WorldBounds) && _characters.Offer(r))
+                continue;
             Sort(r, transparent, in frustum, camera.Node.Position);
         }
         _batches.Resolve();
+        _characters.Upload();
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (!_batches.Draws(_candidates[i]))
@@ -155,6 +172,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCulling(CullFront);
         foreach ((MeshRenderer r, _) in _opaque)
             DrawRenderer(r, opaque: true);
+        if (_characters.Count > 0)
+            DrawCharacters(outlines: false);
         // The merged batches after the single meshes: most of them are small things, and what the
         // nearer single meshes cover of them the depth test skips.
         IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
@@ -165,6 +184,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Outline shells after all the bodies: a shell lies behind its body wherever the body
         // covers it, so the depth test leaves it unshaded there, and one program draws them all.
+        if (_characters.Count > 0)
+            DrawCharacters(outlines: true);
         foreach ((MeshRenderer r, _) in _opaque)
         {
             if (r.Skinned)
@@ -252,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_particleTexture);
+        _characters.Dispose();
         foreach (LitProgram? program in _programs)
             program?.Dispose();
     }
@@ -320,6 +342,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParts(_programs[(int)variant]!, _gpu.Mesh(batch.Mesh), Matrix4x4.Identity, m.FinalColor, m.Texture, 0f, opaque: true);
     }
 
+    /// <summary>The merged character bodies, or their outline shells, in world space with their colours in the vertices.</summary>
+    private void DrawCharacters(bool outlines)
+    {
+        LitVariant variant = LitVariant.Plain;
+        if (outlines)
+        {
+            variant = LitVariant.Unlit;
+            SetCulling(CullBack);
+        }
+        else if (_lights.LocalCount > 0 && _lights.LocalLightReaches(_characters.Bounds))
+        {
+            variant = LitVariant.LocalLights;
+        }
+        DrawParts(_programs[(int)variant]!, outlines ? _characters.Outlines : _characters.Bodies, Matrix4x4.Identity, EngineColor.White, null, outlines ? _characters.OutlineUnit : 0f, opaque: true);
+    }
+
     private void DrawRenderer(MeshRenderer r, bool opaque)
     {
         GpuCache.MeshEntry mesh = _gpu.Mesh(r.Mesh!);
@@ -368,6 +406,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, float outlineWidth, bool opaque)
+        => DrawParts(program, mesh.Parts, model, color, texture, outlineWidth, opaque);
+
+    private void DrawParts(LitProgram program, List<Raylib_cs.Mesh> parts, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, float outlineWidth, bool opaque)
     {
         // Blending reads back every pixel it writes. A solid colour without a texture (whose
         // pixels may be see-through) covers what lies behind it anyway: write it straight.
@@ -389,8 +430,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Colours go in as the window library's 8-bit colours did, so they look the same.
         RlColor c = ColorBytes.Of(color);
-        program.Draw(mesh.Parts, model, _viewProjection, new Vector4(c.R, c.G, c.B, c.A) / 255f, outlineWidth);
-        DrawCalls += mesh.Parts.Count;
+        program.Draw(parts, model, _viewProjection, new Vector4(c.R, c.G, c.B, c.A) / 255f, outlineWidth);
+        DrawCalls += parts.Count;
     }
 
     /// <summary>Faces of this side are left out (<see cref="CullFront"/> or <see cref="CullBack"/>).</summary>
