@@ -142,17 +142,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _candidates.Add(r);
                 continue;
             }
-            if (MergeCharacters && r.Skinned && !transparent && frustum.MaySee(r.WorldBounds) && _characters.Offer(r))
+            if (!transparent && TakenByCharacters(r, in frustum))
                 continue;
             Sort(r, transparent, in frustum, camera.Node.Position);
         }
         _batches.Resolve();
-        _characters.Upload();
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (!_batches.Draws(_candidates[i]))
+            if (!_batches.Draws(_candidates[i]) && !TakenByCharacters(_candidates[i], in frustum))
                 Sort(_candidates[i], transparent: false, in frustum, camera.Node.Position);
         }
+        _characters.Upload();
         // Near things first: the depth test then skips most of what lies behind them.
         _opaque.Sort(_nearFirst);
         if (_lights.HasLocalLights && !_localVariantsReady && _opaque.Count > 0)
@@ -321,6 +321,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
             _opaque.Add((r, distance));
     }
+
+    /// <summary>True when <paramref name="r"/>, opaque, is drawn by this frame's merged characters, or is one of their parts the camera cannot see.</summary>
+    private bool TakenByCharacters(MeshRenderer r, in ViewFrustum frustum)
+        => MergeCharacters && CharacterBatches.CanMerge(r) && (!frustum.MaySee(r.WorldBounds) || _characters.Offer(r));
 
     /// <summary>A batch's mesh is in world space already: only the mirror in z, which the upload made.</summary>
     private void DrawBatch(StaticBatches.Batch batch)
