@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
-using Bounds = Zelvoro.Engine.Core.Bounds;
 using EngineColor = Zelvoro.Engine.Core.Color;
 using EngineMaterial = Zelvoro.Engine.Rendering.Material;
 using EngineMesh = Zelvoro.Engine.Rendering.Mesh;
@@ -58,8 +57,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
     private int _uploadedSplit = -1;
     private bool _indicesChanged;
     private bool _coloursChanged;
-    private Vector3 _min;
-    private Vector3 _max;
 
     // GPU side: one geometry buffer shared by two vertex arrays, one with each colour buffer.
     private uint _bodyArray;
@@ -78,9 +75,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
 
     /// <summary>The parts taken this frame.</summary>
     public int Count => _count;
-
-    /// <summary>The box round this frame's parts, in the engine's world space (valid when <see cref="Count"/> is above 0).</summary>
-    public Bounds Bounds => Bounds.FromMinMax(_min, _max);
 
     /// <summary>The bodies as one mesh for <see cref="LitProgram.Draw"/>, after <see cref="Upload"/>.</summary>
     public List<Raylib_cs.Mesh> Bodies => _bodies;
@@ -124,8 +118,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
         _plainIndexCount = 0;
         _indicesChanged = false;
         _coloursChanged = false;
-        _min = new Vector3(float.MaxValue);
-        _max = new Vector3(float.MinValue);
     }
 
     /// <summary>
@@ -244,7 +236,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
         float stretch = 1f / Math.Max(0.05f, r.Node.LossyScale.Y);
         ReadOnlySpan<Vector3> v = mesh.VertexSpan, n = mesh.NormalSpan;
         Span<float> g = _geometry.AsSpan(first * FloatsPerVertex, v.Length * FloatsPerVertex);
-        Vector3 min = _min, max = _max;
         for (int i = 0, o = 0; i < v.Length; i++, o += FloatsPerVertex)
         {
             Vector3 p = Vector3.Transform(v[i], world);
@@ -252,8 +243,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
             // The shader normalises the normal: its length does not matter.
             Vector3 lit = Vector3.TransformNormal(own, turn);
             Vector3 outward = Vector3.TransformNormal(own, world) * stretch;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
             g[o] = p.X;
             g[o + 1] = p.Y;
             g[o + 2] = -p.Z;
@@ -264,8 +253,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
             g[o + 7] = outward.Y;
             g[o + 8] = -outward.Z;
         }
-        _min = min;
-        _max = max;
     }
 
     /// <summary>The mesh's colours times the body and the outline colour, rounded as the shader's product of the two 8-bit colours is.</summary>
