@@ -27,15 +27,10 @@ while [ $# -gt 0 ]; do
     *) games+=("$(realpath "$1")"); shift ;;
   esac
 done
-command -v xvfb-run >/dev/null || { echo "xvfb-run is not installed (apt-get install xvfb)"; exit 2; }
-command -v unshare >/dev/null || { echo "unshare is not installed (apt-get install util-linux)"; exit 2; }
-
-dotnet build -c Release -v q -nologo src/Zelvoro.Server >/dev/null
-if [ ${#games[@]} -eq 0 ]; then
-  dotnet build -c Release -v q -nologo src/Zelvoro.Desktop >/dev/null
-  games=("$PWD/src/Zelvoro.Desktop/bin/Release/net10.0/Zelvoro.Desktop.dll")
-fi
-server_dll=$PWD/src/Zelvoro.Server/bin/Release/net10.0/Zelvoro.Server.dll
+source benchmarks/game-builds.sh
+need xvfb-run xvfb
+need unshare util-linux
+build_games
 work=$(mktemp -d /tmp/zelvoro-novice-bench.XXXXXX)
 # Virtual screens side by side each get a display number of their own (xvfb-run -a alone races).
 display_base=$((600 + RANDOM % 200 * 10))
@@ -89,7 +84,7 @@ for g in "${!games[@]}"; do
     case "$line" in *" won in "*) wins=$((wins + 1)) ;; esac
     t=$(echo "$line" | sed -n 's/.* in \([0-9]*\) s,.*/\1/p'); secs+=("${t:-120}")
   done
-  median=$(printf '%s\n' "${secs[@]}" | sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }')
+  median=$(echo "${secs[@]}" | median)
   verdict=ok
   awk -v w="$wins" -v n="$runs" -v m="$median" 'BEGIN { exit !(w >= 0.8 * n && m <= 100) }' || { verdict="below goal (8 of 10 wins, median <= 100 s)"; failed=1; }
   echo "build $g: $wins of $runs won, median $median s played: $verdict"

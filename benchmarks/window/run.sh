@@ -39,15 +39,10 @@ while [ $# -gt 0 ]; do
     *) games+=("$(realpath "$1")"); shift ;;
   esac
 done
-command -v xvfb-run >/dev/null || { echo "xvfb-run is not installed (apt-get install xvfb)"; exit 2; }
-command -v taskset >/dev/null || { echo "taskset is not installed (apt-get install util-linux)"; exit 2; }
-
-dotnet build -c Release -v q -nologo src/Zelvoro.Server >/dev/null
-if [ ${#games[@]} -eq 0 ]; then
-  dotnet build -c Release -v q -nologo src/Zelvoro.Desktop >/dev/null
-  games=("$PWD/src/Zelvoro.Desktop/bin/Release/net10.0/Zelvoro.Desktop.dll")
-fi
-server_dll=$PWD/src/Zelvoro.Server/bin/Release/net10.0/Zelvoro.Server.dll
+source benchmarks/game-builds.sh
+need xvfb-run xvfb
+need taskset util-linux
+build_games
 work=$(mktemp -d /tmp/zelvoro-window-bench.XXXXXX)
 server_pid=""
 cleanup() { [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true; rm -rf "$work"; }
@@ -105,14 +100,12 @@ for size in $sizes; do
 done
 
 [ "$runs" -gt 0 ] && echo "== summary (median of the runs)"
-# the median of the runs' figures (the mean of the middle two for an even number of runs)
-mid() { tr ' ' '\n' | grep -v '^$' | sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 for size in $sizes; do
   [ "$runs" -gt 0 ] || break
   for g in "${!games[@]}"; do
-    m=$(echo "${medians[$size,$g]}" | mid)
-    p=$(echo "${p99s[$size,$g]}" | mid)
-    c=$(echo "${cpus[$size,$g]}" | mid)
+    m=$(echo "${medians[$size,$g]}" | median)
+    p=$(echo "${p99s[$size,$g]}" | median)
+    c=$(echo "${cpus[$size,$g]}" | median)
     fps=$(awk -v m="$m" 'BEGIN { printf "%.1f", 1000 / m }')
     verdict=ok
     case "$size" in

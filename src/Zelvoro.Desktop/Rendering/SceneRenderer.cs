@@ -81,6 +81,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of meshes (outline shells and the simulated world's solids included) since <see cref="BeginFrame"/>, in every pass.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Takes the frame's <see cref="Background"/> without drawing anything: for a frame whose UI
+    /// covers the whole window, where neither the clear nor the scene would be seen.
+    /// </summary>
+    public void SkipHidden() => Background = BackgroundOf(EngineCamera.Main);
+
+    private static EngineColor BackgroundOf(EngineCamera? camera) => camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
+
     /// <summary>Starts counting a new frame's draw calls; call before the frame's first pass.</summary>
     public void BeginFrame() => DrawCalls = 0;
 
@@ -91,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height)
     {
         EngineCamera? camera = EngineCamera.Main;
-        EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.53f, 0.78f, 0.95f);
+        EngineColor background = BackgroundOf(camera);
         Raylib.ClearBackground(ColorBytes.Of(background));
         Background = background;
         if (camera == null)

@@ -25,19 +25,14 @@ internal sealed class StaticLayerPictures : IDisposable
     /// </summary>
     public bool TryDraw(List<UiDrawItem> items, int first, int end, int screenWidth, int screenHeight, Zelvoro.Engine.Core.Color background, Action<UiDrawItem> drawItem)
     {
-        if (!Covers(items[first], screenWidth, screenHeight))
+        if (!Covers(items[first], screenWidth, screenHeight) || !Pictured(items, first, end))
             return false;
         var fingerprint = new HashCode();
         fingerprint.Add(screenWidth);
         fingerprint.Add(screenHeight);
         fingerprint.Add(background);
         for (int i = first; i < end; i++)
-        {
-            UiDrawItem item = items[i];
-            if (item.HasClip || item.Caret)
-                return false;
-            Add(ref fingerprint, item);
-        }
+            Add(ref fingerprint, items[i]);
         int print = fingerprint.ToHashCode();
         Entry entry = EntryFor(items[first].Layer!);
         if (!entry.HasPicture || entry.Picture.Texture.Width != screenWidth || entry.Picture.Texture.Height != screenHeight)
@@ -77,6 +72,29 @@ internal sealed class StaticLayerPictures : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Where the last layer of <paramref name="items"/> that <see cref="TryDraw"/> shows from its
+    /// picture over the whole screen begins, or -1. Such a picture replaces every pixel of the
+    /// frame, so nothing drawn before it (the 3D scene, the frame's clear, earlier UI items) can
+    /// be seen.
+    /// </summary>
+    public static int LastCoveringLayer(List<UiDrawItem> items, int screenWidth, int screenHeight)
+    {
+        int found = -1;
+        int i = 0;
+        while (i < items.Count)
+        {
+            StaticLayer? layer = items[i].Layer;
+            int end = i + 1;
+            while (end < items.Count && ReferenceEquals(items[end].Layer, layer))
+                end++;
+            if (layer != null && Covers(items[i], screenWidth, screenHeight) && Pictured(items, i, end))
+                found = i;
+            i = end;
+        }
+        return found;
+    }
+
     /// <summary>Lets go of the pictures of layers that were not drawn since the last call (the scene that had them is gone).</summary>
     public void EndFrame()
     {
@@ -108,6 +126,17 @@ internal sealed class StaticLayerPictures : IDisposable
     private static bool Covers(in UiDrawItem item, int screenWidth, int screenHeight)
         => item.Kind == UiDrawKind.Image && item.Sprite == null && item.Color.A >= 1f && !item.HasClip
             && item.Rect.X <= 0f && item.Rect.Y <= 0f && item.Rect.XMax >= screenWidth && item.Rect.YMax >= screenHeight;
+
+    /// <summary>A layer with clipped items or a blinking caret changes with what it clips or with time: it is drawn as usual.</summary>
+    private static bool Pictured(List<UiDrawItem> items, int first, int end)
+    {
+        for (int i = first; i < end; i++)
+        {
+            if (items[i].HasClip || items[i].Caret)
+                return false;
+        }
+        return true;
+    }
 
     private static void Add(ref HashCode fingerprint, in UiDrawItem item)
     {

@@ -29,7 +29,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Font _bold;
     private readonly StaticLayerPictures _layers = new();
     private readonly Action<UiDrawItem> _drawItem;
+    private int _screenWidth;
     private int _screenHeight;
+    private int _firstSeen = -1;
 
     public UiRenderer(GpuCache gpu)
     {
@@ -40,14 +42,30 @@ internal sealed unsafe class UiRenderer : IDisposable
         _bold = LoadFont("DejaVuSans-Bold.ttf", codepoints);
     }
 
-    /// <summary>Draws the scene's UI over a frame cleared with <paramref name="background"/>.</summary>
-    public void Draw(Scene scene, Zelvoro.Engine.Core.Color background)
+    /// <summary>
+    /// Collects the scene's UI for the frame; true when a static layer shown from its picture
+    /// covers the whole window, so that nothing drawn before the UI would be seen and the frame
+    /// need not be cleared nor the 3D scene drawn. Call before <see cref="Draw"/>.
+    /// </summary>
+    public bool Collect(Scene scene)
     {
         UiSystem.CollectDrawList(scene, _items);
-        int screenWidth = Raylib.GetScreenWidth();
+        _screenWidth = Raylib.GetScreenWidth();
         _screenHeight = Raylib.GetScreenHeight();
+        _firstSeen = StaticLayerPictures.LastCoveringLayer(_items, _screenWidth, _screenHeight);
+        return _firstSeen >= 0;
+    }
+
+    /// <summary>
+    /// Draws the UI collected by <see cref="Collect"/> over the frame, whose background (what the
+    /// open corners of a rounded backdrop show) is <paramref name="background"/>; the items under
+    /// a layer that covers the window are not drawn.
+    /// </summary>
+    public void Draw(Zelvoro.Engine.Core.Color background)
+    {
+        int screenWidth = _screenWidth;
         bool clipping = false;
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = Math.Max(0, _firstSeen); i < _items.Count; i++)
         {
             UiDrawItem item = _items[i];
             if (item.HasClip != clipping || item.HasClip)

@@ -105,8 +105,14 @@ internal static class GameWindow
                 renderer.BeginFrame();
                 deviceCamera.Prepare();
                 Raylib.BeginDrawing();
+                bool sceneHidden = ui.Collect(scene);
                 float scale = options.RenderScale ?? (ComfortSettings.Current.RenderQuality == RenderQuality.Maximum ? 1f : renderScale.Scale);
-                if (scale >= 1f)
+                if (sceneHidden)
+                {
+                    // A menu's backdrop picture replaces every pixel: the frame is not cleared nor the scene drawn.
+                    renderer.SkipHidden();
+                }
+                else if (scale >= 1f)
                 {
                     renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height);
                 }
@@ -117,7 +123,7 @@ internal static class GameWindow
                     scaled.Show(EngineScreen.Width, EngineScreen.Height);
                 }
                 double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;
-                ui.Draw(scene, renderer.Background);
+                ui.Draw(renderer.Background);
                 double uiDrawn = frameClock.Elapsed.TotalMilliseconds;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;

@@ -17,14 +17,9 @@ namespace Zelvoro.Game.Scenes;
 /// </summary>
 public static class LauncherScene
 {
-
     public static void Build(Scene scene)
     {
-        Common.Translations();
-        Common.RankingClient();
-        LobbyMusic.Add();
-        SceneObject canvas = Canvas("Canvas");
-        MenuBackdrop.Add(canvas.Node);
+        SceneObject canvas = MenuBackdrop.LobbyCanvas();
 
         SceneObject root = Layer(canvas.Node, "Launcher");
         SceneActions actions = root.AddComponent<SceneActions>();

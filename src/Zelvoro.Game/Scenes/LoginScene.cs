@@ -17,11 +17,7 @@ public static class LoginScene
 {
     public static void Build(Scene scene)
     {
-        Common.Translations();
-        Common.RankingClient();
-        LobbyMusic.Add();
-        SceneObject canvas = Canvas("Canvas");
-        MenuBackdrop.Add(canvas.Node);
+        SceneObject canvas = MenuBackdrop.LobbyCanvas();
 
         SceneObject root = Layer(canvas.Node, "LoginScreen");
         root.AddComponent<SceneActions>();

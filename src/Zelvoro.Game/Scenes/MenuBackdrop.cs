@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
+using Zelvoro.Game.Audio;
 using Zelvoro.Game.Content;
 using static Zelvoro.Game.Content.UiPalette;
 using static Zelvoro.Game.Scenes.UiParts;
@@ -22,6 +23,20 @@ public static class MenuBackdrop
     private static readonly Color Pine = Color.FromHex("#2F7D4A");
     private static readonly Color Tent = Color.FromHex("#FF8A3D");
     private static readonly Color Glow = new(1f, 1f, 0.92f, 0.45f);
+
+    /// <summary>
+    /// The start of a lobby menu (launcher, login, ranking): the translations, the ranking client,
+    /// the lobby's music, and the canvas "Canvas" with the camp backdrop; answers the canvas.
+    /// </summary>
+    public static SceneObject LobbyCanvas()
+    {
+        Common.Translations();
+        Common.RankingClient();
+        LobbyMusic.Add();
+        SceneObject canvas = MenuWidgets.Canvas("Canvas");
+        Add(canvas.Node);
+        return canvas;
+    }
 
     public static void Add(Node canvas)
     {

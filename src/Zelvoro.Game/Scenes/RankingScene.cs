@@ -13,11 +13,7 @@ public static class RankingScene
 {
     public static void Build(Scene scene)
     {
-        Common.Translations();
-        Common.RankingClient();
-        LobbyMusic.Add();
-        SceneObject canvas = Canvas("Canvas");
-        MenuBackdrop.Add(canvas.Node);
+        SceneObject canvas = MenuBackdrop.LobbyCanvas();
         RankingScreen screen = RankingBoard.Build(canvas.Node, "RankingScreen", isRunningGameRanking: false);
         SceneActions actions = screen.SceneObject.AddComponent<SceneActions>();
         screen.Node.Find("Back")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() => actions.OpenScene(SceneNames.Launcher));

@@ -29,7 +29,6 @@ public sealed class ServerRestartTests : ClientFixture, IAsyncLifetime
     {
         if (_server != null)
             await _server.DisposeAsync();
-        SqliteConnection.ClearAllPools();
     }
 
     private async Task StartServerAsync() => _server = await RankingServer.StartAsync(

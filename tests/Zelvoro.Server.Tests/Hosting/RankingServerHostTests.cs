@@ -28,7 +28,6 @@ public class RankingServerHostTests
         }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(dataFolder, recursive: true);
         }
     }
@@ -45,7 +44,6 @@ public class RankingServerHostTests
         }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
     }

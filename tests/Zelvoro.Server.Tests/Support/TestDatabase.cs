@@ -54,7 +54,6 @@ public sealed class TestDatabase : IAsyncDisposable
             var file = Path.Combine(folder, "ranking.db");
             return new TestDatabase(kind, ["--Ranking:Database", file, "--ConnectionStrings:Ranking", ""], () =>
             {
-                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 try
                 {
                     Directory.Delete(folder, recursive: true);
