@@ -121,6 +121,15 @@ public sealed class MarkersCommandTests : IDisposable
         return photo;
     }
 
+    /// <summary>Lines of small print, brackets and bars: stretched or read leniently, print like this decodes as tiny markers.</summary>
+    private static Mat SmallPrint()
+    {
+        Mat photo = SyntheticFrames.Blank(Camera.Width, Camera.Height, 235);
+        for (int line = 0; line < 16; line++)
+            Cv2.PutText(photo, "Regras do acampamento: 1) beber agua [x] 2) chapeu {ok} 3) #42 |||", new Point(20, 40 + line * 42), HersheyFonts.HersheySimplex, 0.5 + line % 3 * 0.2, Scalar.All(20), 1 + line % 2);
+        return photo;
+    }
+
     /// <summary>The photos of the check's table, each with the row it must give.</summary>
     private static readonly (string File, Func<Mat> Picture, string Row)[] PosterPhotos =
     [
@@ -132,6 +141,7 @@ public sealed class MarkersCommandTests : IDisposable
         ("5-tinier.png", () => Flat(1, 5f), @"nothing read: a marker-like square is too small \((4|5|6) px across; take the photo closer\)$"),
         ("6-none.png", () => SyntheticFrames.Blank(Camera.Width, Camera.Height, 150), @"nothing read: no marker in the picture$"),
         ("7-dark-shapes.png", DarkShapes, @"nothing read: no marker in the picture$"),
+        ("8-small-print.png", SmallPrint, @"nothing read: no marker in the picture$"),
     ];
 
     [Fact]

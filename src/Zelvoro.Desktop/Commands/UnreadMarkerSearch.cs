@@ -8,18 +8,26 @@ namespace Zelvoro.Desktop.Commands;
 /// check can say why: too small, or seen so aslant that its cells are squeezed together. Three
 /// passes, first find wins: the photo enlarged and read by a lenient detector; the photo
 /// stretched across four directions (a squeezed marker reads again once its cells are pulled
-/// apart); and the squares that detector found but could not decode, when they look like a
-/// marker (a dark outline in a light quiet zone, light and dark cells inside). Each finding is
-/// judged by its outline in the photo: <see cref="Finding.Tilted"/> when one pair of sides is
-/// much shorter than the other. Slow (tenths of a second a photo): for the check command only.
+/// apart, so only a squeezed outline counts from this pass); and the squares that detector found
+/// but could not decode, when tiny or tilted. Lenient and stretched detectors also "read" print,
+/// grain and diagrams, so every finding must look like a marker as printed (a dark ring of
+/// cells in a light quiet zone, light and dark cells inside). Each finding is judged by its
+/// outline in the photo: <see cref="Finding.Tilted"/> when one pair of sides is much shorter
+/// than the other. Slow (up to seconds a photo): for the check command only.
 /// </summary>
 internal sealed class UnreadMarkerSearch : IDisposable
 {
     /// <summary>An outline whose shorter pair of sides is below this share of the longer pair is seen at more than about 66 degrees.</summary>
     public const float TiltedShape = 0.4f;
 
-    /// <summary>Undecoded outlines smaller than this (pixels across in the photo) are called too small; larger ones must be tilted to count.</summary>
-    public const float SmallPixels = 16f;
+    /// <summary>Undecoded outlines smaller than this (pixels across in the photo) are called too small; larger ones would have been decoded if they were markers, so they count only when tilted.</summary>
+    public const float SmallPixels = 7f;
+
+    /// <summary>Below this (pixels across in the photo) a marker's six cells have less than a pixel each: what the lenient detector decodes that small is noise of the picture, not a marker.</summary>
+    public const float NoisePixels = 6f;
+
+    /// <summary>How many cells of the dark ring or of the quiet zone may look otherwise in a marker-like outline.</summary>
+    private const int MisfitCells = 4;
 
     /// <summary>How much a picture is enlarged to find markers too small to read.</summary>
     private const int SmallMarkerZoom = 4;
@@ -55,6 +63,8 @@ internal sealed class UnreadMarkerSearch : IDisposable
             AdaptiveThreshWinSizeMin = 7,
             AdaptiveThreshWinSizeMax = 27,
             AdaptiveThreshWinSizeStep = 10,
+            ErrorCorrectionRate = 0.3,
+            MaxErroneousBitsInBorderRate = 0.2,
         };
         _stretched = new ArucoDetector(_dictionary, stretched, new RefineParameters());
     }
@@ -71,8 +81,8 @@ internal sealed class UnreadMarkerSearch : IDisposable
         _lenient.DetectMarkers(larger, out Point2f[][] corners, out int[] ids, out Point2f[][] rejected);
         for (int i = 0; i < ids.Length; i++)
         {
-            if (corners[i].Length == 4)
-                return Judge(ids[i], Scaled(corners[i], 1f / zoom));
+            if (corners[i].Length == 4 && LooksLikeMarker(larger, corners[i]) && Judge(ids[i], Scaled(corners[i], 1f / zoom)) is { PixelsAcross: >= NoisePixels } read)
+                return read;
         }
         if (Stretched(grey) is { } squeezed)
             return squeezed;
@@ -118,7 +128,7 @@ internal sealed class UnreadMarkerSearch : IDisposable
                     _stretched.DetectMarkers(pulled, out Point2f[][] corners, out int[] ids, out _);
                     for (int i = 0; i < ids.Length; i++)
                     {
-                        if (corners[i].Length != 4)
+                        if (corners[i].Length != 4 || !LooksLikeMarker(pulled, corners[i]))
                             continue;
                         var photo = new Point2f[4];
                         for (int k = 0; k < 4; k++)
@@ -128,7 +138,10 @@ internal sealed class UnreadMarkerSearch : IDisposable
                                 (float)((back.At<double>(0, 0) * p.X + back.At<double>(0, 1) * p.Y + back.At<double>(0, 2)) / shrink),
                                 (float)((back.At<double>(1, 0) * p.X + back.At<double>(1, 1) * p.Y + back.At<double>(1, 2)) / shrink));
                         }
-                        return Judge(ids[i], photo);
+                        // Stretched, other things (lines of text) read as markers too; a marker that
+                        // reads only when stretched is one squeezed in the photo.
+                        if (Judge(ids[i], photo) is { Tilted: true } squeezed)
+                            return squeezed;
                     }
                 }
             }
@@ -153,8 +166,9 @@ internal sealed class UnreadMarkerSearch : IDisposable
 
     /// <summary>
     /// Whether the outline is a marker's as printed: seen through its own perspective (six cells
-    /// across, with a quiet zone of one cell), the ring of cells just inside it is clearly darker
-    /// than the ring just outside it, and of the sixteen cells within the ring some, not all, are light.
+    /// across, with a quiet zone of one cell), the cells of the ring just inside it are dark and
+    /// those of the ring just outside it light (all but <see cref="MisfitCells"/>), and of the
+    /// sixteen cells within the ring some, not all, are light.
     /// </summary>
     private static bool LooksLikeMarker(Mat grey, Point2f[] outline)
     {
@@ -166,6 +180,7 @@ internal sealed class UnreadMarkerSearch : IDisposable
             for (int c = 0; c < 3; c++)
                 m[r * 3 + c] = h.At<double>(r, c);
         }
+        // The grey that parts dark from light: halfway between the two rings' means.
         double border = 0, quiet = 0;
         for (int k = 0; k < 6; k++)
         {
@@ -176,8 +191,19 @@ internal sealed class UnreadMarkerSearch : IDisposable
         quiet /= 24;
         if (!(quiet - border > 30))
             return false;
-        int light = 0;
         double middle = (border + quiet) / 2;
+        // Nearly every cell of the dark ring is dark, and of the quiet zone around it light (a
+        // marker a few pixels across blurs a cell or two into its neighbours).
+        int darkRing = 0, lightZone = 0;
+        for (int k = -1; k < 7; k++)
+        {
+            if (k is >= 0 and < 6)
+                darkRing += Dark(Cell(grey, m, k, 0)) + Dark(Cell(grey, m, k, 5)) + Dark(Cell(grey, m, 0, k)) + Dark(Cell(grey, m, 5, k));
+            lightZone += Light(Cell(grey, m, k, -1)) + Light(Cell(grey, m, k, 6)) + Light(Cell(grey, m, -1, k)) + Light(Cell(grey, m, 6, k));
+        }
+        if (darkRing < 24 - MisfitCells || lightZone < 32 - MisfitCells)
+            return false;
+        int light = 0;
         for (int row = 1; row < 5; row++)
         {
             for (int col = 1; col < 5; col++)
@@ -187,6 +213,9 @@ internal sealed class UnreadMarkerSearch : IDisposable
             }
         }
         return light is > 0 and < 16;
+
+        int Dark(double cell) => cell < middle ? 1 : 0;
+        int Light(double cell) => cell > middle ? 1 : 0;
     }
 
     /// <summary>The mean grey of the middle of cell (<paramref name="col"/>, <paramref name="row"/>) of the outline's grid; NaN outside the picture.</summary>
