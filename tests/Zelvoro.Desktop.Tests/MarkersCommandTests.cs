@@ -94,47 +94,70 @@ public sealed class MarkersCommandTests : IDisposable
         }
     }
 
-    /// <summary>Marker <paramref name="id"/> seen 0.8 m ahead, turned <paramref name="tiltDegrees"/> about its horizontal axis.</summary>
-    private static Mat Photo(int id, float tiltDegrees, float distance = 0.8f)
+    /// <summary>Marker <paramref name="id"/> seen <paramref name="distance"/> m ahead, turned <paramref name="tiltDegrees"/> about its horizontal axis (about its upright one when <paramref name="sideways"/>).</summary>
+    private static Mat Photo(int id, float tiltDegrees, float distance = 0.8f, bool sideways = false)
     {
         Mat photo = SyntheticFrames.Blank(Camera.Width, Camera.Height, 150);
-        Pose pose = SyntheticFrames.FacingCamera(distance) * new Pose(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, tiltDegrees * MathF.PI / 180f));
+        System.Numerics.Vector3 axis = sideways ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitX;
+        Pose pose = SyntheticFrames.FacingCamera(distance) * new Pose(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.CreateFromAxisAngle(axis, tiltDegrees * MathF.PI / 180f));
         Assert.True(SyntheticFrames.DrawMarker(photo, Camera, id, pose, MarkerTable.BuiltIn.MarkerSize));
         return photo;
     }
+
+    /// <summary>Marker <paramref name="id"/> facing the camera squarely, its black square <paramref name="pixels"/> across.</summary>
+    private static Mat Flat(int id, float pixels)
+    {
+        Mat photo = SyntheticFrames.Blank(Camera.Width, Camera.Height, 150);
+        SyntheticFrames.DrawMarkerFlat(photo, id, new System.Numerics.Vector2(640, 360), pixels);
+        return photo;
+    }
+
+    /// <summary>Dark shapes that are no marker: a solid square and a post.</summary>
+    private static Mat DarkShapes()
+    {
+        Mat photo = SyntheticFrames.Blank(Camera.Width, Camera.Height, 190);
+        Cv2.Rectangle(photo, new Rect(300, 200, 200, 200), Scalar.All(25), -1);
+        Cv2.Rectangle(photo, new Rect(800, 80, 24, 560), Scalar.All(40), -1);
+        return photo;
+    }
+
+    /// <summary>The photos of the check's table, each with the row it must give.</summary>
+    private static readonly (string File, Func<Mat> Picture, string Row)[] PosterPhotos =
+    [
+        ("1-good.jpg", () => Photo(2, 30f), @"marker 2 \(badge 3\) at 0\.(79|80|81) m, (29|30|31)° from straight on$"),
+        ("2-tilted-read.png", () => Photo(3, 80f, 0.35f), @"marker 3 \(badge 4\) too tilted to tell its distance"),
+        ("3-tilted-unread.png", () => Photo(5, 86f, 0.35f), @"nothing read: marker 5 is too tilted to read \(seen almost edge-on; take the photo more from the front\)$"),
+        ("3-turned-unread.png", () => Photo(0, 86f, 0.6f, sideways: true), @"nothing read: marker 0 is too tilted to read \(seen almost edge-on; take the photo more from the front\)$"),
+        ("4-tiny.png", () => Flat(4, 10f), @"nothing read: marker 4 is too small \((9|10|11) px across; take the photo closer\)$"),
+        ("5-tinier.png", () => Flat(1, 5f), @"nothing read: a marker-like square is too small \((4|5|6) px across; take the photo closer\)$"),
+        ("6-none.png", () => SyntheticFrames.Blank(Camera.Width, Camera.Height, 150), @"nothing read: no marker in the picture$"),
+        ("7-dark-shapes.png", DarkShapes, @"nothing read: no marker in the picture$"),
+    ];
 
     [Fact]
     public void Checking_poster_photos_gives_a_row_per_photo_with_distance_and_angle_or_why_nothing_was_read()
     {
         string photos = Path.Combine(_dir, "photos");
         Directory.CreateDirectory(photos);
-        using (Mat good = Photo(2, 30f))
-            Cv2.ImWrite(Path.Combine(photos, "1-good.jpg"), good);
-        using (Mat tilted = Photo(3, 80f, 0.35f))
-            Cv2.ImWrite(Path.Combine(photos, "2-tilted.png"), tilted);
-        using (Mat tiny = SyntheticFrames.Blank(Camera.Width, Camera.Height, 150))
+        foreach ((string file, Func<Mat> picture, string _) in PosterPhotos)
         {
-            SyntheticFrames.DrawMarkerFlat(tiny, 4, new System.Numerics.Vector2(640, 360), 10f);
-            Cv2.ImWrite(Path.Combine(photos, "3-tiny.png"), tiny);
+            using Mat photo = picture();
+            Cv2.ImWrite(Path.Combine(photos, file), photo);
         }
-        using (Mat none = SyntheticFrames.Blank(Camera.Width, Camera.Height, 150))
-            Cv2.ImWrite(Path.Combine(photos, "4-none.png"), none);
         File.WriteAllText(Path.Combine(photos, "notes.txt"), "not a photo");
 
         var output = new StringWriter();
         int code = MarkersCommand.Run(["check", photos, "--fov", "50"], output, new StringWriter());
         string[] rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(rows.Length == PosterPhotos.Length + 1, output.ToString());
+        for (int i = 0; i < PosterPhotos.Length; i++)
+            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(rows[i], "^" + System.Text.RegularExpressions.Regex.Escape(PosterPhotos[i].File) + @"\s+" + PosterPhotos[i].Row), rows[i]);
+        Assert.Equal($"1 of {PosterPhotos.Length} photos read a marker of the default set.", rows[^1]);
         Assert.Equal(1, code);
-        Assert.Equal(5, rows.Length);
-        Assert.Matches(@"^1-good\.jpg\s+marker 2 \(badge 3\) at 0\.(79|80|81) m, (29|30|31)° from straight on$", rows[0]);
-        Assert.Matches(@"^2-tilted\.png\s+marker 3 \(badge 4\) too tilted to tell its distance", rows[1]);
-        Assert.Matches(@"^3-tiny\.png\s+nothing read: marker 4 is too small \((9|10|11) px across", rows[2]);
-        Assert.Matches(@"^4-none\.png\s+nothing read: no marker in the picture$", rows[3]);
-        Assert.Equal("1 of 4 photos read a marker of the default set.", rows[4]);
 
         // Only the photos that read their marker: every one counts, so the check passes.
-        foreach (string bad in new[] { "2-tilted.png", "3-tiny.png", "4-none.png" })
-            File.Delete(Path.Combine(photos, bad));
+        foreach ((string file, Func<Mat> _, string _) in PosterPhotos.Skip(1))
+            File.Delete(Path.Combine(photos, file));
         Assert.Equal(0, MarkersCommand.Run(["check", photos], new StringWriter(), new StringWriter()));
         // A marker of another event does not count for this one.
         MarkerTable shipped = ArSystem.Markers;

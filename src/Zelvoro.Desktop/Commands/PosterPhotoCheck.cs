@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using OpenCvSharp;
-using OpenCvSharp.Aruco;
 using Zelvoro.Engine.Ar.Recognition;
 using Zelvoro.Engine.Ar.Sources;
 
@@ -19,14 +18,12 @@ internal sealed class PosterPhotoCheck : IDisposable
     /// <summary>The longest side a photo is read at: a phone's full picture, so markers far away keep every pixel they have.</summary>
     public const int MaxPhotoSide = 4096;
 
-    /// <summary>How much a picture without markers is enlarged to find markers too small to read.</summary>
-    private const int SmallMarkerZoom = 4;
-
     private readonly MarkerRecogniser _recogniser;
     private readonly MarkerTable _table;
     private readonly string? _eventId;
     private readonly float _fieldOfView;
     private readonly RecognitionResult _result = new();
+    private readonly UnreadMarkerSearch _search = new();
 
     public PosterPhotoCheck(MarkerTable table, string? eventId, float verticalFieldOfView)
     {
@@ -72,44 +69,26 @@ internal sealed class PosterPhotoCheck : IDisposable
         return new Verdict(name, string.Join("; ", parts), forEvent);
     }
 
-    public void Dispose() => _recogniser.Dispose();
-
-    /// <summary>
-    /// Why a picture gave no marker: enlarged and read by a far less strict detector, does it
-    /// hold one that was too small to read (how many pixels across it is in the photo)? Otherwise
-    /// no marker could be found at all.
-    /// </summary>
-    private static string WhyNothing(Mat picture)
+    public void Dispose()
     {
-        int zoom = Math.Clamp(MaxPhotoSide * 2 / Math.Max(picture.Width, picture.Height), 1, SmallMarkerZoom);
-        using var larger = new Mat();
-        Cv2.Resize(picture, larger, new Size(picture.Width * zoom, picture.Height * zoom), 0, 0, InterpolationFlags.Linear);
-        using var gray = new Mat();
-        Cv2.CvtColor(larger, gray, ColorConversionCodes.BGR2GRAY);
-        using Dictionary dictionary = CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.Dict4X4_100);
-        var lenient = new DetectorParameters
-        {
-            MinMarkerPerimeterRate = 0.002,
-            AdaptiveThreshWinSizeMin = 3,
-            AdaptiveThreshWinSizeMax = 43,
-            AdaptiveThreshWinSizeStep = 4,
-            PerspectiveRemovePixelPerCell = 8,
-            ErrorCorrectionRate = 0.9,
-            MinDistanceToBorder = 1,
-        };
-        using var detector = new ArucoDetector(dictionary, lenient, new RefineParameters());
-        detector.DetectMarkers(gray, out Point2f[][] corners, out int[] ids, out _);
-        for (int i = 0; i < ids.Length; i++)
-        {
-            if (corners[i].Length != 4)
-                continue;
-            float across = (Distance(corners[i][0], corners[i][1]) + Distance(corners[i][1], corners[i][2])) * 0.5f / zoom;
-            return string.Format(CultureInfo.InvariantCulture, "marker {0} is too small ({1:0} px across; take the photo closer)", ids[i], across);
-        }
-        return "no marker in the picture";
+        _recogniser.Dispose();
+        _search.Dispose();
     }
 
-    private static float Distance(Point2f a, Point2f b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
+    /// <summary>
+    /// Why a picture gave no marker (<see cref="UnreadMarkerSearch"/>): one was there but seen too
+    /// aslant, or too small (how many pixels across it is in the photo); otherwise no marker could
+    /// be found at all.
+    /// </summary>
+    private string WhyNothing(Mat picture)
+    {
+        if (_search.Search(picture) is not { } found)
+            return "no marker in the picture";
+        string what = found.Id >= 0 ? $"marker {found.Id}" : "a marker-like square";
+        return found.Tilted
+            ? what + " is too tilted to read (seen almost edge-on; take the photo more from the front)"
+            : string.Format(CultureInfo.InvariantCulture, "{0} is too small ({1:0} px across; take the photo closer)", what, found.PixelsAcross);
+    }
 
     /// <summary>Degrees between the print's normal and the line of sight to it; NaN when the pose is unknown.</summary>
     private static float TurnDegrees(Zelvoro.Engine.Ar.Tracking.Pose pose)

@@ -8,7 +8,8 @@ namespace Badges;
 
 /// <summary>
 /// The on-screen walking buttons of the AR view's simulated camp grounds, for mouse and touch: a
-/// button held down walks on or back or turns, as the arrow keys do, until it is let go. Shown
+/// button held down walks on or back, turns, or steps to a side, as the arrow keys and A/D do,
+/// until it is let go. Shown
 /// only while the AR camera shows the simulated grounds (a webcam needs no walking); with several
 /// held, each counts. Every direction is let go when no finger and no mouse button is down, so a
 /// release outside the button never leaves the walker going.
@@ -23,6 +24,10 @@ public class WalkButtons : Behaviour
 
     public Button? turnRight;
 
+    public Button? stepLeft;
+
+    public Button? stepRight;
+
     /// <summary>The buttons' panel, shown only with the simulated grounds.</summary>
     public SceneObject? pad;
 
@@ -34,6 +39,8 @@ public class WalkButtons : Behaviour
         Bind(back, (p, held) => p.Back = held);
         Bind(turnLeft, (p, held) => p.TurnLeft = held);
         Bind(turnRight, (p, held) => p.TurnRight = held);
+        Bind(stepLeft, (p, held) => p.StepLeft = held);
+        Bind(stepRight, (p, held) => p.StepRight = held);
     }
 
     protected override void Update()

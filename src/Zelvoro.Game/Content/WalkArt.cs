@@ -6,19 +6,22 @@ namespace Zelvoro.Game.Content;
 
 /// <summary>
 /// The pictures of the walk through the simulated camp grounds: the arrow of each on-screen
-/// walking button, and the first-time hint's drawing (a child between the arrows, walking up a
-/// path to a poster on its post, a tent and a tree beside it). Painted once per run on first use.
+/// walking button (a plain arrow walks on or back, a curved one turns, one with a shaft steps to
+/// the side), and the first-time hint's drawing (a child between the arrows, walking up a path to
+/// a poster on its post, a tent and a tree beside it). Painted once per run on first use.
 /// </summary>
 public static class WalkArt
 {
     private static readonly object Gate = new();
     private static readonly Sprite?[] Arrows = new Sprite?[4];
+    private static readonly Sprite?[] Turns = new Sprite?[2];
+    private static readonly Sprite?[] Steps = new Sprite?[2];
     private static Sprite? _hint;
 
     private static readonly Color Green = Color.FromHex("#2E7D4F");
     private static readonly Color White = Color.White;
 
-    /// <summary>A green disc with a white arrow: 0 up (walk on), 1 right (turn right), 2 down (walk back), 3 left (turn left).</summary>
+    /// <summary>A green disc with a white arrow: 0 up (walk on), 1 right, 2 down (walk back), 3 left.</summary>
     public static Sprite Arrow(int direction)
     {
         int d = ((direction % 4) + 4) % 4;
@@ -33,7 +36,37 @@ public static class WalkArt
         }
     }
 
-    /// <summary>The first-time hint's drawing: the four arrows around a child on a path that leads to a poster.</summary>
+    /// <summary>A green disc with a white arrow curving over the top: to the right (clockwise) or to the left.</summary>
+    public static Sprite Turn(bool right)
+    {
+        lock (Gate)
+        {
+            return Turns[right ? 1 : 0] ??= Paint(right ? "WalkTurnRight" : "WalkTurnLeft", 96, p =>
+            {
+                p.Circle(new(0.5f, 0.5f), 0.47f, Green);
+                p.Arc(new(0.5f, 0.44f), 0.2f, 0.09f, 0f, 180f, White);
+                float x = right ? 0.7f : 0.3f;
+                p.Triangle(new(x, 0.22f), new(x - 0.12f, 0.44f), new(x + 0.12f, 0.44f), White);
+            });
+        }
+    }
+
+    /// <summary>A green disc with a white arrow on a shaft, pointing to the side a step goes.</summary>
+    public static Sprite Step(bool right)
+    {
+        lock (Gate)
+        {
+            return Steps[right ? 1 : 0] ??= Paint(right ? "WalkStepRight" : "WalkStepLeft", 96, p =>
+            {
+                p.Circle(new(0.5f, 0.5f), 0.47f, Green);
+                float s = right ? 1f : -1f;
+                p.Line(new(0.5f - 0.26f * s, 0.5f), new(0.5f + 0.06f * s, 0.5f), 0.11f, White);
+                p.Triangle(new(0.5f + 0.3f * s, 0.5f), new(0.5f + 0.04f * s, 0.72f), new(0.5f + 0.04f * s, 0.28f), White);
+            });
+        }
+    }
+
+    /// <summary>The first-time hint's drawing: the four arrows around a child on a path that leads to a poster, and the two steps to the sides.</summary>
     public static Sprite HintPicture
     {
         get
@@ -62,6 +95,14 @@ public static class WalkArt
                         Vector2 at = Turn(new(0.5f, 0.47f), turn, new(0.5f, 0.26f));
                         p.Circle(at, 0.06f, Green);
                         p.Triangle(at + Turn(new(0f, 0.04f), turn, Vector2.Zero), at + Turn(new(-0.03f, -0.025f), turn, Vector2.Zero), at + Turn(new(0.03f, -0.025f), turn, Vector2.Zero), White);
+                    }
+                    // The steps to the sides, beside the arrow that walks back.
+                    foreach (float s in new[] { -1f, 1f })
+                    {
+                        var at = new Vector2(0.5f + 0.21f * s, 0.07f);
+                        p.Circle(at, 0.06f, Green);
+                        p.Line(at - new Vector2(0.03f * s, 0f), at, 0.015f, White);
+                        p.Triangle(at + new Vector2(0.04f * s, 0f), at + new Vector2(0f, 0.025f), at - new Vector2(0f, 0.025f), White);
                     }
                 });
             }

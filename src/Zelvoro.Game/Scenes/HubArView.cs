@@ -60,29 +60,39 @@ public static class HubArView
         noticeBar.SceneObject.AddComponent<ArNoticeLine>().text = notice;
         Button back = Button(phone, BackButton, "ar_back", Bottom, new Vector2(0f, 44f), new Vector2(300f, 92f), Forest, 36);
         back.OnClick.AddListener(ar.ShowLobby);
-        WalkPad(hud, phone);
+        WalkPad(hud);
         Map(hud, phone);
         WalkHint(hud, phone);
         ar.hudRoot = hud;
         return new Tips(tip, found, allFound);
     }
 
-    /// <summary>The walking buttons of the simulated grounds: on, back and the two turns, in a cross at the bottom-right above the notice line.</summary>
-    private static void WalkPad(SceneObject hud, Node phone)
+    /// <summary>How wide and tall each walking button is: a finger's size even in a small window (52 pixels in an 800x600 one).</summary>
+    public const float WalkButtonSize = 112f;
+
+    /// <summary>
+    /// The walking buttons of the simulated grounds, in the window's bottom-right corner above the
+    /// notice line (beside the phone column in a landscape window, so they cover none of its
+    /// texts): a cross of on, back and the two turns, and a step to each side beside back.
+    /// </summary>
+    private static void WalkPad(SceneObject hud)
     {
-        SceneObject pad = SceneObject.Create(WalkPadName, phone);
-        Place(pad, BottomRight, new Vector2(-24f, 300f), new Vector2(276f, 276f));
+        const float gap = 8f;
+        SceneObject pad = SceneObject.Create(WalkPadName, hud.Node);
+        Place(pad, BottomRight, new Vector2(-24f, 300f), new Vector2(WalkButtonSize * 3f + gap * 2f, WalkButtonSize * 3f + gap * 2f));
         WalkButtons buttons = hud.AddComponent<WalkButtons>();
         buttons.pad = pad;
-        buttons.forward = Arrow(pad.Node, "Button_WalkOn", 0, Top);
-        buttons.turnRight = Arrow(pad.Node, "Button_TurnRight", 1, Right);
-        buttons.back = Arrow(pad.Node, "Button_WalkBack", 2, Bottom);
-        buttons.turnLeft = Arrow(pad.Node, "Button_TurnLeft", 3, Left);
+        buttons.forward = Arrow(pad.Node, "Button_WalkOn", WalkArt.Arrow(0), Top);
+        buttons.turnRight = Arrow(pad.Node, "Button_TurnRight", WalkArt.Turn(right: true), Right);
+        buttons.back = Arrow(pad.Node, "Button_WalkBack", WalkArt.Arrow(2), Bottom);
+        buttons.turnLeft = Arrow(pad.Node, "Button_TurnLeft", WalkArt.Turn(right: false), Left);
+        buttons.stepLeft = Arrow(pad.Node, "Button_StepLeft", WalkArt.Step(right: false), BottomLeft);
+        buttons.stepRight = Arrow(pad.Node, "Button_StepRight", WalkArt.Step(right: true), BottomRight);
     }
 
-    private static Button Arrow(Node pad, string name, int direction, Vector2 anchor)
+    private static Button Arrow(Node pad, string name, Sprite art, Vector2 anchor)
     {
-        Image face = Picture(pad, name, WalkArt.Arrow(direction), anchor, Vector2.Zero, new Vector2(92f, 92f));
+        Image face = Picture(pad, name, art, anchor, Vector2.Zero, new Vector2(WalkButtonSize, WalkButtonSize));
         face.RaycastTarget = true;
         return face.SceneObject.AddComponent<Button>();
     }

@@ -46,29 +46,119 @@ public sealed class WalkTests : HubFixture
         Assert.Equal(0f, HintCard.Alpha);
     }
 
+    /// <summary>Holds <paramref name="widget"/> down for <paramref name="seconds"/>, with the mouse or a finger, and lets go.</summary>
+    private void Hold(string widget, float seconds, bool finger)
+    {
+        Vector2 at = CentreOf(widget);
+        if (finger)
+        {
+            Host.Touch(new Zelvoro.Engine.Input.Touch(0, at, Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Began));
+            Host.Step(1);
+            for (float t = 0f; t < seconds; t += Zelvoro.Engine.Testing.EngineHost.DefaultFrame)
+            {
+                Host.Touch(new Zelvoro.Engine.Input.Touch(0, at, Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Stationary));
+                Host.Step(1);
+            }
+            Host.Touch(new Zelvoro.Engine.Input.Touch(0, at, Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Ended));
+            Host.Step(1);
+            Host.Touch();
+            return;
+        }
+        Host.MoveMouse(at);
+        Host.Step(1);
+        Host.MouseButton(0, true);
+        Host.StepSeconds(seconds);
+        Host.MouseButton(0, false);
+        Host.Step(1);
+    }
+
     [Theory]
-    [InlineData("Button_WalkOn", 1f)]
-    [InlineData("Button_WalkBack", -1f)]
-    public void Holding_an_arrow_walks_and_letting_go_stops(string arrow, float direction)
+    // The arrow held, with a finger or the mouse, and how far it goes along the view and to its right, per second.
+    [InlineData("Button_WalkOn", false, 1f, 0f)]
+    [InlineData("Button_WalkBack", false, -1f, 0f)]
+    [InlineData("Button_StepLeft", false, 0f, -1f)]
+    [InlineData("Button_StepRight", false, 0f, 1f)]
+    [InlineData("Button_StepLeft", true, 0f, -1f)]
+    [InlineData("Button_StepRight", true, 0f, 1f)]
+    public void Holding_an_arrow_walks_or_steps_aside_without_turning_and_letting_go_stops(string arrow, bool finger, float along, float aside)
     {
         Preferences.SetInt(WalkHintCard.SeenPreference, 1);
         OpenAr();
         ArCamera camera = ArCamera.Active!;
         Vector3 start = camera.Simulated!.Pose.Position;
+        Vector3 forward = camera.Simulated.Pose.Forward with { Y = 0f };
+        Vector3 right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
 
-        Host.MoveMouse(CentreOf(arrow));
-        Host.Step(1);
-        Host.MouseButton(0, true);
-        Host.StepSeconds(1f);
+        Hold(arrow, 1f, finger);
         Vector3 held = camera.Simulated!.Pose.Position;
-        Host.MouseButton(0, false);
         Host.StepSeconds(0.5f);
         Vector3 after = camera.Simulated!.Pose.Position;
 
-        float walked = Vector3.Dot(held - start, camera.Simulated.Pose.Forward with { Y = 0f });
-        Assert.InRange(walked * direction, 1.2f, 1.8f);
+        // About 1.6 m in the second held, in the arrow's direction only, and the view not turned.
+        Vector3 walked = held - start;
+        const float metres = Zelvoro.Engine.Ar.Simulation.SimulatedWalker.WalkSpeed;
+        Assert.InRange(Vector3.Dot(walked, Vector3.Normalize(forward)), along * metres - 0.25f, along * metres + 0.25f);
+        Assert.InRange(Vector3.Dot(walked, right), aside * metres - 0.25f, aside * metres + 0.25f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(camera.Simulated.Pose.Forward with { Y = 0f }), Vector3.Normalize(forward)) > 0.999f, "the view turned");
         Assert.True(Vector3.Distance(held, after) < 0.05f, $"the walker went on after the arrow was let go: {held} -> {after}");
     }
+
+    [Theory]
+    [InlineData("Button_StepRight", 1f)]
+    [InlineData("Button_StepLeft", -1f)]
+    public void Stepping_aside_into_the_flagpole_never_passes_through_it(string arrow, float side)
+    {
+        Preferences.SetInt(WalkHintCard.SeenPreference, 1);
+        OpenAr();
+        ArCamera camera = ArCamera.Active!;
+        Zelvoro.Engine.Ar.Simulation.SimulatedCamera sim = camera.Simulated!;
+        (Vector2 pole, float radius) = sim.World.Obstacles.Single(o => Vector2.Distance(o.Centre, new Vector2(0f, 6f)) < 0.01f);
+        // Facing along +z, so the pole is straight to the side the arrow steps to.
+        sim.Pose = new Zelvoro.Engine.Ar.Tracking.Pose(new Vector3(pole.X - side * 3f, sim.Pose.Position.Y, pole.Y), Quaternion.Identity);
+        Host.Step(1);
+
+        Vector2 at = CentreOf(arrow);
+        Host.MoveMouse(at);
+        Host.Step(1);
+        Host.MouseButton(0, true);
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Host.Step(1);
+            Vector3 p = sim.Pose.Position;
+            closest = MathF.Min(closest, Vector2.Distance(new Vector2(p.X, p.Z), pole));
+        }
+        Host.MouseButton(0, false);
+        Host.Step(1);
+
+        Assert.True(closest >= radius + Zelvoro.Engine.Ar.Simulation.SimulatedWalker.BodyRadius - 0.01f, $"the walker came {closest:0.00} m from the pole's centre");
+        Assert.True((sim.Pose.Position.X - pole.X) * side > radius, $"the walker got stuck at {sim.Pose.Position}");
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_walking_buttons_are_finger_sized_on_screen_and_clear_of_the_map_tips_and_cards(int width, int height)
+    {
+        Host.SetScreen(width, height);
+        OpenAr();
+        Host.Step(2);
+        string[] arrows = ["Button_WalkOn", "Button_WalkBack", "Button_TurnLeft", "Button_TurnRight", "Button_StepLeft", "Button_StepRight"];
+        string[] others = [HubArView.MapName, "TipBar", HubArView.NoticeName, HubArView.BackButton, HubArView.WalkHintName];
+        foreach (string arrow in arrows)
+        {
+            UiRect r = Find<RectNode>(arrow).GetScreenRect();
+            Assert.True(r.Width >= 48f && r.Height >= 48f, $"{arrow} is {r.Width:0}x{r.Height:0} px at {width}x{height}");
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.YMax <= height, $"{arrow} is off the {width}x{height} screen: {r}");
+            foreach (string other in others)
+                Assert.False(Overlap(r, Find<RectNode>(other).GetScreenRect()), $"{arrow} covers {other} at {width}x{height}");
+            foreach (string second in arrows)
+                Assert.False(second != arrow && Overlap(r, Find<RectNode>(second).GetScreenRect()), $"{arrow} covers {second}");
+        }
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Fact]
     public void Holding_a_turn_arrow_with_a_finger_turns_the_view()
@@ -78,15 +168,7 @@ public sealed class WalkTests : HubFixture
         ArCamera camera = ArCamera.Active!;
         Vector3 before = camera.Simulated!.Pose.Forward;
 
-        Host.Touch(new Zelvoro.Engine.Input.Touch(0, CentreOf("Button_TurnRight"), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Began));
-        Host.Step(1);
-        for (int i = 0; i < 30; i++)
-        {
-            Host.Touch(new Zelvoro.Engine.Input.Touch(0, CentreOf("Button_TurnRight"), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Stationary));
-            Host.Step(1);
-        }
-        Host.Touch(new Zelvoro.Engine.Input.Touch(0, CentreOf("Button_TurnRight"), Vector2.Zero, Zelvoro.Engine.Input.TouchPhase.Ended));
-        Host.Step(1);
+        Hold("Button_TurnRight", 0.5f, finger: true);
         Vector3 after = camera.Simulated!.Pose.Forward;
 
         // Turned right (clockwise seen from above) by about 90 degrees a second for half a second.

@@ -13,7 +13,7 @@ namespace Zelvoro.Engine.Ar.Simulation;
 /// <see cref="DragWithPrimary"/>) or one finger looks around, by the same angle per pixel however
 /// the drag starts; a tap never does (<see cref="PointerTap"/>). The camera stays inside the world's
 /// walk area, goes around the world's obstacles (posts, tents, trees) and never looks more than
-/// 80 degrees up or down. The on-screen buttons of <see cref="Pad"/> count as the arrow keys.
+/// 80 degrees up or down. The on-screen buttons of <see cref="Pad"/> count as the arrow keys and A/D.
 /// </summary>
 public sealed class SimulatedWalker
 {
@@ -82,9 +82,9 @@ public sealed class SimulatedWalker
             move += forward;
         if (EngineInput.GetKey(KeyCode.S) || EngineInput.GetKey(KeyCode.DownArrow) || Pad is { Back: true })
             move -= forward;
-        if (EngineInput.GetKey(KeyCode.D))
+        if (EngineInput.GetKey(KeyCode.D) || Pad is { StepRight: true })
             move += right;
-        if (EngineInput.GetKey(KeyCode.A))
+        if (EngineInput.GetKey(KeyCode.A) || Pad is { StepLeft: true })
             move -= right;
         if (move.LengthSquared() > 0f)
             move = Vector3.Normalize(move) * WalkSpeed * dt;
