@@ -87,6 +87,29 @@ public sealed class CharacterBatchesTests
     }
 
     [Fact]
+    public void Eyes_a_body_carries_are_drawn_with_the_bodies_but_get_no_shell()
+    {
+        using var host = new EngineHost();
+        MeshRenderer head = Part(host, Mesh.Sphere(0.5f, 8), Color.White, Vector3.One, Vector3.Zero, Vector3.One, Vector3.Zero);
+        Mesh eyeMesh = Mesh.Box(0.1f);
+        var eyes = SceneObject.Create("eyes", host.Scene, head.Node).AddComponent<MeshRenderer>();
+        eyes.Mesh = eyeMesh;
+        eyes.Materials.Add(new Material("eye", new Color(0.1f, 0.1f, 0.15f)));
+        // The same mesh on a stand of the island: no body carries it.
+        MeshRenderer lamp = Part(host, eyeMesh, Color.White, Vector3.One, Vector3.Zero, Vector3.One, Vector3.Zero);
+        lamp.Skinned = false;
+        var batches = new CharacterBatches(Unit);
+        batches.BeginFrame();
+
+        Assert.True(batches.Offer(eyes));
+        Assert.True(batches.Offer(head));
+        Assert.False(batches.Offer(lamp));
+        int headTriangles = head.Mesh!.TriangleSpan.Length / 3, eyeTriangles = eyeMesh.TriangleSpan.Length / 3;
+        Assert.Equal((headTriangles + eyeTriangles, headTriangles), batches.Triangles);
+        Assert.Equal(ColorBytes.Of(new Color(0.1f, 0.1f, 0.15f)), batches.Vertex(0).Body);
+    }
+
+    [Fact]
     public void A_part_that_no_longer_fits_in_16_bit_indices_is_refused_and_smaller_ones_still_join()
     {
         using var host = new EngineHost();
@@ -129,6 +152,29 @@ public sealed class CharacterBatchesTests
         Frame(batches, blue);
         Assert.Equal(ColorBytes.Of(new Color(0f, 0f, 1f)), batches.Vertex(0).Body);
         Assert.Equal(head.VertexCount, batches.VertexCount);
+    }
+
+    [Fact]
+    public void A_part_that_comes_back_after_others_grew_over_its_place_gets_its_own_triangles_again()
+    {
+        using var host = new EngineHost();
+        Mesh small = Mesh.Box(1f), large = Mesh.Sphere(0.5f, 12);
+        MeshRenderer first = Part(host, small, Color.White, Vector3.One, Vector3.Zero, Vector3.One, Vector3.Zero);
+        MeshRenderer second = Part(host, Mesh.Cylinder(0.3f, 1f, 6), Color.White, Vector3.One, Vector3.Zero, Vector3.One, Vector3.Zero);
+        var batches = new CharacterBatches(Unit);
+        Frame(batches, first, second);
+        // The first part grows over the second's place while the second is out of view, then shrinks back.
+        first.Mesh = large;
+        Frame(batches, first);
+        first.Mesh = small;
+        Frame(batches, first);
+
+        Frame(batches, first, second);
+
+        ReadOnlySpan<int> own = second.Mesh!.TriangleSpan;
+        int start = small.TriangleSpan.Length;
+        for (int i = 0; i < own.Length; i++)
+            Assert.Equal(small.VertexCount + own[i], batches.Corner(start + i));
     }
 
     private static void Frame(CharacterBatches batches, params MeshRenderer[] parts)

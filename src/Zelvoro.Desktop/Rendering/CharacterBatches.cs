@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.Rendering;
-using Bounds = Zelvoro.Engine.Core.Bounds;
 using EngineColor = Zelvoro.Engine.Core.Color;
 using EngineMaterial = Zelvoro.Engine.Rendering.Material;
 using EngineMesh = Zelvoro.Engine.Rendering.Mesh;
@@ -11,10 +10,10 @@ namespace Zelvoro.Desktop.Rendering;
 
 /// <summary>
 /// The character bodies the camera may see this frame (<see cref="MeshRenderer.Skinned"/> parts
-/// that move with their bones), put together into one mesh in the window's world space so that
-/// all of them are one draw and all their outline shells a second one. Each frame
-/// <see cref="BeginFrame"/> forgets the last frame's parts, <see cref="Offer"/> takes each part it
-/// can draw, and <see cref="Upload"/> sends the parts' moved vertices to the GPU in one buffer
+/// that move with their bones, and the parts without an outline that a body carries, such as
+/// eyes), put together into one mesh in the window's world space so that all of them are one draw
+/// and all their outline shells a second one. Each frame <see cref="BeginFrame"/> forgets the last
+/// frame's parts, <see cref="Offer"/> takes each part it can draw, and <see cref="Upload"/> sends the parts' moved vertices to the GPU in one buffer
 /// update; <see cref="Bodies"/> and <see cref="Outlines"/> are then drawn with an identity model
 /// matrix and a white colour. A part's material colour is baked into the body's vertex colours and
 /// its outline colour into the shell's (both buffers are written again only when the parts or
@@ -46,14 +45,18 @@ internal sealed unsafe class CharacterBatches : IDisposable
     private float[] _geometry = new float[256 * FloatsPerVertex];
     private byte[] _bodyColours = new byte[256 * 4];
     private byte[] _outlineColours = new byte[256 * 4];
+    // The outlined parts' triangles come first in the element buffer, then the rest's: the
+    // shells draw the first range, the bodies both.
     private ushort[] _indices = new ushort[768];
+    private ushort[] _plainIndices = new ushort[256];
     private int _count;
+    private int _lastCount;
     private int _vertexCount;
     private int _indexCount;
+    private int _plainIndexCount;
+    private int _uploadedSplit = -1;
     private bool _indicesChanged;
     private bool _coloursChanged;
-    private Vector3 _min;
-    private Vector3 _max;
 
     // GPU side: one geometry buffer shared by two vertex arrays, one with each colour buffer.
     private uint _bodyArray;
@@ -72,9 +75,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
 
     /// <summary>The parts taken this frame.</summary>
     public int Count => _count;
-
-    /// <summary>The box round this frame's parts, in the engine's world space (valid when <see cref="Count"/> is above 0).</summary>
-    public Bounds Bounds => Bounds.FromMinMax(_min, _max);
 
     /// <summary>The bodies as one mesh for <see cref="LitProgram.Draw"/>, after <see cref="Upload"/>.</summary>
     public List<Raylib_cs.Mesh> Bodies => _bodies;
@@ -98,28 +98,45 @@ internal sealed unsafe class CharacterBatches : IDisposable
     /// <summary>The number of vertices taken this frame.</summary>
     internal int VertexCount => _vertexCount;
 
+    /// <summary>Corner <paramref name="index"/> of this frame's triangles as the element buffer holds them (the outlined parts' first).</summary>
+    internal int Corner(int index) => index < _indexCount ? _indices[index] : _plainIndices[index - _indexCount];
+
+    /// <summary>The triangles this frame's body draw and shell draw cover.</summary>
+    internal (int Bodies, int Shells) Triangles => ((_indexCount + _plainIndexCount) / 3, _indexCount / 3);
+
     /// <summary>Starts a frame: no part is taken.</summary>
     public void BeginFrame()
     {
+        // A slot left empty may be written over by the slots before it: it is rewritten when it
+        // is filled again.
+        for (int i = _count; i < _lastCount; i++)
+            _parts[i].Mesh = null;
+        _lastCount = _count;
         _count = 0;
         _vertexCount = 0;
         _indexCount = 0;
+        _plainIndexCount = 0;
         _indicesChanged = false;
         _coloursChanged = false;
-        _min = new Vector3(float.MaxValue);
-        _max = new Vector3(float.MinValue);
     }
 
-    /// <summary>True when <paramref name="r"/> (visible and opaque) can be drawn merged with its outline.</summary>
+    /// <summary>
+    /// True when <paramref name="r"/> (visible) can be drawn merged: an opaque, lit, untextured
+    /// character body with an opaque outline, or such a part without an outline carried by one.
+    /// </summary>
     public static bool CanMerge(MeshRenderer r)
     {
-        if (!r.Skinned || r.Mesh == null || r.Mesh.TriangleSpan.Length == 0)
+        if (r.Mesh == null || r.Mesh.TriangleSpan.Length == 0 || !(r.Skinned || IsCarriedByBody(r)))
             return false;
         EngineMaterial m = r.Materials[0];
-        if (m.IsTransparent || m.Texture != null || m.Unlit || OutlineOf(m).A < 0.999f)
+        if (m.IsTransparent || m.Texture != null || m.Unlit || (r.Skinned && OutlineOf(m).A < 0.999f))
             return false;
         return r.Node.WorldMatrix.GetDeterminant() > 0f;
     }
+
+    /// <summary>True when the parent of <paramref name="r"/>'s object draws a character body.</summary>
+    private static bool IsCarriedByBody(MeshRenderer r)
+        => r.Node.Parent?.SceneObject.GetComponent<MeshRenderer>() is { Skinned: true };
 
     /// <summary>
     /// Takes a visible, opaque part the camera may see into this frame's mesh; false (and nothing
@@ -137,18 +154,21 @@ internal sealed unsafe class CharacterBatches : IDisposable
             _parts.Add(new Part());
         Part part = _parts[_count++];
         EngineMaterial m = r.Materials[0];
+        bool outlined = r.Skinned;
         uint body = Pack(ColorBytes.Of(m.FinalColor)), outline = Pack(ColorBytes.Of(OutlineOf(m)));
-        if (!ReferenceEquals(part.Mesh, mesh) || part.MeshVersion != mesh.Version || part.FirstVertex != _vertexCount || part.FirstIndex != _indexCount)
+        int firstIndex = outlined ? _indexCount : _plainIndexCount;
+        if (!ReferenceEquals(part.Mesh, mesh) || part.MeshVersion != mesh.Version || part.FirstVertex != _vertexCount || part.FirstIndex != firstIndex || part.Outlined != outlined)
         {
             part.Mesh = mesh;
             part.MeshVersion = mesh.Version;
             part.FirstVertex = _vertexCount;
-            part.FirstIndex = _indexCount;
+            part.FirstIndex = firstIndex;
+            part.Outlined = outlined;
             _indicesChanged = true;
         }
-        EnsureRoom(_vertexCount + vertices, _indexCount + indices);
+        EnsureRoom(_vertexCount + vertices, outlined ? _indexCount + indices : _indexCount, outlined ? _plainIndexCount : _plainIndexCount + indices);
         if (_indicesChanged)
-            WriteIndices(mesh, part.FirstVertex, part.FirstIndex);
+            WriteIndices(mesh, part.FirstVertex, outlined ? _indices : _plainIndices, firstIndex);
         if (part.Body != body || part.Outline != outline || _indicesChanged)
         {
             part.Body = body;
@@ -158,7 +178,10 @@ internal sealed unsafe class CharacterBatches : IDisposable
         }
         WriteGeometry(r, mesh, part.FirstVertex);
         _vertexCount += vertices;
-        _indexCount += indices;
+        if (outlined)
+            _indexCount += indices;
+        else
+            _plainIndexCount += indices;
         return true;
     }
 
@@ -167,7 +190,7 @@ internal sealed unsafe class CharacterBatches : IDisposable
     {
         if (_count == 0)
             return;
-        if (_vertexCapacity < _vertexCount || _indexCapacity < _indexCount)
+        if (_vertexCapacity < _vertexCount || _indexCapacity < _indexCount + _plainIndexCount)
             CreateBuffers();
         // The element buffer belongs to whichever vertex array is bound: bind ours first.
         Rlgl.EnableVertexArray(_bodyArray);
@@ -180,13 +203,16 @@ internal sealed unsafe class CharacterBatches : IDisposable
             fixed (byte* c = _outlineColours)
                 Rlgl.UpdateVertexBuffer(_outlineColourBuffer, c, _vertexCount * 4, 0);
         }
-        if (_indicesChanged)
+        if (_indicesChanged || _uploadedSplit != _indexCount)
         {
             fixed (ushort* i = _indices)
                 Rlgl.UpdateVertexBufferElements(_indexBuffer, i, _indexCount * sizeof(ushort), 0);
+            fixed (ushort* i = _plainIndices)
+                Rlgl.UpdateVertexBufferElements(_indexBuffer, i, _plainIndexCount * sizeof(ushort), _indexCount * sizeof(ushort));
+            _uploadedSplit = _indexCount;
         }
         Rlgl.DisableVertexArray();
-        _bodies[0] = new Raylib_cs.Mesh { VaoId = _bodyArray, VertexCount = _vertexCount, TriangleCount = _indexCount / 3 };
+        _bodies[0] = new Raylib_cs.Mesh { VaoId = _bodyArray, VertexCount = _vertexCount, TriangleCount = (_indexCount + _plainIndexCount) / 3 };
         _outlines[0] = new Raylib_cs.Mesh { VaoId = _outlineArray, VertexCount = _vertexCount, TriangleCount = _indexCount / 3 };
     }
 
@@ -210,7 +236,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
         float stretch = 1f / Math.Max(0.05f, r.Node.LossyScale.Y);
         ReadOnlySpan<Vector3> v = mesh.VertexSpan, n = mesh.NormalSpan;
         Span<float> g = _geometry.AsSpan(first * FloatsPerVertex, v.Length * FloatsPerVertex);
-        Vector3 min = _min, max = _max;
         for (int i = 0, o = 0; i < v.Length; i++, o += FloatsPerVertex)
         {
             Vector3 p = Vector3.Transform(v[i], world);
@@ -218,8 +243,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
             // The shader normalises the normal: its length does not matter.
             Vector3 lit = Vector3.TransformNormal(own, turn);
             Vector3 outward = Vector3.TransformNormal(own, world) * stretch;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
             g[o] = p.X;
             g[o + 1] = p.Y;
             g[o + 2] = -p.Z;
@@ -230,8 +253,6 @@ internal sealed unsafe class CharacterBatches : IDisposable
             g[o + 7] = outward.Y;
             g[o + 8] = -outward.Z;
         }
-        _min = min;
-        _max = max;
     }
 
     /// <summary>The mesh's colours times the body and the outline colour, rounded as the shader's product of the two 8-bit colours is.</summary>
@@ -252,11 +273,11 @@ internal sealed unsafe class CharacterBatches : IDisposable
         }
     }
 
-    private void WriteIndices(EngineMesh mesh, int firstVertex, int firstIndex)
+    private static void WriteIndices(EngineMesh mesh, int firstVertex, ushort[] into, int firstIndex)
     {
         ReadOnlySpan<int> tris = mesh.TriangleSpan;
         for (int i = 0; i < tris.Length; i++)
-            _indices[firstIndex + i] = (ushort)(firstVertex + tris[i]);
+            into[firstIndex + i] = (ushort)(firstVertex + tris[i]);
     }
 
     private static byte Multiply(int a, int b) => (byte)((a * b + 127) / 255);
@@ -264,7 +285,7 @@ internal sealed unsafe class CharacterBatches : IDisposable
     private static int ToByte(float f) => Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     /// <summary>Grows the arrays (keeping what they hold) when this frame's parts need more room than any frame before.</summary>
-    private void EnsureRoom(int vertices, int indices)
+    private void EnsureRoom(int vertices, int indices, int plainIndices)
     {
         if (vertices * FloatsPerVertex > _geometry.Length)
         {
@@ -275,6 +296,8 @@ internal sealed unsafe class CharacterBatches : IDisposable
         }
         if (indices > _indices.Length)
             Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+        if (plainIndices > _plainIndices.Length)
+            Array.Resize(ref _plainIndices, Math.Max(plainIndices, _plainIndices.Length * 2));
     }
 
     /// <summary>(Re)makes the GPU buffers as large as the arrays; every buffer is then written in full.</summary>
@@ -282,7 +305,7 @@ internal sealed unsafe class CharacterBatches : IDisposable
     {
         DeleteBuffers();
         _vertexCapacity = _geometry.Length / FloatsPerVertex;
-        _indexCapacity = _indices.Length;
+        _indexCapacity = _indices.Length + _plainIndices.Length;
         _coloursChanged = true;
         _indicesChanged = true;
 
@@ -339,7 +362,9 @@ internal sealed unsafe class CharacterBatches : IDisposable
         public EngineMesh? Mesh;
         public int MeshVersion;
         public int FirstVertex;
+        /// <summary>Where its triangles start among the outlined parts' or, without an outline, the others'.</summary>
         public int FirstIndex;
+        public bool Outlined;
         public uint Body;
         public uint Outline;
     }

@@ -150,17 +150,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _candidates.Add(r);
                 continue;
             }
-            if (MergeCharacters && r.Skinned && !transparent && frustum.MaySee(r.WorldBounds) && _characters.Offer(r))
+            if (!transparent && TakenByCharacters(r, in frustum))
                 continue;
             Sort(r, transparent, in frustum, camera.Node.Position);
         }
         _batches.Resolve();
-        _characters.Upload();
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (!_batches.Draws(_candidates[i]))
+            if (!_batches.Draws(_candidates[i]) && !TakenByCharacters(_candidates[i], in frustum))
                 Sort(_candidates[i], transparent: false, in frustum, camera.Node.Position);
         }
+        _characters.Upload();
         // Near things first: the depth test then skips most of what lies behind them.
         _opaque.Sort(_nearFirst);
         if (_lights.HasLocalLights && !_localVariantsReady && _opaque.Count > 0)
@@ -330,6 +330,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque.Add((r, distance));
     }
 
+    /// <summary>
+    /// True when <paramref name="r"/>, opaque, is drawn by this frame's merged characters, or is one
+    /// of their parts the camera cannot see. A part that a spot or point light reaches keeps its
+    /// own draw: the merged bodies are lit without them, so the costly per-pixel lighting shades
+    /// only the parts in the light, not every character.
+    /// </summary>
+    private bool TakenByCharacters(MeshRenderer r, in ViewFrustum frustum)
+    {
+        if (!MergeCharacters || !CharacterBatches.CanMerge(r))
+            return false;
+        Bounds bounds = r.WorldBounds;
+        if (!frustum.MaySee(bounds))
+            return true;
+        return !(_lights.LocalCount > 0 && _lights.LocalLightReaches(bounds)) && _characters.Offer(r);
+    }
+
     /// <summary>A batch's mesh is in world space already: only the mirror in z, which the upload made.</summary>
     private void DrawBatch(StaticBatches.Batch batch)
     {
@@ -345,17 +361,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The merged character bodies, or their outline shells, in world space with their colours in the vertices.</summary>
     private void DrawCharacters(bool outlines)
     {
-        LitVariant variant = LitVariant.Plain;
         if (outlines)
-        {
-            variant = LitVariant.Unlit;
             SetCulling(CullBack);
-        }
-        else if (_lights.LocalCount > 0 && _lights.LocalLightReaches(_characters.Bounds))
-        {
-            variant = LitVariant.LocalLights;
-        }
-        DrawParts(_programs[(int)variant]!, outlines ? _characters.Outlines : _characters.Bodies, Matrix4x4.Identity, EngineColor.White, null, outlines ? _characters.OutlineUnit : 0f, opaque: true);
+        LitProgram program = _programs[(int)(outlines ? LitVariant.Unlit : LitVariant.Plain)]!;
+        DrawParts(program, outlines ? _characters.Outlines : _characters.Bodies, Matrix4x4.Identity, EngineColor.White, null, outlines ? _characters.OutlineUnit : 0f, opaque: true);
     }
 
     private void DrawRenderer(MeshRenderer r, bool opaque)

@@ -94,7 +94,15 @@ public static class WalkArt
                         float turn = -d * MathF.PI / 2f;
                         Vector2 at = Turn(new(0.5f, 0.47f), turn, new(0.5f, 0.26f));
                         p.Circle(at, 0.06f, Green);
-                        p.Triangle(at + Turn(new(0f, 0.04f), turn, Vector2.Zero), at + Turn(new(-0.03f, -0.025f), turn, Vector2.Zero), at + Turn(new(0.03f, -0.025f), turn, Vector2.Zero), White);
+                        if (d % 2 == 0)
+                        {
+                            p.Triangle(at + Turn(new(0f, 0.04f), turn, Vector2.Zero), at + Turn(new(-0.03f, -0.025f), turn, Vector2.Zero), at + Turn(new(0.03f, -0.025f), turn, Vector2.Zero), White);
+                            continue;
+                        }
+                        // The turns curve over the top, as on their buttons.
+                        float side = d == 1 ? 1f : -1f;
+                        p.Arc(at - new Vector2(0f, 0.006f), 0.026f, 0.011f, 0f, 180f, White);
+                        p.Triangle(at + new Vector2(0.026f * side, -0.03f), at + new Vector2(0.026f * side - 0.015f, -0.006f), at + new Vector2(0.026f * side + 0.015f, -0.006f), White);
                     }
                     // The steps to the sides, beside the arrow that walks back.
                     foreach (float s in new[] { -1f, 1f })
