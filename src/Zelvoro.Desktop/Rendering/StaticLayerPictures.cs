@@ -10,9 +10,10 @@ namespace Zelvoro.Desktop.Rendering;
 /// is an opaque rectangle over the whole screen (the open corners of a rounded one show the
 /// frame's background) is drawn once into a picture of the window's size
 /// and shown as one opaque quad, so a software renderer blends its large shapes once instead of
-/// every frame. The picture is drawn again when a fingerprint of the layer's items (their kinds,
-/// rectangles, colours, sprites and texts, and the window's size) changes. A layer that does not
-/// cover the screen, or has clipped items, is drawn as usual.
+/// every frame. The picture is drawn again when a fingerprint of the layer's items (everything
+/// that decides how each looks: kind, rectangle, colour, sprite, texture, fill, text and font, and
+/// the window's size) changes. A layer that does not cover the screen, or has clipped items or a
+/// blinking caret, is drawn as usual.
 /// </summary>
 internal sealed class StaticLayerPictures : IDisposable
 {
@@ -147,7 +148,12 @@ internal sealed class StaticLayerPictures : IDisposable
         fingerprint.Add(item.Sprite?.Texture?.Version ?? 0);
         fingerprint.Add(item.Texture is { } texture ? RuntimeHelpers.GetHashCode(texture) ^ texture.Version : 0);
         fingerprint.Add(item.ImageType);
+        fingerprint.Add(item.FillMethod);
+        fingerprint.Add(item.FillOrigin);
+        fingerprint.Add(item.FillClockwise);
         fingerprint.Add(item.FillAmount);
+        fingerprint.Add(item.UvRect);
+        fingerprint.Add(item.Wrap);
         fingerprint.Add(item.PreserveAspect);
         fingerprint.Add(item.Text);
         fingerprint.Add(item.FontSize);

@@ -19,7 +19,7 @@ public static class LauncherScene
 {
     public static void Build(Scene scene)
     {
-        SceneObject canvas = MenuBackdrop.LobbyCanvas();
+        SceneObject canvas = MenuBackdrop.LobbyCanvas(staticMenu: true);
 
         SceneObject root = Layer(canvas.Node, "Launcher");
         SceneActions actions = root.AddComponent<SceneActions>();

@@ -26,22 +26,30 @@ public static class MenuBackdrop
 
     /// <summary>
     /// The start of a lobby menu (launcher, login, ranking): the translations, the ranking client,
-    /// the lobby's music, and the canvas "Canvas" with the camp backdrop; answers the canvas.
+    /// the lobby's music, and the canvas "Canvas" with the camp backdrop; answers the canvas. With
+    /// <paramref name="staticMenu"/> the whole canvas is one static layer: such a menu changes
+    /// only when the child does something (a press, a popup), so the window draws it once and
+    /// again only after a change. Only for a menu without text fields or scrolled lists: a layer
+    /// with a caret or clipped items is drawn item by item every frame, backdrop included.
     /// </summary>
-    public static SceneObject LobbyCanvas()
+    public static SceneObject LobbyCanvas(bool staticMenu = false)
     {
         Common.Translations();
         Common.RankingClient();
         LobbyMusic.Add();
         SceneObject canvas = MenuWidgets.Canvas("Canvas");
-        Add(canvas.Node);
+        if (staticMenu)
+            canvas.AddComponent<StaticLayer>();
+        Add(canvas.Node, ownLayer: !staticMenu);
         return canvas;
     }
 
-    public static void Add(Node canvas)
+    /// <summary>Adds the backdrop to <paramref name="canvas"/>, as a static layer of its own unless <paramref name="ownLayer"/> is false (the canvas is one already).</summary>
+    public static void Add(Node canvas, bool ownLayer = true)
     {
         SceneObject backdrop = Layer(canvas, "Backdrop_Camp", withGroup: false);
-        backdrop.AddComponent<StaticLayer>();
+        if (ownLayer)
+            backdrop.AddComponent<StaticLayer>();
         Node b = backdrop.Node;
         // The sky first: the layer covers the whole screen, so nothing behind it needs drawing.
         MenuWidgets.Panel(b, "Sky", Sky).RaycastTarget = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelvoro.Engine.Core;
+using Zelvoro.Engine.Platform;
 using Zelvoro.Engine.Rendering;
 using Zelvoro.Engine.UI;
 using Zelvoro.Game.Screens;
@@ -26,7 +27,8 @@ public static class TutorialBuilder
     {
         SceneObject tutorial = Layer(canvas, ScreenObjects.Tutorial, withGroup: false);
         Step(tutorial.Node, ScreenObjects.TutorialScreenContainer, "tutorial_container", Lake, ("water", Lake));
-        Step(tutorial.Node, ScreenObjects.TutorialScreenChar, "tutorial_char", Orange, ("camper", Orange));
+        // The second step also tells the shortcut: two quick taps (clicks with a mouse) on a thing aim at it and use it.
+        Step(tutorial.Node, ScreenObjects.TutorialScreenChar, AppPlatform.IsMobile ? "tutorial_char" : "tutorial_char_mouse", Orange, ("camper", Orange));
         return tutorial;
     }
 

@@ -1,5 +1,7 @@
 using Zelvoro.Engine.Core;
 using Zelvoro.Engine.UI;
+using Zelvoro.Engine.Platform;
+using Zelvoro.Game.Scenes;
 
 namespace Zelvoro.Game.Tests.Screens;
 
@@ -56,6 +58,37 @@ public sealed class MenuLayoutTests : MenuSceneFixture
             foreach ((string name, UiRect b) in buttons)
                 Assert.False(Overlap(r, b), $"{text} ({r}) touches {name} ({b}) on a {width}x{height} screen");
         }
+    }
+
+    /// <summary>
+    /// The launcher is one picture the window draws once: every item it draws, in each of its
+    /// states, belongs to one static layer that starts with an opaque panel over the whole screen
+    /// and has nothing clipped nor a caret (either would make the window draw it item by item,
+    /// backdrop and all, on every frame).
+    /// </summary>
+    [Theory]
+    [InlineData("idle")]
+    [InlineData("settings")]
+    [InlineData("unsent score")]
+    public void The_launcher_is_one_static_picture_in_each_of_its_states(string state)
+    {
+        Host.SetScreen(1280, 720);
+        if (state == "unsent score")
+            Preferences.SetString("lastScore", "unsaved");
+        Open("1Launcher");
+        if (state == "settings")
+            Click(SettingsPanelBuilder.OpenButtonName);
+        if (state == "unsent score")
+            Click("Button_Play");
+        Host.StepSeconds(1f);
+
+        var items = new List<UiDrawItem>();
+        UiSystem.CollectDrawList(SceneManager.ActiveScene, items);
+        Assert.True(items.Count > 20, $"only {items.Count} items drawn");
+        UiDrawItem first = items[0];
+        Assert.True(first.Layer != null && first.Sprite == null && first.Color.A >= 1f && first.Rect.X <= 0f && first.Rect.Y <= 0f && first.Rect.XMax >= 1280f && first.Rect.YMax >= 720f,
+            $"the first item ({first.Kind} at {first.Rect}) is not an opaque panel over the screen in a static layer");
+        Assert.All(items, i => Assert.True(ReferenceEquals(i.Layer, first.Layer) && !i.HasClip && !i.Caret, $"{i.Graphic?.Name ?? i.Text} is outside the launcher's picture"));
     }
 
     private static bool UiLayoutVisible(Selectable s)
