@@ -20,8 +20,8 @@ namespace Zelvoro.Desktop.Rendering;
 /// character bodies in their "_OutlineColor", opaque surfaces near to far (those that stand still
 /// merged by material, <see cref="StaticBatches"/>, after the rest, and the character bodies the
 /// camera sees merged into one draw and their outlines into another, <see cref="CharacterBatches"/>),
-/// transparent ones after them from back to front, then billboard particles. The engine is left-handed and the window
-/// right-handed: positions and directions are mirrored in z.
+/// transparent ones after them from back to front, then billboard particles. The engine is
+/// left-handed and the window right-handed: positions and directions are mirrored in z.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
