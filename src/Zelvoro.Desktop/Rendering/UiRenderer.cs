@@ -159,9 +159,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (sprite != null)
             color = ColorBytes.Of(item.Color * sprite.Color);
         Rectangle dest = ToWindow(rect, screenHeight);
-        // Plain panels and buttons get softly rounded corners of about 10 pixels.
+        // Plain panels and buttons get softly rounded corners of about 10 pixels; the rows of an
+        // open dropdown list (items of no widget) stay square, since they stand edge to edge.
         float smaller = Math.Min(dest.Width, dest.Height);
-        float roundness = sprite == null && smaller > 24 ? Math.Min(0.4f, 20f / smaller) : 0f;
+        float roundness = sprite == null && item.Graphic != null && smaller > 24 ? Math.Min(0.4f, 20f / smaller) : 0f;
         if (roundness > 0.02f)
             Raylib.DrawRectangleRounded(dest, roundness, 6, color);
         else
