@@ -179,15 +179,28 @@ public sealed class TargetTests : IDisposable
 
         _target.Enabled = false;
         _f.Game.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _f.Game.Step(120);
-        long without = GC.GetAllocatedBytesForCurrentThread() - before;
+        long without = QuietestWindow();
 
         _target.Enabled = true;
         _f.Game.StepSeconds(1f);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        _f.Game.Step(120);
-        Assert.Equal(without, GC.GetAllocatedBytesForCurrentThread() - before);
+        long with = QuietestWindow();
+        Assert.True(with <= without, $"following the aim allocated {with - without} bytes more in 120 frames");
+    }
+
+    /// <summary>
+    /// The fewest bytes allocated in three runs of 120 frames: an allocation made every frame
+    /// shows in each run, a rare one elsewhere in the game (a camper's next whim) in one at most.
+    /// </summary>
+    private long QuietestWindow()
+    {
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _f.Game.Step(120);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
     }
 
     /// <summary>Casts the shared centre ray every frame, as the objectives do.</summary>
