@@ -69,7 +69,9 @@ internal static class GameWindow
         Raylib.SetTargetFPS(0);
         bool paced = !options.FixedStep && options.Frames == 0;
 
-        var input = new InputFeeder();
+        // The self-playing player feeds the input itself (the window's own would undo it), so it
+        // needs no feeder, nor the X connection of its own that the feeder watches clicks on.
+        InputFeeder? input = options.Autoplay ? null : new InputFeeder();
         var gpu = new GpuCache();
         var renderer = new SceneRenderer(gpu) { MergeStatic = !options.NoMerge, MergeCharacters = !options.NoMerge };
         var deviceCamera = new DeviceCameraView(renderer, gpu);
@@ -91,9 +93,7 @@ internal static class GameWindow
                 frameClock.Restart();
                 EngineScreen.Width = Raylib.GetScreenWidth();
                 EngineScreen.Height = Raylib.GetScreenHeight();
-                // The self-playing player feeds the input itself; the window's own would undo it.
-                if (!options.Autoplay)
-                    input.Feed(EngineScreen.Width, EngineScreen.Height);
+                input?.Feed(EngineScreen.Width, EngineScreen.Height);
                 float dt = options.FixedStep ? FixedFrame : Math.Min(Raylib.GetFrameTime(), LongestFrame);
                 if (frame == 0 && !options.FixedStep)
                     dt = FixedFrame;
@@ -150,7 +150,7 @@ internal static class GameWindow
             Preferences.Save();
             Startup.Stop();
             // GPU and audio resources go before the window and its context do.
-            input.Dispose();
+            input?.Dispose();
             audio.Dispose();
             ui.Dispose();
             deviceCamera.Dispose();
