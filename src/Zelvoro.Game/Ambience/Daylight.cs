@@ -9,12 +9,16 @@ namespace Zelvoro.Game.Ambience;
 /// The island's sun: once <see cref="start"/> is set, the light on the child "Light" sinks from
 /// 140 to 20 degrees about the x axis as the game's elapsed time goes from 0 to
 /// <see cref="endOfDayTime"/>, and stays at 20 after that. Elapsed time is the countdown's, so the
-/// sun stands still while the game is paused.
+/// sun stands still while the game is paused. The light turns in steps of <see cref="Step"/>
+/// degrees (four a second in a two-minute day): a step changes no surface's colour by more than
+/// about one level of 255, and between steps the island's light stands still, so the window can
+/// keep its picture of what does not move instead of drawing it again every frame.
 /// </summary>
 public class Daylight : Behaviour
 {
     public const float HighestAngle = 140f;
     public const float LowestAngle = 20f;
+    public const float Step = 0.25f;
 
     public TimerCountDown? timer;
     public Light? light;
@@ -49,6 +53,7 @@ public class Daylight : Behaviour
     {
         if (!start || timer == null || light == null)
             return;
-        light.Node.Rotation = Rotation.Euler(SunAngle(timer.PastTime(), endOfDayTime), 0f, 0f);
+        float angle = MathF.Round(SunAngle(timer.PastTime(), endOfDayTime) / Step) * Step;
+        light.Node.Rotation = Rotation.Euler(angle, 0f, 0f);
     }
 }

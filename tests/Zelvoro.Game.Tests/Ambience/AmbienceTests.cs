@@ -35,6 +35,26 @@ public sealed class AmbienceTests : IDisposable
     }
 
     [Fact]
+    public void The_sun_turns_in_quarter_degree_steps_and_stands_still_between_them()
+    {
+        Light sun = AddDaylight(endOfDayTime: 120f, out Daylight daylight);
+        daylight.start = true;
+        _game.Timer.StartTimer();
+        var rotations = new List<Quaternion>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            _game.Step(1, 1f / 60f);
+            if (rotations.Count == 0 || rotations[^1] != sun.Node.Rotation)
+                rotations.Add(sun.Node.Rotation);
+            float exact = Daylight.SunAngle(_game.Timer.PastTime(), 120f);
+            Assert.True(Rotation.Angle(Rotation.Euler(exact, 0f, 0f), sun.Node.Rotation) <= Daylight.Step / 2f + 0.01f, $"frame {frame}");
+        }
+
+        // Two seconds of a two-minute day: the sun sinks 2 degrees, in 8 or 9 steps, not 120 moves.
+        Assert.InRange(rotations.Count, 8, 10);
+    }
+
+    [Fact]
     public void Before_the_day_starts_the_sun_keeps_the_place_the_scene_gave_it()
     {
         Light sun = AddDaylight(endOfDayTime: 10f, out _);
