@@ -81,8 +81,11 @@ public sealed class DesktopOptions
     /// <summary>Draw every mesh on its own instead of merging those that stand still by material and the character bodies into one (<c>--no-merge</c>), to compare pictures.</summary>
     public bool NoMerge { get; set; }
 
+    /// <summary>Draw what stands still again every frame instead of keeping its picture while the view stays (<c>--no-keep</c>), to compare pictures and timings.</summary>
+    public bool NoKeep { get; set; }
+
     /// <summary>Options that stand alone; every other option takes a value.</summary>
-    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose", "no-merge"];
+    private static readonly string[] Flags = ["fullscreen", "stats", "autoplay", "fixed-step", "no-embedded-server", "verbose", "no-merge", "no-keep"];
 
     private static readonly string[] ValueOptions = ["scene", "platform", "data-dir", "server", "frames", "screenshot", "window", "camera", "camera-feed", "render-scale", "seed"];
 
@@ -121,6 +124,7 @@ public sealed class DesktopOptions
                                     stretch it; without it the quality setting decides (automatic:
                                     0.6 to 1, following the frame time; maximum: 1)
           --no-merge                draw every mesh on its own (to compare with the merged drawing)
+          --no-keep                 draw what stands still every frame (to compare with keeping its picture)
           --stats                   print the median and 99th-percentile frame time at exit
           --autoplay [badges|novice] the game plays itself to a win (badges: the badge hunt to its prize
                                     code; novice: the island played as a child plays it, won or lost)
@@ -333,6 +337,8 @@ public sealed class DesktopOptions
                 return TryBool(value, v => Verbose = v, name, out error);
             case "no-merge" or "nomerge":
                 return TryBool(value, v => NoMerge = v, name, out error);
+            case "no-keep" or "nokeep":
+                return TryBool(value, v => NoKeep = v, name, out error);
             default:
                 error = $"Unknown option '{name}'.";
                 return false;

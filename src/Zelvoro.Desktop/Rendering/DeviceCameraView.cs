@@ -88,8 +88,27 @@ internal sealed unsafe class DeviceCameraView : IDisposable
             Rlgl.Scissor((width - w) / 2, 0, w, height);
             _renderer.DrawSimulatedWorld(sim.World, sim.Pose, sim.FieldOfView);
             Rlgl.DisableScissorTest();
-            GlCalls.Clear(GlCalls.DepthBufferBit);
+            GlCalls.Clear(GlCalls.DepthBufferBit | GlCalls.StencilBufferBit);
         }
+    }
+
+    /// <summary>
+    /// True when the picture <see cref="DrawBackground"/> puts behind the scene stays the same as
+    /// long as <paramref name="still"/> does: nothing at all (left empty), or a simulated world
+    /// drawn straight into the frame (the world, the device's pose in it, the field of view and
+    /// the picture's size). False for a webcam's or a feed's pictures, which change on their own.
+    /// </summary>
+    public bool StillBackdrop(out (object? World, Pose Pose, float FieldOfView, int Width, int Height) still)
+    {
+        still = default;
+        ArCamera? ar = ArCamera.Active;
+        if (ar == null || !ar.IsActiveAndEnabled)
+            return true;
+        if (ar.Background is EngineTexture || _pictureInTarget)
+            return false;
+        if (ar.Simulated is { } sim)
+            still = (sim.World, sim.Pose, sim.FieldOfView, sim.FrameWidth, sim.FrameHeight);
+        return true;
     }
 
     public void Dispose()

@@ -44,6 +44,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly CharacterBatches _characters = new(OutlineWidth);
     private readonly List<MeshRenderer> _candidates = new();
     private readonly Comparison<(SimulatedSolid Solid, float Distance)> _solidsNearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly SettledPictureState _settled = new();
+    private readonly SettledPicture _settledPicture = new();
     private Texture2D _particleTexture;
 
     /// <summary>Whether colour blending is on; the window starts every frame with it on.</summary>
@@ -75,6 +77,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the character bodies the camera sees are drawn together (<see cref="CharacterBatches"/>); off draws every part on its own.</summary>
     public bool MergeCharacters { get; set; } = true;
 
+    /// <summary>
+    /// Whether what stands still is drawn once into a picture and copied into the window while
+    /// the view stays (<see cref="SettledPicture"/>); off draws everything every frame. It needs
+    /// <see cref="MergeStatic"/>, which tells what stands still.
+    /// </summary>
+    public bool KeepSettled { get; set; } = true;
+
     /// <summary>The colour the last frame drawn was cleared with.</summary>
     public EngineColor Background { get; private set; }
 
@@ -95,17 +104,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the scene into the current target of <paramref name="width"/> x <paramref name="height"/>
     /// pixels; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.
+    /// <paramref name="intoWindow"/> says the target is the window itself, where the picture of
+    /// what stands still (<see cref="KeepSettled"/>) can stand in for the clear.
     /// </summary>
-    public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height)
+    public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height, bool intoWindow = false)
     {
         EngineCamera? camera = EngineCamera.Main;
         EngineColor background = BackgroundOf(camera);
-        Raylib.ClearBackground(ColorBytes.Of(background));
         Background = background;
         if (camera == null)
+        {
+            GlCalls.ClearAll(ColorBytes.Of(background));
+            _settled.Forget();
             return;
-        if (camera.ShowsDeviceCamera)
-            deviceCamera?.DrawBackground(width, height);
+        }
 
         Vector3 eye = ToWindow(camera.Node.Position);
         var view = new Camera3D
@@ -116,53 +128,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        _lights.Gather(camera.Node.Position, background, camera.FarClip);
+        var frustum = new ViewFrustum(camera);
+        Collect(scene, camera, in frustum);
+        SettledPictureChoice choice = ChooseSettled(camera, deviceCamera, background, width, height, intoWindow, in frustum);
+        if (choice == SettledPictureChoice.Build && !_settledPicture.BeginPicture(width, height))
+        {
+            _settled.Forget();
+            choice = SettledPictureChoice.DrawAll;
+        }
+        if (choice == SettledPictureChoice.Reuse)
+        {
+            _settledPicture.BeginFrame();
+        }
+        else
+        {
+            GlCalls.ClearAll(ColorBytes.Of(background));
+            if (camera.ShowsDeviceCamera)
+                deviceCamera?.DrawBackground(width, height);
+        }
+
         Raylib.BeginMode3D(view);
         UseCameraPlanes(camera, width, height);
-        _lights.Gather(camera.Node.Position, background, camera.FarClip);
         foreach (LitProgram? program in _programs)
         {
             if (program != null && (program.Variant & LitVariant.Unlit) == 0 && (_lights.LocalCount > 0 || (program.Variant & LitVariant.LocalLights) == 0))
                 program.SetFrame(_lights);
         }
-
         Rlgl.EnableBackfaceCulling();
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _program = null;
         _texture = 0;
         _culling = -1;
-        _transparent.Clear();
-        _opaque.Clear();
-        var frustum = new ViewFrustum(camera);
-        _batches.BeginFrame();
-        _characters.BeginFrame();
-        _candidates.Clear();
-        IReadOnlyList<MeshRenderer> renderers = RenderWorld.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            if (!r.IsVisible || r.SceneObject.Scene != scene)
-                continue;
-            bool transparent = IsTransparent(r);
-            if (MergeStatic && !transparent && !r.Skinned)
-            {
-                // Offered before culling, so that turning the view does not break a batch up.
-                _batches.Offer(r);
-                _candidates.Add(r);
-                continue;
-            }
-            if (!transparent && TakenByCharacters(r, in frustum))
-                continue;
-            Sort(r, transparent, in frustum, camera.Node.Position);
-        }
-        _batches.Resolve();
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            if (!_batches.Draws(_candidates[i]) && !TakenByCharacters(_candidates[i], in frustum))
-                Sort(_candidates[i], transparent: false, in frustum, camera.Node.Position);
-        }
         _characters.Upload();
-        // Near things first: the depth test then skips most of what lies behind them.
-        _opaque.Sort(_nearFirst);
         if (_lights.HasLocalLights && !_localVariantsReady && _opaque.Count > 0)
         {
             _localVariantsReady = true;
@@ -170,17 +168,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Engine front faces are clockwise; seen through the mirror that is the window's back side.
         SetCulling(CullFront);
-        foreach ((MeshRenderer r, _) in _opaque)
-            DrawRenderer(r, opaque: true);
-        if (_characters.Count > 0)
-            DrawCharacters(outlines: false);
-        // The merged batches after the single meshes: most of them are small things, and what the
-        // nearer single meshes cover of them the depth test skips.
         IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
-        for (int i = 0; i < batches.Count; i++)
+        if (choice == SettledPictureChoice.DrawAll)
         {
-            if (frustum.MaySee(batches[i].Bounds))
-                DrawBatch(batches[i]);
+            foreach ((MeshRenderer r, _) in _opaque)
+                DrawRenderer(r, opaque: true);
+            if (_characters.Count > 0)
+                DrawCharacters(outlines: false);
+            // The merged batches after the single meshes: most of them are small things, and what the
+            // nearer single meshes cover of them the depth test skips.
+            for (int i = 0; i < batches.Count; i++)
+            {
+                if (frustum.MaySee(batches[i].Bounds))
+                    DrawBatch(batches[i]);
+            }
+        }
+        else
+        {
+            if (choice == SettledPictureChoice.Build)
+            {
+                foreach ((MeshRenderer r, _) in _opaque)
+                {
+                    if (Kept(r))
+                        DrawRenderer(r, opaque: true);
+                }
+                for (int i = 0; i < batches.Count; i++)
+                {
+                    if (Kept(batches[i], in frustum))
+                        DrawBatch(batches[i]);
+                }
+            }
+            // What moves is drawn over a copy of the picture of what stands still, behind it
+            // where the kept depth says so.
+            if (choice == SettledPictureChoice.Build)
+                _settledPicture.BeginFrame();
+            foreach ((MeshRenderer r, _) in _opaque)
+            {
+                if (!Kept(r))
+                    DrawRenderer(r, opaque: true);
+            }
+            if (_characters.Count > 0)
+                DrawCharacters(outlines: false);
+            for (int i = 0; i < batches.Count; i++)
+            {
+                if (frustum.MaySee(batches[i].Bounds) && !Kept(batches[i], in frustum))
+                    DrawBatch(batches[i]);
+            }
         }
         // Outline shells after all the bodies: a shell lies behind its body wherever the body
         // covers it, so the depth test leaves it unshaded there, and one program draws them all.
@@ -208,7 +241,91 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawParticles(view, scene);
         Raylib.EndMode3D();
+        if (choice != SettledPictureChoice.DrawAll)
+            _settledPicture.EndFrame();
     }
+
+    /// <summary>Sorts this frame's visible renderers into the opaque (near first) and transparent lists, the merged batches and the merged characters.</summary>
+    private void Collect(Scene scene, EngineCamera camera, in ViewFrustum frustum)
+    {
+        _transparent.Clear();
+        _opaque.Clear();
+        _batches.BeginFrame();
+        _characters.BeginFrame();
+        _candidates.Clear();
+        IReadOnlyList<MeshRenderer> renderers = RenderWorld.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.IsVisible || r.SceneObject.Scene != scene)
+                continue;
+            bool transparent = IsTransparent(r);
+            if (MergeStatic && !transparent && !r.Skinned)
+            {
+                // Offered before culling, so that turning the view does not break a batch up.
+                _batches.Offer(r);
+                _candidates.Add(r);
+                continue;
+            }
+            if (!transparent && TakenByCharacters(r, in frustum))
+                continue;
+            Sort(r, transparent, in frustum, camera.Node.Position);
+        }
+        _batches.Resolve();
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (!_batches.Draws(_candidates[i]) && !TakenByCharacters(_candidates[i], in frustum))
+                Sort(_candidates[i], transparent: false, in frustum, camera.Node.Position);
+        }
+        // Near things first: the depth test then skips most of what lies behind them.
+        _opaque.Sort(_nearFirst);
+    }
+
+    /// <summary>
+    /// Lists what stands still this frame and chooses how the frame draws it. Only a frame drawn
+    /// into the window keeps a picture, and only when what lies behind the scene stands still too
+    /// (no webcam picture, which changes on its own).
+    /// </summary>
+    private SettledPictureChoice ChooseSettled(EngineCamera camera, DeviceCameraView? deviceCamera, EngineColor background, int width, int height, bool intoWindow, in ViewFrustum frustum)
+    {
+        (object? World, Pose Pose, float FieldOfView, int Width, int Height) backdrop = default;
+        if (!KeepSettled || !MergeStatic || !intoWindow || !_settledPicture.Usable
+            || (camera.ShowsDeviceCamera && deviceCamera != null && !deviceCamera.StillBackdrop(out backdrop)))
+        {
+            _settled.Forget();
+            return SettledPictureChoice.DrawAll;
+        }
+        _settled.BeginFrame();
+        List<SettledPart> parts = _settled.Parts;
+        foreach ((MeshRenderer r, _) in _opaque)
+        {
+            if (Kept(r))
+                parts.Add(new SettledPart(r, r.Materials[0].Texture?.Version ?? 0));
+        }
+        IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (Kept(batches[i], in frustum))
+                parts.Add(new SettledPart(batches[i], batches[i].Builds * 65536 + (batches[i].Material.Texture?.Version ?? 0)));
+        }
+        Vector3 d0 = _lights.DirectionalCount > 0 ? _lights.DirectionalDirection[0] : default;
+        Vector3 c0 = _lights.DirectionalCount > 0 ? _lights.DirectionalColor[0] : default;
+        Vector3 d1 = _lights.DirectionalCount > 1 ? _lights.DirectionalDirection[1] : default;
+        Vector3 c1 = _lights.DirectionalCount > 1 ? _lights.DirectionalColor[1] : default;
+        var view = new SettledView(
+            camera.Node.Position, camera.Node.Forward, camera.Node.Up, camera.FieldOfView, camera.NearClip, camera.FarClip,
+            width, height, background, _lights.Ambient, _lights.DirectionalCount, d0, c0, d1, c1,
+            _lights.FogColor, _lights.FogStart, _lights.FogEnd, backdrop);
+        return _settled.Choose(in view);
+    }
+
+    /// <summary>True when <paramref name="r"/>, in the opaque list, is drawn into the settled picture: it stands still and no spot or point light reaches it.</summary>
+    private bool Kept(MeshRenderer r)
+        => !r.Skinned && _batches.IsSettled(r) && !(_lights.LocalCount > 0 && _lights.LocalLightReaches(r.WorldBounds));
+
+    /// <summary>True when <paramref name="batch"/>, drawn this frame, is in view and drawn into the settled picture (no spot or point light reaches it).</summary>
+    private bool Kept(StaticBatches.Batch batch, in ViewFrustum frustum)
+        => frustum.MaySee(batch.Bounds) && !(_lights.LocalCount > 0 && _lights.LocalLightReaches(batch.Bounds));
 
     /// <summary>
     /// Draws a simulated world as its device camera at <paramref name="pose"/> sees it, into the
@@ -219,7 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView, bool upsideDown = false)
     {
-        Raylib.ClearBackground(ColorBytes.Of(world.SkyColor));
+        GlCalls.ClearAll(ColorBytes.Of(world.SkyColor));
         Vector3 eye = ToWindow(pose.Position);
         var view = new Camera3D
         {
@@ -274,6 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.UnloadTexture(_particleTexture);
         _characters.Dispose();
+        _settledPicture.Dispose();
         foreach (LitProgram? program in _programs)
             program?.Dispose();
     }

@@ -103,6 +103,9 @@ internal sealed class StaticBatches
         => _tracks.TryGetValue(r, out Track? track) && track.Still >= SettleFrames
             && _byKey.TryGetValue(track.Key, out Batch? b) && b.DrawsThisFrame;
 
+    /// <summary>True when <paramref name="r"/> has stood still, unchanged, long enough to be merged (whether or not a batch draws it).</summary>
+    public bool IsSettled(MeshRenderer r) => _tracks.TryGetValue(r, out Track? track) && track.Still >= SettleFrames;
+
     private static uint Pack(Raylib_cs.Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
     internal readonly record struct BatchKey(uint Colour, EngineTexture? Texture, bool Unlit);
@@ -131,6 +134,9 @@ internal sealed class StaticBatches
         public Mesh Mesh { get; } = new("Merged");
 
         public Bounds Bounds { get; private set; }
+
+        /// <summary>How many times <see cref="Mesh"/> has been built: a new number is a new mesh.</summary>
+        public int Builds { get; private set; }
 
         /// <summary>Set by <see cref="Resolve"/>: the batch is drawn this frame, its members are not drawn on their own.</summary>
         public bool DrawsThisFrame { get; set; }
@@ -197,6 +203,7 @@ internal sealed class StaticBatches
             }
             Mesh.SetData(vertices, triangles, normals, uvs, colors);
             Bounds = Mesh.Bounds;
+            Builds++;
         }
     }
 }

@@ -73,7 +73,7 @@ internal static class GameWindow
         // needs no feeder, nor the X connection of its own that the feeder watches clicks on.
         InputFeeder? input = options.Autoplay ? null : new InputFeeder();
         var gpu = new GpuCache();
-        var renderer = new SceneRenderer(gpu) { MergeStatic = !options.NoMerge, MergeCharacters = !options.NoMerge };
+        var renderer = new SceneRenderer(gpu) { MergeStatic = !options.NoMerge, MergeCharacters = !options.NoMerge, KeepSettled = !options.NoKeep };
         var deviceCamera = new DeviceCameraView(renderer, gpu);
         var ui = new UiRenderer(gpu);
         var audio = new RaylibAudio();
@@ -114,7 +114,7 @@ internal static class GameWindow
                 }
                 else if (scale >= 1f)
                 {
-                    renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height);
+                    renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height, intoWindow: true);
                 }
                 else
                 {
