@@ -28,6 +28,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Font _regular;
     private readonly Font _bold;
     private readonly StaticLayerPictures _layers = new();
+    private readonly FlatShapes _flat = new();
     private readonly Action<UiDrawItem> _drawItem;
     private int _screenWidth;
     private int _screenHeight;
@@ -36,11 +37,20 @@ internal sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        _drawItem = DrawItem;
+        // Into a layer's picture every item is drawn with the library's state handed back after
+        // it, since the picture is shown with the library's own program right after.
+        _drawItem = item =>
+        {
+            DrawItem(item);
+            _flat.Reset();
+        };
         int[] codepoints = Codepoints();
         _regular = LoadFont("DejaVuSans.ttf", codepoints);
         _bold = LoadFont("DejaVuSans-Bold.ttf", codepoints);
     }
+
+    /// <summary>Whether solid-colour shapes are drawn with <see cref="Rendering.FlatShapes"/>; off draws them with the window library's own program, to compare.</summary>
+    public bool FlatShapes { get; set; } = true;
 
     /// <summary>
     /// Collects the scene's UI for the frame; true when a static layer shown from its picture
@@ -84,6 +94,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 int end = i + 1;
                 while (end < _items.Count && ReferenceEquals(_items[end].Layer, layer))
                     end++;
+                _flat.Reset();
                 if (_layers.TryDraw(_items, i, end, screenWidth, _screenHeight, background, _drawItem))
                 {
                     i = end - 1;
@@ -92,6 +103,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
             DrawItem(item);
         }
+        _flat.Reset();
         if (clipping)
             Raylib.EndScissorMode();
         _layers.EndFrame();
@@ -100,6 +112,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Dispose()
     {
         _layers.Dispose();
+        _flat.Dispose();
         Raylib.UnloadFont(_regular);
         Raylib.UnloadFont(_bold);
     }
@@ -112,9 +125,11 @@ internal sealed unsafe class UiRenderer : IDisposable
                 DrawImage(item, _screenHeight);
                 break;
             case UiDrawKind.RawImage:
+                _flat.Reset();
                 DrawRaw(item, _screenHeight);
                 break;
             case UiDrawKind.Text:
+                _flat.Reset();
                 DrawText(item, _screenHeight);
                 break;
         }
@@ -153,6 +168,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 picture.Height - (sprite.Rect.Y + sprite.Rect.Height) + (1f - src01.YMax) * sprite.Rect.Height,
                 src01.Width * sprite.Rect.Width,
                 src01.Height * sprite.Rect.Height);
+            _flat.Reset();
             Raylib.DrawTexturePro(texture, src, ToWindow(rect, screenHeight), Vector2.Zero, 0f, color);
             return;
         }
@@ -163,6 +179,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         // open dropdown list (items of no widget) stay square, since they stand edge to edge.
         float smaller = Math.Min(dest.Width, dest.Height);
         float roundness = sprite == null && item.Graphic != null && smaller > 24 ? Math.Min(0.4f, 20f / smaller) : 0f;
+        if (FlatShapes)
+            _flat.Shape(color.A);
         if (roundness > 0.02f)
             Raylib.DrawRectangleRounded(dest, roundness, 6, color);
         else
