@@ -41,6 +41,9 @@ internal static class LitShader
         uniform float fogStart;
         uniform float fogEnd;
         out vec4 fragColor;
+        // Every variant puts a vertex on exactly the same spot, so that a second draw of a mesh
+        // with another variant lies exactly on the first and passes the depth test.
+        invariant gl_Position;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif

@@ -58,6 +58,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _localVariantsReady;
     private Matrix4x4 _viewProjection;
 
+    /// <summary>This frame's window rectangle (pixels from the bottom left) where its spot and point lights can fall; null when it is most of the target.</summary>
+    private (int X, int Y, int Width, int Height)? _localRectangle;
+
     public SceneRenderer(GpuCache gpu)
     {
         _gpu = gpu;
@@ -83,6 +86,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <see cref="MergeStatic"/>, which tells what stands still.
     /// </summary>
     public bool KeepSettled { get; set; } = true;
+
+    /// <summary>
+    /// Whether an opaque, untextured mesh that a spot or point light reaches is drawn without that
+    /// light and then again with it only inside the window rectangle where the lights can fall
+    /// (<see cref="LocalLightRectangle"/>); off draws it once, lit per pixel all over.
+    /// </summary>
+    public bool LightOnlyWhereItFalls { get; set; } = true;
 
     /// <summary>The colour the last frame drawn was cleared with.</summary>
     public EngineColor Background { get; private set; }
@@ -157,6 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _localRectangle = LightOnlyWhereItFalls && _lights.LocalCount > 0 ? LocalLightRectangle(width, height) : null;
         _program = null;
         _texture = 0;
         _culling = -1;
@@ -557,8 +568,97 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Colours go in as the window library's 8-bit colours did, so they look the same.
         RlColor c = ColorBytes.Of(color);
-        program.Draw(parts, model, _viewProjection, new Vector4(c.R, c.G, c.B, c.A) / 255f, outlineWidth);
+        Vector4 colour = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        if ((program.Variant & LitVariant.LocalLights) != 0 && !_blending && _localRectangle is { } lit)
+        {
+            // The costly per-pixel light only where it can fall: everywhere else it adds nothing,
+            // and the second draw lies exactly on the first, which the depth test lets through.
+            LitProgram unlit = _programs[(int)(program.Variant & ~LitVariant.LocalLights)]!;
+            unlit.Use();
+            unlit.Draw(parts, model, _viewProjection, colour, outlineWidth);
+            DrawCalls += parts.Count;
+            if (lit.Width == 0)
+            {
+                _program = unlit;
+                return;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(lit.X, lit.Y, lit.Width, lit.Height);
+            program.Use();
+            program.Draw(parts, model, _viewProjection, colour, outlineWidth);
+            Rlgl.DisableScissorTest();
+        }
+        else
+        {
+            program.Draw(parts, model, _viewProjection, colour, outlineWidth);
+        }
         DrawCalls += parts.Count;
+    }
+
+    /// <summary>
+    /// The window rectangle, in pixels from the bottom left of a <paramref name="width"/> x
+    /// <paramref name="height"/> target, where this frame's spot and point lights can fall: the
+    /// projection of each point light's sphere (beyond its range a light gives nothing) and of
+    /// each spot light's cone, out to its range. An empty rectangle when none is in view; null
+    /// when one reaches behind the eye or the rectangle is most of the target anyway.
+    /// </summary>
+    private (int X, int Y, int Width, int Height)? LocalLightRectangle(int width, int height)
+    {
+        var box = (MinX: float.MaxValue, MinY: float.MaxValue, MaxX: float.MinValue, MaxY: float.MinValue);
+        for (int i = 0; i < _lights.LocalCount; i++)
+        {
+            Vector3 at = _lights.LocalPosition[i];
+            float range = _lights.LocalRange[i];
+            float cosOuter = _lights.LocalCosOuter[i];
+            if (cosOuter > -1.5f && cosOuter > 0.1f)
+            {
+                // A cone: its tip and an octagon around its end, which holds the end's circle.
+                Vector3 axis = Vector3.Normalize(_lights.LocalDirection[i]);
+                Vector3 side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+                Vector3 up = Vector3.Cross(axis, side);
+                float radius = range * MathF.Sqrt(1f - cosOuter * cosOuter) / cosOuter / MathF.Cos(MathF.PI / 8f);
+                if (!Project(at, ref box))
+                    return null;
+                for (int k = 0; k < 8; k++)
+                {
+                    float turn = k * MathF.PI / 4f;
+                    if (!Project(at + axis * range + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * radius, ref box))
+                        return null;
+                }
+                continue;
+            }
+            for (int k = 0; k < 8; k++)
+            {
+                if (!Project(at + new Vector3((k & 1) == 0 ? -range : range, (k & 2) == 0 ? -range : range, (k & 4) == 0 ? -range : range), ref box))
+                    return null;
+            }
+        }
+        (float minX, float minY, float maxX, float maxY) = box;
+        // A pixel of margin on every side for the rounding of the edges.
+        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, 0, width);
+        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1, 0, height);
+        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1, 0, height);
+        if (x1 <= x0 || y1 <= y0)
+            return (0, 0, 0, 0);
+        if ((long)(x1 - x0) * (y1 - y0) > (long)width * height * 3 / 5)
+            return null;
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Widens <paramref name="box"/> (normalised window coordinates) by the point <paramref name="p"/> in window space; false when the point lies behind the eye.</summary>
+    private bool Project(Vector3 p, ref (float MinX, float MinY, float MaxX, float MaxY) box)
+    {
+        Matrix4x4 m = _viewProjection;
+        // The window library's matrices take column vectors: a row of the matrix per clip coordinate.
+        float w = m.M41 * p.X + m.M42 * p.Y + m.M43 * p.Z + m.M44;
+        if (w <= 1e-4f)
+            return false;
+        float x = (m.M11 * p.X + m.M12 * p.Y + m.M13 * p.Z + m.M14) / w;
+        float y = (m.M21 * p.X + m.M22 * p.Y + m.M23 * p.Z + m.M24) / w;
+        box = (Math.Min(box.MinX, x), Math.Min(box.MinY, y), Math.Max(box.MaxX, x), Math.Max(box.MaxY, y));
+        return true;
     }
 
     /// <summary>Faces of this side are left out (<see cref="CullFront"/> or <see cref="CullBack"/>).</summary>
