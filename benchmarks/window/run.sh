@@ -5,9 +5,8 @@
 # virtual screen, pinned to the given cores, and prints the frame figures of the whole run and
 # of each scene with its phases (update, 3D, UI, present), its draw calls and the processor
 # time (all threads) per frame, which a busy machine disturbs less than frame times.
-# Goals, checked on the median of the runs:
-#   1280x720:  median >= 75 fps and 99th percentile <= 20 ms
-#   1920x1080: median >= 60 fps
+# Goals, checked on the median of the runs, at both sizes: median >= 75 fps and 99th percentile
+# <= 20 ms (with the automatic quality; --render-scale in the game options fixes the 3D scale).
 # Timings on a shared machine are noisy: the load average is printed beside every run, and with
 # several game builds the runs alternate between them (A B A B ...) for a fair comparison.
 # Usage: benchmarks/window/run.sh [--runs N] [--cores LIST] [--sizes "1280x720 1920x1080"]
@@ -34,7 +33,7 @@ while [ $# -gt 0 ]; do
     --shots) shots=$2; shift 2 ;;
     --shot-frames) shot_frames=$2; shift 2 ;;
     --platform) platform=(--platform "$2"); shift 2 ;;
-    -h|--help) sed -n '2,19p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,18p' "$0"; exit 0 ;;
     -*) echo "unknown option $1 (see --help)"; exit 2 ;;
     *) games+=("$(realpath "$1")"); shift ;;
   esac
@@ -108,10 +107,7 @@ for size in $sizes; do
     c=$(echo "${cpus[$size,$g]}" | median)
     fps=$(awk -v m="$m" 'BEGIN { printf "%.1f", 1000 / m }')
     verdict=ok
-    case "$size" in
-      1280x720) awk -v m="$m" -v p="$p" 'BEGIN { exit !(1000 / m >= 75 && p <= 20) }' || verdict="below goal (75 fps, p99 20 ms)" ;;
-      1920x1080) awk -v m="$m" 'BEGIN { exit !(1000 / m >= 60) }' || verdict="below goal (60 fps)" ;;
-    esac
+    awk -v m="$m" -v p="$p" 'BEGIN { exit !(1000 / m >= 75 && p <= 20) }' || verdict="below goal (75 fps, p99 20 ms)"
     [ "$verdict" = ok ] || failed=1
     echo "$size build $g: median frame $m ms ($fps fps), 99th percentile $p ms, busiest scene's processor time $c ms per frame: $verdict   (${games[$g]})"
   done
