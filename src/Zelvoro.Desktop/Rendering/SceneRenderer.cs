@@ -58,8 +58,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _localVariantsReady;
     private Matrix4x4 _viewProjection;
 
-    /// <summary>This frame's window rectangle (pixels from the bottom left) where its spot and point lights can fall; null when it is most of the target.</summary>
-    private (int X, int Y, int Width, int Height)? _localRectangle;
+    /// <summary>Boxes in window space that hold where each of this frame's spot and point lights can fall (see <see cref="LocalLightBoxes"/>).</summary>
+    private readonly (Vector3 Min, Vector3 Max)[] _lightBoxes = new (Vector3, Vector3)[LitShader.MaxLocal];
+
+    /// <summary>True when this frame's lights are worked out only where they fall: the option is on and there are lights.</summary>
+    private bool _lightsWhereTheyFall;
+
+    private int _targetWidth;
+    private int _targetHeight;
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -167,7 +173,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        _localRectangle = LightOnlyWhereItFalls && _lights.LocalCount > 0 ? LocalLightRectangle(width, height) : null;
+        _lightsWhereTheyFall = LightOnlyWhereItFalls && _lights.LocalCount > 0;
+        if (_lightsWhereTheyFall)
+            LocalLightBoxes();
+        (_targetWidth, _targetHeight) = (width, height);
         _program = null;
         _texture = 0;
         _culling = -1;
@@ -484,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             variant |= LitVariant.Unlit;
         else if (_lights.LocalCount > 0 && _lights.LocalLightReaches(batch.Bounds))
             variant |= LitVariant.LocalLights;
-        DrawParts(_programs[(int)variant]!, _gpu.Mesh(batch.Mesh), Matrix4x4.Identity, m.FinalColor, m.Texture, 0f, opaque: true);
+        DrawParts(_programs[(int)variant]!, _gpu.Mesh(batch.Mesh), Matrix4x4.Identity, m.FinalColor, m.Texture, 0f, opaque: true, batch.Bounds);
     }
 
     /// <summary>The merged character bodies, or their outline shells, in world space with their colours in the vertices.</summary>
@@ -512,7 +521,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawOutline(mesh, model, r, first, opaque);
             SetCulling(CullFront);
         }
-        DrawParts(_programs[(int)variant]!, mesh, model, first.FinalColor, first.Texture, 0f, opaque);
+        DrawParts(_programs[(int)variant]!, mesh, model, first.FinalColor, first.Texture, 0f, opaque, r.WorldBounds);
     }
 
     /// <summary>
@@ -543,10 +552,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParts(_programs[(int)LitVariant.Unlit]!, mesh, model, first.OutlineColor with { A = first.OutlineColor.A * first.Opacity }, null, width, opaque);
     }
 
-    private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, float outlineWidth, bool opaque)
-        => DrawParts(program, mesh.Parts, model, color, texture, outlineWidth, opaque);
+    private void DrawParts(LitProgram program, GpuCache.MeshEntry mesh, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, float outlineWidth, bool opaque, Bounds? reach = null)
+        => DrawParts(program, mesh.Parts, model, color, texture, outlineWidth, opaque, reach);
 
-    private void DrawParts(LitProgram program, List<Raylib_cs.Mesh> parts, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, float outlineWidth, bool opaque)
+    /// <summary>
+    /// Draws <paramref name="parts"/> with <paramref name="program"/>; <paramref name="reach"/>, the
+    /// mesh's bounds in engine space when known, narrows where a spot or point light is worked out.
+    /// </summary>
+    private void DrawParts(LitProgram program, List<Raylib_cs.Mesh> parts, Matrix4x4 model, EngineColor color, Zelvoro.Engine.Rendering.Texture2D? texture, float outlineWidth, bool opaque, Bounds? reach = null)
     {
         // Blending reads back every pixel it writes. A solid colour without a texture (whose
         // pixels may be see-through) covers what lies behind it anyway: write it straight.
@@ -569,7 +582,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Colours go in as the window library's 8-bit colours did, so they look the same.
         RlColor c = ColorBytes.Of(color);
         Vector4 colour = new Vector4(c.R, c.G, c.B, c.A) / 255f;
-        if ((program.Variant & LitVariant.LocalLights) != 0 && !_blending && _localRectangle is { } lit)
+        if ((program.Variant & LitVariant.LocalLights) != 0 && !_blending && _lightsWhereTheyFall && LocalLightRectangle(reach) is { } lit)
         {
             // The costly per-pixel light only where it can fall: everywhere else it adds nothing,
             // and the second draw lies exactly on the first, which the depth test lets through.
@@ -597,40 +610,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The window rectangle, in pixels from the bottom left of a <paramref name="width"/> x
-    /// <paramref name="height"/> target, where this frame's spot and point lights can fall: the
-    /// projection of each point light's sphere (beyond its range a light gives nothing) and of
-    /// each spot light's cone, out to its range. An empty rectangle when none is in view; null
-    /// when one reaches behind the eye or the rectangle is most of the target anyway.
+    /// For each of this frame's spot and point lights, a box in window space that holds where it
+    /// can fall (beyond its range a light gives nothing): a point light's sphere, or a spot light's
+    /// cone out to its range (its tip and an octagon around its end, which holds the end's circle).
     /// </summary>
-    private (int X, int Y, int Width, int Height)? LocalLightRectangle(int width, int height)
+    private void LocalLightBoxes()
     {
-        var box = (MinX: float.MaxValue, MinY: float.MaxValue, MaxX: float.MinValue, MaxY: float.MinValue);
         for (int i = 0; i < _lights.LocalCount; i++)
         {
             Vector3 at = _lights.LocalPosition[i];
             float range = _lights.LocalRange[i];
             float cosOuter = _lights.LocalCosOuter[i];
-            if (cosOuter > -1.5f && cosOuter > 0.1f)
+            if (cosOuter < 0.1f)
             {
-                // A cone: its tip and an octagon around its end, which holds the end's circle.
-                Vector3 axis = Vector3.Normalize(_lights.LocalDirection[i]);
-                Vector3 side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-                Vector3 up = Vector3.Cross(axis, side);
-                float radius = range * MathF.Sqrt(1f - cosOuter * cosOuter) / cosOuter / MathF.Cos(MathF.PI / 8f);
-                if (!Project(at, ref box))
-                    return null;
-                for (int k = 0; k < 8; k++)
-                {
-                    float turn = k * MathF.PI / 4f;
-                    if (!Project(at + axis * range + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * radius, ref box))
-                        return null;
-                }
+                _lightBoxes[i] = (at - new Vector3(range), at + new Vector3(range));
                 continue;
+            }
+            Vector3 axis = Vector3.Normalize(_lights.LocalDirection[i]);
+            Vector3 side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            Vector3 up = Vector3.Cross(axis, side);
+            float radius = range * MathF.Sqrt(1f - cosOuter * cosOuter) / cosOuter / MathF.Cos(MathF.PI / 8f);
+            (Vector3 min, Vector3 max) = (at, at);
+            for (int k = 0; k < 8; k++)
+            {
+                float turn = k * MathF.PI / 4f;
+                Vector3 p = at + axis * range + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * radius;
+                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+            }
+            _lightBoxes[i] = (min, max);
+        }
+    }
+
+    /// <summary>
+    /// The window rectangle, in pixels from the bottom left of the target, where this frame's
+    /// spot and point lights can fall on a mesh within <paramref name="reach"/> (engine space; the
+    /// whole scene when null): the projection of each light's box, cut to the mesh's bounds. An
+    /// empty rectangle when no light falls on it in view; null when a box reaches behind the eye
+    /// or the rectangle is most of the target anyway.
+    /// </summary>
+    private (int X, int Y, int Width, int Height)? LocalLightRectangle(Bounds? reach)
+    {
+        int width = _targetWidth, height = _targetHeight;
+        var box = (MinX: float.MaxValue, MinY: float.MaxValue, MaxX: float.MinValue, MaxY: float.MinValue);
+        for (int i = 0; i < _lights.LocalCount; i++)
+        {
+            (Vector3 min, Vector3 max) = _lightBoxes[i];
+            if (reach is { } b)
+            {
+                // The mesh's bounds in window space: mirrored in z.
+                min = Vector3.Max(min, new Vector3(b.Min.X, b.Min.Y, -b.Max.Z));
+                max = Vector3.Min(max, new Vector3(b.Max.X, b.Max.Y, -b.Min.Z));
+                if (min.X > max.X || min.Y > max.Y || min.Z > max.Z)
+                    continue;
             }
             for (int k = 0; k < 8; k++)
             {
-                if (!Project(at + new Vector3((k & 1) == 0 ? -range : range, (k & 2) == 0 ? -range : range, (k & 4) == 0 ? -range : range), ref box))
+                var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+                if (!Project(corner, ref box))
                     return null;
             }
         }
