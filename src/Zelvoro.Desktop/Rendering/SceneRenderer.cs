@@ -58,14 +58,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _localVariantsReady;
     private Matrix4x4 _viewProjection;
 
-    /// <summary>Boxes in window space that hold where each of this frame's spot and point lights can fall (see <see cref="LocalLightBoxes"/>).</summary>
-    private readonly (Vector3 Min, Vector3 Max)[] _lightBoxes = new (Vector3, Vector3)[LitShader.MaxLocal];
+    /// <summary>Where this frame's spot and point lights can fall on screen.</summary>
+    private readonly LightFootprints _footprints = new();
 
     /// <summary>True when this frame's lights are worked out only where they fall: the option is on and there are lights.</summary>
     private bool _lightsWhereTheyFall;
-
-    private int _targetWidth;
-    private int _targetHeight;
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -96,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Whether an opaque, untextured mesh that a spot or point light reaches is drawn without that
     /// light and then again with it only inside the window rectangle where the lights can fall
-    /// (<see cref="LocalLightRectangle"/>); off draws it once, lit per pixel all over.
+    /// (<see cref="LightFootprints"/>); off draws it once, lit per pixel all over.
     /// </summary>
     public bool LightOnlyWhereItFalls { get; set; } = true;
 
@@ -175,8 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _lightsWhereTheyFall = LightOnlyWhereItFalls && _lights.LocalCount > 0;
         if (_lightsWhereTheyFall)
-            LocalLightBoxes();
-        (_targetWidth, _targetHeight) = (width, height);
+            _footprints.Gather(_lights, _viewProjection, width, height);
         _program = null;
         _texture = 0;
         _culling = -1;
@@ -582,7 +578,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Colours go in as the window library's 8-bit colours did, so they look the same.
         RlColor c = ColorBytes.Of(color);
         Vector4 colour = new Vector4(c.R, c.G, c.B, c.A) / 255f;
-        if ((program.Variant & LitVariant.LocalLights) != 0 && !_blending && _lightsWhereTheyFall && LocalLightRectangle(reach) is { } lit)
+        if ((program.Variant & LitVariant.LocalLights) != 0 && !_blending && _lightsWhereTheyFall && _footprints.Rectangle(reach) is { } lit)
         {
             // The costly per-pixel light only where it can fall: everywhere else it adds nothing,
             // and the second draw lies exactly on the first, which the depth test lets through.
@@ -607,94 +603,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             program.Draw(parts, model, _viewProjection, colour, outlineWidth);
         }
         DrawCalls += parts.Count;
-    }
-
-    /// <summary>
-    /// For each of this frame's spot and point lights, a box in window space that holds where it
-    /// can fall (beyond its range a light gives nothing): a point light's sphere, or a spot light's
-    /// cone out to its range (its tip and an octagon around its end, which holds the end's circle).
-    /// </summary>
-    private void LocalLightBoxes()
-    {
-        for (int i = 0; i < _lights.LocalCount; i++)
-        {
-            Vector3 at = _lights.LocalPosition[i];
-            float range = _lights.LocalRange[i];
-            float cosOuter = _lights.LocalCosOuter[i];
-            if (cosOuter < 0.1f)
-            {
-                _lightBoxes[i] = (at - new Vector3(range), at + new Vector3(range));
-                continue;
-            }
-            Vector3 axis = Vector3.Normalize(_lights.LocalDirection[i]);
-            Vector3 side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-            Vector3 up = Vector3.Cross(axis, side);
-            float radius = range * MathF.Sqrt(1f - cosOuter * cosOuter) / cosOuter / MathF.Cos(MathF.PI / 8f);
-            (Vector3 min, Vector3 max) = (at, at);
-            for (int k = 0; k < 8; k++)
-            {
-                float turn = k * MathF.PI / 4f;
-                Vector3 p = at + axis * range + (side * MathF.Cos(turn) + up * MathF.Sin(turn)) * radius;
-                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
-            }
-            _lightBoxes[i] = (min, max);
-        }
-    }
-
-    /// <summary>
-    /// The window rectangle, in pixels from the bottom left of the target, where this frame's
-    /// spot and point lights can fall on a mesh within <paramref name="reach"/> (engine space; the
-    /// whole scene when null): the projection of each light's box, cut to the mesh's bounds. An
-    /// empty rectangle when no light falls on it in view; null when a box reaches behind the eye
-    /// or the rectangle is most of the target anyway.
-    /// </summary>
-    private (int X, int Y, int Width, int Height)? LocalLightRectangle(Bounds? reach)
-    {
-        int width = _targetWidth, height = _targetHeight;
-        var box = (MinX: float.MaxValue, MinY: float.MaxValue, MaxX: float.MinValue, MaxY: float.MinValue);
-        for (int i = 0; i < _lights.LocalCount; i++)
-        {
-            (Vector3 min, Vector3 max) = _lightBoxes[i];
-            if (reach is { } b)
-            {
-                // The mesh's bounds in window space: mirrored in z.
-                min = Vector3.Max(min, new Vector3(b.Min.X, b.Min.Y, -b.Max.Z));
-                max = Vector3.Min(max, new Vector3(b.Max.X, b.Max.Y, -b.Min.Z));
-                if (min.X > max.X || min.Y > max.Y || min.Z > max.Z)
-                    continue;
-            }
-            for (int k = 0; k < 8; k++)
-            {
-                var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
-                if (!Project(corner, ref box))
-                    return null;
-            }
-        }
-        (float minX, float minY, float maxX, float maxY) = box;
-        // A pixel of margin on every side for the rounding of the edges.
-        int x0 = Math.Clamp((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, 0, width);
-        int x1 = Math.Clamp((int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, 0, width);
-        int y0 = Math.Clamp((int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1, 0, height);
-        int y1 = Math.Clamp((int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1, 0, height);
-        if (x1 <= x0 || y1 <= y0)
-            return (0, 0, 0, 0);
-        if ((long)(x1 - x0) * (y1 - y0) > (long)width * height * 3 / 5)
-            return null;
-        return (x0, y0, x1 - x0, y1 - y0);
-    }
-
-    /// <summary>Widens <paramref name="box"/> (normalised window coordinates) by the point <paramref name="p"/> in window space; false when the point lies behind the eye.</summary>
-    private bool Project(Vector3 p, ref (float MinX, float MinY, float MaxX, float MaxY) box)
-    {
-        Matrix4x4 m = _viewProjection;
-        // The window library's matrices take column vectors: a row of the matrix per clip coordinate.
-        float w = m.M41 * p.X + m.M42 * p.Y + m.M43 * p.Z + m.M44;
-        if (w <= 1e-4f)
-            return false;
-        float x = (m.M11 * p.X + m.M12 * p.Y + m.M13 * p.Z + m.M14) / w;
-        float y = (m.M21 * p.X + m.M22 * p.Y + m.M23 * p.Z + m.M24) / w;
-        box = (Math.Min(box.MinX, x), Math.Min(box.MinY, y), Math.Max(box.MaxX, x), Math.Max(box.MaxY, y));
-        return true;
     }
 
     /// <summary>Faces of this side are left out (<see cref="CullFront"/> or <see cref="CullBack"/>).</summary>
