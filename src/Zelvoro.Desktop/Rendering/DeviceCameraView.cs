@@ -98,7 +98,7 @@ internal sealed unsafe class DeviceCameraView : IDisposable
     /// drawn straight into the frame (the world, the device's pose in it, the field of view and
     /// the picture's size). False for a webcam's or a feed's pictures, which change on their own.
     /// </summary>
-    public bool StillBackdrop(out (object? World, Pose Pose, float FieldOfView, int Width, int Height) still)
+    public bool StillBackdrop(out SettledBackdrop still)
     {
         still = default;
         ArCamera? ar = ArCamera.Active;
@@ -107,7 +107,7 @@ internal sealed unsafe class DeviceCameraView : IDisposable
         if (ar.Background is EngineTexture || _pictureInTarget)
             return false;
         if (ar.Simulated is { } sim)
-            still = (sim.World, sim.Pose, sim.FieldOfView, sim.FrameWidth, sim.FrameHeight);
+            still = new SettledBackdrop(sim.World, sim.Pose, sim.FieldOfView, sim.FrameWidth, sim.FrameHeight);
         return true;
     }
 

@@ -46,6 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<(SimulatedSolid Solid, float Distance)> _solidsNearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly SettledPictureState _settled = new();
     private readonly SettledPicture _settledPicture = new();
+
+    /// <summary>Where this frame's spot and point lights can fall on screen.</summary>
+    private readonly LightFootprints _footprints = new();
     private Texture2D _particleTexture;
 
     /// <summary>Whether colour blending is on; the window starts every frame with it on.</summary>
@@ -57,9 +60,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _culling = -1;
     private bool _localVariantsReady;
     private Matrix4x4 _viewProjection;
-
-    /// <summary>Where this frame's spot and point lights can fall on screen.</summary>
-    private readonly LightFootprints _footprints = new();
 
     /// <summary>True when this frame's lights are worked out only where they fall: the option is on and there are lights.</summary>
     private bool _lightsWhereTheyFall;
@@ -184,53 +184,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Engine front faces are clockwise; seen through the mirror that is the window's back side.
         SetCulling(CullFront);
-        IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
-        if (choice == SettledPictureChoice.DrawAll)
+        if (choice == SettledPictureChoice.Build)
         {
-            foreach ((MeshRenderer r, _) in _opaque)
-                DrawRenderer(r, opaque: true);
-            if (_characters.Count > 0)
-                DrawCharacters(outlines: false);
-            // The merged batches after the single meshes: most of them are small things, and what the
-            // nearer single meshes cover of them the depth test skips.
-            for (int i = 0; i < batches.Count; i++)
-            {
-                if (frustum.MaySee(batches[i].Bounds))
-                    DrawBatch(batches[i]);
-            }
+            DrawOpaque(in frustum, kept: true);
+            _settledPicture.BeginFrame();
         }
-        else
-        {
-            if (choice == SettledPictureChoice.Build)
-            {
-                foreach ((MeshRenderer r, _) in _opaque)
-                {
-                    if (Kept(r))
-                        DrawRenderer(r, opaque: true);
-                }
-                for (int i = 0; i < batches.Count; i++)
-                {
-                    if (Kept(batches[i], in frustum))
-                        DrawBatch(batches[i]);
-                }
-            }
-            // What moves is drawn over a copy of the picture of what stands still, behind it
-            // where the kept depth says so.
-            if (choice == SettledPictureChoice.Build)
-                _settledPicture.BeginFrame();
-            foreach ((MeshRenderer r, _) in _opaque)
-            {
-                if (!Kept(r))
-                    DrawRenderer(r, opaque: true);
-            }
-            if (_characters.Count > 0)
-                DrawCharacters(outlines: false);
-            for (int i = 0; i < batches.Count; i++)
-            {
-                if (frustum.MaySee(batches[i].Bounds) && !Kept(batches[i], in frustum))
-                    DrawBatch(batches[i]);
-            }
-        }
+        // With a picture, what moves is drawn over a copy of it, behind what stands still where
+        // the kept depth says so.
+        DrawOpaque(in frustum, kept: choice == SettledPictureChoice.DrawAll ? null : false);
         // Outline shells after all the bodies: a shell lies behind its body wherever the body
         // covers it, so the depth test leaves it unshaded there, and one program draws them all.
         if (_characters.Count > 0)
@@ -259,6 +220,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         if (choice != SettledPictureChoice.DrawAll)
             _settledPicture.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws the frame's opaque single meshes, merged character bodies and merged batches; with
+    /// <paramref name="kept"/> only those the settled picture holds (true) or only the others
+    /// (false, the characters among them).
+    /// </summary>
+    private void DrawOpaque(in ViewFrustum frustum, bool? kept)
+    {
+        foreach ((MeshRenderer r, _) in _opaque)
+        {
+            if (kept == null || Kept(r) == kept)
+                DrawRenderer(r, opaque: true);
+        }
+        if (kept != true && _characters.Count > 0)
+            DrawCharacters(outlines: false);
+        // The merged batches after the single meshes: most of them are small things, and what the
+        // nearer single meshes cover of them the depth test skips.
+        IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (frustum.MaySee(batches[i].Bounds) && (kept == null || Kept(batches[i], in frustum) == kept))
+                DrawBatch(batches[i]);
+        }
     }
 
     /// <summary>Sorts this frame's visible renderers into the opaque (near first) and transparent lists, the merged batches and the merged characters.</summary>
@@ -304,7 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private SettledPictureChoice ChooseSettled(EngineCamera camera, DeviceCameraView? deviceCamera, EngineColor background, int width, int height, bool intoWindow, in ViewFrustum frustum)
     {
-        (object? World, Pose Pose, float FieldOfView, int Width, int Height) backdrop = default;
+        SettledBackdrop backdrop = default;
         if (!KeepSettled || !MergeStatic || !intoWindow || !_settledPicture.Usable
             || (camera.ShowsDeviceCamera && deviceCamera != null && !deviceCamera.StillBackdrop(out backdrop)))
         {
@@ -316,13 +301,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach ((MeshRenderer r, _) in _opaque)
         {
             if (Kept(r))
-                parts.Add(new SettledPart(r, r.Materials[0].Texture?.Version ?? 0));
+                parts.Add(new SettledPart(r, 0, r.Materials[0].Texture?.Version ?? 0));
         }
         IReadOnlyList<StaticBatches.Batch> batches = _batches.Drawable;
         for (int i = 0; i < batches.Count; i++)
         {
             if (Kept(batches[i], in frustum))
-                parts.Add(new SettledPart(batches[i], batches[i].Builds * 65536 + (batches[i].Material.Texture?.Version ?? 0)));
+                parts.Add(new SettledPart(batches[i], batches[i].Builds, batches[i].Material.Texture?.Version ?? 0));
         }
         Vector3 d0 = _lights.DirectionalCount > 0 ? _lights.DirectionalDirection[0] : default;
         Vector3 c0 = _lights.DirectionalCount > 0 ? _lights.DirectionalColor[0] : default;
@@ -582,13 +567,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The costly per-pixel light only where it can fall: everywhere else it adds nothing,
             // and the second draw lies exactly on the first, which the depth test lets through.
-            LitProgram unlit = _programs[(int)(program.Variant & ~LitVariant.LocalLights)]!;
-            unlit.Use();
-            unlit.Draw(parts, model, _viewProjection, colour, outlineWidth);
+            LitProgram withoutLight = _programs[(int)(program.Variant & ~LitVariant.LocalLights)]!;
+            withoutLight.Use();
+            withoutLight.Draw(parts, model, _viewProjection, colour, outlineWidth);
             DrawCalls += parts.Count;
             if (lit.Width == 0)
             {
-                _program = unlit;
+                _program = withoutLight;
                 return;
             }
             Rlgl.DrawRenderBatchActive();

@@ -62,7 +62,7 @@ internal sealed class SettledPictureState
             return false;
         for (int i = 0; i < a.Count; i++)
         {
-            if (!ReferenceEquals(a[i].Part, b[i].Part) || a[i].Version != b[i].Version)
+            if (!ReferenceEquals(a[i].Part, b[i].Part) || a[i].Build != b[i].Build || a[i].TextureVersion != b[i].TextureVersion)
                 return false;
         }
         return true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zelvoro.Engine.Ar.Tracking;
 using Zelvoro.Engine.Core;
 
 namespace Zelvoro.Desktop.Rendering;
@@ -29,4 +28,4 @@ internal readonly record struct SettledView(
     Vector3 FogColor,
     float FogStart,
     float FogEnd,
-    (object? World, Pose Pose, float FieldOfView, int Width, int Height) Backdrop);
+    SettledBackdrop Backdrop);

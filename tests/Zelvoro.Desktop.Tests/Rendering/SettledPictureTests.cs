@@ -27,27 +27,27 @@ public sealed class SettledPictureTests
     [
         (
             "a still view: drawn, then built on the second frame, then reused",
-            [(View(), [new(Box, 0), new(Tree, 0)]), (View(), [new(Box, 0), new(Tree, 0)]), (View(), [new(Box, 0), new(Tree, 0)]), (View(), [new(Box, 0), new(Tree, 0)])],
+            [(View(), [new(Box, 0, 0), new(Tree, 0, 0)]), (View(), [new(Box, 0, 0), new(Tree, 0, 0)]), (View(), [new(Box, 0, 0), new(Tree, 0, 0)]), (View(), [new(Box, 0, 0), new(Tree, 0, 0)])],
             [SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.Reuse, SettledPictureChoice.Reuse]
         ),
         (
             "a turning view never builds a picture it would not use",
-            [(View(0f), [new(Box, 0)]), (View(0.01f), [new(Box, 0)]), (View(0.02f), [new(Box, 0)])],
+            [(View(0f), [new(Box, 0, 0)]), (View(0.01f), [new(Box, 0, 0)]), (View(0.02f), [new(Box, 0, 0)])],
             [SettledPictureChoice.DrawAll, SettledPictureChoice.DrawAll, SettledPictureChoice.DrawAll]
         ),
         (
             "a view that stops turning is built again",
-            [(View(0f), [new(Box, 0)]), (View(0f), [new(Box, 0)]), (View(0.3f), [new(Box, 0)]), (View(0.3f), [new(Box, 0)]), (View(0.3f), [new(Box, 0)])],
+            [(View(0f), [new(Box, 0, 0)]), (View(0f), [new(Box, 0, 0)]), (View(0.3f), [new(Box, 0, 0)]), (View(0.3f), [new(Box, 0, 0)]), (View(0.3f), [new(Box, 0, 0)])],
             [SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.Reuse]
         ),
         (
-            "a part that stops standing still, or a new picture on a part, ends the reuse",
-            [(View(), [new(Box, 0), new(Tree, 0)]), (View(), [new(Box, 0), new(Tree, 0)]), (View(), [new(Tree, 0)]), (View(), [new(Tree, 0)]), (View(), [new(Tree, 1)])],
-            [SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.DrawAll]
+            "a part that stops standing still, a new picture on a part or a rebuilt batch ends the reuse",
+            [(View(), [new(Box, 0, 0), new(Tree, 0, 0)]), (View(), [new(Box, 0, 0), new(Tree, 0, 0)]), (View(), [new(Tree, 0, 0)]), (View(), [new(Tree, 0, 0)]), (View(), [new(Tree, 0, 1)]), (View(), [new(Tree, 0, 1)]), (View(), [new(Tree, 1, 1)])],
+            [SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.DrawAll]
         ),
         (
             "the same parts in another order are another picture",
-            [(View(), [new(Box, 0), new(Tree, 0)]), (View(), [new(Box, 0), new(Tree, 0)]), (View(), [new(Tree, 0), new(Box, 0)])],
+            [(View(), [new(Box, 0, 0), new(Tree, 0, 0)]), (View(), [new(Box, 0, 0), new(Tree, 0, 0)]), (View(), [new(Tree, 0, 0), new(Box, 0, 0)])],
             [SettledPictureChoice.DrawAll, SettledPictureChoice.Build, SettledPictureChoice.DrawAll]
         ),
         (
@@ -81,7 +81,7 @@ public sealed class SettledPictureTests
         SettledPictureChoice Frame()
         {
             state.BeginFrame();
-            state.Parts.Add(new SettledPart(Box, 0));
+            state.Parts.Add(new SettledPart(Box, 0, 0));
             return state.Choose(View());
         }
 
