@@ -14,13 +14,16 @@ namespace Zelvoro.Desktop.Rendering;
 /// is scaled to the target's height and centred, so the scene camera (whose field of view is the
 /// device camera's) lines up with it. The simulated world is drawn straight into the frame, in the
 /// same centred rectangle with the same field of view (the same picture, at the frame's own
-/// resolution), and the depth buffer is cleared after it so the scene stands in front. Only when
+/// resolution), in the far share of the depth buffer, so the scene stands in front. Only when
 /// the recogniser wants a picture of a world with marker posters does <see cref="Prepare"/> draw
 /// the world off screen as well, at the camera's picture size, and hand the pixels read back to
 /// the camera (from there they go to the recogniser as a webcam picture would).
 /// </summary>
 internal sealed unsafe class DeviceCameraView : IDisposable
 {
+    /// <summary>The least share of the target's width a simulated picture as high as the target must have to fill it.</summary>
+    private const float FillsWithin = 0.995f;
+
     private readonly SceneRenderer _renderer;
     private readonly GpuCache _gpu;
     private RenderTexture2D _target;
@@ -62,12 +65,38 @@ internal sealed unsafe class DeviceCameraView : IDisposable
     }
 
     /// <summary>
-    /// Puts the camera picture behind the scene in the current target of <paramref name="width"/> x
-    /// <paramref name="height"/> pixels (call after clearing, before the 3D scene).
+    /// Clears the current target of <paramref name="width"/> x <paramref name="height"/> pixels and
+    /// puts the camera picture behind the scene (call before the 3D scene): the target is cleared
+    /// to <paramref name="background"/> where no picture covers it. A simulated world drawn
+    /// straight into the frame lies in the far share of the depth buffer
+    /// (<see cref="SceneRenderer.BehindScene"/>), so the scene, drawn into the near share, stands
+    /// in front without a clear of the depth between the two; where the world covers the whole
+    /// target, the clear itself paints its sky (a clear of a part only would be drawn pixel by pixel).
     /// </summary>
-    public void DrawBackground(int width, int height)
+    public void ClearAndDrawBackground(Zelvoro.Engine.Core.Color background, int width, int height)
     {
         ArCamera? ar = ArCamera.Active;
+        if (ar != null && ar.IsActiveAndEnabled && ar.Background is not EngineTexture && !_pictureInTarget && ar.Simulated is { } sim)
+        {
+            // The simulated picture's width is rounded to 4 of its pixels (up to half a percent of
+            // it): that close to the target's shape it fills the target, with no sliver of a bar.
+            float pictureWidth = height * (float)sim.FrameWidth / Math.Max(1, sim.FrameHeight);
+            if (pictureWidth >= width * FillsWithin)
+            {
+                GlCalls.ClearAll(ColorBytes.Of(sim.World.SkyColor));
+                _renderer.DrawSimulatedWorld(sim.World, sim.Pose, sim.FieldOfView, clear: false, behindScene: true);
+                return;
+            }
+            GlCalls.ClearAll(ColorBytes.Of(background));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            int w = (int)MathF.Round(pictureWidth);
+            Rlgl.Scissor((width - w) / 2, 0, w, height);
+            _renderer.DrawSimulatedWorld(sim.World, sim.Pose, sim.FieldOfView, behindScene: true);
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        GlCalls.ClearAll(ColorBytes.Of(background));
         if (ar == null || !ar.IsActiveAndEnabled)
             return;
         if (ar.Background is EngineTexture picture)
@@ -80,20 +109,10 @@ internal sealed unsafe class DeviceCameraView : IDisposable
             // Render targets are stored upside down: a negative height flips them back.
             Fill(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), width, height);
         }
-        else if (ar.Simulated is { } sim)
-        {
-            int w = Math.Min(width, (int)MathF.Round(height * (float)sim.FrameWidth / Math.Max(1, sim.FrameHeight)));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor((width - w) / 2, 0, w, height);
-            _renderer.DrawSimulatedWorld(sim.World, sim.Pose, sim.FieldOfView);
-            Rlgl.DisableScissorTest();
-            GlCalls.Clear(GlCalls.DepthBufferBit | GlCalls.StencilBufferBit);
-        }
     }
 
     /// <summary>
-    /// True when the picture <see cref="DrawBackground"/> puts behind the scene stays the same as
+    /// True when the picture <see cref="ClearAndDrawBackground"/> puts behind the scene stays the same as
     /// long as <paramref name="still"/> does: nothing at all (left empty), or a simulated world
     /// drawn straight into the frame (the world, the device's pose in it, the field of view and
     /// the picture's size). False for a webcam's or a feed's pictures, which change on their own.

@@ -36,7 +36,7 @@ internal static unsafe class GlCalls
     private const uint FramebufferComplete = 0x8CD5;
 
     /// <summary>The loader's variables that hold the functions, in the order <see cref="Load"/> reads them.</summary>
-    private static readonly string[] Names = ["glad_glClear", "glad_glBindFramebuffer", "glad_glBlitFramebuffer", "glad_glPixelStorei", "glad_glReadPixels", "glad_glGenFramebuffers", "glad_glDeleteFramebuffers", "glad_glGenRenderbuffers", "glad_glDeleteRenderbuffers", "glad_glBindRenderbuffer", "glad_glRenderbufferStorage", "glad_glFramebufferRenderbuffer", "glad_glFramebufferTexture2D", "glad_glCheckFramebufferStatus", "glad_glGenTextures", "glad_glDeleteTextures", "glad_glBindTexture", "glad_glTexImage2D", "glad_glTexParameteri"];
+    private static readonly string[] Names = ["glad_glClear", "glad_glBindFramebuffer", "glad_glBlitFramebuffer", "glad_glPixelStorei", "glad_glReadPixels", "glad_glGenFramebuffers", "glad_glDeleteFramebuffers", "glad_glGenRenderbuffers", "glad_glDeleteRenderbuffers", "glad_glBindRenderbuffer", "glad_glRenderbufferStorage", "glad_glFramebufferRenderbuffer", "glad_glFramebufferTexture2D", "glad_glCheckFramebufferStatus", "glad_glGenTextures", "glad_glDeleteTextures", "glad_glBindTexture", "glad_glTexImage2D", "glad_glTexParameteri", "glad_glDepthRange"];
 
     private static bool _loaded;
     private static IntPtr[]? _variables;
@@ -59,22 +59,15 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<uint, uint, void> _bindTexture;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
+    private static delegate* unmanaged<double, double, void> _depthRange;
 
     public static bool Available
     {
         get
         {
             Load();
-            return _clear != null && _bindFramebuffer != null && _blitFramebuffer != null && _pixelStore != null && _readPixels != null;
+            return _clear != null && _bindFramebuffer != null && _blitFramebuffer != null && _pixelStore != null && _readPixels != null && _depthRange != null;
         }
-    }
-
-    /// <summary>Clears the buffers of <paramref name="mask"/> (<see cref="DepthBufferBit"/>, ...) of the current target, after drawing what is batched.</summary>
-    public static void Clear(uint mask)
-    {
-        Load();
-        Rlgl.DrawRenderBatchActive();
-        _clear(mask);
     }
 
     /// <summary>
@@ -93,6 +86,22 @@ internal static unsafe class GlCalls
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>
+    /// Maps the depth of what is drawn next, from the near plane to the far plane, onto
+    /// <paramref name="near"/> .. <paramref name="far"/> of the depth buffer (0 .. 1 is the whole
+    /// buffer, as every frame starts), after drawing what is batched. Two things drawn into two
+    /// separate shares never meet in the depth test: the nearer share always stands in front.
+    /// Without <see cref="Available"/> it does nothing (the callers' slower road needs none).
+    /// </summary>
+    public static void DepthRange(double near, double far)
+    {
+        Load();
+        if (_depthRange == null)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        _depthRange(near, far);
     }
 
     /// <summary>
@@ -236,6 +245,7 @@ internal static unsafe class GlCalls
         _bindTexture = (delegate* unmanaged<uint, uint, void>)Read(16);
         _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Read(17);
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Read(18);
+        _depthRange = (delegate* unmanaged<double, double, void>)Read(19);
     }
 
     /// <summary>The function pointer in the loader's variable number <paramref name="index"/> of <see cref="Names"/>; null when missing.</summary>

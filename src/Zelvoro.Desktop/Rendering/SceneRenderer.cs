@@ -31,6 +31,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
+    /// <summary>
+    /// Where the depth buffer's far share begins: a device camera's simulated world is drawn from
+    /// here to 1, the scene in front of it from 0 to here. Each keeps 23 of the buffer's 24 bits.
+    /// </summary>
+    public const double BehindScene = 0.5;
+
     private readonly GpuCache _gpu;
     private readonly SceneLighting _lights = new();
     private readonly SceneLighting _worldLights = new();
@@ -154,15 +160,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _settledPicture.BeginFrame();
         }
+        else if (camera.ShowsDeviceCamera && deviceCamera != null)
+        {
+            deviceCamera.ClearAndDrawBackground(background, width, height);
+        }
         else
         {
             GlCalls.ClearAll(ColorBytes.Of(background));
-            if (camera.ShowsDeviceCamera)
-                deviceCamera?.DrawBackground(width, height);
         }
 
         Raylib.BeginMode3D(view);
         UseCameraPlanes(camera, width, height);
+        // In front of whatever the device camera shows, which lies in the far share of the depth.
+        bool inFront = camera.ShowsDeviceCamera && deviceCamera != null;
+        if (inFront)
+            GlCalls.DepthRange(0, BehindScene);
         foreach (LitProgram? program in _programs)
         {
             if (program != null && (program.Variant & LitVariant.Unlit) == 0 && (_lights.LocalCount > 0 || (program.Variant & LitVariant.LocalLights) == 0))
@@ -217,6 +229,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
 
         DrawParticles(view, scene);
+        if (inFront)
+            GlCalls.DepthRange(0, 1);
         Raylib.EndMode3D();
         if (choice != SettledPictureChoice.DrawAll)
             _settledPicture.EndFrame();
@@ -330,14 +344,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a simulated world as its device camera at <paramref name="pose"/> sees it, into the
-    /// current target (inside its scissor rectangle, if one is set): its sky, one sun and every
-    /// solid, unculled (a world holds a few dozen). With <paramref name="upsideDown"/> the picture
-    /// is drawn mirrored top to bottom, so that a read-back, which starts at the bottom row,
-    /// gives the top row first.
+    /// current target (inside its scissor rectangle, if one is set): its sky (unless
+    /// <paramref name="clear"/> is false: the caller cleared to it), one sun and every solid,
+    /// unculled (a world holds a few dozen). With <paramref name="upsideDown"/> the picture is
+    /// drawn mirrored top to bottom, so that a read-back, which starts at the bottom row, gives
+    /// the top row first. With <paramref name="behindScene"/> its depth lies in the far share of
+    /// the depth buffer, from <see cref="BehindScene"/> to 1, behind a scene drawn after it.
     /// </summary>
-    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView, bool upsideDown = false)
+    public void DrawSimulatedWorld(SimulatedWorld world, Pose pose, float fieldOfView, bool upsideDown = false, bool clear = true, bool behindScene = false)
     {
-        GlCalls.ClearAll(ColorBytes.Of(world.SkyColor));
+        if (clear)
+            GlCalls.ClearAll(ColorBytes.Of(world.SkyColor));
+        if (behindScene)
+            GlCalls.DepthRange(BehindScene, 1);
         Vector3 eye = ToWindow(pose.Position);
         var view = new Camera3D
         {
@@ -385,6 +404,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         _culling = -1;
+        if (behindScene)
+            GlCalls.DepthRange(0, 1);
         Raylib.EndMode3D();
     }
 
