@@ -15,6 +15,9 @@ internal sealed class ScaledSceneTarget : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
 
+    /// <summary>The picture's framebuffer, between <see cref="Begin"/> and <see cref="Show"/>.</summary>
+    public uint Framebuffer => _target.Id;
+
     /// <summary>Starts drawing into a picture of <paramref name="scale"/> times the window's size; returns that size in pixels.</summary>
     public (int Width, int Height) Begin(int screenWidth, int screenHeight, float scale)
     {

@@ -123,10 +123,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the scene into the current target of <paramref name="width"/> x <paramref name="height"/>
     /// pixels; in an AR view <paramref name="deviceCamera"/> first puts the camera picture behind it.
-    /// <paramref name="intoWindow"/> says the target is the window itself, where the picture of
-    /// what stands still (<see cref="KeepSettled"/>) can stand in for the clear.
+    /// <paramref name="into"/> names the target's framebuffer (0: the window), where the picture
+    /// of what stands still (<see cref="KeepSettled"/>) can stand in for the clear; null draws
+    /// everything.
     /// </summary>
-    public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height, bool intoWindow = false)
+    public void Draw(Scene scene, DeviceCameraView? deviceCamera, int width, int height, uint? into = null)
     {
         EngineCamera? camera = EngineCamera.Main;
         EngineColor background = BackgroundOf(camera);
@@ -150,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lights.Gather(camera.Node.Position, background, camera.FarClip);
         var frustum = new ViewFrustum(camera);
         Collect(scene, camera, in frustum);
-        SettledPictureChoice choice = ChooseSettled(camera, deviceCamera, background, width, height, intoWindow, in frustum);
+        SettledPictureChoice choice = ChooseSettled(camera, deviceCamera, background, width, height, into != null, in frustum);
         if (choice == SettledPictureChoice.Build && !_settledPicture.BeginPicture(width, height))
         {
             _settled.Forget();
@@ -233,7 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GlCalls.DepthRange(0, 1);
         Raylib.EndMode3D();
         if (choice != SettledPictureChoice.DrawAll)
-            _settledPicture.EndFrame();
+            _settledPicture.EndFrame(into!.Value);
     }
 
     /// <summary>
@@ -298,13 +299,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Lists what stands still this frame and chooses how the frame draws it. Only a frame drawn
-    /// into the window keeps a picture, and only when what lies behind the scene stands still too
-    /// (no webcam picture, which changes on its own).
+    /// into a known framebuffer keeps a picture, and only when what lies behind the scene stands
+    /// still too (no webcam picture, which changes on its own).
     /// </summary>
-    private SettledPictureChoice ChooseSettled(EngineCamera camera, DeviceCameraView? deviceCamera, EngineColor background, int width, int height, bool intoWindow, in ViewFrustum frustum)
+    private SettledPictureChoice ChooseSettled(EngineCamera camera, DeviceCameraView? deviceCamera, EngineColor background, int width, int height, bool known, in ViewFrustum frustum)
     {
         SettledBackdrop backdrop = default;
-        if (!KeepSettled || !MergeStatic || !intoWindow || !_settledPicture.Usable
+        if (!KeepSettled || !MergeStatic || !known || !_settledPicture.Usable
             || (camera.ShowsDeviceCamera && deviceCamera != null && !deviceCamera.StillBackdrop(out backdrop)))
         {
             _settled.Forget();

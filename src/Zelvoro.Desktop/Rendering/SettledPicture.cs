@@ -6,7 +6,7 @@ namespace Zelvoro.Desktop.Rendering;
 /// used), and the frame drawn over a copy of it. Between two framebuffers of one kind a copy is a
 /// plain copy of memory (a tenth of what a clear costs a software renderer), so a frame that uses
 /// the picture starts from that copy instead of a clear, draws only what moves (tested against
-/// the kept depth), and then hands its colour to the window in one copy. Off, for good, when the
+/// the kept depth), and then hands its colour to its target in one copy. Off, for good, when the
 /// driver cannot make the framebuffers.
 /// </summary>
 internal sealed class SettledPicture : IDisposable
@@ -53,8 +53,12 @@ internal sealed class SettledPicture : IDisposable
         GlCalls.Bind(_frame.Framebuffer);
     }
 
-    /// <summary>Ends the frame: its colour replaces the window's (whose depth is left as it was); the window is bound afterwards.</summary>
-    public void EndFrame() => GlCalls.CopyUnscaled(_frame.Framebuffer, 0, _width, _height, GlCalls.ColorBufferBit);
+    /// <summary>
+    /// Ends the frame: its colour replaces that of framebuffer <paramref name="into"/> (0: the
+    /// window; its depth is left as it was), a plain copy of memory into another off-screen
+    /// framebuffer of the frame's size; the window is bound afterwards.
+    /// </summary>
+    public void EndFrame(uint into) => GlCalls.CopyUnscaled(_frame.Framebuffer, into, _width, _height, GlCalls.ColorBufferBit);
 
     public void Dispose()
     {

@@ -114,12 +114,12 @@ internal static class GameWindow
                 }
                 else if (scale >= 1f)
                 {
-                    renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height, intoWindow: true);
+                    renderer.Draw(scene, deviceCamera, EngineScreen.Width, EngineScreen.Height, into: 0);
                 }
                 else
                 {
                     (int w, int h) = scaled.Begin(EngineScreen.Width, EngineScreen.Height, scale);
-                    renderer.Draw(scene, deviceCamera, w, h);
+                    renderer.Draw(scene, deviceCamera, w, h, into: scaled.Framebuffer);
                     scaled.Show(EngineScreen.Width, EngineScreen.Height);
                 }
                 double sceneDrawn = frameClock.Elapsed.TotalMilliseconds;

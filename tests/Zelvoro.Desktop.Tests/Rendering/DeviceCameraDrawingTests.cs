@@ -85,6 +85,6 @@ public sealed class DeviceCameraDrawingTests
         {
             renderer.BeginFrame();
             deviceCamera.Prepare();
-            renderer.Draw(host.Scene, deviceCamera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), intoWindow: true);
+            renderer.Draw(host.Scene, deviceCamera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), into: 0);
         });
 }

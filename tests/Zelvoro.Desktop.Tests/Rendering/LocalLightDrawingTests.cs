@@ -42,7 +42,7 @@ public sealed class LocalLightDrawingTests
         (byte R, byte G, byte B)[] Frame(SceneRenderer renderer) => window.Frame(() =>
         {
             renderer.BeginFrame();
-            renderer.Draw(host.Scene, null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), intoWindow: true);
+            renderer.Draw(host.Scene, null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), into: 0);
         });
 
         (string Situation, Action Set)[] situations =

@@ -93,8 +93,11 @@ public sealed class SettledPictureTests
     /// <summary>What each step changes in the little scene once its picture is in use, one after another.</summary>
     private static readonly string[] Changes = ["a box moves", "a box changes colour", "a box is hidden", "the sun turns", "the camera turns", "the sky changes", "a picture on a box changes"];
 
-    [VirtualScreenFact]
-    public void After_any_change_a_frame_drawn_from_the_picture_shows_what_a_frame_drawn_from_scratch_shows()
+    /// <summary>Drawn into the window, or into the smaller picture that is stretched over it when the 3D scale is under 1.</summary>
+    [VirtualScreenTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_any_change_a_frame_drawn_from_the_picture_shows_what_a_frame_drawn_from_scratch_shows(bool scaled)
     {
         VirtualScreen.Require();
         using var host = new EngineHost();
@@ -117,19 +120,28 @@ public sealed class SettledPictureTests
         MeshRenderer box = Add(host, "box", new Vector3(1f), new Vector3(-1.5f, 0.5f, 0f), wood);
         Add(host, "crate", new Vector3(1f), new Vector3(1.5f, 0.5f, 0f), wood);
         Add(host, "signboard", new Vector3(1f, 1f, 0.1f), new Vector3(0f, 1f, 1.5f), new Material("sign", EngineColor.White) { Texture = sign });
+        // Never still: drawn over the picture every frame, somewhere else each time.
+        MeshRenderer mover = Add(host, "mover", new Vector3(0.4f), new Vector3(0f, 0.3f, -1.5f), new Material("ball", new EngineColor(0.2f, 0.3f, 0.9f)));
         host.Step();
 
         using var window = new TestWindow(640, 360);
         using var gpu = new GpuCache();
         using var kept = new SceneRenderer(gpu);
         using var fresh = new SceneRenderer(gpu) { KeepSettled = false };
+        using var target = new ScaledSceneTarget();
+        ScaledSceneTarget? into = scaled ? target : null;
         foreach (string change in Changes)
         {
             // Long enough for everything to stand still, be merged, pictured and reused.
             for (int frame = 0; frame < StaticBatches.SettleFrames + 4; frame++)
-                Frame(window, host, kept);
-            Assert.True(kept.DrawCalls == 0, $"before \"{change}\": {kept.DrawCalls} draws, so the picture was not in use");
-            (byte R, byte G, byte B)[] before = Frame(window, host, kept);
+            {
+                mover.Node.Position = new Vector3(-1f + 0.05f * frame, 0.3f, -1.5f);
+                Frame(window, host, kept, into);
+            }
+            Assert.True(kept.DrawCalls == 1, $"before \"{change}\": {kept.DrawCalls} draws, so the picture was not in use");
+            (byte R, byte G, byte B)[] before = Frame(window, host, kept, into);
+            int stale = TestWindow.Differing(before, Frame(window, host, fresh, into));
+            Assert.True(stale < 20, $"before \"{change}\" {stale} pixels of a frame drawn from the picture differ from one drawn from scratch");
 
             switch (change)
             {
@@ -162,8 +174,8 @@ public sealed class SettledPictureTests
             }
             host.Step();
 
-            (byte R, byte G, byte B)[] after = Frame(window, host, kept);
-            (byte R, byte G, byte B)[] expected = Frame(window, host, fresh);
+            (byte R, byte G, byte B)[] after = Frame(window, host, kept, into);
+            (byte R, byte G, byte B)[] expected = Frame(window, host, fresh, into);
             Assert.True(TestWindow.Differing(before, expected) > 200, $"\"{change}\" changes too little of the picture to tell");
             int wrong = TestWindow.Differing(after, expected);
             Assert.True(wrong < 20, $"after \"{change}\" {wrong} pixels differ from a frame drawn from scratch");
@@ -180,11 +192,19 @@ public sealed class SettledPictureTests
         return r;
     }
 
-    /// <summary>One frame of the scene drawn into the window by <paramref name="renderer"/>, read back.</summary>
-    private static (byte R, byte G, byte B)[] Frame(TestWindow window, EngineHost host, SceneRenderer renderer)
+    /// <summary>One frame of the scene drawn by <paramref name="renderer"/> into the window or, when given, into <paramref name="scaled"/> at 0.7 of its size, read back.</summary>
+    private static (byte R, byte G, byte B)[] Frame(TestWindow window, EngineHost host, SceneRenderer renderer, ScaledSceneTarget? scaled)
         => window.Frame(() =>
         {
             renderer.BeginFrame();
-            renderer.Draw(host.Scene, null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), intoWindow: true);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (scaled == null)
+            {
+                renderer.Draw(host.Scene, null, width, height, into: 0);
+                return;
+            }
+            (int w, int h) = scaled.Begin(width, height, 0.7f);
+            renderer.Draw(host.Scene, null, w, h, into: scaled.Framebuffer);
+            scaled.Show(width, height);
         });
 }
