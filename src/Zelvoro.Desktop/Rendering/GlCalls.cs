@@ -130,11 +130,13 @@ internal static unsafe class GlCalls
 
     /// <summary>
     /// Makes a framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels with an
-    /// 8-bit colour texture and a depth buffer of 24 bits with 8 of stencil (the window library's
-    /// own targets have no stencil, and the two copy into each other only through a drawing).
-    /// Nothing stays bound; false, with nothing kept, when the driver does not take it.
+    /// 8-bit colour texture (read between its pixels when <paramref name="filtered"/>) and a depth
+    /// buffer of 24 bits with 8 of stencil (the window library's own targets have no stencil, and
+    /// the two copy into each other only through a drawing; a software renderer also compiles its
+    /// programs again for each kind of target). Nothing stays bound; false, with nothing kept,
+    /// when the driver does not take it.
     /// </summary>
-    public static bool MakeFramebuffer(int width, int height, out OffscreenFramebuffer made)
+    public static bool MakeFramebuffer(int width, int height, out OffscreenFramebuffer made, bool filtered = false)
     {
         made = default;
         if (!Available || _genFramebuffers == null || _genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorage == null
@@ -147,8 +149,8 @@ internal static unsafe class GlCalls
         _genTextures(1, &colour);
         _bindTexture(Texture2D, colour);
         _texImage2D(Texture2D, 0, (int)Rgba8, width, height, 0, Rgba, UnsignedByte, null);
-        _texParameteri(Texture2D, TextureMinFilter, Nearest);
-        _texParameteri(Texture2D, TextureMagFilter, Nearest);
+        _texParameteri(Texture2D, TextureMinFilter, filtered ? Linear : Nearest);
+        _texParameteri(Texture2D, TextureMagFilter, filtered ? Linear : Nearest);
         _bindTexture(Texture2D, 0);
         _genRenderbuffers(1, &depth);
         _bindRenderbuffer(Renderbuffer, depth);

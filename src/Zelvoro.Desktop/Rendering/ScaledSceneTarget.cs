@@ -8,12 +8,17 @@ namespace Zelvoro.Desktop.Rendering;
 /// (<see cref="RenderScaleController"/>, the quality setting or <c>--render-scale</c>): between
 /// <see cref="Begin"/> and <see cref="Show"/> everything drawn lands in it, and <see cref="Show"/>
 /// stretches it over the whole window with filtering. The UI is drawn after, at the window's own
-/// size. The picture is made again only when its size changes.
+/// size. The picture is made again only when its size changes. It is a framebuffer of the same
+/// kind as the picture of what stands still (<see cref="GlCalls.MakeFramebuffer"/>), so that the
+/// programs a software renderer compiles for one serve the other.
 /// </summary>
 internal sealed class ScaledSceneTarget : IDisposable
 {
     private RenderTexture2D _target;
     private bool _hasTarget;
+
+    /// <summary>Set when <see cref="_target"/> is a framebuffer of ours rather than one of the window library's.</summary>
+    private OffscreenFramebuffer? _own;
 
     /// <summary>The picture's framebuffer, between <see cref="Begin"/> and <see cref="Show"/>.</summary>
     public uint Framebuffer => _target.Id;
@@ -25,10 +30,17 @@ internal sealed class ScaledSceneTarget : IDisposable
         int height = Math.Max(1, (int)MathF.Round(screenHeight * scale));
         if (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height)
         {
-            if (_hasTarget)
-                Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Dispose();
+            if (GlCalls.MakeFramebuffer(width, height, out OffscreenFramebuffer own, filtered: true))
+            {
+                _own = own;
+                _target = own.AsRenderTexture(width, height);
+            }
+            else
+            {
+                _target = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
             _hasTarget = true;
         }
         Raylib.BeginTextureMode(_target);
@@ -55,8 +67,11 @@ internal sealed class ScaledSceneTarget : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget)
+        if (_own is { } own)
+            GlCalls.Delete(own);
+        else if (_hasTarget)
             Raylib.UnloadRenderTexture(_target);
+        _own = null;
         _hasTarget = false;
     }
 }

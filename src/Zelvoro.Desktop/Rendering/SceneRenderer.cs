@@ -53,6 +53,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SettledPictureState _settled = new();
     private readonly SettledPicture _settledPicture = new();
 
+    /// <summary>The tiny framebuffer that <see cref="WarmUp"/> draws a new scene into; its scene, once drawn.</summary>
+    private OffscreenFramebuffer? _warm;
+    private Scene? _warmed;
+
     /// <summary>Where this frame's spot and point lights can fall on screen.</summary>
     private readonly LightFootprints _footprints = new();
     private Texture2D _particleTexture;
@@ -119,6 +123,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Starts counting a new frame's draw calls; call before the frame's first pass.</summary>
     public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>
+    /// The first time <paramref name="scene"/> is drawn, draws it once into a framebuffer of a few
+    /// pixels of the kind the picture of what stands still and a scaled scene use, and copies that
+    /// into the window as they do, unscaled and stretched. A software renderer compiles a program
+    /// for each kind of target and state the first time it draws in it, a tenth of a second or
+    /// more: so it does it while the scene starts, rather than when the view first rests or the
+    /// 3D scale first changes during play. Call before the frame's own drawing (the few pixels
+    /// left in the window's corner are drawn over); it counts no draw calls.
+    /// </summary>
+    public void WarmUp(Scene scene, DeviceCameraView? deviceCamera)
+    {
+        if (scene == _warmed || !KeepSettled || !_settledPicture.Usable)
+            return;
+        _warmed = scene;
+        // Not a power of two, like the window's targets: the renderer compiles apart for textures that are.
+        const int size = 6;
+        if (_warm == null)
+        {
+            if (!GlCalls.MakeFramebuffer(size, size, out OffscreenFramebuffer warm, filtered: true))
+                return;
+            _warm = warm;
+        }
+        int counted = DrawCalls;
+        Raylib.BeginTextureMode(_warm.Value.AsRenderTexture(size, size));
+        Draw(scene, deviceCamera, size, size);
+        Raylib.EndTextureMode();
+        GlCalls.CopyUnscaled(_warm.Value.Framebuffer, 0, size, size, GlCalls.ColorBufferBit);
+        GlCalls.Copy(_warm.Value.Framebuffer, size, size, 0, 2 * size, 2 * size, filtered: true);
+        DrawCalls = counted;
+    }
 
     /// <summary>
     /// Draws the scene into the current target of <paramref name="width"/> x <paramref name="height"/>
@@ -415,6 +450,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_particleTexture);
         _characters.Dispose();
         _settledPicture.Dispose();
+        if (_warm is { } warm)
+            GlCalls.Delete(warm);
         foreach (LitProgram? program in _programs)
             program?.Dispose();
     }

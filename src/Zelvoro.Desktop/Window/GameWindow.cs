@@ -104,6 +104,7 @@ internal static class GameWindow
                 Scene scene = SceneManager.ActiveScene;
                 renderer.BeginFrame();
                 deviceCamera.Prepare();
+                renderer.WarmUp(scene, deviceCamera);
                 Raylib.BeginDrawing();
                 bool sceneHidden = ui.Collect(scene);
                 float scale = options.RenderScale ?? (ComfortSettings.Current.RenderQuality == RenderQuality.Maximum ? 1f : renderScale.Scale);

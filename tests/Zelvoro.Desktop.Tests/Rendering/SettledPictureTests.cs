@@ -182,6 +182,38 @@ public sealed class SettledPictureTests
         }
     }
 
+    [VirtualScreenFact]
+    public void Warming_up_for_a_new_scene_leaves_its_first_frame_and_its_draw_count_as_they_would_be()
+    {
+        VirtualScreen.Require();
+        using var host = new EngineHost();
+        EngineCamera camera = SceneObject.Create("Main Camera", host.Scene).AddComponent<EngineCamera>();
+        camera.SceneObject.Tag = EngineCamera.MainCameraTag;
+        camera.Node.Position = new Vector3(0f, 3f, -6f);
+        camera.Node.LookAt(Vector3.Zero);
+        Add(host, "ground", new Vector3(6f, 0.2f, 6f), new Vector3(0f, -0.1f, 0f), new Material("grass", new EngineColor(0.3f, 0.7f, 0.3f)));
+        Add(host, "box", new Vector3(1f), new Vector3(-2.5f, 0.5f, -3f), new Material("wood", new EngineColor(0.6f, 0.4f, 0.2f)));
+        host.Step();
+
+        using var window = new TestWindow(320, 180);
+        using var gpu = new GpuCache();
+        using var warmed = new SceneRenderer(gpu);
+        using var plain = new SceneRenderer(gpu) { KeepSettled = false };
+        (byte R, byte G, byte B)[] Drawn(SceneRenderer renderer) => window.Frame(() =>
+        {
+            renderer.BeginFrame();
+            renderer.WarmUp(host.Scene, null);
+            renderer.Draw(host.Scene, null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), into: 0);
+        });
+
+        (byte R, byte G, byte B)[] afterWarmUp = Drawn(warmed);
+        int warmedDraws = warmed.DrawCalls;
+        (byte R, byte G, byte B)[] expected = Drawn(plain);
+        int wrong = TestWindow.Differing(afterWarmUp, expected);
+        Assert.True(wrong < 20, $"{wrong} pixels of the first frame differ after the warm-up");
+        Assert.Equal(plain.DrawCalls, warmedDraws);
+    }
+
     private static MeshRenderer Add(EngineHost host, string name, Vector3 size, Vector3 at, Material material)
     {
         SceneObject o = SceneObject.Create(name, host.Scene);
