@@ -101,10 +101,7 @@ public sealed class SettledPictureTests
     {
         VirtualScreen.Require();
         using var host = new EngineHost();
-        EngineCamera camera = SceneObject.Create("Main Camera", host.Scene).AddComponent<EngineCamera>();
-        camera.SceneObject.Tag = EngineCamera.MainCameraTag;
-        camera.Node.Position = new Vector3(0f, 3f, -6f);
-        camera.Node.LookAt(Vector3.Zero);
+        EngineCamera camera = AddCamera(host);
         Light sun = SceneObject.Create("Sun", host.Scene).AddComponent<Light>();
         sun.Node.Rotation = Rotation.Euler(50f, 30f, 0f);
         var grass = new Material("grass", new EngineColor(0.3f, 0.7f, 0.3f));
@@ -187,10 +184,7 @@ public sealed class SettledPictureTests
     {
         VirtualScreen.Require();
         using var host = new EngineHost();
-        EngineCamera camera = SceneObject.Create("Main Camera", host.Scene).AddComponent<EngineCamera>();
-        camera.SceneObject.Tag = EngineCamera.MainCameraTag;
-        camera.Node.Position = new Vector3(0f, 3f, -6f);
-        camera.Node.LookAt(Vector3.Zero);
+        AddCamera(host);
         Add(host, "ground", new Vector3(6f, 0.2f, 6f), new Vector3(0f, -0.1f, 0f), new Material("grass", new EngineColor(0.3f, 0.7f, 0.3f)));
         Add(host, "box", new Vector3(1f), new Vector3(-2.5f, 0.5f, -3f), new Material("wood", new EngineColor(0.6f, 0.4f, 0.2f)));
         host.Step();
@@ -212,6 +206,16 @@ public sealed class SettledPictureTests
         int wrong = TestWindow.Differing(afterWarmUp, expected);
         Assert.True(wrong < 20, $"{wrong} pixels of the first frame differ after the warm-up");
         Assert.Equal(plain.DrawCalls, warmedDraws);
+    }
+
+    /// <summary>The main camera, up and behind the middle of the little scene, looking at it.</summary>
+    private static EngineCamera AddCamera(EngineHost host)
+    {
+        EngineCamera camera = SceneObject.Create("Main Camera", host.Scene).AddComponent<EngineCamera>();
+        camera.SceneObject.Tag = EngineCamera.MainCameraTag;
+        camera.Node.Position = new Vector3(0f, 3f, -6f);
+        camera.Node.LookAt(Vector3.Zero);
+        return camera;
     }
 
     private static MeshRenderer Add(EngineHost host, string name, Vector3 size, Vector3 at, Material material)
