@@ -19,15 +19,39 @@ public sealed class SceneLightingTests
     public void Only_what_lies_within_a_local_light_s_range_is_lit_by_it(float x, float y, float z, float half, bool reached)
     {
         using var host = new EngineHost();
-        SceneObject spot = SceneObject.Create("spot");
-        Light light = spot.AddComponent<Light>();
-        light.Type = LightType.Spot;
+        SceneObject point = SceneObject.Create("point");
+        Light light = point.AddComponent<Light>();
+        light.Type = LightType.Point;
         light.Range = 5f;
         light.Intensity = 1f;
         var lighting = new SceneLighting();
         lighting.Gather(Vector3.Zero, Color.White, 200f);
         Assert.Equal(1, lighting.LocalCount);
         Assert.Equal(reached, lighting.LocalLightReaches(new Bounds(new Vector3(x, y, z), new Vector3(half * 2f))));
+    }
+
+    /// <summary>A spot light 10 units above the ground shining straight down in a cone of 35 degrees, reaching 12 units: on the ground its light is a disc of 3.15 units' radius. The boxes are 1 unit wide.</summary>
+    [Theory]
+    [InlineData(0f, -10f, 0f, true)] // under the light
+    [InlineData(3.4f, -10f, 0f, true)] // half in the disc
+    [InlineData(4.5f, -10f, 0f, false)] // beside the disc, well within the range
+    [InlineData(-3f, -4f, 2f, false)] // beside the cone, nearer the light
+    [InlineData(0f, 2f, 0f, false)] // above the light, behind it
+    [InlineData(0.3f, 0.4f, 0f, true)] // round the light itself
+    public void A_spot_light_reaches_only_what_its_cone_meets(float x, float y, float z, bool reached)
+    {
+        using var host = new EngineHost();
+        SceneObject spot = SceneObject.Create("spot");
+        spot.Node.Rotation = Rotation.Euler(90f, 0f, 0f);
+        Light light = spot.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.SpotAngle = 35f;
+        light.Range = 12f;
+        light.Intensity = 1f;
+        var lighting = new SceneLighting();
+        lighting.Gather(Vector3.Zero, Color.White, 200f);
+        Assert.Equal(1, lighting.LocalCount);
+        Assert.Equal(reached, lighting.LocalLightReaches(new Bounds(new Vector3(x, y, z), new Vector3(1f))));
     }
 
     [Fact]

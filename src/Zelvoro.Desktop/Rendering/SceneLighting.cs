@@ -39,6 +39,11 @@ internal sealed class SceneLighting
     /// <summary>Where each local light is, in engine space, to tell what it reaches.</summary>
     private readonly Vector3[] _localAt = new Vector3[LitShader.MaxLocal];
 
+    /// <summary>Each spot light's axis in engine space, and the sine and cosine of its cone's outer half angle (a cosine under -1.5 for a point light).</summary>
+    private readonly Vector3[] _localAxis = new Vector3[LitShader.MaxLocal];
+    private readonly float[] _coneSin = new float[LitShader.MaxLocal];
+    private readonly float[] _coneCos = new float[LitShader.MaxLocal];
+
     /// <summary>Reads the scene's lights that are on; <paramref name="eye"/> is the camera in engine space.</summary>
     public void Gather(Vector3 eye, EngineColor background, float farClip)
     {
@@ -68,6 +73,7 @@ internal sealed class SceneLighting
             {
                 int k = LocalCount++;
                 _localAt[k] = l.Node.Position;
+                _localAxis[k] = Vector3.Normalize(l.Direction);
                 LocalPosition[k] = SceneRenderer.ToWindow(l.Node.Position);
                 LocalDirection[k] = Vector3.Normalize(SceneRenderer.ToWindow(l.Direction));
                 LocalColor[k] = rgb * LocalBoost;
@@ -77,12 +83,15 @@ internal sealed class SceneLighting
                     float half = l.SpotAngle * 0.5f * Mathf.Deg2Rad;
                     LocalCosOuter[k] = MathF.Cos(half);
                     LocalCosInner[k] = MathF.Cos(half * 0.75f);
+                    _coneSin[k] = MathF.Sin(half);
+                    _coneCos[k] = LocalCosOuter[k];
                 }
                 else
                 {
                     // Below -1.5 the shader treats the light as a point light (no cone).
                     LocalCosOuter[k] = -2f;
                     LocalCosInner[k] = -2f;
+                    _coneCos[k] = -2f;
                 }
             }
         }
@@ -101,10 +110,29 @@ internal sealed class SceneLighting
         {
             // The light gives nothing beyond its range: test its sphere against the box.
             Vector3 nearest = Vector3.Clamp(_localAt[i], bounds.Min, bounds.Max);
-            if (Vector3.DistanceSquared(nearest, _localAt[i]) < LocalRange[i] * LocalRange[i])
+            if (Vector3.DistanceSquared(nearest, _localAt[i]) >= LocalRange[i] * LocalRange[i])
+                continue;
+            if (_coneCos[i] < -1.5f || ConeMeetsSphere(i, bounds.Center, bounds.Extents.Length()))
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// True when spot light <paramref name="light"/>'s cone meets the sphere at
+    /// <paramref name="centre"/> of <paramref name="radius"/>: nothing outside the cone gets any of
+    /// the light. The cone's nearest point to the centre is the light itself where the centre lies
+    /// far enough behind it, and otherwise on its side, in the plane through the axis.
+    /// </summary>
+    private bool ConeMeetsSphere(int light, Vector3 centre, float radius)
+    {
+        Vector3 v = centre - _localAt[light];
+        float along = Vector3.Dot(v, _localAxis[light]);
+        float distance = v.Length();
+        if (along <= -distance * _coneSin[light])
+            return distance <= radius;
+        float across = MathF.Sqrt(Math.Max(0f, distance * distance - along * along));
+        return across * _coneCos[light] - along * _coneSin[light] <= radius;
     }
 
     /// <summary>Daylight for a simulated world: one sun along <paramref name="sunDirection"/>, a soft ambient and fog far away in the sky's colour; <paramref name="eye"/> in engine space.</summary>
