@@ -192,13 +192,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _settled.Forget();
             choice = SettledPictureChoice.DrawAll;
         }
+        // What the device camera shows lies in the far share of the depth; the scene in front of it.
+        DeviceCameraView? behind = camera.ShowsDeviceCamera ? deviceCamera : null;
         if (choice == SettledPictureChoice.Reuse)
         {
             _settledPicture.BeginFrame();
         }
-        else if (camera.ShowsDeviceCamera && deviceCamera != null)
+        else if (behind != null)
         {
-            deviceCamera.ClearAndDrawBackground(background, width, height);
+            behind.ClearAndDrawBackground(background, width, height);
         }
         else
         {
@@ -207,9 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(view);
         UseCameraPlanes(camera, width, height);
-        // In front of whatever the device camera shows, which lies in the far share of the depth.
-        bool inFront = camera.ShowsDeviceCamera && deviceCamera != null;
-        if (inFront)
+        if (behind != null)
             GlCalls.DepthRange(0, BehindScene);
         foreach (LitProgram? program in _programs)
         {
@@ -265,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
 
         DrawParticles(view, scene);
-        if (inFront)
+        if (behind != null)
             GlCalls.DepthRange(0, 1);
         Raylib.EndMode3D();
         if (choice != SettledPictureChoice.DrawAll)
